@@ -1,0 +1,217 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Talvenor.Engine.Diagnostics;
+
+namespace Talvenor.Engine.Host;
+
+/// <summary>
+/// The real window on MonoGame. Maps the window to the 640x1136 design space (match width or height),
+/// turns the mouse into the one finger, focus changes into app switches, and runs scripts.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    /// <summary>Longest step of game time one frame may advance (a stall never jumps the game ahead).</summary>
+    public const float MaxFrameMs = 100f;
+
+    private readonly HostOptions _Options;
+    private readonly IHostedApp _App;
+    private readonly ProfilePaths _Paths;
+    private readonly GraphicsDeviceManager _Gdm;
+    private ScriptRunner? _Script;
+    private bool _Started;
+    private bool _Focused = true;
+    private bool _MouseDown;
+    private KeyboardState _PrevKeys;
+    private double _GameTimeMs;
+    private double _LastRealMs = -1;
+    private readonly System.Diagnostics.Stopwatch _Real = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>Process exit code: 0, or 2 when a script failed.</summary>
+    public int ExitCode { get; private set; }
+
+    public DesktopHost(HostOptions options, IHostedApp app, ProfilePaths paths, List<ScriptCommand>? script)
+    {
+        _Options = options;
+        _App = app;
+        _Paths = paths;
+        _Gdm = new GraphicsDeviceManager(this);
+        (int w, int h) = InitialSize();
+        _Gdm.PreferredBackBufferWidth = w;
+        _Gdm.PreferredBackBufferHeight = h;
+        _Gdm.SynchronizeWithVerticalRetrace = !options.FixedStep;
+        _Gdm.GraphicsProfile = GraphicsProfile.HiDef;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Talvenor Puzzles";
+        Window.AllowUserResizing = true;
+        if (script != null) _Script = new ScriptRunner(script, app, paths);
+    }
+
+    /// <summary>Design units per pixel are 1/Scale; the stage is the window divided by Scale.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    private (int, int) InitialSize()
+    {
+        if (_Options.Width is int w && _Options.Height is int h) return (w, h);
+        // Fit the portrait design into most of the monitor's height.
+        int mh = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        int hh = Math.Max(480, (int)(mh * 0.88));
+        return (hh * HostOptions.DesignWidth / HostOptions.DesignHeight, hh);
+    }
+
+    private void ComputeScale()
+    {
+        float w = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
+        float h = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        // Match width on tall windows, height on wide ones.
+        Scale = w / h < (float)HostOptions.DesignWidth / HostOptions.DesignHeight
+            ? w / HostOptions.DesignWidth
+            : h / HostOptions.DesignHeight;
+    }
+
+    public (float W, float H) StageSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return (pp.BackBufferWidth / Scale, pp.BackBufferHeight / Scale);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        ComputeScale();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            var b = Window.ClientBounds;
+            if (b.Width > 0 && b.Height > 0)
+            {
+                _Gdm.PreferredBackBufferWidth = b.Width;
+                _Gdm.PreferredBackBufferHeight = b.Height;
+                _Gdm.ApplyChanges();
+                ComputeScale();
+            }
+        };
+        var ctx = new HostContext
+        {
+            Options = _Options,
+            Paths = _Paths,
+            Now = () => DateTime.Now,
+            Random = _Options.Seed is int s ? new Random(s) : new Random(),
+            Headless = false,
+            StageSize = StageSize,
+            RequestQuit = () => { _App.Quit(); Exit(); },
+            SetFrameRate = fps =>
+            {
+                int f = fps <= 0 ? 10 : fps;
+                TargetElapsedTime = TimeSpan.FromSeconds(1.0 / f);
+                IsFixedTimeStep = fps <= 0; // the low idle rate throttles; otherwise run free with vsync
+            },
+        };
+        Guard("start", () => _App.Start(ctx));
+        _Started = true;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_Started) return;
+        double now = _Real.Elapsed.TotalMilliseconds;
+        double real = _LastRealMs < 0 ? 16 : now - _LastRealMs;
+        _LastRealMs = now;
+        bool scripted = _Script != null || _Options.FixedStep;
+
+        // The OS focus stands for the phone's background/foreground switch; scripted runs under a
+        // display with no window manager never get focus, so they ignore it.
+        if (!scripted && IsActive != _Focused)
+        {
+            _Focused = IsActive;
+            Guard("focus", () => _App.FocusChanged(_Focused));
+        }
+
+        bool minimised = Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0;
+        float dt = _Options.FixedStep ? 16f : (float)Math.Min(real, MaxFrameMs);
+        if (minimised) dt = 0f;
+        _GameTimeMs += dt;
+
+        if (!scripted || _Script == null) PollInput();
+        if (_Script != null)
+        {
+            Guard("script", () => _Script.Step(dt));
+            if (_Script.Failure != null) { Fail(_Script.Failure); return; }
+            if (_Script.QuitRequested) { Finish(); return; }
+        }
+        Guard("update", () => _App.Update(dt));
+        if (_Options.QuitAfterMs is double q && _GameTimeMs >= q) Finish();
+        base.Update(gameTime);
+    }
+
+    private void PollInput()
+    {
+        MouseState m = Mouse.GetState(Window);
+        float x = m.X / Scale, y = m.Y / Scale;
+        bool down = m.LeftButton == ButtonState.Pressed;
+        if (down && !_MouseDown) Guard("pointer", () => _App.Pointer(PointerPhase.Down, x, y));
+        else if (down && _MouseDown) Guard("pointer", () => _App.Pointer(PointerPhase.Move, x, y));
+        else if (!down && _MouseDown) Guard("pointer", () => _App.Pointer(PointerPhase.Up, x, y));
+        _MouseDown = down;
+        KeyboardState k = Keyboard.GetState();
+        if (k.IsKeyDown(Keys.Escape) && !_PrevKeys.IsKeyDown(Keys.Escape)) Guard("key", () => _App.Key("Escape"));
+        if (k.IsKeyDown(Keys.Back) && !_PrevKeys.IsKeyDown(Keys.Back)) Guard("key", () => _App.Key("Escape"));
+        _PrevKeys = k;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        Guard("draw", () => _App.Draw(GraphicsDevice));
+        if (_Script?.PendingShot is string name)
+        {
+            _Script.PendingShot = null;
+            Guard("shot", () => TakeShot(name));
+        }
+        base.Draw(gameTime);
+    }
+
+    private void TakeShot(string name)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var px = new byte[w * h * 4];
+        GraphicsDevice.GetBackBufferData(px);
+        for (int i = 3; i < px.Length; i += 4) px[i] = 255;
+        Directory.CreateDirectory(_Paths.Shots);
+        string path = Path.Combine(_Paths.Shots, name + ".png");
+        Png.Write(path, w, h, px);
+        Log.Info($"shot {path} {w}x{h}");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_Quitting) Guard("quit", _App.Quit);
+        _Quitting = true;
+        base.OnExiting(sender, args);
+    }
+
+    private bool _Quitting;
+
+    private void Finish()
+    {
+        if (_Quitting) return;
+        _Quitting = true;
+        Guard("quit", _App.Quit);
+        Exit();
+    }
+
+    private void Fail(string message)
+    {
+        Log.Error(message);
+        ExitCode = 2;
+        Finish();
+    }
+
+    /// <summary>Runs one callback of the app; an exception is logged and the frame goes on.</summary>
+    private static void Guard(string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"unhandled exception in {what}", e); }
+    }
+}

@@ -1,0 +1,88 @@
+using Talvenor.Engine.Diagnostics;
+
+namespace Talvenor.Engine.Host;
+
+/// <summary>
+/// The host without a window or graphics device, for tests and tools: frames are stepped by hand
+/// (16 ms by default), the wall clock and random source are fixed, pointer and keys are scripted.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly IHostedApp _App;
+    private ScriptRunner? _Script;
+
+    public HeadlessHost(IHostedApp app, HostOptions? options = null, ProfilePaths? paths = null, DateTime? now = null)
+    {
+        _App = app;
+        Options = options ?? new HostOptions { FixedStep = true };
+        Paths = paths ?? new ProfilePaths(Path.Combine(Path.GetTempPath(), "talvenor-headless-" + Guid.NewGuid().ToString("N")));
+        WallClock = now ?? new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+        Context = new HostContext
+        {
+            Options = Options,
+            Paths = Paths,
+            Now = () => WallClock,
+            Random = new Random(Options.Seed ?? 1234),
+            Headless = true,
+            RequestQuit = () => QuitRequested = true,
+        };
+    }
+
+    public HostOptions Options { get; }
+    public ProfilePaths Paths { get; }
+    public HostContext Context { get; }
+    /// <summary>The fake wall clock; advances with every stepped frame.</summary>
+    public DateTime WallClock { get; set; }
+    public double GameTimeMs { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool Started { get; private set; }
+
+    public void Start()
+    {
+        Guard("start", () => _App.Start(Context));
+        Started = true;
+    }
+
+    /// <summary>Advances one frame of <paramref name="ms"/> game time.</summary>
+    public void Step(float ms = 16f)
+    {
+        if (!Started) Start();
+        GameTimeMs += ms;
+        WallClock = WallClock.AddMilliseconds(ms);
+        if (_Script != null) Guard("script", () => _Script.Step(ms));
+        Guard("update", () => _App.Update(ms));
+    }
+
+    /// <summary>Runs frames until <paramref name="ms"/> of game time has passed.</summary>
+    public void Run(double ms, float step = 16f)
+    {
+        double end = GameTimeMs + ms;
+        while (GameTimeMs < end) Step(step);
+    }
+
+    public void Pointer(PointerPhase phase, float x, float y) => Guard("pointer", () => _App.Pointer(phase, x, y));
+    public void Tap(float x, float y) { Pointer(PointerPhase.Down, x, y); Step(); Pointer(PointerPhase.Up, x, y); Step(); }
+    public void Key(string name) => Guard("key", () => _App.Key(name));
+    public void Focus(bool focused) => Guard("focus", () => _App.FocusChanged(focused));
+    public void Quit() => Guard("quit", _App.Quit);
+
+    /// <summary>Runs a script to its end (or failure); shots are skipped without a graphics device.</summary>
+    public string? RunScript(string text, int maxFrames = 1_000_000)
+    {
+        _Script = new ScriptRunner(ScriptParser.Parse(text), _App, Paths);
+        for (int i = 0; i < maxFrames && !_Script.Finished && !_Script.QuitRequested && _Script.Failure == null; i++)
+        {
+            Step();
+            _Script.PendingShot = null;
+        }
+        string? failure = _Script.Failure;
+        _Script = null;
+        return failure;
+    }
+
+    private static void Guard(string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"unhandled exception in {what}", e); }
+    }
+}

@@ -1,0 +1,64 @@
+using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Host;
+
+namespace TalvenorPuzzles;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        List<ScriptCommand>? script = null;
+        try
+        {
+            options = HostOptions.Parse(args);
+            if (options.ScriptPath != null)
+            {
+                if (!File.Exists(options.ScriptPath)) throw new HostUsageException($"no script file '{options.ScriptPath}'");
+                script = ScriptParser.Parse(File.ReadAllText(options.ScriptPath));
+            }
+        }
+        catch (HostUsageException e)
+        {
+            Console.Error.WriteLine("TalvenorPuzzles: " + e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        ProfilePaths paths = ProfilePaths.Resolve(options.ProfileDir);
+        Directory.CreateDirectory(paths.Root);
+        Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
+        PrepareNativeEnvironment(options, paths);
+        Log.Info($"Talvenor Puzzles starting, profile {paths.Root}");
+
+        IHostedApp app = new GameApp();
+        using var host = new DesktopHost(options, app, paths, script);
+        host.Run();
+        Log.Info($"Talvenor Puzzles stopped, exit code {host.ExitCode}");
+        Log.CloseFile();
+        return host.ExitCode;
+    }
+
+    /// <summary>
+    /// Keeps every file the native libraries write inside the profile (Mesa's shader cache, OpenAL's
+    /// wave output) and picks the audio back end before any of them starts.
+    /// </summary>
+    private static void PrepareNativeEnvironment(HostOptions options, ProfilePaths paths)
+    {
+        NativeEnv.Set("MESA_SHADER_CACHE_DIR", paths.Cache);
+        NativeEnv.Set("XDG_CACHE_HOME", paths.Cache);
+        if (options.Audio == "null")
+        {
+            NativeEnv.Set("ALSOFT_DRIVERS", "null");
+        }
+        else if (options.Audio is string a && a.StartsWith("wave:", StringComparison.Ordinal))
+        {
+            string file = Path.GetFullPath(a[5..]);
+            string conf = Path.Combine(paths.Cache, "alsoft.conf");
+            Directory.CreateDirectory(paths.Cache);
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={file}\n");
+            NativeEnv.Set("ALSOFT_DRIVERS", "wave");
+            NativeEnv.Set("ALSOFT_CONF", conf);
+        }
+    }
+}
