@@ -68,6 +68,8 @@ public sealed class DesktopHost : Game
         Scale = w / h < (float)HostOptions.DesignWidth / HostOptions.DesignHeight
             ? w / HostOptions.DesignWidth
             : h / HostOptions.DesignHeight;
+        // The game recomputes its UI offset from the new size.
+        EngineScreen.SetSize((int)w, (int)h);
     }
 
     public (float W, float H) StageSize()

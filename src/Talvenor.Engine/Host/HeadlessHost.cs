@@ -17,6 +17,11 @@ public sealed class HeadlessHost
         Options = options ?? new HostOptions { FixedStep = true };
         Paths = paths ?? new ProfilePaths(Path.Combine(Path.GetTempPath(), "talvenor-headless-" + Guid.NewGuid().ToString("N")));
         WallClock = now ?? new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+        // A new app in this process: the window listeners of an earlier one are forgotten, real time
+        // is the fake game time, and the log is captured.
+        EngineScreen.Restart();
+        EngineTime.RealTimeSource = () => GameTimeMs * 0.001;
+        Log.Sink = CaptureLine;
         Context = new HostContext
         {
             Options = Options,
@@ -26,6 +31,16 @@ public sealed class HeadlessHost
             Headless = true,
             RequestQuit = () => QuitRequested = true,
         };
+    }
+
+    private readonly List<string> _LogLines = new();
+
+    /// <summary>Every log line written since this host was made.</summary>
+    public IReadOnlyList<string> LogLines { get { lock (_LogLines) return _LogLines.ToArray(); } }
+
+    private void CaptureLine(string line)
+    {
+        lock (_LogLines) _LogLines.Add(line);
     }
 
     public HostOptions Options { get; }
@@ -39,6 +54,7 @@ public sealed class HeadlessHost
 
     public void Start()
     {
+        EngineScreen.SetSize(Options.Width ?? HostOptions.DesignWidth, Options.Height ?? HostOptions.DesignHeight);
         Guard("start", () => _App.Start(Context));
         Started = true;
     }
