@@ -42,7 +42,9 @@ public sealed class GameApp : IHostedApp, IAutomation
         EngineTime.Now = host.Now;
         EngineTime.Random = host.Random;
         EngineTime.SetTargetFrameRate = host.SetFrameRate;
-        AudioProbe.Check();
+        // Without a sound device the output stays silent (logged once); the game goes on.
+        try { Talvenor.Engine.Audio.AudioOut.Start(); }
+        catch (Exception e) { Log.Error("audio: start failed; sound is silent", e); }
         Log.Info("scene: waking");
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("main", new MainScript());
