@@ -17,8 +17,8 @@ namespace TalvenorPuzzles;
 ///   4. the other long-lived objects (save data, tasks, analytics, downloads, idle dimmer, level data);
 ///   5. the bridge <see cref="SDKUtils"/>, last: it adds the bridge to "main" and 0.1 s later starts
 ///      the UI, which builds the manager registry.
-/// After the first frame's start round, the app is told once that it has focus (as a phone engine
-/// does at launch), so the cross-promotion refresh goes out before the managers exist.
+/// After the first frame the host reports focus once (as a phone engine does at launch), so the
+/// cross-promotion refresh goes out before the managers exist.
 ///
 /// Each frame: input first (the host delivers it before <see cref="Update"/>), then game time
 /// advances and the scene updates in wake order: the clock runs its interval timers and then its
@@ -27,7 +27,6 @@ namespace TalvenorPuzzles;
 public sealed class GameApp : IHostedApp, IAutomation
 {
     private readonly Scene _Scene = new();
-    private bool _FirstFrameDone;
     private SpriteBatch? _Batch;
     private Texture2D? _White;
 
@@ -55,11 +54,6 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         EngineTime.Advance(elapsedMs);
         _Scene.Update();
-        if (!_FirstFrameDone)
-        {
-            _FirstFrameDone = true;
-            _Scene.Focus(true);
-        }
     }
 
     public void FocusChanged(bool focused) => _Scene.Focus(focused);

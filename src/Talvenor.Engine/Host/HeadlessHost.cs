@@ -10,6 +10,7 @@ public sealed class HeadlessHost
 {
     private readonly IHostedApp _App;
     private ScriptRunner? _Script;
+    private bool _FocusAnnounced;
 
     public HeadlessHost(IHostedApp app, HostOptions? options = null, ProfilePaths? paths = null, DateTime? now = null)
     {
@@ -65,8 +66,20 @@ public sealed class HeadlessHost
         if (!Started) Start();
         GameTimeMs += ms;
         WallClock = WallClock.AddMilliseconds(ms);
-        if (_Script != null) Guard("script", () => _Script.Step(ms));
-        Guard("update", () => _App.Update(ms));
+        if (_Script != null)
+        {
+            try { _Script.Step(ms); }
+            catch (Exception e) { Log.Error("unhandled exception in script", e); }
+        }
+        // Called directly (no closure): a steady frame allocates nothing.
+        try { _App.Update(ms); }
+        catch (Exception e) { Log.Error("unhandled exception in update", e); }
+        if (!_FocusAnnounced)
+        {
+            // As on the window: focus is reported once after the first frame.
+            _FocusAnnounced = true;
+            Guard("focus", () => _App.FocusChanged(true));
+        }
     }
 
     /// <summary>Runs frames until <paramref name="ms"/> of game time has passed.</summary>
