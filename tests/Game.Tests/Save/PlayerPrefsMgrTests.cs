@@ -74,8 +74,8 @@ public sealed class PlayerPrefsMgrTests : IDisposable
         Assert.Empty(StoreFile.Ints(DbPath));
         switch (how)
         {
-            case "quit": PlayerPrefsMgr.OnApplicationQuit(); break;
-            case "focus lost": PlayerPrefsMgr.OnApplicationFocus(false); break;
+            case "quit": new PlayerPrefsMgr().OnApplicationQuit(); break;
+            case "focus lost": new PlayerPrefsMgr().OnApplicationFocus(false); break;
             case "pause": PlayerPrefsMgr.OnApplicationPause(true); break;
             default: Assert.True(PlayerPrefsMgr.Flush()); break;
         }
@@ -84,10 +84,31 @@ public sealed class PlayerPrefsMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_write_after_the_quit_flush_goes_to_the_file_at_once()
+    {
+        new PlayerPrefsMgr().OnApplicationQuit();
+        PlayerPrefsMgr.SetString("Task", "{\"keys\":[4],\"values\":[1]}");
+        Assert.Equal("{\"keys\":[4],\"values\":[1]}", StoreFile.Strings(DbPath)["Task"]);
+    }
+
+    [Fact]
+    public void As_a_scene_component_it_opens_the_profile_file_and_writes_on_focus_loss()
+    {
+        var paths = new Talvenor.Engine.Host.ProfilePaths(Path.Combine(_Dir, "profile"));
+        var scene = new Talvenor.Engine.Host.Scene();
+        scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(paths));
+        string file = Path.Combine(paths.Saves, "prefs.db");
+        Assert.True(File.Exists(file));
+        PlayerPrefsMgr.SetInt("CoinNum", 6);
+        scene.Focus(false);
+        Assert.Equal(6, StoreFile.Ints(file)["CoinNum"]);
+    }
+
+    [Fact]
     public void Gaining_focus_or_resuming_writes_nothing()
     {
         PlayerPrefsMgr.SetInt("CoinNum", 75);
-        PlayerPrefsMgr.OnApplicationFocus(true);
+        new PlayerPrefsMgr().OnApplicationFocus(true);
         PlayerPrefsMgr.OnApplicationPause(false);
         Assert.Empty(StoreFile.Ints(DbPath));
     }
@@ -98,7 +119,7 @@ public sealed class PlayerPrefsMgrTests : IDisposable
         PlayerPrefsMgr.SetInt("CoinNum", 0);
         PlayerPrefsMgr.SetString("elsStep", "{\"keys\":[0,1,2],\"values\":[1,1,0]}");
         PlayerPrefsMgr.SetIntDirect("OpenScreenNum", 4);
-        PlayerPrefsMgr.OnApplicationQuit();
+        PlayerPrefsMgr.Close();
 
         PlayerPrefsMgr.Open(DbPath);
         Assert.Equal(0, PlayerPrefsMgr.GetInt("CoinNum", 100));

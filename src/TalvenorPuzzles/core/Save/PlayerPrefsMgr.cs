@@ -2,6 +2,7 @@ using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
 using Talvenor.Engine.Store;
 
+
 /// <summary>One cached int of the save store.</summary>
 public sealed class DataKeyInt
 {
@@ -23,9 +24,11 @@ public sealed class DataKeyString
 /// focus, pauses, closes or quits, and whenever <see cref="Flush"/> is called (the wallet does so
 /// after every change). A few keys are written straight through (<see cref="SetIntDirect"/>,
 /// <see cref="SetStringDirect"/>) so the cache and the file never disagree about them.
-/// All state is static: one store for the whole app. Main thread only.
+/// All state is static: one store for the whole app. Main thread only. Added to the scene as a
+/// component, it opens the profile's file when it wakes and drives the batch, the focus flush and
+/// the quit flush from the scene's callbacks.
 /// </summary>
-public static class PlayerPrefsMgr
+public sealed class PlayerPrefsMgr : SceneComponent
 {
     /// <summary>Seconds between two batched writes.</summary>
     public const float MaxUpdate = 10.0f;
@@ -45,6 +48,39 @@ public static class PlayerPrefsMgr
 
     private static PrefsStore? _Store;
     private static float _Time = MaxUpdate;
+    // After the quit flush, every later write goes to the file at once: nothing may wait for a batch
+    // that will never come.
+    private static bool _Quitting;
+
+    private readonly string? _Path;
+
+    /// <summary>A component that uses whatever store is open (an in-memory one when none is).</summary>
+    public PlayerPrefsMgr() { }
+
+    /// <summary>A component that opens the preference file at <paramref name="path"/> when it wakes.</summary>
+    public PlayerPrefsMgr(string path) => _Path = path;
+
+    /// <summary>A component that opens the profile's preference file when it wakes.</summary>
+    public PlayerPrefsMgr(ProfilePaths paths) : this(PathFor(paths)) { }
+
+    /// <summary>Opens the file, when the component has one; the first batch comes 10 s later.</summary>
+    public override void Awake()
+    {
+        if (_Path != null) Open(_Path);
+        _Time = MaxUpdate;
+    }
+
+    /// <summary>The batch countdown, with the engine's frame time.</summary>
+    public override void Update() => Tick(EngineTime.DeltaTime);
+
+    /// <summary>Losing focus (the phone's switch to background) writes everything pending.</summary>
+    public override void OnApplicationFocus(bool focus)
+    {
+        if (!focus) Flush();
+    }
+
+    /// <summary>The app ends: everything pending is written, and later writes go straight to the file.</summary>
+    public override void OnApplicationQuit() => Quit();
 
     /// <summary>Seconds left until the next batched write.</summary>
     public static float time => _Time;
@@ -70,6 +106,7 @@ public static class PlayerPrefsMgr
     public static void Open(string path)
     {
         Close();
+        _Quitting = false;
         try
         {
             _Store = PrefsStore.Open(path);
@@ -86,6 +123,7 @@ public static class PlayerPrefsMgr
     public static void OpenInMemory()
     {
         Close();
+        _Quitting = false;
         _Store = PrefsStore.OpenInMemory();
         _Time = MaxUpdate;
     }
@@ -157,6 +195,7 @@ public static class PlayerPrefsMgr
     {
         var e = CachedInt(key, value);
         if (_DirtyInt.Add(e)) _PoolKeyInt.Add(e);
+        if (_Quitting) Flush();
     }
 
     /// <summary>Sets the string in the cache at once; it reaches the file with the next batch.</summary>
@@ -165,6 +204,7 @@ public static class PlayerPrefsMgr
         value ??= "";
         var e = CachedString(key, value);
         if (_DirtyString.Add(e)) _PoolKeyString.Add(e);
+        if (_Quitting) Flush();
     }
 
     /// <summary>
@@ -250,20 +290,21 @@ public static class PlayerPrefsMgr
         return true;
     }
 
-    /// <summary>The app lost focus (the phone's switch to background): nothing pending may wait.</summary>
-    public static void OnApplicationFocus(bool focused)
-    {
-        if (!focused) Flush();
-    }
-
     /// <summary>The app was paused (minimised): nothing pending may wait.</summary>
     public static void OnApplicationPause(bool paused)
     {
         if (paused) Flush();
     }
 
-    /// <summary>The window closes or the app quits: writes everything pending and closes the file.</summary>
-    public static void OnApplicationQuit() => Close();
+    /// <summary>
+    /// The window closes or the app quits: writes everything pending; any write after this goes to
+    /// the file at once. The file stays open for such late writes (every write is already durable).
+    /// </summary>
+    public static void Quit()
+    {
+        Flush();
+        _Quitting = true;
+    }
 
     /// <summary>Number of keys waiting for the next batch (tests and diagnostics).</summary>
     public static int PendingCount => _PoolKeyInt.Count + _PoolKeyString.Count;
