@@ -25,6 +25,10 @@ public sealed class QueuedRandom : IZorpRandom
 /// <summary>Small helpers to build boards and games for the Zorp rules tests.</summary>
 public static class ZorpFixture
 {
+    /// <summary>No line is full and no two free cells are neighbours: only the one-cell piece fits.</summary>
+    public static readonly string[] Checkerboard = Enumerable.Range(0, 10)
+        .Select(y => new string(Enumerable.Range(0, 10).Select(x => (x + y) % 2 == 0 ? '.' : '#').ToArray())).ToArray();
+
     public static ZorpGame NewGame(MemoryZorpPrefs? prefs = null, int coins = 100, IZorpRandom? rng = null, Func<DateTime>? now = null)
         => new(prefs ?? new MemoryZorpPrefs(), rng ?? new QueuedRandom(), new MemoryZorpWallet(coins), now ?? (() => new DateTime(2026, 3, 4)));
 
