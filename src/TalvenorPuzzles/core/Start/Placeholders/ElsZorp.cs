@@ -1,7 +1,5 @@
-// Stand-in until the Zorp mode lands: the right class in its place in the start-up chain, doing nothing.
+// Stand-in until the Zorp mode lands: the right class in its place in the start-up chain, a game core answering only pause and play.
 /// <summary>Placeholder of the Zorp mode.</summary>
-public class ElsZorp : MessagerBase, IMgr, ITime
+public class ElsZorp : GameCoreBase
 {
-    public void InitMgr() { }
-    public bool OnUpdate(int tick) => true;
 }
