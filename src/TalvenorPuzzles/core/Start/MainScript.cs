@@ -93,9 +93,12 @@ public sealed partial class MainScript : SceneComponent
         Msg.Send(MsgID.InitMgrCtrl);
     }
 
+    /// <summary>Makes <paramref name="mode"/> the current level-based mode (the main menu calls it).</summary>
+    public static void SetModel(CtrlMgr? mode) => GameCtrl.SelectGame(mode);
+
     public override void Update()
     {
-        UpdateCurrentMode();
+        GameCtrl.inst.Update();
         _Update();
     }
 
@@ -111,11 +114,10 @@ public sealed partial class MainScript : SceneComponent
         if (focus) Msg.Send(MsgID.RefashMoreGame);
     }
 
-    // Hooks the owners of the games service, the UI packages, the level modes and the coin flights
-    // fill in from their own files (partial methods: empty until then).
+    // Hooks the owners of the games service, the UI packages and the coin flights fill in from their
+    // own files (partial methods: empty until then).
     partial void AddGamesService();
     partial void LoadGamePackage();
-    partial void UpdateCurrentMode();
     partial void UpdateCoinFlights();
 
     internal static void ResetForTests()
