@@ -325,9 +325,11 @@ internal sealed class Layouter
         layout.Bars.Clear();
         layout.LinkList.Clear();
         layout.LinkRects.Clear();
+        layout.LineRanges.Clear();
         for (int li = 0; li < _lines.Count; li++)
         {
             Line line = _lines[li];
+            layout.LineRanges.Add((line.Start, line.End));
             float top = li * lineAdvance, baseline = top + ascent;
             float x = (blockWidth - line.Width) * align;
             int firstGlyph = layout.Glyphs.Count;

@@ -10,7 +10,8 @@ internal readonly record struct SpanStyle(Color Color, bool Bold, bool Underline
 /// [color=#RRGGBB], [b], [u] and &lt;a href='..'&gt; with their closing tags, nested in any order.
 /// Anything that is not exactly one of these tags (a bad colour, a closing tag with nothing open,
 /// an unterminated bracket) is kept as plain text, so a typo in a translation shows instead of vanishing.
-/// A tag left open runs to the end of the text; a closing tag closes the tags opened after its own.
+/// A tag left open runs to the end of the text; a closing tag closes the latest open tag of its kind,
+/// so tags closed out of order ("[b][u]x[/b]y[/u]") still mean what the writer meant.
 /// </summary>
 internal sealed class RichTextParser
 {
@@ -110,7 +111,7 @@ internal sealed class RichTextParser
             for (int s = _stack.Count - 1; s >= 0; s--)
             {
                 if (_stack[s].Kind != kind) continue;
-                _stack.RemoveRange(s, _stack.Count - s);
+                _stack.RemoveAt(s);
                 return end + 1;
             }
             return -1;

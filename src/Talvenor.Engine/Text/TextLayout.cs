@@ -19,6 +19,8 @@ public sealed class TextLayout
     internal readonly List<PlacedGlyph> Glyphs = new();
     internal readonly List<TextBar> Bars = new();
     internal readonly List<(int Link, TextRect Rect)> LinkRects = new();
+    /// <summary>Characters of <see cref="PlainText"/> on each line, trailing spaces left out.</summary>
+    internal readonly List<(int Start, int End)> LineRanges = new();
 
     /// <summary>Width of the laid-out text block in design units.</summary>
     public float Width { get; internal set; }
