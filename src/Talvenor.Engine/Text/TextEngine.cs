@@ -141,7 +141,7 @@ public sealed class TextEngine
             ScaleX = sx;
             ScaleY = sy;
             Rotation = rotation;
-            Pixels = Math.Clamp((int)MathF.Round(fontSize * scale), 1, 400);
+            Pixels = GlyphAtlas.RasterSize(fontSize * scale);
             UnitsPerPixel = fontSize / Pixels;
             // Unrotated text drawn at its raster size lands on whole pixels, which keeps it crisp.
             Snap = MathF.Abs(rotation) < 1e-4f && MathF.Abs(sx * UnitsPerPixel - 1) < 0.02f && MathF.Abs(sy * UnitsPerPixel - 1) < 0.02f;

@@ -34,7 +34,8 @@ public sealed class TextLayout
     public int LineCount { get; internal set; }
     /// <summary>The text as shown, without rich-text tags.</summary>
     public string PlainText { get; internal set; } = "";
-    /// <summary>Links of rich text with their rectangles in text-block coordinates.</summary>
+    /// <summary>Links of rich text with their rectangles in text-block coordinates. Index it in a for loop:
+    /// a foreach over the interface allocates an enumerator.</summary>
     public IReadOnlyList<TextLink> Links => LinkList;
 
     internal TextAlign Align;

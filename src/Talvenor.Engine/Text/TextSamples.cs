@@ -13,7 +13,7 @@ public static class TextSamples
         ("ChineseSimplified", "简体中文：得分保护！领取奖励，下一局开始"),
         ("ChineseTraditional", "繁體中文：得分保護！領取獎勵，當前全球排名"),
         ("Russian", "русский: Защита очков! Получить награду"),
-        ("French", "Le français : Protection du score ! Très bien, réessayez"),
+        ("French", "Le français : Protection du score ! Très bien"),
         ("Spanish", "Español: ¡Protección de puntuación! Año, niño"),
         ("Japanese", "日本語：スコア保護！ゲームオーバー、ありがとう"),
         ("Arabic", "عربي: حماية النتيجة! المستوى 12"),

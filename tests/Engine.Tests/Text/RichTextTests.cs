@@ -29,6 +29,7 @@ public class RichTextTests
     [InlineData("[b][u]x[/b]y[/u]", "xy")]
     [InlineData("[[b]]", "[]")]
     [InlineData("", "")]
+    [InlineData("a\tb\u0001c\r\nd", "a bc\nd")]
     public void TagsAreReadAndMalformedOnesShowAsText(string text, string shown)
     {
         Assert.Equal(shown, Lay(text, Rich).PlainText);
