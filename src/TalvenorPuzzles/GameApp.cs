@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using QX.Time;
 using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
+using Talvenor.Engine.Text;
 
 namespace TalvenorPuzzles;
 
@@ -110,9 +111,10 @@ public sealed class GameApp : IHostedApp, IAutomation
             DrawLogo(centre, s);
             // The "show" transition as a bar filling under the logo.
             float w = 320 * s, h = 12 * s;
-            var bar = new Rectangle((int)(centre.X - w / 2), (int)(centre.Y + 200 * s), (int)w, (int)h);
+            var bar = new Rectangle((int)(centre.X - w / 2), (int)(centre.Y + 240 * s), (int)w, (int)h);
             _Batch.Draw(_White, bar, new Color(0x33, 0x44, 0x6E));
             _Batch.Draw(_White, new Rectangle(bar.X, bar.Y, (int)(w * splash.Progress), bar.Height), new Color(0xFF, 0xC8, 0x57));
+            DrawTitle(centre, s);
             _Batch.End();
         }
         else if (MainWnd.IsShown)
@@ -133,6 +135,27 @@ public sealed class GameApp : IHostedApp, IAutomation
         else
         {
             device.Clear(new Color(0x1E, 0x2A, 0x4A));
+        }
+    }
+
+    private TextLayout? _Title;
+    private bool _NoTitle;
+
+    // The game's name under the logo; without fonts the splash simply has no title.
+    private void DrawTitle(Vector2 c, float s)
+    {
+        if (_NoTitle) return;
+        try
+        {
+            _Title ??= TextEngine.Shared.Layout("Talvenor Puzzles",
+                new TextStyle { Size = 56, Bold = true, Color = Color.White, Align = TextAlign.Center }, 600, 0);
+            Matrix world = Matrix.CreateScale(s) * Matrix.CreateTranslation(c.X - 300 * s, c.Y + 110 * s, 0);
+            TextEngine.Shared.Draw(_Batch!, _Title, world, 600, 70, 1f);
+        }
+        catch (Exception e)
+        {
+            Log.Warn("splash: title not drawn (" + e.Message + ")");
+            _NoTitle = true;
         }
     }
 
