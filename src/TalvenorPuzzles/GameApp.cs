@@ -160,10 +160,14 @@ public sealed class GameApp : IHostedApp, IAutomation
     }
 
     // Five coloured blocks, one per game, in a plus.
+    private static readonly Color[] LogoColours =
+        [new(0xFF, 0x6B, 0x6B), new(0x4E, 0xCD, 0xC4), new(0xFF, 0xC8, 0x57), new(0x7B, 0x8C, 0xFF), new(0x9B, 0xE5, 0x64)];
+    private static readonly (int dx, int dy)[] LogoCells = [(0, -1), (-1, 0), (0, 0), (1, 0), (0, 1)];
+
     private void DrawLogo(Vector2 c, float s)
     {
-        Color[] colours = [new(0xFF, 0x6B, 0x6B), new(0x4E, 0xCD, 0xC4), new(0xFF, 0xC8, 0x57), new(0x7B, 0x8C, 0xFF), new(0x9B, 0xE5, 0x64)];
-        (int dx, int dy)[] at = [(0, -1), (-1, 0), (0, 0), (1, 0), (0, 1)];
+        Color[] colours = LogoColours;
+        (int dx, int dy)[] at = LogoCells;
         float size = 96 * s, gap = 12 * s;
         for (int i = 0; i < 5; i++)
         {
