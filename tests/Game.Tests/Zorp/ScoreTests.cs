@@ -60,7 +60,7 @@ public class ScoreTests
         Assert.Equal(best, game._Params._PreMaxScore);
         Assert.Equal(best, prefs.Ints[ElsParams.MaxScoreKey]);
         Assert.Equal(0, prefs.Ints[ElsParams.ScoreKey]);
-        Assert.False(prefs.Strings.ContainsKey(ElsPanel.SaveKey));
+        Assert.Equal("", prefs.Strings[ElsPanel.SaveKey]);
         for (int i = 0; i < 4; i++) Assert.Equal(0, prefs.Ints[ElsAddOneCtrl.SlotKey(i)]);
         Assert.Equal((0, 0), (prefs.Ints["Coins_Num"], prefs.Ints["Coins_Num_Value"]));
         Assert.Equal(0, game.Board.FilledCount());

@@ -39,7 +39,11 @@ public sealed class ElsZorp : GameCoreBase
     public IElsAddOneWnd? _WndView => _Wnd;
 
     /// <summary>Makes the rules on the app's store, wallet and random source, then binds the mode's ids.</summary>
-    public override void InitMgr() => InitMgr(new ZorpStorePrefs(), new ZorpEngineRandom(), new ZorpAppWallet());
+    public override void InitMgr()
+    {
+        InitMgr(new ZorpStorePrefs(), new ZorpEngineRandom(), new ZorpAppWallet());
+        ElsParams.App = Game._Params;
+    }
 
     /// <summary>Set-up with given store, random source and wallet (tests).</summary>
     public void InitMgr(IZorpPrefs prefs, IZorpRandom rng, IZorpWallet wallet)

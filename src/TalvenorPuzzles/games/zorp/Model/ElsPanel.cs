@@ -111,11 +111,15 @@ public sealed class ElsPanel
         SaveData();
     }
 
-    /// <summary>A new board: counts the reset, deletes the saved board and frees every cell.</summary>
+    /// <summary>
+    /// A new board: counts the reset, empties the saved board and frees every cell. The saved text
+    /// is emptied (an empty text is an empty board) rather than deleted on its own, so it reaches the
+    /// store in the same batch as the rest of a restart's writes.
+    /// </summary>
     public void Reset()
     {
         _PlayerNum += 1;
-        _Prefs.DeleteKey(SaveKey);
+        _Prefs.SetString(SaveKey, "");
         ResetTiles();
     }
 
