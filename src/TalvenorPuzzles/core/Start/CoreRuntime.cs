@@ -6,8 +6,7 @@ public static class CoreRuntime
 {
     /// <summary>
     /// Forgets the bus, pools, clock, entry object, bridge, current level mode and start trace, and
-    /// sets game time to 0,
-    /// so that a second app in one process (tests, tools) starts like the first.
+    /// sets game time to 0, so that a second app in one process (tests, tools) starts like the first.
     /// </summary>
     public static void Restart()
     {
