@@ -53,6 +53,19 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void TheClockAsksForTheRefreshRateAndTheIdleRateReachesTheHost()
+    {
+        var (host, profile) = NewApp(1, new DateTime(2026, 1, 1));
+        try
+        {
+            Assert.Equal(60, host.FrameRate);
+            EngineTime.SetTargetFrameRate(0);
+            Assert.Equal(0, host.FrameRate);
+        }
+        finally { Close(profile); }
+    }
+
+    [Fact]
     public void TheLogIsCaptured()
     {
         var (host, profile) = NewApp(1, new DateTime(2026, 1, 1));
