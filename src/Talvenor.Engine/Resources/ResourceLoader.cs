@@ -21,12 +21,13 @@ public static class ResourceLoader
     private static readonly string[] _ImageEndings = [".png"];
     private static readonly ConcurrentDictionary<string, AudioClip> _Clips = new(StringComparer.Ordinal);
     private static string? _Root;
+    private static Dictionary<string, string>? _Index;
 
     /// <summary>The content folder; by default "assets" beside the program.</summary>
     public static string Root
     {
         get => _Root ??= Path.Combine(AppContext.BaseDirectory, "assets");
-        set { _Root = value; _Clips.Clear(); }
+        set { _Root = value; _Clips.Clear(); _Index = null; }
     }
 
     /// <summary>The file a resource path names, or null when there is none (or the path is refused).</summary>
@@ -39,7 +40,23 @@ public static class ResourceLoader
             string f = baseName + end;
             if (File.Exists(f)) return f;
         }
+        // The paths the game asks for ("Sound/...") need not match the folder's letter case ("sound/...").
+        Dictionary<string, string> index = _Index ??= BuildIndex();
+        foreach (string end in Endings(kind))
+            if (index.TryGetValue((path + end).ToLowerInvariant(), out string? f)) return f;
         return null;
+    }
+
+    private static Dictionary<string, string> BuildIndex()
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!Directory.Exists(Root)) return d;
+        foreach (string f in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(Root, f).Replace(Path.DirectorySeparatorChar, '/').ToLowerInvariant();
+            d.TryAdd(rel, f);
+        }
+        return d;
     }
 
     /// <summary>True when a resource of that kind exists.</summary>

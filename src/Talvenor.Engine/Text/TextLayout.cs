@@ -16,6 +16,11 @@ public sealed class TextLayout
     internal int SourceGeneration = -1;
 
     internal readonly List<TextLink> LinkList = new();
+    internal readonly List<PlacedGlyph> Glyphs = new();
+    internal readonly List<TextBar> Bars = new();
+    internal readonly List<(int Link, TextRect Rect)> LinkRects = new();
+    /// <summary>Characters of <see cref="PlainText"/> on each line, trailing spaces left out.</summary>
+    internal readonly List<(int Start, int End)> LineRanges = new();
 
     /// <summary>Width of the laid-out text block in design units.</summary>
     public float Width { get; internal set; }
@@ -23,11 +28,14 @@ public sealed class TextLayout
     public float Height { get; internal set; }
     /// <summary>The font size used (smaller than the style's when <see cref="TextAutoSize.Shrink"/> had to shrink).</summary>
     public float FontSize { get; internal set; }
+    /// <summary>The factor <see cref="TextAutoSize.Shrink"/> applied to the style's sizes (1 when it did not shrink).</summary>
+    public float Scale { get; internal set; } = 1;
     /// <summary>Number of lines.</summary>
     public int LineCount { get; internal set; }
     /// <summary>The text as shown, without rich-text tags.</summary>
     public string PlainText { get; internal set; } = "";
-    /// <summary>Links of rich text with their rectangles in text-block coordinates.</summary>
+    /// <summary>Links of rich text with their rectangles in text-block coordinates. Index it in a for loop:
+    /// a foreach over the interface allocates an enumerator.</summary>
     public IReadOnlyList<TextLink> Links => LinkList;
 
     internal TextAlign Align;

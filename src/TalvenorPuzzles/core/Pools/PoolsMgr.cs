@@ -66,6 +66,12 @@ public sealed class PoolsMgr
         lock (_Factories) _Factories[(type, nameSpace ?? "")] = (typeof(T), make);
     }
 
+    /// <summary>Drops a registered factory (tests that stood in their own class).</summary>
+    internal static void Unregister(PoolType type, string? nameSpace)
+    {
+        lock (_Factories) _Factories.Remove((type, nameSpace ?? ""));
+    }
+
     internal static (Type, Func<IPool>) ResolveFactory(PoolType type, string? nameSpace)
     {
         lock (_Factories)
