@@ -12,7 +12,7 @@ namespace TalvenorPuzzles;
 ///
 /// Wake order (also the order of every frame's updates):
 ///   1. the frame clock <see cref="TimeMgr"/> (it must be awake before anything adds a timer);
-///   2. the save store (when it exists);
+///   2. the save store <see cref="PlayerPrefsMgr"/> (opens the profile's preference file);
 ///   3. the entry object <see cref="MainScript"/> on "main";
 ///   4. the other long-lived objects (save data, tasks, analytics, downloads, idle dimmer, level data);
 ///   5. the bridge <see cref="SDKUtils"/>, last: it adds the bridge to "main" and 0.1 s later starts
@@ -46,6 +46,7 @@ public sealed class GameApp : IHostedApp, IAutomation
         catch (Exception e) { Log.Error("audio: start failed; sound is silent", e); }
         Log.Info("scene: waking");
         _Scene.Add("TimeMgr", new TimeMgr());
+        _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
