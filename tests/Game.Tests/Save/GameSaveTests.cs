@@ -1,11 +1,47 @@
 using Game.Tests.Window;
+using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Host;
+using TalvenorPuzzles;
 
 namespace Game.Tests.Save;
 
 /// <summary>The real game on its profile's save file.</summary>
+[Collection(SaveStoreCollection.Name)]
 public sealed class GameSaveTests
 {
     private static string Prefs(string profile) => Path.Combine(profile, "save", "prefs.db");
+
+    [Fact]
+    public void Headless_a_fresh_profile_reads_100_coins_and_a_spend_reaches_the_file_and_the_next_start()
+    {
+        Log.Echo = false;
+        var paths = new ProfilePaths(Directory.CreateTempSubdirectory("talvenor-fresh-").FullName);
+        try
+        {
+            var host = new HeadlessHost(new GameApp(), paths: paths);
+            host.Run(2500);
+            Assert.True(MainWnd.IsShown);
+            Assert.Equal(100, AppParam._CoinNum);
+            host.Focus(false);
+            Assert.False(StoreFile.Ints(Prefs(paths.Root)).ContainsKey("CoinNum"));
+
+            Assert.True(AppParam.UseCoin(30));
+            Assert.Equal(70, StoreFile.Ints(Prefs(paths.Root))["CoinNum"]);
+            host.Quit();
+
+            AppParam.ResetRun();
+            var again = new HeadlessHost(new GameApp(), paths: paths);
+            again.Run(2500);
+            Assert.Equal(70, AppParam._CoinNum);
+            again.Quit();
+        }
+        finally
+        {
+            PlayerPrefsMgr.OpenInMemory();
+            AppParam.ResetRun();
+            Directory.Delete(paths.Root, true);
+        }
+    }
 
     [Fact]
     public void A_fresh_profile_has_100_coins_and_saves_no_balance_until_it_changes()
