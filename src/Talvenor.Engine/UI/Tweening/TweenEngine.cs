@@ -34,7 +34,16 @@ public sealed class TweenEngine
     public double TimeMs { get; private set; }
     /// <summary>Randomness of shakes (seeded, so runs repeat).</summary>
     public Random Random { get; set; } = new(1);
-    public int ActiveTweenCount => _Tweens.Count;
+    /// <summary>Tweens and delayed calls still running.</summary>
+    public int ActiveTweenCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _Tweens.Count; i++) if (!_Tweens[i].IsDone) n++;
+            return n;
+        }
+    }
 
     /// <summary>Advances everything by <paramref name="ms"/> milliseconds of game time.</summary>
     public void Advance(float ms)

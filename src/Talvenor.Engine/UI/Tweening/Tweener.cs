@@ -121,8 +121,7 @@ public sealed class Tweener
         float p = Duration <= 0 ? 1 : Ease.Evaluate(EaseType, t / Duration);
         Progress = p;
         if (Prop == TweenProp.Shake) { ApplyShake(final); _OnUpdate?.Invoke(this); return; }
-        Value = StartValue + (EndValue - StartValue) * p;
-        if (final) Value = EndValue;
+        Value = p >= 1 ? EndValue : p <= 0 && t <= 0 ? StartValue : StartValue + (EndValue - StartValue) * p;
         if (Target is UIObject o && !o.IsDisposed) ApplyTo(o);
         _OnUpdate?.Invoke(this);
     }
