@@ -12,6 +12,12 @@ public static class Log
     /// <summary>Extra receiver of every line (tests capture the log with it).</summary>
     public static Action<string>? Sink { get; set; }
 
+    /// <summary>
+    /// Every line as it is written: level ('I', 'W' or 'E'), message and the exception when one was
+    /// logged. The hosts log an exception that escapes a frame callback as "unhandled exception in ...".
+    /// </summary>
+    public static event Action<char, string, Exception?>? Written;
+
     /// <summary>When false, lines are not echoed to standard error (quiet test runs).</summary>
     public static bool Echo { get; set; } = true;
 
@@ -30,19 +36,20 @@ public static class Log
         lock (_Gate) { _File?.Dispose(); _File = null; }
     }
 
-    public static void Info(string msg) => Write("I", msg);
-    public static void Warn(string msg) => Write("W", msg);
-    public static void Error(string msg) => Write("E", msg);
-    public static void Error(string msg, Exception e) => Write("E", msg + ": " + e);
+    public static void Info(string msg) => Write('I', msg, null);
+    public static void Warn(string msg) => Write('W', msg, null);
+    public static void Error(string msg) => Write('E', msg, null);
+    public static void Error(string msg, Exception e) => Write('E', msg, e);
 
-    private static void Write(string level, string msg)
+    private static void Write(char level, string msg, Exception? e)
     {
-        string line = level + " " + msg;
+        string line = level + " " + (e == null ? msg : msg + ": " + e);
         lock (_Gate)
         {
             if (Echo) Console.Error.WriteLine(line);
             _File?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
         }
         Sink?.Invoke(line);
+        Written?.Invoke(level, msg, e);
     }
 }

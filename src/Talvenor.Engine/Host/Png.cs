@@ -8,6 +8,20 @@ public static class Png
     public static void Write(string path, int width, int height, byte[] rgba)
     {
         using var fs = File.Create(path);
+        Write(fs, width, height, rgba);
+    }
+
+    /// <summary>The PNG file of RGBA pixels, in memory.</summary>
+    public static byte[] Encode(int width, int height, byte[] rgba)
+    {
+        using var ms = new MemoryStream();
+        Write(ms, width, height, rgba);
+        return ms.ToArray();
+    }
+
+    /// <summary>Writes RGBA pixels (rows top to bottom) as a PNG file to <paramref name="fs"/>.</summary>
+    public static void Write(Stream fs, int width, int height, byte[] rgba)
+    {
         fs.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
         WriteBE(ihdr, 0, (uint)width);

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Talvenor.Engine.Diagnostics;
+
+namespace Talvenor.Engine.StandIns;
+
+/// <summary>
+/// The apps the desktop counts as installed: the settings' list plus those "installed" from a
+/// store page, kept in a JSON file in the profile so that a later run still finds them.
+/// </summary>
+public sealed class InstalledApps
+{
+    private readonly HashSet<string> _Set = new(StringComparer.Ordinal);
+    private readonly string? _Path;
+
+    /// <param name="path">The file of installed packages; null keeps them in memory.</param>
+    public InstalledApps(string? path, IEnumerable<string>? preset = null)
+    {
+        _Path = path;
+        if (preset != null) _Set.UnionWith(preset);
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            if (JsonSerializer.Deserialize<List<string>>(File.ReadAllText(path)) is List<string> saved) _Set.UnionWith(saved);
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Error($"installed apps: cannot read {path}, starting from the settings' list ({e.Message})");
+        }
+    }
+
+    public bool Contains(string package) => _Set.Contains(package);
+
+    public IReadOnlyCollection<string> All => _Set;
+
+    /// <summary>Counts <paramref name="package"/> as installed and saves the list.</summary>
+    public void Add(string package)
+    {
+        if (!_Set.Add(package) || _Path == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_Path)!);
+            string tmp = _Path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_Set.Order(StringComparer.Ordinal).ToList()));
+            File.Move(tmp, _Path, overwrite: true);
+        }
+        catch (IOException e) { Log.Warn($"installed apps: cannot save {_Path}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,90 @@
+using Talvenor.Engine.Diagnostics;
+
+namespace Talvenor.Engine.Text;
+
+/// <summary>
+/// The shipped fonts and the fallback between them: Noto Sans for alphabets, Noto Sans Arabic,
+/// Droid Sans Fallback for Chinese and Japanese, Nanum Square for Korean (the fallback font has
+/// almost no Hangul syllables). A slot is a font plus a weight: the CJK font has no bold file, so
+/// its bold slot draws the regular glyphs thickened.
+/// </summary>
+internal sealed class FontSet
+{
+    public const int Sans = 0, SansBold = 1, Arabic = 2, ArabicBold = 3, Cjk = 4, CjkBold = 5, Hangul = 6, HangulBold = 7, SlotCount = 8;
+
+    public static readonly string[] Files =
+    {
+        "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSansArabic-Regular.ttf", "NotoSansArabic-Bold.ttf",
+        "DroidSansFallbackFull.ttf", "NanumSquareR.ttf", "NanumSquareB.ttf",
+    };
+
+    private readonly FontFace[] _slots = new FontFace[SlotCount];
+
+    public FontSet(string folder)
+    {
+        var faces = new FontFace[Files.Length];
+        for (int i = 0; i < Files.Length; i++)
+        {
+            string path = Path.Combine(folder, Files[i]);
+            faces[i] = new FontFace(Files[i], File.ReadAllBytes(path));
+        }
+        _slots[Sans] = faces[0];
+        _slots[SansBold] = faces[1];
+        _slots[Arabic] = faces[2];
+        _slots[ArabicBold] = faces[3];
+        _slots[Cjk] = faces[4];
+        _slots[CjkBold] = faces[4];
+        _slots[Hangul] = faces[5];
+        _slots[HangulBold] = faces[6];
+        Log.Info($"text: {Files.Length} fonts loaded from {folder}");
+    }
+
+    public FontFace this[int slot] => _slots[slot];
+
+    /// <summary>True when the slot draws its glyphs thickened (a bold weight the font does not have).</summary>
+    public static bool IsSyntheticBold(int slot) => slot == CjkBold;
+
+    /// <summary>The weight's slot of a font family (Sans, Arabic, Cjk or Hangul).</summary>
+    public static int Weighted(int family, bool bold) => bold ? family + 1 : family;
+
+    /// <summary>The family (Sans, Arabic, Cjk or Hangul) of a slot.</summary>
+    public static int FamilyOf(int slot) => slot & ~1;
+
+    /// <summary>True when some shipped font has a glyph for the code point, or it needs none.</summary>
+    public bool HasGlyph(int cp) => Scripts.IsInvisibleControl(cp) || _slots[Sans].Has(cp) || _slots[Arabic].Has(cp)
+        || _slots[Cjk].Has(cp) || _slots[Hangul].Has(cp);
+
+    /// <summary>
+    /// The family for a character of its own script: Arabic letters to the Arabic font, Chinese,
+    /// Japanese to the CJK font, Korean to the Korean font, the rest to the main font; when the preferred font lacks
+    /// the glyph, the first other family that has it. Returns -1 for a common character (it follows
+    /// its neighbours, see <see cref="CanDraw"/>).
+    /// </summary>
+    public int FamilyFor(int cp, CharKind kind)
+    {
+        int first = kind switch
+        {
+            CharKind.Arabic => Arabic,
+            CharKind.Ideographic => Cjk,
+            CharKind.Hangul => Hangul,
+            CharKind.Alphabet => Sans,
+            _ => -1,
+        };
+        if (first < 0) return -1;
+        if (_slots[first].Has(cp)) return first;
+        return AnyFamily(cp, first);
+    }
+
+    /// <summary>The first family, main font first, that has the glyph; the preferred one when none has it.</summary>
+    public int AnyFamily(int cp, int preferred)
+    {
+        if (_slots[Sans].Has(cp)) return Sans;
+        if (_slots[Cjk].Has(cp)) return Cjk;
+        if (_slots[Hangul].Has(cp)) return Hangul;
+        if (_slots[Arabic].Has(cp)) return Arabic;
+        return preferred;
+    }
+
+    /// <summary>True when the family's font has the glyph (invisible controls count as drawable anywhere).</summary>
+    public bool CanDraw(int family, int cp) => Scripts.IsInvisibleControl(cp) || _slots[family].Has(cp);
+}

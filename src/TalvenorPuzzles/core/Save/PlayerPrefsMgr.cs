@@ -1,0 +1,333 @@
+using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Host;
+using Talvenor.Engine.Store;
+
+
+/// <summary>One cached int of the save store.</summary>
+public sealed class DataKeyInt
+{
+    public string key = "";
+    public int value;
+}
+
+/// <summary>One cached string of the save store.</summary>
+public sealed class DataKeyString
+{
+    public string key = "";
+    public string value = "";
+}
+
+/// <summary>
+/// The save store the whole game uses: a read cache and a write-behind batch in front of the
+/// preference file. Reads are served from memory once a key has been read or written; writes go to
+/// memory at once and reach the file in one transaction every 10 s, and at once when the app loses
+/// focus, pauses, closes or quits, and whenever <see cref="Flush"/> is called (the wallet does so
+/// after every change). A few keys are written straight through (<see cref="SetIntDirect"/>,
+/// <see cref="SetStringDirect"/>) so the cache and the file never disagree about them.
+/// All state is static: one store for the whole app. Main thread only. Added to the scene as a
+/// component, it opens the profile's file when it wakes and drives the batch, the focus flush and
+/// the quit flush from the scene's callbacks.
+/// </summary>
+public sealed class PlayerPrefsMgr : SceneComponent
+{
+    /// <summary>Seconds between two batched writes.</summary>
+    public const float MaxUpdate = 10.0f;
+
+    /// <summary>Name of the preference file inside the profile's save folder.</summary>
+    public const string FileName = "prefs.db";
+
+    private static readonly Dictionary<string, DataKeyInt> _CacheInt = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, DataKeyString> _CacheString = new(StringComparer.Ordinal);
+    private static readonly List<DataKeyInt> _PoolKeyInt = [];
+    private static readonly List<DataKeyString> _PoolKeyString = [];
+    // Membership of the dirty lists, so a key is listed at most once without a list scan.
+    private static readonly HashSet<DataKeyInt> _DirtyInt = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<DataKeyString> _DirtyString = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<(string, int)> _BatchInt = [];
+    private static readonly List<(string, string)> _BatchString = [];
+
+    private static PrefsStore? _Store;
+    private static float _Time = MaxUpdate;
+    // After the quit flush, every later write goes to the file at once: nothing may wait for a batch
+    // that will never come.
+    private static bool _Quitting;
+
+    private readonly string? _Path;
+
+    /// <summary>A component that uses whatever store is open (an in-memory one when none is).</summary>
+    public PlayerPrefsMgr() { }
+
+    /// <summary>A component that opens the preference file at <paramref name="path"/> when it wakes.</summary>
+    public PlayerPrefsMgr(string path) => _Path = path;
+
+    /// <summary>A component that opens the profile's preference file when it wakes.</summary>
+    public PlayerPrefsMgr(ProfilePaths paths) : this(PathFor(paths)) { }
+
+    /// <summary>Opens the file, when the component has one; the first batch comes 10 s later.</summary>
+    public override void Awake()
+    {
+        if (_Path != null) Open(_Path);
+        _Time = MaxUpdate;
+    }
+
+    /// <summary>The batch countdown, with the engine's frame time.</summary>
+    public override void Update() => Tick(EngineTime.DeltaTime);
+
+    /// <summary>Losing focus (the phone's switch to background) writes everything pending.</summary>
+    public override void OnApplicationFocus(bool focus)
+    {
+        if (!focus) Flush();
+    }
+
+    /// <summary>The app ends: everything pending is written, and later writes go straight to the file.</summary>
+    public override void OnApplicationQuit() => Quit();
+
+    /// <summary>Seconds left until the next batched write.</summary>
+    public static float time => _Time;
+
+    /// <summary>
+    /// The open preference file. Before <see cref="Open(string)"/> is called the store lives in
+    /// memory only (tests, and code that runs before the profile is known).
+    /// </summary>
+    public static PrefsStore Store => _Store ??= PrefsStore.OpenInMemory();
+
+    /// <summary>The file of the profile's preference store: "save/prefs.db" inside the profile.</summary>
+    public static string PathFor(ProfilePaths paths) => Path.Combine(paths.Saves, FileName);
+
+    /// <summary>Opens the profile's preference store (see <see cref="Open(string)"/>).</summary>
+    public static void Open(ProfilePaths paths) => Open(PathFor(paths));
+
+    /// <summary>
+    /// Opens the preference file at <paramref name="path"/> for the rest of the run. Whatever was
+    /// pending for a previous store is written to it first and it is closed; the caches start empty
+    /// and the flush countdown starts again at 10 s. A damaged file is set aside and an empty store
+    /// is used (the store logs it); this never throws into start-up.
+    /// </summary>
+    public static void Open(string path)
+    {
+        Close();
+        _Quitting = false;
+        try
+        {
+            _Store = PrefsStore.Open(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"save store {path} cannot be used; this run's changes will not be saved", e);
+            _Store = PrefsStore.OpenInMemory();
+        }
+        _Time = MaxUpdate;
+    }
+
+    /// <summary>Starts over on a fresh in-memory store with empty caches (tests).</summary>
+    public static void OpenInMemory()
+    {
+        Close();
+        _Quitting = false;
+        _Store = PrefsStore.OpenInMemory();
+        _Time = MaxUpdate;
+    }
+
+    /// <summary>Writes what is pending and closes the file. The caches are emptied.</summary>
+    public static void Close()
+    {
+        if (_Store != null)
+        {
+            Flush();
+            _Store.Dispose();
+            _Store = null;
+        }
+        _CacheInt.Clear();
+        _CacheString.Clear();
+        _PoolKeyInt.Clear();
+        _PoolKeyString.Clear();
+        _DirtyInt.Clear();
+        _DirtyString.Clear();
+    }
+
+    /// <summary>
+    /// The cached int of <paramref name="key"/>; on the first read, the stored int, or
+    /// <paramref name="defultInt"/> when the store has none. The result is cached; a default is never written.
+    /// </summary>
+    public static int GetInt(string key, int defultInt = 0)
+    {
+        if (_CacheInt.TryGetValue(key, out var e)) return e.value;
+        int v = defultInt;
+        try
+        {
+            if (Store.TryGetInt(key, out int stored)) v = stored;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"save store: cannot read int '{key}', using {defultInt}", ex);
+        }
+        _CacheInt[key] = new DataKeyInt { key = key, value = v };
+        return v;
+    }
+
+    /// <summary>The cached string of <paramref name="key"/>; on the first read, the stored string or "" when there is none (then cached).</summary>
+    public static string GetString(string key)
+    {
+        if (_CacheString.TryGetValue(key, out var e)) return e.value;
+        string v = "";
+        try
+        {
+            v = Store.GetString(key) ?? "";
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"save store: cannot read string '{key}', using the empty text", ex);
+        }
+        _CacheString[key] = new DataKeyString { key = key, value = v };
+        return v;
+    }
+
+    /// <summary>True when the key is cached or stored as an int (no default involved).</summary>
+    public static bool HasInt(string key)
+    {
+        if (_CacheInt.ContainsKey(key)) return true;
+        try { return Store.TryGetInt(key, out _); }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>Sets the int in the cache at once; it reaches the file with the next batch.</summary>
+    public static void SetInt(string key, int value)
+    {
+        var e = CachedInt(key, value);
+        if (_DirtyInt.Add(e)) _PoolKeyInt.Add(e);
+        if (_Quitting) Flush();
+    }
+
+    /// <summary>Sets the string in the cache at once; it reaches the file with the next batch.</summary>
+    public static void SetString(string key, string value)
+    {
+        value ??= "";
+        var e = CachedString(key, value);
+        if (_DirtyString.Add(e)) _PoolKeyString.Add(e);
+        if (_Quitting) Flush();
+    }
+
+    /// <summary>
+    /// Sets the int in the cache and writes it to the file at once, past the batch. For keys whose
+    /// owners must not lose a write (launch counters, tutorial flags, the seven-day scores).
+    /// </summary>
+    public static void SetIntDirect(string key, int value)
+    {
+        var e = CachedInt(key, value);
+        if (_DirtyInt.Remove(e)) _PoolKeyInt.Remove(e);
+        try { Store.SetInt(key, value); }
+        catch (Exception ex)
+        {
+            Log.Error($"save store: cannot write int '{key}' now; it goes with the next batch", ex);
+            if (_DirtyInt.Add(e)) _PoolKeyInt.Add(e);
+        }
+    }
+
+    /// <summary>The string form of <see cref="SetIntDirect"/>.</summary>
+    public static void SetStringDirect(string key, string value)
+    {
+        value ??= "";
+        var e = CachedString(key, value);
+        if (_DirtyString.Remove(e)) _PoolKeyString.Remove(e);
+        try { Store.SetString(key, value); }
+        catch (Exception ex)
+        {
+            Log.Error($"save store: cannot write string '{key}' now; it goes with the next batch", ex);
+            if (_DirtyString.Add(e)) _PoolKeyString.Add(e);
+        }
+    }
+
+    /// <summary>
+    /// Deletes the key from the file at once, drops it from the string cache and drops its pending
+    /// string write, so a later batch cannot write the old value back. The int cache is not touched.
+    /// </summary>
+    public static void DeleteKey(string key)
+    {
+        if (_CacheString.Remove(key, out var e) && _DirtyString.Remove(e)) _PoolKeyString.Remove(e);
+        try { Store.DeleteKey(key); }
+        catch (Exception ex) { Log.Error($"save store: cannot delete '{key}'", ex); }
+    }
+
+    /// <summary>
+    /// The per-frame countdown: when the time left drops below 0 it starts again at 10 s (the overshoot
+    /// is not carried) and the pending writes go to the file.
+    /// </summary>
+    public static void Tick(float deltaSeconds)
+    {
+        _Time -= deltaSeconds;
+        if (_Time < 0)
+        {
+            _Time = MaxUpdate;
+            Flush();
+        }
+    }
+
+    /// <summary>
+    /// Writes every pending int, in order of first change, then every pending string, in one
+    /// transaction. When the write fails nothing is lost: the entries stay pending for the next try.
+    /// Answers false on such a failure.
+    /// </summary>
+    public static bool Flush()
+    {
+        if (_PoolKeyInt.Count == 0 && _PoolKeyString.Count == 0) return true;
+        _BatchInt.Clear();
+        _BatchString.Clear();
+        foreach (var e in _PoolKeyInt) _BatchInt.Add((e.key, e.value));
+        foreach (var e in _PoolKeyString) _BatchString.Add((e.key, e.value));
+        try
+        {
+            Store.Write(_BatchInt, _BatchString, []);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"save store: writing {_BatchInt.Count + _BatchString.Count} pending values failed; will retry", ex);
+            return false;
+        }
+        _PoolKeyInt.Clear();
+        _PoolKeyString.Clear();
+        _DirtyInt.Clear();
+        _DirtyString.Clear();
+        return true;
+    }
+
+    /// <summary>The app was paused (minimised): nothing pending may wait.</summary>
+    public static void OnApplicationPause(bool paused)
+    {
+        if (paused) Flush();
+    }
+
+    /// <summary>
+    /// The window closes or the app quits: writes everything pending; any write after this goes to
+    /// the file at once. The file stays open for such late writes (every write is already durable).
+    /// </summary>
+    public static void Quit()
+    {
+        Flush();
+        _Quitting = true;
+    }
+
+    /// <summary>Number of keys waiting for the next batch (tests and diagnostics).</summary>
+    public static int PendingCount => _PoolKeyInt.Count + _PoolKeyString.Count;
+
+    private static DataKeyInt CachedInt(string key, int value)
+    {
+        if (!_CacheInt.TryGetValue(key, out var e))
+        {
+            e = new DataKeyInt { key = key };
+            _CacheInt[key] = e;
+        }
+        e.value = value;
+        return e;
+    }
+
+    private static DataKeyString CachedString(string key, string value)
+    {
+        if (!_CacheString.TryGetValue(key, out var e))
+        {
+            e = new DataKeyString { key = key };
+            _CacheString[key] = e;
+        }
+        e.value = value;
+        return e;
+    }
+}

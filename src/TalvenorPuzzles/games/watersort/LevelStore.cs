@@ -1,0 +1,71 @@
+using Talvenor.Engine.Diagnostics;
+
+namespace WaterSort;
+
+/// <summary>
+/// Finds the level file of a level number and loads it. Levels past the last file cycle through the final band
+/// of files for ever; a missing or broken file is logged and the next level that loads is played instead.
+/// </summary>
+public sealed class LevelStore
+{
+    /// <summary>Number of level files shipped.</summary>
+    public const int LastRow = 3000;
+
+    /// <summary>Played when not one level of a whole cycle loads: the second tutorial level.</summary>
+    public const string FallbackLine = "2\t3\t1,1,2,2|2,2,1,1|0,0,0,0\t3";
+
+    private readonly Func<int, string?> _ReadRow;
+    private readonly HashSet<int> _Reported = [];
+
+    /// <param name="readRow">Returns the text of the level file with that number, or null when it is missing.</param>
+    public LevelStore(Func<int, string?> readRow) => _ReadRow = readRow;
+
+    /// <summary>The store over the shipped files "assets/cfg/levels/{n}" next to the game.</summary>
+    public static LevelStore Shared { get; set; } = new(ReadShippedFile);
+
+    /// <summary>The folder of the shipped level files.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "cfg", "levels");
+
+    private static string? ReadShippedFile(int row)
+    {
+        string path = Path.Combine(ShippedFolder, row.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (IOException e) { Log.Warn($"water-sort level file {row} could not be read: {e.Message}"); return null; }
+        catch (UnauthorizedAccessException e) { Log.Warn($"water-sort level file {row} could not be read: {e.Message}"); return null; }
+    }
+
+    /// <summary>
+    /// The file number that level <paramref name="level"/> plays: the level itself up to 3000, then
+    /// (level mod 1000) + 2000, so 3001 plays 2001 and 4000 plays 2000. Levels below 1 play file 1.
+    /// </summary>
+    public static int RowFor(int level) => level < 1 ? 1 : level <= LastRow ? level : level % 1000 + 2000;
+
+    /// <summary>The row of exactly this level, or null (logged once per file) when it is missing or broken.</summary>
+    public LevelRow? TryLoad(int level)
+    {
+        int id = RowFor(level);
+        string? text = _ReadRow(id);
+        LevelRow? row = LevelRow.Parse(text, out string error);
+        if (row == null && _Reported.Add(id))
+            Log.Error(text == null ? $"water-sort level file {id} is missing" : $"water-sort level file {id} is broken: {error}");
+        return row;
+    }
+
+    /// <summary>
+    /// The row to play for <paramref name="level"/>: that level's, else the first later level's that loads.
+    /// <paramref name="played"/> is the level whose row was taken (equal to the asked level unless some were skipped).
+    /// When no level of a whole cycle loads, the built-in fallback row is played at the asked level.
+    /// </summary>
+    public LevelRow Load(int level, out int played)
+    {
+        if (level < 1) level = 1;
+        for (int i = 0; i <= 1000; i++)
+        {
+            LevelRow? row = TryLoad(level + i);
+            if (row != null) { played = level + i; return row; }
+        }
+        Log.Error($"no water-sort level from {level} on loads; playing the built-in level");
+        played = level;
+        return LevelRow.Parse(FallbackLine, out _)!;
+    }
+}

@@ -1,0 +1,119 @@
+using Microsoft.Data.Sqlite;
+using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Store;
+
+namespace Engine.Tests.Store;
+
+public sealed class PrefsStoreTests : IDisposable
+{
+    private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-store-").FullName;
+    private string DbPath => Path.Combine(_Dir, "save", "prefs.db");
+
+    public void Dispose() => Directory.Delete(_Dir, true);
+
+    [Fact]
+    public void Values_survive_closing_and_reopening()
+    {
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            s.Write([("CoinNum", 250), ("isSound", 1)], [("Task", "{\"keys\":[1],\"values\":[2]}")], []);
+            s.SetInt("CoinNum", 240);
+            s.SetString("lge", "Français '; DROP TABLE int_prefs; --");
+        }
+        using var r = PrefsStore.Open(DbPath);
+        Assert.True(r.TryGetInt("CoinNum", out int coins));
+        Assert.Equal(240, coins);
+        Assert.Equal("Français '; DROP TABLE int_prefs; --", r.GetString("lge"));
+        Assert.Equal("{\"keys\":[1],\"values\":[2]}", r.GetString("Task"));
+        Assert.False(r.TryGetInt("missing", out _));
+        Assert.Null(r.GetString("missing"));
+        Assert.Null(r.SetAsidePath);
+    }
+
+    [Fact]
+    public void Delete_removes_the_key_of_either_kind()
+    {
+        using var s = PrefsStore.Open(DbPath);
+        s.Write([("a", 1)], [("a", "x"), ("b", "y")], []);
+        s.DeleteKey("a");
+        Assert.False(s.TryGetInt("a", out _));
+        Assert.Null(s.GetString("a"));
+        Assert.Equal("y", s.GetString("b"));
+    }
+
+    [Fact]
+    public void The_file_uses_a_write_ahead_journal()
+    {
+        using (PrefsStore.Open(DbPath)) { }
+        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", c.ExecuteScalar()?.ToString());
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("foreign tables")]
+    [InlineData("torn page")]
+    public void A_damaged_file_is_kept_aside_and_an_empty_store_is_used(string damage)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DbPath)!);
+        byte[] original;
+        switch (damage)
+        {
+            case "garbage":
+                var bytes = new byte[8192];
+                new Random(7).NextBytes(bytes);
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "foreign tables":
+                using (var db = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+                {
+                    db.Open();
+                    using var c = db.CreateCommand();
+                    c.CommandText = "CREATE TABLE photos (id INTEGER)";
+                    c.ExecuteNonQuery();
+                }
+                break;
+            default:
+                using (var s = PrefsStore.Open(DbPath))
+                    s.Write([.. Enumerable.Range(0, 400).Select(i => ("k" + i, i))], [], []);
+                // Keep the header page, overwrite every page of the tables' trees with nonsense.
+                using (var f = new FileStream(DbPath, FileMode.Open, FileAccess.Write))
+                {
+                    int n = (int)f.Length - 4096;
+                    f.Position = 4096;
+                    f.Write(new byte[n].Select((_, i) => (byte)(i * 37 + 11)).ToArray());
+                }
+                break;
+        }
+        original = File.ReadAllBytes(DbPath);
+        var lines = new List<string>();
+        Log.Sink = lines.Add;
+        try
+        {
+            using var store = PrefsStore.Open(DbPath);
+            Assert.NotNull(store.SetAsidePath);
+            Assert.Matches(@"prefs\.db\.bad-\d{8}-\d{6}", store.SetAsidePath);
+            Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
+            Assert.False(store.TryGetInt("k5", out _));
+            store.SetInt("CoinNum", 7);
+            Assert.True(store.TryGetInt("CoinNum", out int v));
+            Assert.Equal(7, v);
+        }
+        finally { Log.Sink = null; }
+        Assert.Contains(lines, l => l.StartsWith("E ") && l.Contains("damaged") && l.Contains(".bad-"));
+    }
+
+    [Fact]
+    public void A_failed_batch_leaves_the_store_as_before()
+    {
+        using var s = PrefsStore.Open(DbPath);
+        s.SetInt("CoinNum", 100);
+        // A null key violates the table's NOT NULL rule half-way through the batch.
+        Assert.ThrowsAny<Exception>(() => s.Write([("CoinNum", 5), (null!, 1)], [], []));
+        Assert.True(s.TryGetInt("CoinNum", out int v));
+        Assert.Equal(100, v);
+    }
+}

@@ -1,0 +1,88 @@
+using ELS;
+
+namespace Game.Tests.Zorp;
+
+/// <summary>A random source that answers queued values first, then a seeded sequence.</summary>
+public sealed class QueuedRandom : IZorpRandom
+{
+    private readonly Queue<int> _Queue = new();
+    private readonly Random _Rest;
+    public QueuedRandom(int seed = 1, params int[] values)
+    {
+        _Rest = new Random(seed);
+        foreach (int v in values) _Queue.Enqueue(v);
+    }
+    public void Enqueue(params int[] values) { foreach (int v in values) _Queue.Enqueue(v); }
+    public int Range(int n)
+    {
+        if (_Queue.Count == 0) return _Rest.Next(n);
+        int v = _Queue.Dequeue();
+        Assert.InRange(v, 0, n - 1);
+        return v;
+    }
+}
+
+/// <summary>Small helpers to build boards and games for the Zorp rules tests.</summary>
+public static class ZorpFixture
+{
+    /// <summary>No line is full and no two free cells are neighbours: only the one-cell piece fits.</summary>
+    public static readonly string[] Checkerboard = Enumerable.Range(0, 10)
+        .Select(y => new string(Enumerable.Range(0, 10).Select(x => (x + y) % 2 == 0 ? '.' : '#').ToArray())).ToArray();
+
+    public static ZorpGame NewGame(MemoryZorpPrefs? prefs = null, int coins = 100, IZorpRandom? rng = null, Func<DateTime>? now = null)
+        => new(prefs ?? new MemoryZorpPrefs(), rng ?? new QueuedRandom(), new MemoryZorpWallet(coins), now ?? (() => new DateTime(2026, 3, 4)));
+
+    /// <summary>
+    /// Paints the board from ten rows of ten characters: '#' a filled cell (colour 1), '.' a free one.
+    /// </summary>
+    public static void Paint(ElsPanel board, params string[] rows)
+    {
+        Assert.Equal(10, rows.Length);
+        for (int y = 0; y < 10; y++)
+        {
+            Assert.Equal(10, rows[y].Length);
+            for (int x = 0; x < 10; x++)
+            {
+                ElsUnit u = board._Datas[x, y];
+                if (rows[y][x] == '#') u.SetStatus(ElsStatus.FILL, 1);
+                else u.SetNone();
+            }
+        }
+    }
+
+    /// <summary>The board as ten rows: '#' filled, '.' free, 'h' previewed, 'b' in a line to clear.</summary>
+    public static string[] Picture(ElsPanel board)
+    {
+        var rows = new string[10];
+        for (int y = 0; y < 10; y++)
+        {
+            var c = new char[10];
+            for (int x = 0; x < 10; x++)
+                c[x] = board._Datas[x, y].Status switch
+                {
+                    ElsStatus.FILL => '#',
+                    ElsStatus.HIGHLIGHT => 'h',
+                    ElsStatus.READY_BOM => 'b',
+                    ElsStatus.NOUSE => 'x',
+                    _ => '.',
+                };
+            rows[y] = new string(c);
+        }
+        return rows;
+    }
+
+    /// <summary>A piece of a kind in a rotation and colour.</summary>
+    public static ElsGroupBase Piece(int kind, int rot = 0, int colour = 0)
+    {
+        ElsGroupBase p = ElsGroupBase.Create(kind)!;
+        p._RotateIndex = rot;
+        p._ColorIndex = colour;
+        return p;
+    }
+
+    /// <summary>Puts pieces straight into the four slots (null empties one); nothing is saved or tested.</summary>
+    public static void SetSlots(ZorpGame game, params ElsGroupBase?[] pieces)
+    {
+        for (int i = 0; i < 4; i++) game.Slots[i] = i < pieces.Length ? pieces[i] : null;
+    }
+}
