@@ -51,7 +51,7 @@ public sealed class GalleryApp : IHostedApp
         page.SetPosition((stage.Width - Stage.DesignWidth) / 2, (stage.Height - Stage.DesignHeight) / 2);
         root.AddChild(page);
 
-        page.AddChild(Text("title", "Toolkit Gallery", 20, 14, 600, 56, Theme.FontTitle, Color.White, TextAlign.Center, outline: true));
+        page.AddChild(Text("title", "Toolkit Gallery", 20, 8, 600, 54, Theme.FontTitle, Color.White, TextAlign.Center, outline: true));
         Buttons(page);
         IconsGrid(page);
         Widgets(page);
@@ -117,25 +117,25 @@ public sealed class GalleryApp : IHostedApp
 
     private static void Buttons(UIComponent page)
     {
-        UIComponent p = Panel(page, "buttons", 20, 80, 600, 232);
-        p.AddChild(Button("btnPlay", "btnGreen", "Play", "play", 20, 18, 180, 84));
-        UIButton shop = Button("btnShop", "btnOrange", "Shop", "coin", 210, 18, 180, 84);
+        UIComponent p = Panel(page, "buttons", 20, 66, 600, 208);
+        p.AddChild(Button("btnPlay", "btnGreen", "Play", "play", 20, 14, 180, 82));
+        UIButton shop = Button("btnShop", "btnOrange", "Shop", "coin", 210, 14, 180, 82);
         p.AddChild(shop);
-        p.AddChild(Button("btnRank", "btnBlue", "Rank", "leaderboard", 400, 18, 180, 84));
+        p.AddChild(Button("btnRank", "btnBlue", "Rank", "leaderboard", 400, 14, 180, 82));
         var bgImg = (UIImage)shop.GetChild("bg")!;
         ButtonFlash.Set(bgImg, 135, 0.05f, 1.6f, 1f);
 
-        p.AddChild(Button("btnClose", "btnRoundRed", null, "close", 20, 122, 84, 84));
-        p.AddChild(Button("btnSettings", "btnRoundBlue", null, "gear", 114, 122, 84, 84));
-        UIButton off = Button("btnDisabled", "btnGray", "Locked", "lock", 208, 122, 170, 84);
+        p.AddChild(Button("btnClose", "btnRoundRed", null, "close", 20, 110, 84, 84));
+        p.AddChild(Button("btnSettings", "btnRoundBlue", null, "gear", 114, 110, 84, 84));
+        UIButton off = Button("btnDisabled", "btnGray", "Locked", "lock", 208, 110, 170, 84);
         off.Grayed = true;
         p.AddChild(off);
 
         // Two radio buttons on a controller: the card below switches with them.
         var tab = new Controller("tab", "off", "on");
         p.AddController(tab);
-        UIButton a = Button("tabOff", "btnPurple", "Off", null, 390, 122, 90, 84);
-        UIButton b = Button("tabOn", "btnPurple", "On", null, 490, 122, 90, 84);
+        UIButton a = Button("tabOff", "btnPurple", "Off", null, 390, 110, 90, 84);
+        UIButton b = Button("tabOn", "btnPurple", "On", null, 490, 110, 90, 84);
         a.Mode = b.Mode = ButtonMode.Radio;
         a.RelatedController = tab; a.RelatedPage = "off";
         b.RelatedController = tab; b.RelatedPage = "on";
@@ -147,7 +147,7 @@ public sealed class GalleryApp : IHostedApp
 
     private static void IconsGrid(UIComponent page)
     {
-        UIComponent p = Panel(page, "icons", 20, 324, 600, 224);
+        UIComponent p = Panel(page, "icons", 20, 284, 600, 250);
         int cols = 12;
         for (int i = 0; i < Icons.Names.Length; i++)
         {
@@ -157,7 +157,7 @@ public sealed class GalleryApp : IHostedApp
                 or "hint" or "hand" or "video" or "softDot" or "spark" or "ribbon" or "square" or "ring";
             var img = new UIImage(new ImageLook { Shape = LookShape.Icon, IconName = n, Mono = glyph, Color = glyph ? Theme.Blue2 : Color.White }, 42, 42)
             { Name = "icon_" + n };
-            img.SetPosition(14 + (i % cols) * 48, 14 + (i / cols) * 50);
+            img.SetPosition(14 + (i % cols) * 48, 12 + (i / cols) * 46);
             p.AddChild(img);
         }
         // The painted looks of the theme, as small swatches.
@@ -165,14 +165,14 @@ public sealed class GalleryApp : IHostedApp
         for (int i = 0; i < looks.Length; i++)
         {
             var img = new UIImage(Theme.Look(looks[i])!, 52, 40) { Name = "look_" + looks[i] };
-            img.SetPosition(14 + i * 58, 170);
+            img.SetPosition(14 + i * 58, 196);
             p.AddChild(img);
         }
     }
 
     private static void Widgets(UIComponent page)
     {
-        UIComponent p = Panel(page, "widgets", 20, 560, 600, 236);
+        UIComponent p = Panel(page, "widgets", 20, 544, 600, 236);
 
         // A virtual list of 10,000 rows: only the rows in view exist.
         var list = new UIList { Name = "virtualList", DefaultItem = "ui://Gallery/ListItem", LineGap = 6 };
@@ -204,7 +204,7 @@ public sealed class GalleryApp : IHostedApp
         UIObject? card = UIPackage.CreateObject("Gallery", "Card");
         if (card is UIComponent cc)
         {
-            cc.SetPosition(216, 86);
+            cc.SetPosition(216, 78);
             p.AddChild(cc);
             Controller? tab = ((UIComponent)page.GetChild("buttons")!).GetController("tab");
             Controller? state = cc.GetController("state");
@@ -270,7 +270,7 @@ public sealed class GalleryApp : IHostedApp
         var rich = new UIRichText { Name = "richText" };
         rich.Style.Size = 22;
         rich.Style.Color = Theme.TextDark;
-        rich.SetPosition(216, 210);
+        rich.SetPosition(216, 204);
         rich.SetSize(200, 26);
         rich.Text = "[b]Rich[/b] [color=#EA4763]text[/color] <a href='event:more'>[u]link[/u]</a>";
         p.AddChild(rich);
@@ -278,7 +278,7 @@ public sealed class GalleryApp : IHostedApp
 
     private static void Languages(UIComponent page)
     {
-        UIComponent p = Panel(page, "languages", 20, 808, 600, 190);
+        UIComponent p = Panel(page, "languages", 20, 790, 600, 190);
         for (int i = 0; i < Greetings.Length; i++)
         {
             (string lang, string text) = Greetings[i];
@@ -290,7 +290,7 @@ public sealed class GalleryApp : IHostedApp
 
     private static void Eases(UIComponent page)
     {
-        UIComponent p = Panel(page, "eases", 20, 1008, 600, 118);
+        UIComponent p = Panel(page, "eases", 20, 990, 600, 118);
         EaseType[] all = Enum.GetValues<EaseType>();
         int cols = 8;
         for (int i = 0; i < all.Length; i++)
