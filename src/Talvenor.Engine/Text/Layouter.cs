@@ -190,7 +190,7 @@ internal sealed class Layouter
                 Shaped s = _shaped[g];
                 _clusterStart[s.Cluster] = true;
                 _advance[s.Cluster] += s.Advance;
-                if (s.Advance != 0) _spaced[s.Cluster]++;
+                if (Spaced(s)) _spaced[s.Cluster]++;
             }
             _runs.Add(new Run(runStart, i, slot, level, glyphStart, _shaped.Count - glyphStart));
             runStart = i;
@@ -218,6 +218,9 @@ internal sealed class Layouter
             else if (a == '-' && char.IsLetter((char)b) && i > 0 && char.IsLetter(_chars[i - 1])) _breakAfter[i] = true;
         }
     }
+
+    /// <summary>Letter spacing goes after every glyph that advances, except in Arabic, where it would cut the joined letters apart.</summary>
+    private static bool Spaced(Shaped s) => s.Advance != 0 && FontSet.FamilyOf(s.Slot) != FontSet.Arabic;
 
     private float CharWidth(int i, float size, float letterSpacing) => _advance[i] * size + _spaced[i] * letterSpacing;
 
@@ -345,7 +348,7 @@ internal sealed class Layouter
                     Shaped s = _shaped[g];
                     if (s.Cluster < p.From || s.Cluster >= p.To) continue;
                     SpanStyle span = _parser.Styles[_parser.CharStyle[s.Cluster]];
-                    float advance = s.Advance * size + (s.Advance != 0 ? letterSpacing : 0);
+                    float advance = s.Advance * size + (Spaced(s) ? letterSpacing : 0);
                     layout.Glyphs.Add(new PlacedGlyph(s.Slot, s.Glyph, x + s.Dx * size, baseline + s.Dy * size, span.Color,
                         s.Cluster, x, advance));
                     x += advance;

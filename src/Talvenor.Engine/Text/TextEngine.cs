@@ -58,7 +58,7 @@ public sealed class TextEngine
         text ??= "";
         TextLayout layout = reuse ?? new TextLayout();
         StyleKey key = style.Key;
-        if (layout.SourceStyle == key && layout.SourceMaxWidth == maxWidth && layout.SourceMaxHeight == maxHeight
+        if (layout.SourceStyle == key && layout.SourceMaxWidth.Equals(maxWidth) && layout.SourceMaxHeight.Equals(maxHeight)
             && (ReferenceEquals(layout.SourceText, text) || string.Equals(layout.SourceText, text, StringComparison.Ordinal)))
             return layout;
         lock (_gate)
