@@ -23,8 +23,8 @@ internal sealed class GlyphAtlas
     private readonly FontSet _fonts;
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Texture2D> _pages = new();
+    private readonly AtlasPacker _packer = new(PageSize, MaxPages, Padding);
     private GraphicsDevice? _device;
-    private int _page, _x, _y, _rowHeight;
     private Color[] _upload = new Color[64 * 64];
 
     public GlyphAtlas(FontSet fonts)
@@ -46,6 +46,7 @@ internal sealed class GlyphAtlas
         foreach (Texture2D t in _pages) t.Dispose();
         _pages.Clear();
         _entries.Clear();
+        _packer.Reset();
         _device = device;
         AddPage();
     }
@@ -62,16 +63,12 @@ internal sealed class GlyphAtlas
     {
         var page = new Texture2D(_device!, PageSize, PageSize, false, SurfaceFormat.Color);
         _pages.Add(page);
-        _page = _pages.Count - 1;
-        _x = _y = _rowHeight = 0;
-        if (_page == 0)
+        if (_pages.Count == 1)
         {
             // A 3x3 white block: sampling its centre gives pure white even with linear filtering.
             var white = new Color[9];
             Array.Fill(white, Color.White);
             page.SetData(0, new Rectangle(0, 0, 3, 3), white, 0, 9);
-            _x = 3 + Padding;
-            _rowHeight = 3;
         }
     }
 
@@ -88,21 +85,11 @@ internal sealed class GlyphAtlas
             left -= grow;
             top -= grow;
         }
-        if (w + Padding > PageSize || h + Padding > PageSize) return new Entry(null, Rectangle.Empty, 0, 0);
-        if (_x + w + Padding > PageSize)
-        {
-            _x = 0;
-            _y += _rowHeight + Padding;
-            _rowHeight = 0;
-        }
-        if (_y + h + Padding > PageSize)
-        {
-            if (_pages.Count >= MaxPages) Recycle();
-            else AddPage();
-        }
-        var src = new Rectangle(_x, _y, w, h);
-        _x += w + Padding;
-        _rowHeight = Math.Max(_rowHeight, h);
+        if (!_packer.TryPlace(w, h, out int pageIndex, out Rectangle src, out bool recycled))
+            return new Entry(null, Rectangle.Empty, 0, 0);
+        // Every page was full: all glyphs are forgotten and rasterised again on use.
+        if (recycled) _entries.Clear();
+        while (_pages.Count <= pageIndex) AddPage();
 
         if (_upload.Length < w * h) _upload = new Color[Math.Max(w * h, _upload.Length * 2)];
         for (int i = 0; i < w * h; i++)
@@ -110,19 +97,9 @@ internal sealed class GlyphAtlas
             byte a = bitmap[i];
             _upload[i] = new Color(a, a, a, a);
         }
-        Texture2D page = _pages[_page];
+        Texture2D page = _pages[pageIndex];
         page.SetData(0, src, _upload, 0, w * h);
         return new Entry(page, src, left, top);
-    }
-
-    /// <summary>Every page is full: forget all glyphs and pack again from the first page (they are rasterised again on use).</summary>
-    private void Recycle()
-    {
-        _entries.Clear();
-        _page = 0;
-        _x = 3 + Padding;
-        _y = 0;
-        _rowHeight = 3;
     }
 
     /// <summary>
@@ -140,6 +117,7 @@ internal sealed class GlyphAtlas
     /// <summary>Thickens coverage by a disc of the given radius (outline and synthetic bold), with a soft edge.</summary>
     internal static byte[] Dilate(byte[] src, int w, int h, float radius, out int grow)
     {
+        radius = Math.Clamp(radius, 0f, 32f);
         grow = (int)MathF.Ceiling(radius);
         int ow = w + 2 * grow, oh = h + 2 * grow;
         var dst = new byte[ow * oh];
@@ -169,5 +147,75 @@ internal sealed class GlyphAtlas
             }
         }
         return dst;
+    }
+}
+
+/// <summary>
+/// Shelf packing of glyph rectangles into square pages: rows left to right, a new row when one is
+/// full, a new page when a page is full, and back to the first page (everything forgotten) when the
+/// last page allowed is full. Page 0 starts after a 3x3 white block.
+/// </summary>
+internal sealed class AtlasPacker
+{
+    private readonly int _size, _maxPages, _padding;
+    private int _page, _x, _y, _rowHeight;
+
+    public AtlasPacker(int size, int maxPages, int padding)
+    {
+        _size = size;
+        _maxPages = maxPages;
+        _padding = padding;
+        Reset();
+    }
+
+    /// <summary>Forgets every placement.</summary>
+    public void Reset()
+    {
+        _page = 0;
+        StartPage();
+    }
+
+    private void StartPage()
+    {
+        _x = _y = _rowHeight = 0;
+        if (_page == 0)
+        {
+            _x = 3 + _padding;
+            _rowHeight = 3;
+        }
+    }
+
+    /// <summary>
+    /// Finds room for a w x h bitmap; false when it is bigger than a page. <paramref name="recycled"/>
+    /// says every earlier placement was dropped to make room.
+    /// </summary>
+    public bool TryPlace(int w, int h, out int page, out Rectangle rect, out bool recycled)
+    {
+        page = 0;
+        rect = Rectangle.Empty;
+        recycled = false;
+        if (w + _padding > _size || h + _padding > _size) return false;
+        if (_x + w + _padding > _size)
+        {
+            _x = 0;
+            _y += _rowHeight + _padding;
+            _rowHeight = 0;
+        }
+        if (_y + h + _padding > _size)
+        {
+            if (_page + 1 < _maxPages) _page++;
+            else
+            {
+                _page = 0;
+                recycled = true;
+            }
+            StartPage();
+            if (_x + w + _padding > _size) { _x = 0; _y += _rowHeight + _padding; _rowHeight = 0; }
+        }
+        page = _page;
+        rect = new Rectangle(_x, _y, w, h);
+        _x += w + _padding;
+        _rowHeight = Math.Max(_rowHeight, h);
+        return true;
     }
 }
