@@ -114,6 +114,10 @@ internal sealed class Layouter
         for (int i = 0; i < _length; i++)
         {
             if (_chars[i] != '\n') continue;
+            // A line feed belongs to no run: it has no width and lines break around it.
+            _advance[i] = 0;
+            _spaced[i] = 0;
+            _clusterStart[i] = true;
             _paragraphs.Add((start, i));
             start = i + 1;
         }
