@@ -102,16 +102,17 @@ public sealed class TextTestScene : IHostedApp
         }
         var (stageW, _) = _host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
         float px = device.PresentationParameters.BackBufferWidth / stageW;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        // Design units on the batch, content scale in its transform: the way the UI renderer draws.
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, null, null, Matrix.CreateScale(px));
         foreach (Item item in _items)
         {
             if (item.Layout == null) continue;
             Matrix world = Matrix.CreateScale(item.Scale) * Matrix.CreateRotationZ(item.Rotation)
-                * Matrix.CreateTranslation(item.X, item.Y, 0) * Matrix.CreateScale(px);
+                * Matrix.CreateTranslation(item.X, item.Y, 0);
             // The box, faintly, so alignment can be judged.
             Vector2 o = Vector2.Transform(Vector2.Zero, world);
             _batch.Draw(_pixel, o, null, new Color(0, 0, 0, 18), item.Rotation, Vector2.Zero,
-                new Vector2(item.W * item.Scale * px, item.H * item.Scale * px), SpriteEffects.None, 0);
+                new Vector2(item.W * item.Scale, item.H * item.Scale), SpriteEffects.None, 0);
             // Indexed loops: foreach over the list interfaces would allocate an enumerator every frame.
             for (int li = 0; li < item.Layout.Links.Count; li++)
             {
@@ -121,10 +122,10 @@ public sealed class TextTestScene : IHostedApp
                 {
                     TextRect r = link.Rects[ri];
                     _batch.Draw(_pixel, Vector2.Transform(new Vector2(off.X + r.X, off.Y + r.Y), world), null, new Color(0, 60, 0, 40),
-                        item.Rotation, Vector2.Zero, new Vector2(r.Width * item.Scale * px, r.Height * item.Scale * px), SpriteEffects.None, 0);
+                        item.Rotation, Vector2.Zero, new Vector2(r.Width * item.Scale, r.Height * item.Scale), SpriteEffects.None, 0);
                 }
             }
-            TextEngine.Shared.Draw(_batch, item.Layout, world, item.W, item.H, 1f);
+            TextEngine.Shared.Draw(_batch, item.Layout, world, item.W, item.H, 1f, px);
         }
         _batch.End();
     }
