@@ -20,50 +20,50 @@ internal sealed class GlyphAtlas
     /// <summary>Where a glyph's bitmap lives; <see cref="Left"/>/<see cref="Top"/> place it from the pen on the baseline, in pixels.</summary>
     public readonly record struct Entry(Texture2D? Page, Rectangle Source, int Left, int Top);
 
-    private readonly FontSet _fonts;
-    private readonly Dictionary<Key, Entry> _entries = new();
-    private readonly List<Texture2D> _pages = new();
-    private readonly AtlasPacker _packer = new(PageSize, MaxPages, Padding);
-    private GraphicsDevice? _device;
-    private Color[] _upload = new Color[64 * 64];
+    private readonly FontSet _Fonts;
+    private readonly Dictionary<Key, Entry> _Entries = new();
+    private readonly List<Texture2D> _Pages = new();
+    private readonly AtlasPacker _Packer = new(PageSize, MaxPages, Padding);
+    private GraphicsDevice? _Device;
+    private Color[] _Upload = new Color[64 * 64];
 
     public GlyphAtlas(FontSet fonts)
     {
-        _fonts = fonts;
+        _Fonts = fonts;
     }
 
     /// <summary>Texture and source of a white pixel (valid after the first <see cref="Get"/> or <see cref="Prepare"/>).</summary>
-    public Texture2D? WhiteTexture => _pages.Count > 0 ? _pages[0] : null;
+    public Texture2D? WhiteTexture => _Pages.Count > 0 ? _Pages[0] : null;
     public static Rectangle WhiteSource => new(1, 1, 1, 1);
 
     /// <summary>Number of glyph bitmaps held (for tests and diagnostics).</summary>
-    public int Count => _entries.Count;
+    public int Count => _Entries.Count;
 
     /// <summary>Makes sure the atlas belongs to this device and has its first page.</summary>
     public void Prepare(GraphicsDevice device)
     {
-        if (_device == device && _pages.Count > 0) return;
-        foreach (Texture2D t in _pages) t.Dispose();
-        _pages.Clear();
-        _entries.Clear();
-        _packer.Reset();
-        _device = device;
+        if (_Device == device && _Pages.Count > 0) return;
+        foreach (Texture2D t in _Pages) t.Dispose();
+        _Pages.Clear();
+        _Entries.Clear();
+        _Packer.Reset();
+        _Device = device;
         AddPage();
     }
 
     public Entry Get(Key key)
     {
-        if (_entries.TryGetValue(key, out Entry e)) return e;
+        if (_Entries.TryGetValue(key, out Entry e)) return e;
         e = Rasterise(key);
-        _entries[key] = e;
+        _Entries[key] = e;
         return e;
     }
 
     private void AddPage()
     {
-        var page = new Texture2D(_device!, PageSize, PageSize, false, SurfaceFormat.Color);
-        _pages.Add(page);
-        if (_pages.Count == 1)
+        var page = new Texture2D(_Device!, PageSize, PageSize, false, SurfaceFormat.Color);
+        _Pages.Add(page);
+        if (_Pages.Count == 1)
         {
             // A 3x3 white block: sampling its centre gives pure white even with linear filtering.
             var white = new Color[9];
@@ -74,7 +74,7 @@ internal sealed class GlyphAtlas
 
     private Entry Rasterise(Key key)
     {
-        FontFace face = _fonts[key.Slot];
+        FontFace face = _Fonts[key.Slot];
         if (!face.Rasterise(key.Glyph, key.Pixels, out byte[] bitmap, out int w, out int h, out int left, out int top))
             return new Entry(null, Rectangle.Empty, 0, 0);
         if (key.QuarterDilation > 0)
@@ -85,20 +85,20 @@ internal sealed class GlyphAtlas
             left -= grow;
             top -= grow;
         }
-        if (!_packer.TryPlace(w, h, out int pageIndex, out Rectangle src, out bool recycled))
+        if (!_Packer.TryPlace(w, h, out int pageIndex, out Rectangle src, out bool recycled))
             return new Entry(null, Rectangle.Empty, 0, 0);
         // Every page was full: all glyphs are forgotten and rasterised again on use.
-        if (recycled) _entries.Clear();
-        while (_pages.Count <= pageIndex) AddPage();
+        if (recycled) _Entries.Clear();
+        while (_Pages.Count <= pageIndex) AddPage();
 
-        if (_upload.Length < w * h) _upload = new Color[Math.Max(w * h, _upload.Length * 2)];
+        if (_Upload.Length < w * h) _Upload = new Color[Math.Max(w * h, _Upload.Length * 2)];
         for (int i = 0; i < w * h; i++)
         {
             byte a = bitmap[i];
-            _upload[i] = new Color(a, a, a, a);
+            _Upload[i] = new Color(a, a, a, a);
         }
-        Texture2D page = _pages[pageIndex];
-        page.SetData(0, src, _upload, 0, w * h);
+        Texture2D page = _Pages[pageIndex];
+        page.SetData(0, src, _Upload, 0, w * h);
         return new Entry(page, src, left, top);
     }
 
@@ -157,31 +157,31 @@ internal sealed class GlyphAtlas
 /// </summary>
 internal sealed class AtlasPacker
 {
-    private readonly int _size, _maxPages, _padding;
-    private int _page, _x, _y, _rowHeight;
+    private readonly int _Size, _MaxPages, _Padding;
+    private int _Page, _X, _Y, _RowHeight;
 
     public AtlasPacker(int size, int maxPages, int padding)
     {
-        _size = size;
-        _maxPages = maxPages;
-        _padding = padding;
+        _Size = size;
+        _MaxPages = maxPages;
+        _Padding = padding;
         Reset();
     }
 
     /// <summary>Forgets every placement.</summary>
     public void Reset()
     {
-        _page = 0;
+        _Page = 0;
         StartPage();
     }
 
     private void StartPage()
     {
-        _x = _y = _rowHeight = 0;
-        if (_page == 0)
+        _X = _Y = _RowHeight = 0;
+        if (_Page == 0)
         {
-            _x = 3 + _padding;
-            _rowHeight = 3;
+            _X = 3 + _Padding;
+            _RowHeight = 3;
         }
     }
 
@@ -194,28 +194,28 @@ internal sealed class AtlasPacker
         page = 0;
         rect = Rectangle.Empty;
         recycled = false;
-        if (w + _padding > _size || h + _padding > _size) return false;
-        if (_x + w + _padding > _size)
+        if (w + _Padding > _Size || h + _Padding > _Size) return false;
+        if (_X + w + _Padding > _Size)
         {
-            _x = 0;
-            _y += _rowHeight + _padding;
-            _rowHeight = 0;
+            _X = 0;
+            _Y += _RowHeight + _Padding;
+            _RowHeight = 0;
         }
-        if (_y + h + _padding > _size)
+        if (_Y + h + _Padding > _Size)
         {
-            if (_page + 1 < _maxPages) _page++;
+            if (_Page + 1 < _MaxPages) _Page++;
             else
             {
-                _page = 0;
+                _Page = 0;
                 recycled = true;
             }
             StartPage();
-            if (_x + w + _padding > _size) { _x = 0; _y += _rowHeight + _padding; _rowHeight = 0; }
+            if (_X + w + _Padding > _Size) { _X = 0; _Y += _RowHeight + _Padding; _RowHeight = 0; }
         }
-        page = _page;
-        rect = new Rectangle(_x, _y, w, h);
-        _x += w + _padding;
-        _rowHeight = Math.Max(_rowHeight, h);
+        page = _Page;
+        rect = new Rectangle(_X, _Y, w, h);
+        _X += w + _Padding;
+        _RowHeight = Math.Max(_RowHeight, h);
         return true;
     }
 }

@@ -12,26 +12,26 @@ namespace Talvenor.Engine.Text;
 /// </summary>
 public sealed class TextEngine
 {
-    private static readonly Lazy<TextEngine> _shared = new(() => new TextEngine(FindFontFolder()));
+    private static readonly Lazy<TextEngine> _Shared = new(() => new TextEngine(FindFontFolder()));
 
-    private readonly object _gate = new();
-    private readonly FontSet _fonts;
-    private readonly Layouter _layouter;
-    private readonly GlyphAtlas _atlas;
+    private readonly object _Gate = new();
+    private readonly FontSet _Fonts;
+    private readonly Layouter _Layouter;
+    private readonly GlyphAtlas _Atlas;
 
     /// <summary>The engine over the fonts shipped in assets/fonts, loaded on first use.</summary>
-    public static TextEngine Shared => _shared.Value;
+    public static TextEngine Shared => _Shared.Value;
 
     /// <summary>An engine over the font files in <paramref name="fontFolder"/> (the names of assets/fonts).</summary>
     public TextEngine(string fontFolder)
     {
-        _fonts = new FontSet(fontFolder);
-        _layouter = new Layouter(_fonts);
-        _atlas = new GlyphAtlas(_fonts);
+        _Fonts = new FontSet(fontFolder);
+        _Layouter = new Layouter(_Fonts);
+        _Atlas = new GlyphAtlas(_Fonts);
     }
 
-    internal FontSet Fonts => _fonts;
-    internal GlyphAtlas Atlas => _atlas;
+    internal FontSet Fonts => _Fonts;
+    internal GlyphAtlas Atlas => _Atlas;
 
     /// <summary>assets/fonts next to the program, else in the nearest folder above it (tests and tools run from their own bin folders).</summary>
     public static string FindFontFolder()
@@ -61,11 +61,11 @@ public sealed class TextEngine
         if (layout.SourceStyle == key && layout.SourceMaxWidth.Equals(maxWidth) && layout.SourceMaxHeight.Equals(maxHeight)
             && (ReferenceEquals(layout.SourceText, text) || string.Equals(layout.SourceText, text, StringComparison.Ordinal)))
             return layout;
-        lock (_gate)
+        lock (_Gate)
         {
             try
             {
-                _layouter.Build(layout, text, style, maxWidth, maxHeight);
+                _Layouter.Build(layout, text, style, maxWidth, maxHeight);
             }
             catch (Exception e)
             {
@@ -90,7 +90,7 @@ public sealed class TextEngine
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     /// <summary>True when a shipped font has a glyph for the code point (or it is an invisible control that needs none).</summary>
-    public bool HasGlyph(int codePoint) => _fonts.HasGlyph(codePoint);
+    public bool HasGlyph(int codePoint) => _Fonts.HasGlyph(codePoint);
 
     /// <summary>
     /// Draws a layout with the node's world transform (translation, rotation, scale), faded by
@@ -117,9 +117,9 @@ public sealed class TextEngine
         float ppu = pixelsPerUnit > 0 ? pixelsPerUnit : 1f;
         float scale = Math.Max(sx, sy) * ppu;
         if (scale <= 1e-4f) return;
-        lock (_gate)
+        lock (_Gate)
         {
-            _atlas.Prepare(batch.GraphicsDevice);
+            _Atlas.Prepare(batch.GraphicsDevice);
             var pass = new DrawPass(batch, world, layout.BlockOffset(boxWidth, boxHeight), sx, sy,
                 MathF.Atan2(world.M12, world.M11), layout.FontSize, scale, ppu);
             StyleKey style = layout.SourceStyle;
@@ -178,13 +178,13 @@ public sealed class TextEngine
         foreach (PlacedGlyph g in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layout.Glyphs))
         {
             int dilation = quarterOutline + (FontSet.IsSyntheticBold(g.Slot) ? boldQuarter : 0);
-            GlyphAtlas.Entry e = _atlas.Get(new GlyphAtlas.Key(g.Slot, g.Glyph, pass.Pixels, dilation));
+            GlyphAtlas.Entry e = _Atlas.Get(new GlyphAtlas.Key(g.Slot, g.Glyph, pass.Pixels, dilation));
             if (e.Page == null) continue;
             Vector2 at = pass.ToScreen(g.X + shift.X + e.Left * k, g.Y + shift.Y + e.Top * k);
             pass.Batch.Draw(e.Page, at, e.Source, Premultiply(single ?? g.Color, alpha), pass.Rotation, Vector2.Zero,
                 glyphScale, SpriteEffects.None, 0);
         }
-        Texture2D white = _atlas.WhiteTexture!;
+        Texture2D white = _Atlas.WhiteTexture!;
         float grow = thicken ? quarterOutline / 4f * k : 0;
         foreach (TextBar b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layout.Bars))
         {
