@@ -54,7 +54,7 @@ public static class AudioOut
             float v = Math.Clamp(value, 0f, 1f);
             if (v == _SoundVolume) return;
             _SoundVolume = v;
-            foreach (AudioPlayer p in _Players) p.ApplyVolume();
+            foreach (AudioPlayer p in _Players) if (p.FollowsSoundVolume) p.ApplyVolume();
         }
     }
 
