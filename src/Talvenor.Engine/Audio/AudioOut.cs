@@ -78,5 +78,15 @@ public static class AudioOut
         }
     }
 
+    /// <summary>
+    /// Stops every player and forgets them: for a fresh start of the game's managers in the same process
+    /// (tests), so players of an earlier run neither keep sounding nor move to a new back end.
+    /// </summary>
+    public static void ResetPlayers()
+    {
+        foreach (AudioPlayer p in _Players) p.Stop();
+        _Players.Clear();
+    }
+
     internal static void Register(AudioPlayer p) => _Players.Add(p);
 }
