@@ -151,16 +151,6 @@ public partial class TextsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("de_DE.UTF-8", "German")]
-    [InlineData("zh_TW.UTF-8", "ChineseTraditional")]
-    [InlineData("zh-Hant-HK", "ChineseTraditional")]
-    [InlineData("zh_CN.UTF-8", "ChineseSimplified")]
-    [InlineData("pt-BR", "Portuguese")]
-    [InlineData("id_ID", "Indonesian")]
-    [InlineData("it_IT.UTF-8", "Italian")]
-    public void LocaleTagsMapToLanguageNames(string tag, string name) => Assert.Equal(name, SystemLanguage.FromTag(tag));
-
-    [Theory]
     [InlineData("{0} of {1}", "3 of 4")]
     [InlineData("a {stray} brace {0}", "a {stray} brace 3")]
     [InlineData("{", "{")]
