@@ -17,10 +17,13 @@ public class NSoundMgr : MessagerBase, IMgr
     private AudioPlayer? _BgClip;
     private AudioPlayer? _LoopClip;
 
+    private static readonly Action<float> _SwitchHook = v => AudioOut.SoundVolume = v;
+
     public NSoundMgr()
     {
-        // The settings switch sets the one-shot volume; the window toolkit may chain its own stage volume.
-        AppParam.SetUiVolume ??= v => AudioOut.SoundVolume = v;
+        // The settings switch sets the one-shot volume, besides whatever else listens to it.
+        Action<float>? now = AppParam.SetUiVolume;
+        if (now == null || Array.IndexOf(now.GetInvocationList(), _SwitchHook) < 0) AppParam.SetUiVolume = now + _SwitchHook;
     }
 
     /// <summary>Volume of one-shot and loop sounds (1 or 0); saved at once.</summary>
