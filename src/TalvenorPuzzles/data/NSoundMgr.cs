@@ -30,24 +30,21 @@ public class NSoundMgr : MessagerBase, IMgr
     public int _SoundValue
     {
         get => sound_value;
-        set
-        {
-            sound_value = value;
-            PlayerPrefsMgr.SetInt(SoundValueKey, value);
-            if (_LoopClip != null) _LoopClip.Volume = value;
-        }
+        set => SetLevel(ref sound_value, value, SoundValueKey, _LoopClip);
     }
 
     /// <summary>Volume of the background music (1 or 0); saved at once.</summary>
     public int _BgSoundValue
     {
         get => bgsound_value;
-        set
-        {
-            bgsound_value = value;
-            PlayerPrefsMgr.SetInt(BgSoundValueKey, value);
-            if (_BgClip != null) _BgClip.Volume = value;
-        }
+        set => SetLevel(ref bgsound_value, value, BgSoundValueKey, _BgClip);
+    }
+
+    private static void SetLevel(ref int level, int value, string key, AudioPlayer? player)
+    {
+        level = value;
+        PlayerPrefsMgr.SetInt(key, value);
+        if (player != null) player.Volume = value;
     }
 
     /// <summary>The music player (null until the first music request).</summary>
