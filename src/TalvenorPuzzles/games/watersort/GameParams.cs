@@ -111,32 +111,23 @@ public static class GameParams
     }
 
     /// <summary>After an undo: a free undo is spent, else its price in coins. False when neither could be paid.</summary>
-    public static bool UseBack()
-    {
-        bool paid;
-        if (_FreeBackNum > 0)
-        {
-            _FreeBackNum--;
-            PlayerPrefsMgr.SetInt(_BackKey, _FreeBackNum);
-            paid = true;
-        }
-        else paid = Msg.UseCoin(_BackCoin);
-        Msg.EventLog("USE", "回退");
-        return paid;
-    }
+    public static bool UseBack() => Spend(ref _FreeBackNum, _BackKey, _BackCoin, "回退");
 
     /// <summary>After the extra bottle was added: a free bottle is spent, else its price in coins.</summary>
-    public static bool UseAdd()
+    public static bool UseAdd() => Spend(ref _FreeAddNum, _AddKey, _AddCoin, "加瓶子");
+
+    // A free use when one is left (saved at once), else the price in coins; the use is reported either way.
+    private static bool Spend(ref int free, string key, int coins, string what)
     {
         bool paid;
-        if (_FreeAddNum > 0)
+        if (free > 0)
         {
-            _FreeAddNum--;
-            PlayerPrefsMgr.SetInt(_AddKey, _FreeAddNum);
+            free--;
+            PlayerPrefsMgr.SetInt(key, free);
             paid = true;
         }
-        else paid = Msg.UseCoin(_AddCoin);
-        Msg.EventLog("USE", "加瓶子");
+        else paid = Msg.UseCoin(coins);
+        Msg.EventLog("USE", what);
         return paid;
     }
 
