@@ -41,6 +41,7 @@ public class LevelFileTests
     [InlineData("7\t5\t0,0,1,1\t5\textra")]                       // five cells
     [InlineData("x\t2\t0,0,1,1|0,0,1,1\t2")]                      // not a number
     [InlineData("1\t0\t\t1")]                                     // no bottle
+    [InlineData("1\t2000000000\t0,0,1,1|0,0,1,1\t2")]               // a damaged count
     [InlineData("1\t2\t0,0,1,1|0,0,1,1\t0")]                      // Column 0
     [InlineData("1\t2\t0,0,1,1|0,0,1,1|0,0,0,0\t2")]              // more bottles than Count
     [InlineData("1\t3\t0,0,1,1||0,0,1,1\t3")]                     // empty piece

@@ -9,6 +9,9 @@ namespace WaterSort;
 /// </summary>
 public sealed class LevelRow
 {
+    /// <summary>Most bottles a level may ask for (far more than any screen shows; guards against a damaged file).</summary>
+    public const int MaxCount = 64;
+
     /// <summary>The row number written in the file.</summary>
     public int ID { get; init; }
 
@@ -26,7 +29,7 @@ public sealed class LevelRow
 
     /// <summary>
     /// Reads one level line. Returns null and sets <paramref name="error"/> when the line is not a level that can
-    /// be loaded and won: a wrong cell count or number, no bottle, Column below 1, more listed bottles than Count,
+    /// be loaded and won: a wrong cell count or number, no bottle or more than 64, Column below 1, more listed bottles than Count,
     /// an empty piece, more than four values, a negative value, liquid above an empty layer, or a colour whose
     /// layers are not a multiple of four. A CR anywhere and line ends at the end are ignored.
     /// </summary>
@@ -71,6 +74,7 @@ public sealed class LevelRow
     {
         error = "";
         if (count < 1) { error = $"Count {count} is below 1"; return null; }
+        if (count > MaxCount) { error = $"Count {count} is above {MaxCount}"; return null; }
         if (column < 1) { error = $"Column {column} is below 1"; return null; }
         if (lists.Length > count) { error = $"{lists.Length} bottles listed for Count {count}"; return null; }
         var waters = new int[lists.Length][];
