@@ -6,6 +6,9 @@ namespace Benchmarks.Zorp;
 /// <summary>The Zorp bot plays many seeded games through the rules: games per second and the cost of one move.</summary>
 public static class ZorpBench
 {
+    /// <summary>Ten thousand games.</summary>
+    public static int Run() => Run(10_000);
+
     /// <summary>Runs <paramref name="games"/> games and prints the rates.</summary>
     public static int Run(int games)
     {
