@@ -125,9 +125,12 @@ public abstract class ISDKUtils : SceneComponent
         AppParam.ScreenWidth = w;
         AppParam.ScreenHeight = h - clamped;
         OnScreenReady();
-        if (MainScript.inst != null) MainScript.inst.Init();
+        if (StartUI != null) StartUI();
         else Log.Error("screen fit: no entry object to start the UI");
     }
+
+    /// <summary>Starts the UI (the entry object's Init), once the screen values are recorded.</summary>
+    public static Action? StartUI { get; set; }
 
     /// <summary>The screen's size in pixels.</summary>
     protected abstract (int W, int H) ScreenPixels();

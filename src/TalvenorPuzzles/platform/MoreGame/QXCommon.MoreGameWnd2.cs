@@ -78,8 +78,22 @@ public sealed class MoreGameWnd2
     public void Init()
     {
         Choose();
-        _Nums = new List<int>(CommonUtils.RandomNum(_GameInfo.Count));
+        _Nums = RandomOrder(_GameInfo.Count);
         if (IsOpen) _View?.Refresh(this);
+    }
+
+    /// <summary>The numbers 0 to n - 1 in a random order, each order equally likely.</summary>
+    private static List<int> RandomOrder(int n)
+    {
+        var rest = Enumerable.Range(0, n).ToList();
+        var order = new List<int>(n);
+        while (rest.Count > 0)
+        {
+            int i = EngineTime.Random.Next(rest.Count);
+            order.Add(rest[i]);
+            rest.RemoveAt(i);
+        }
+        return order;
     }
 
     private void Choose()
