@@ -183,10 +183,24 @@ public sealed partial class DesktopUtils : ISDKUtils
         _S.Pages.Open(new ExternalPage(ExternalPageKind.VideoChannel, url));
     }
 
-    public override void ShowOpenAd() => Calls.Write("bridge.showOpenAd", new { shown = false });
-    public override void ReLoadOpenAds() => Calls.Write("bridge.reloadOpenAds");
-    /// <summary>The desktop has no app-open ads of its own.</summary>
-    public override bool IsOpenAdAvailable() => false;
+    /// <summary>The native layer's app-open ads; the local ad network plugs itself in here (none: never available).</summary>
+    public static IAppOpenAds? OpenAds { get; set; }
+
+    public override void ShowOpenAd()
+    {
+        bool shown = OpenAds != null && IsOpenAdAvailable();
+        Calls.Write("bridge.showOpenAd", new { shown });
+        if (shown) OpenAds!.Show();
+    }
+
+    public override void ReLoadOpenAds()
+    {
+        Calls.Write("bridge.reloadOpenAds", new { network = OpenAds != null });
+        OpenAds?.Reload();
+    }
+
+    /// <summary>An app-open ad is loaded and the starts counted so far allow one.</summary>
+    public override bool IsOpenAdAvailable() => AdOpenAllowed && OpenAds is { IsLoaded: true };
 
     public override string GetPkgName() => _S.Settings.Device.PackageName;
 
@@ -217,4 +231,13 @@ public sealed partial class DesktopUtils : ISDKUtils
 
     [GeneratedRegex(@"^(&[A-Za-z_]+=[A-Za-z0-9_.=\-]*)*\z")]
     private static partial Regex SafeReferrer();
+}
+
+/// <summary>App-open ads as the native layer offers them: load one, say whether one is loaded, show it.</summary>
+public interface IAppOpenAds
+{
+    void Reload();
+    bool IsLoaded { get; }
+    /// <summary>Shows the loaded ad and uses it up.</summary>
+    void Show();
 }

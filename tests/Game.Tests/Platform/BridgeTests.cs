@@ -118,6 +118,37 @@ public class BridgeTests
         Assert.Equal([false, false, false, true, true], allowed);
     }
 
+    private sealed class FakeOpenAds : IAppOpenAds
+    {
+        public bool IsLoaded { get; set; }
+        public int Shown;
+        public void Reload() => IsLoaded = true;
+        public void Show() { Shown++; IsLoaded = false; }
+    }
+
+    [Fact]
+    public void AnAppOpenAdShowsOnlyWhenLoadedAndAllowed()
+    {
+        using var r = new PlatformRig();
+        var ads = new FakeOpenAds();
+        DesktopUtils.OpenAds = ads;
+        try
+        {
+            r.Bridge.ReLoadOpenAds();
+            r.Bridge.SetAbOpen(true); // first start: not allowed yet
+            Assert.False(r.Bridge.IsOpenAdAvailable());
+            r.Bridge.ShowOpenAd();
+            Assert.Equal(0, ads.Shown);
+            PlayerPrefsMgr.SetIntDirect("OpenScreenNum", 3);
+            r.Bridge.SetAbOpen(true);
+            Assert.True(r.Bridge.IsOpenAdAvailable());
+            r.Bridge.ShowOpenAd();
+            r.Bridge.ShowOpenAd(); // used up
+            Assert.Equal(1, ads.Shown);
+        }
+        finally { DesktopUtils.OpenAds = null; }
+    }
+
     [Theory]
     [InlineData(30, 1)]
     [InlineData(23, 0)]
