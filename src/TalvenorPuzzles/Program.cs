@@ -31,7 +31,8 @@ public static class Program
         PrepareNativeEnvironment(options, paths);
         Log.Info($"Talvenor Puzzles starting, profile {paths.Root}");
 
-        IHostedApp app = options.Gallery ? new Talvenor.Engine.UI.Gallery.GalleryApp() : new GameApp();
+        IHostedApp app = options.TextTest ? new Talvenor.Engine.Text.TextTestScene()
+            : options.Gallery ? new Talvenor.Engine.UI.Gallery.GalleryApp() : new GameApp();
         using var host = new DesktopHost(options, app, paths, script);
         host.Run();
         Log.Info($"Talvenor Puzzles stopped, exit code {host.ExitCode}");

@@ -22,6 +22,8 @@ public sealed class HostOptions
     public string? Audio { get; set; }
     /// <summary>Open the toolkit's gallery scene instead of the game.</summary>
     public bool Gallery { get; set; }
+    /// <summary>Open the text engine's test scene (not listed in the usage).</summary>
+    public bool TextTest { get; set; }
 
     public static string Usage =>
         "usage: TalvenorPuzzles [--profile DIR] [--seed N] [--fixed-step] [--script FILE] [--quit-after MS] " +
@@ -63,6 +65,7 @@ public sealed class HostOptions
                         break;
                     }
                 case "--gallery": o.Gallery = true; break;
+                case "--text-test": o.TextTest = true; break;
                 default: throw new HostUsageException($"unknown argument '{a}'");
             }
         }

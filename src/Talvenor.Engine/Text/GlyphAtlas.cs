@@ -125,6 +125,18 @@ internal sealed class GlyphAtlas
         _rowHeight = 3;
     }
 
+    /// <summary>
+    /// The pixel size glyphs are rasterised at: exact up to 64 px (crisp), coarser above, so that a
+    /// scale tween on big text reuses a few sizes instead of rasterising a new one every frame.
+    /// </summary>
+    internal static int RasterSize(float pixels)
+    {
+        int n = (int)MathF.Round(pixels);
+        if (n > 160) n = (int)MathF.Round(pixels / 16) * 16;
+        else if (n > 64) n = (int)MathF.Round(pixels / 4) * 4;
+        return Math.Clamp(n, 4, 400);
+    }
+
     /// <summary>Thickens coverage by a disc of the given radius (outline and synthetic bold), with a soft edge.</summary>
     internal static byte[] Dilate(byte[] src, int w, int h, float radius, out int grow)
     {

@@ -60,7 +60,10 @@ internal sealed class Layouter
         _length = _parser.Chars.Count;
         Grow(_length);
         CollectionsMarshal.AsSpan(_parser.Chars).CopyTo(_chars);
-        layout.PlainText = _length == text.Length && !style.Rich ? text : new string(_chars, 0, _length);
+        // Keep an existing string when the shown characters did not change (a restyle allocates no new one).
+        ReadOnlySpan<char> shown = _chars.AsSpan(0, _length);
+        if (shown.SequenceEqual(text)) layout.PlainText = text;
+        else if (!shown.SequenceEqual(layout.PlainText)) layout.PlainText = new string(shown);
 
         SplitParagraphs();
         _runs.Clear();
@@ -325,9 +328,11 @@ internal sealed class Layouter
         layout.Bars.Clear();
         layout.LinkList.Clear();
         layout.LinkRects.Clear();
+        layout.LineRanges.Clear();
         for (int li = 0; li < _lines.Count; li++)
         {
             Line line = _lines[li];
+            layout.LineRanges.Add((line.Start, line.End));
             float top = li * lineAdvance, baseline = top + ascent;
             float x = (blockWidth - line.Width) * align;
             int firstGlyph = layout.Glyphs.Count;

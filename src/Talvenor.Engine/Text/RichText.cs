@@ -10,7 +10,9 @@ internal readonly record struct SpanStyle(Color Color, bool Bold, bool Underline
 /// [color=#RRGGBB], [b], [u] and &lt;a href='..'&gt; with their closing tags, nested in any order.
 /// Anything that is not exactly one of these tags (a bad colour, a closing tag with nothing open,
 /// an unterminated bracket) is kept as plain text, so a typo in a translation shows instead of vanishing.
-/// A tag left open runs to the end of the text; a closing tag closes the tags opened after its own.
+/// Line ends become "\n", a tab a space, other control characters are dropped.
+/// A tag left open runs to the end of the text; a closing tag closes the latest open tag of its kind,
+/// so tags closed out of order ("[b][u]x[/b]y[/u]") still mean what the writer meant.
 /// </summary>
 internal sealed class RichTextParser
 {
@@ -58,6 +60,9 @@ internal sealed class RichTextParser
                 if (i + 1 < text.Length && text[i + 1] == '\n') continue;
                 c = '\n';
             }
+            else if (c == '\t') c = ' ';
+            // Other control characters have no glyph in any font: drop them rather than draw a box.
+            else if (c != '\n' && (c < ' ' || c is >= '\u007F' and <= '\u009F')) continue;
             Chars.Add(c);
             CharStyle.Add(styleIndex);
         }
@@ -110,7 +115,7 @@ internal sealed class RichTextParser
             for (int s = _stack.Count - 1; s >= 0; s--)
             {
                 if (_stack[s].Kind != kind) continue;
-                _stack.RemoveRange(s, _stack.Count - s);
+                _stack.RemoveAt(s);
                 return end + 1;
             }
             return -1;

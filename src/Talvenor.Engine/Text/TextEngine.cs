@@ -94,9 +94,12 @@ public sealed class TextEngine
 
     /// <summary>
     /// Draws a layout with the node's world transform (translation, rotation, scale), faded by
-    /// <paramref name="alpha"/>, aligned inside a box of the given size. The batch must be begun with
-    /// premultiplied alpha blending (SpriteBatch's default); glyphs are rasterised at the size they
-    /// appear on screen, so scaled text stays sharp.
+    /// <paramref name="alpha"/>, aligned inside a box of the given size. <paramref name="world"/> maps the
+    /// node's local design units (origin at the box's top-left, y down) to screen pixels, content scaling
+    /// included, and the batch is begun without a transform of its own: glyphs are rasterised at the size
+    /// they appear on screen, so scaled text stays sharp. The batch must blend premultiplied alpha
+    /// (SpriteBatch's default BlendState.AlphaBlend); any sort mode works. Allocates nothing once the
+    /// layout's glyphs have been drawn at this size before.
     /// </summary>
     public void Draw(SpriteBatch batch, TextLayout layout, in Matrix world, float boxWidth, float boxHeight, float alpha)
     {
@@ -141,7 +144,7 @@ public sealed class TextEngine
             ScaleX = sx;
             ScaleY = sy;
             Rotation = rotation;
-            Pixels = Math.Clamp((int)MathF.Round(fontSize * scale), 1, 400);
+            Pixels = GlyphAtlas.RasterSize(fontSize * scale);
             UnitsPerPixel = fontSize / Pixels;
             // Unrotated text drawn at its raster size lands on whole pixels, which keeps it crisp.
             Snap = MathF.Abs(rotation) < 1e-4f && MathF.Abs(sx * UnitsPerPixel - 1) < 0.02f && MathF.Abs(sy * UnitsPerPixel - 1) < 0.02f;

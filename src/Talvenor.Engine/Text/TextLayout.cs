@@ -19,6 +19,8 @@ public sealed class TextLayout
     internal readonly List<PlacedGlyph> Glyphs = new();
     internal readonly List<TextBar> Bars = new();
     internal readonly List<(int Link, TextRect Rect)> LinkRects = new();
+    /// <summary>Characters of <see cref="PlainText"/> on each line, trailing spaces left out.</summary>
+    internal readonly List<(int Start, int End)> LineRanges = new();
 
     /// <summary>Width of the laid-out text block in design units.</summary>
     public float Width { get; internal set; }
@@ -32,7 +34,8 @@ public sealed class TextLayout
     public int LineCount { get; internal set; }
     /// <summary>The text as shown, without rich-text tags.</summary>
     public string PlainText { get; internal set; } = "";
-    /// <summary>Links of rich text with their rectangles in text-block coordinates.</summary>
+    /// <summary>Links of rich text with their rectangles in text-block coordinates. Index it in a for loop:
+    /// a foreach over the interface allocates an enumerator.</summary>
     public IReadOnlyList<TextLink> Links => LinkList;
 
     internal TextAlign Align;

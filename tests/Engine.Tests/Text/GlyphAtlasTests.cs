@@ -1,0 +1,39 @@
+using Talvenor.Engine.Text;
+
+namespace Engine.Tests.Text;
+
+/// <summary>Rasterising for the atlas: thickening for outlines and bold, and the sizes glyphs are cached at.</summary>
+public class GlyphAtlasTests
+{
+    [Fact]
+    public void DilationGrowsCoverageByTheRadiusOnEverySide()
+    {
+        // One full pixel in a 3x3 bitmap, thickened by 2 px: a 7x7 bitmap with a soft disc of radius 2 around it.
+        var src = new byte[9];
+        src[4] = 255;
+        byte[] dst = GlyphAtlas.Dilate(src, 3, 3, 2f, out int grow);
+        Assert.Equal(2, grow);
+        Assert.Equal(49, dst.Length);
+        byte At(int x, int y) => dst[y * 7 + x];
+        Assert.Equal(255, At(3, 3));
+        Assert.Equal(255, At(4, 3));   // inside the disc: full
+        Assert.Equal(255, At(4, 4));
+        Assert.Equal(128, At(5, 3));   // on the radius: half, the anti-aliased edge
+        Assert.Equal(128, At(3, 1));
+        Assert.Equal(0, At(5, 5));     // 2.8 px away: outside
+        Assert.Equal(0, At(0, 0));
+    }
+
+    [Theory]
+    [InlineData(24f, 24)]
+    [InlineData(24.4f, 24)]
+    [InlineData(64f, 64)]
+    [InlineData(70f, 72)]
+    [InlineData(210f, 208)]
+    [InlineData(0.5f, 4)]
+    [InlineData(5000f, 400)]
+    public void RasterSizesAreExactForTextSizesAndCoarseForHugeOnes(float pixels, int expected)
+    {
+        Assert.Equal(expected, GlyphAtlas.RasterSize(pixels));
+    }
+}
