@@ -3,4 +3,4 @@
 source "$(dirname "${BASH_SOURCE[0]}")/scripts-common.sh"
 need_dotnet
 cd "$ROOT"
-dotnet run --project bench/Benchmarks -c Release -nologo -- "$@"
+dotnet run --project bench/Benchmarks -c Release -- "$@"

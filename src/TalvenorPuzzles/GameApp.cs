@@ -1,23 +1,94 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using QX.Time;
+using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
 
 namespace TalvenorPuzzles;
 
 /// <summary>
-/// The game as the host sees it. For now a placeholder scene; the start-up chain replaces it.
+/// The game as the host sees it: one scene of long-lived objects, woken in a fixed order, and the
+/// frame that drives them.
+///
+/// Wake order (also the order of every frame's updates):
+///   1. the frame clock <see cref="TimeMgr"/> (it must be awake before anything adds a timer);
+///   2. the save store (when it exists);
+///   3. the entry object <see cref="MainScript"/> on "main";
+///   4. the other long-lived objects (save data, tasks, analytics, downloads, idle dimmer, level data);
+///   5. the bridge <see cref="SDKUtils"/>, last: it adds the bridge to "main" and 0.1 s later starts
+///      the UI, which builds the manager registry.
+/// After the first frame the host reports focus once (as a phone engine does at launch), so the
+/// cross-promotion refresh goes out before the managers exist.
+///
+/// Each frame: input first (the host delivers it before <see cref="Update"/>), then game time
+/// advances and the scene updates in wake order: the clock runs its interval timers and then its
+/// 16 ms chain (the managers' tick), then the entry object and the rest.
 /// </summary>
-public sealed class GameApp : IHostedApp
+public sealed class GameApp : IHostedApp, IAutomation
 {
+    private readonly Scene _Scene = new();
     private SpriteBatch? _Batch;
     private Texture2D? _White;
-    private float _T;
 
-    public IAutomation? Automation => null;
+    /// <summary>The scene, for checks.</summary>
+    public Scene Scene => _Scene;
 
-    public void Start(HostContext host) { }
+    public IAutomation? Automation => this;
 
-    public void Update(float elapsedMs) => _T += elapsedMs;
+    public void Start(HostContext host)
+    {
+        CoreRuntime.Restart();
+        EngineTime.Now = host.Now;
+        EngineTime.Random = host.Random;
+        EngineTime.SetTargetFrameRate = host.SetFrameRate;
+        // Without a sound device the output stays silent (logged once); the game goes on.
+        try { Talvenor.Engine.Audio.AudioOut.Start(); }
+        catch (Exception e) { Log.Error("audio: start failed; sound is silent", e); }
+        Log.Info("scene: waking");
+        _Scene.Add("TimeMgr", new TimeMgr());
+        _Scene.Add("main", new MainScript());
+        _Scene.Add("SDKUtils", new SDKUtils());
+    }
+
+    public void Update(float elapsedMs)
+    {
+        EngineTime.Advance(elapsedMs);
+        _Scene.Update();
+    }
+
+    public void FocusChanged(bool focused) => _Scene.Focus(focused);
+
+    public void Pointer(PointerPhase phase, float x, float y) { }
+
+    public void Key(string name) { }
+
+    public void Quit() => _Scene.Quit();
+
+    /// <summary>What is on screen now: "SplashWnd", "MainWnd" or nothing before the UI starts.</summary>
+    public string[] OpenWindows()
+    {
+        if (MainScript.inst?.Splash is { IsAlive: true }) return ["SplashWnd"];
+        if (MainWnd.IsShown) return ["MainWnd"];
+        return [];
+    }
+
+    public bool TryFindNode(string path, out float x, out float y)
+    {
+        x = y = 0;
+        return false;
+    }
+
+    public string DumpJson()
+    {
+        var o = new Dictionary<string, object?>
+        {
+            ["windows"] = OpenWindows(),
+            ["managersBuilt"] = MainScript.inst?._Root?._MgrCtrl?._Data != null,
+            ["gameTimeMs"] = (long)EngineTime.TimeMs,
+            ["nodes"] = Array.Empty<object>(),
+        };
+        return System.Text.Json.JsonSerializer.Serialize(o);
+    }
 
     public void Draw(GraphicsDevice device)
     {
@@ -28,15 +99,53 @@ public sealed class GameApp : IHostedApp
             _White.SetData([Color.White]);
         }
         var vp = device.Viewport;
-        device.Clear(new Color(0x2B, 0x3A, 0x67));
-        _Batch.Begin();
-        int w = vp.Width / 2, h = vp.Height / 6;
-        _Batch.Draw(_White, new Rectangle((vp.Width - w) / 2, (vp.Height - h) / 2, w, h), new Color(0xFF, 0xB8, 0x4D));
-        _Batch.End();
+        float s = MainScript.ContentScaleFactor;
+        var centre = new Vector2(vp.Width * 0.5f, vp.Height * 0.5f);
+        SplashWnd? splash = MainScript.inst?.Splash;
+        if (splash is { IsAlive: true })
+        {
+            device.Clear(new Color(0x1E, 0x2A, 0x4A));
+            _Batch.Begin();
+            DrawLogo(centre, s);
+            // The "show" transition as a bar filling under the logo.
+            float w = 320 * s, h = 12 * s;
+            var bar = new Rectangle((int)(centre.X - w / 2), (int)(centre.Y + 200 * s), (int)w, (int)h);
+            _Batch.Draw(_White, bar, new Color(0x33, 0x44, 0x6E));
+            _Batch.Draw(_White, new Rectangle(bar.X, bar.Y, (int)(w * splash.Progress), bar.Height), new Color(0xFF, 0xC8, 0x57));
+            _Batch.End();
+        }
+        else if (MainWnd.IsShown)
+        {
+            device.Clear(new Color(0xF4, 0xEC, 0xDC));
+            _Batch.Begin();
+            _Batch.Draw(_White, new Rectangle(0, 0, vp.Width, (int)(120 * s)), new Color(0x2B, 0x3A, 0x67));
+            // Five empty game slots until the real menu exists.
+            for (int i = 0; i < 5; i++)
+            {
+                float w = 440 * s, h = 110 * s;
+                float y = centre.Y - 330 * s + i * 140 * s;
+                _Batch.Draw(_White, new Rectangle((int)(centre.X - w / 2), (int)y, (int)w, (int)h), new Color(0xE2, 0xD6, 0xBE));
+            }
+            _Batch.Draw(_White, new Rectangle(0, vp.Height - (int)(110 * s), vp.Width, (int)(110 * s)), new Color(0x2B, 0x3A, 0x67));
+            _Batch.End();
+        }
+        else
+        {
+            device.Clear(new Color(0x1E, 0x2A, 0x4A));
+        }
     }
 
-    public void FocusChanged(bool focused) { }
-    public void Pointer(PointerPhase phase, float x, float y) { }
-    public void Key(string name) { }
-    public void Quit() { }
+    // Five coloured blocks, one per game, in a plus.
+    private void DrawLogo(Vector2 c, float s)
+    {
+        Color[] colours = [new(0xFF, 0x6B, 0x6B), new(0x4E, 0xCD, 0xC4), new(0xFF, 0xC8, 0x57), new(0x7B, 0x8C, 0xFF), new(0x9B, 0xE5, 0x64)];
+        (int dx, int dy)[] at = [(0, -1), (-1, 0), (0, 0), (1, 0), (0, 1)];
+        float size = 96 * s, gap = 12 * s;
+        for (int i = 0; i < 5; i++)
+        {
+            float x = c.X + at[i].dx * (size + gap) - size / 2;
+            float y = c.Y - 60 * s + at[i].dy * (size + gap) - size / 2;
+            _Batch!.Draw(_White, new Rectangle((int)x, (int)y, (int)size, (int)size), colours[i]);
+        }
+    }
 }

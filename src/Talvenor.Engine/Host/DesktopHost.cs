@@ -21,6 +21,7 @@ public sealed class DesktopHost : Game
     private ScriptRunner? _Script;
     private bool _Started;
     private bool _Focused = true;
+    private bool _FocusAnnounced;
     private bool _MouseDown;
     private KeyboardState _PrevKeys;
     private double _GameTimeMs;
@@ -68,6 +69,8 @@ public sealed class DesktopHost : Game
         Scale = w / h < (float)HostOptions.DesignWidth / HostOptions.DesignHeight
             ? w / HostOptions.DesignWidth
             : h / HostOptions.DesignHeight;
+        // The game recomputes its UI offset from the new size.
+        EngineScreen.SetSize((int)w, (int)h);
     }
 
     public (float W, float H) StageSize()
@@ -121,37 +124,52 @@ public sealed class DesktopHost : Game
 
         // The OS focus stands for the phone's background/foreground switch; scripted runs under a
         // display with no window manager never get focus, so they ignore it.
-        if (!scripted && IsActive != _Focused)
+        if (!scripted && _FocusAnnounced && IsActive != _Focused)
         {
             _Focused = IsActive;
             Guard("focus", () => _App.FocusChanged(_Focused));
         }
 
-        bool minimised = Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0;
-        float dt = _Options.FixedStep ? 16f : (float)Math.Min(real, MaxFrameMs);
+        // A minimised window is a phone app in the background: game time stands still, so that
+        // countdowns and repeating timers do not burst when it comes back.
+        bool minimised = WindowState.IsMinimised(Window);
+        float dt = _Options.FixedStep ? 16f : ClampFrame(real);
         if (minimised) dt = 0f;
         _GameTimeMs += dt;
 
         if (!scripted || _Script == null) PollInput();
         if (_Script != null)
         {
-            Guard("script", () => _Script.Step(dt));
+            try { _Script.Step(dt); }
+            catch (Exception e) { Log.Error("unhandled exception in script", e); }
             if (_Script.Failure != null) { Fail(_Script.Failure); return; }
             if (_Script.QuitRequested) { Finish(); return; }
         }
-        Guard("update", () => _App.Update(dt));
+        // Called directly (no closure): a steady frame allocates nothing.
+        try { _App.Update(dt); }
+        catch (Exception e) { Log.Error("unhandled exception in update", e); }
+        if (!_FocusAnnounced)
+        {
+            // A phone engine reports focus once at launch, after the first frame's start round.
+            _FocusAnnounced = true;
+            _Focused = true;
+            Guard("focus", () => _App.FocusChanged(true));
+        }
         if (_Options.QuitAfterMs is double q && _GameTimeMs >= q) Finish();
         base.Update(gameTime);
     }
+
+    /// <summary>One frame's advance of game time: the real time passed, at most <see cref="MaxFrameMs"/>.</summary>
+    public static float ClampFrame(double realMs) => (float)Math.Clamp(realMs, 0, MaxFrameMs);
 
     private void PollInput()
     {
         MouseState m = Mouse.GetState(Window);
         float x = m.X / Scale, y = m.Y / Scale;
         bool down = m.LeftButton == ButtonState.Pressed;
-        if (down && !_MouseDown) Guard("pointer", () => _App.Pointer(PointerPhase.Down, x, y));
-        else if (down && _MouseDown) Guard("pointer", () => _App.Pointer(PointerPhase.Move, x, y));
-        else if (!down && _MouseDown) Guard("pointer", () => _App.Pointer(PointerPhase.Up, x, y));
+        if (down && !_MouseDown) SendPointer(PointerPhase.Down, x, y);
+        else if (down && _MouseDown) SendPointer(PointerPhase.Move, x, y);
+        else if (!down && _MouseDown) SendPointer(PointerPhase.Up, x, y);
         _MouseDown = down;
         KeyboardState k = Keyboard.GetState();
         if (k.IsKeyDown(Keys.Escape) && !_PrevKeys.IsKeyDown(Keys.Escape)) Guard("key", () => _App.Key("Escape"));
@@ -159,10 +177,18 @@ public sealed class DesktopHost : Game
         _PrevKeys = k;
     }
 
+    // No closure: polling the mouse every frame allocates nothing.
+    private void SendPointer(PointerPhase phase, float x, float y)
+    {
+        try { _App.Pointer(phase, x, y); }
+        catch (Exception e) { Log.Error("unhandled exception in pointer", e); }
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
-        Guard("draw", () => _App.Draw(GraphicsDevice));
+        try { _App.Draw(GraphicsDevice); }
+        catch (Exception e) { Log.Error("unhandled exception in draw", e); }
         if (_Script?.PendingShot is string name)
         {
             _Script.PendingShot = null;

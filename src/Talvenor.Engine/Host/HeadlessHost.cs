@@ -10,6 +10,7 @@ public sealed class HeadlessHost
 {
     private readonly IHostedApp _App;
     private ScriptRunner? _Script;
+    private bool _FocusAnnounced;
 
     public HeadlessHost(IHostedApp app, HostOptions? options = null, ProfilePaths? paths = null, DateTime? now = null)
     {
@@ -17,6 +18,11 @@ public sealed class HeadlessHost
         Options = options ?? new HostOptions { FixedStep = true };
         Paths = paths ?? new ProfilePaths(Path.Combine(Path.GetTempPath(), "talvenor-headless-" + Guid.NewGuid().ToString("N")));
         WallClock = now ?? new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+        // A new app in this process: the window listeners of an earlier one are forgotten, real time
+        // is the fake game time, and the log is captured.
+        EngineScreen.Restart();
+        EngineTime.RealTimeSource = () => GameTimeMs * 0.001;
+        Log.Sink = CaptureLine;
         Context = new HostContext
         {
             Options = Options,
@@ -26,6 +32,16 @@ public sealed class HeadlessHost
             Headless = true,
             RequestQuit = () => QuitRequested = true,
         };
+    }
+
+    private readonly List<string> _LogLines = new();
+
+    /// <summary>Every log line written since this host was made.</summary>
+    public IReadOnlyList<string> LogLines { get { lock (_LogLines) return _LogLines.ToArray(); } }
+
+    private void CaptureLine(string line)
+    {
+        lock (_LogLines) _LogLines.Add(line);
     }
 
     public HostOptions Options { get; }
@@ -39,6 +55,7 @@ public sealed class HeadlessHost
 
     public void Start()
     {
+        EngineScreen.SetSize(Options.Width ?? HostOptions.DesignWidth, Options.Height ?? HostOptions.DesignHeight);
         Guard("start", () => _App.Start(Context));
         Started = true;
     }
@@ -49,8 +66,20 @@ public sealed class HeadlessHost
         if (!Started) Start();
         GameTimeMs += ms;
         WallClock = WallClock.AddMilliseconds(ms);
-        if (_Script != null) Guard("script", () => _Script.Step(ms));
-        Guard("update", () => _App.Update(ms));
+        if (_Script != null)
+        {
+            try { _Script.Step(ms); }
+            catch (Exception e) { Log.Error("unhandled exception in script", e); }
+        }
+        // Called directly (no closure): a steady frame allocates nothing.
+        try { _App.Update(ms); }
+        catch (Exception e) { Log.Error("unhandled exception in update", e); }
+        if (!_FocusAnnounced)
+        {
+            // As on the window: focus is reported once after the first frame.
+            _FocusAnnounced = true;
+            Guard("focus", () => _App.FocusChanged(true));
+        }
     }
 
     /// <summary>Runs frames until <paramref name="ms"/> of game time has passed.</summary>

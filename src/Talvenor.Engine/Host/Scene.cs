@@ -159,3 +159,32 @@ public static class EngineTime
         FrameCount = 0;
     }
 }
+
+/// <summary>The window as the game sees it: its size in pixels, kept current by the host.</summary>
+public static class EngineScreen
+{
+    /// <summary>Width in pixels.</summary>
+    public static int Width { get; private set; } = HostOptions.DesignWidth;
+    /// <summary>Height in pixels.</summary>
+    public static int Height { get; private set; } = HostOptions.DesignHeight;
+
+    /// <summary>Raised after the size changed (the window was resized).</summary>
+    public static event Action? Resized;
+
+    /// <summary>Sets the size; raises <see cref="Resized"/> when it changed.</summary>
+    public static void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == Width && height == Height)) return;
+        Width = width;
+        Height = height;
+        Resized?.Invoke();
+    }
+
+    /// <summary>Back to the design size with no listeners (a new app in the same process).</summary>
+    public static void Restart()
+    {
+        Width = HostOptions.DesignWidth;
+        Height = HostOptions.DesignHeight;
+        Resized = null;
+    }
+}

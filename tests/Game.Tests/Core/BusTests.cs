@@ -125,6 +125,21 @@ public class BusTests : IDisposable
     }
 
     [Fact]
+    public void AHandlerThatAnswersAResultKeptFromAnEarlierFrameIsRefused()
+    {
+        MessageCenter bus = CoreFixture.NewBus();
+        var p = new Probe("p", new List<string>());
+        MsgRstInt? kept = null;
+        p.On(MsgID.GetPreScore, _ => kept ??= MsgRstInt.Get(5));
+        Assert.Equal(5, Msg.Send(MsgID.GetPreScore)!._I);
+        bus.OnUpdate(16);
+        Assert.Null(Msg.Send(MsgID.GetPreScore));
+        Assert.Contains(_F.LogLines, l => l.Contains("answered a result that is back in its pool"));
+        // The idle result is not queued a second time.
+        Assert.Equal(1, PoolsMgr.Find(PoolType.MsgRstInt, false)!.IdleCount);
+    }
+
+    [Fact]
     public void EveryRecordGetSetsItsFieldsFromItsOwnPool()
     {
         CoreFixture.NewBus();

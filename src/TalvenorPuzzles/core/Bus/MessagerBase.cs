@@ -5,7 +5,7 @@
 /// </summary>
 public abstract class MessagerBase : IMessager
 {
-    protected readonly Dictionary<ushort, MsgHandler?> _Data = new();
+    private readonly Dictionary<ushort, MsgHandler?> _Data = new();
 
     protected MessagerBase()
     {

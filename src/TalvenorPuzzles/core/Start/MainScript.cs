@@ -1,0 +1,133 @@
+using Talvenor.Engine.Host;
+
+/// <summary>
+/// The entry object of the scene. The bridge calls <see cref="Init"/> once the screen is measured:
+/// it sets the UI scale and offset, creates the app parameters, builds the manager registry and plays
+/// the splash; when the splash has shown, the main menu appears and the twenty managers are built.
+/// Every frame it runs the current level mode and credits online minutes.
+/// </summary>
+public sealed partial class MainScript : SceneComponent
+{
+    /// <summary>Design size of the UI.</summary>
+    public const int DesignWidth = 640, DesignHeight = 1136;
+
+    /// <summary>The scene's entry object, set when it wakes.</summary>
+    public static MainScript? inst { get; private set; }
+
+    /// <summary>
+    /// Pixels per UI unit: the design fits the screen by width or by height, whichever is smaller
+    /// (the UI toolkit's content scale).
+    /// </summary>
+    public static float ContentScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The game the main menu last started, by its button index (0 Zorp ... 4 jigsaw).</summary>
+    public int _ModelNum;
+    public int _Level;
+
+    /// <summary>The application root, once <see cref="Init"/> ran.</summary>
+    public TalvenorStudio.MainRoot? _Root;
+
+    /// <summary>When online minutes were last credited, in seconds of game time.</summary>
+    public float _OnlineTime;
+
+    /// <summary>The splash while it is on screen.</summary>
+    public SplashWnd? Splash { get; private set; }
+
+    private bool _Inited;
+
+    public override void Awake()
+    {
+        // One pointer only, kept for the whole run, the screen never sleeps: all given on the desktop.
+        inst = this;
+    }
+
+    /// <summary>
+    /// Starts the UI, once. The registry and its bus are built before the splash plays, so that the
+    /// splash's end always finds them.
+    /// </summary>
+    public void Init()
+    {
+        if (_Inited) return;
+        _Inited = true;
+        StartTrace.Note("MainScript.Init");
+        AddGamesService();
+        ApplyScreenFit();
+        EngineScreen.Resized += ApplyScreenFit;
+        LoadGamePackage();
+        _ = new AppParam();
+        Splash = new SplashWnd();
+        StartTrace.Note("SplashWnd shown");
+        if (SDKUtils.Exists) SDKUtils.inst.SetAbOpen(true);
+        _Root = new TalvenorStudio.MainRoot();
+        _Root.Init(this);
+        Splash.PlayShow(OnSplashShown);
+    }
+
+    /// <summary>Sets the UI scale and the screen offset from the current screen measures.</summary>
+    private void ApplyScreenFit()
+    {
+        if (_Inited && EngineScreen.Width > 0)
+        {
+            AppParam.ScreenWidth = EngineScreen.Width;
+            AppParam.ScreenHeight = EngineScreen.Height - AppParam.FitHeight;
+        }
+        ContentScaleFactor = Math.Min((float)EngineScreen.Width / DesignWidth, (float)EngineScreen.Height / DesignHeight);
+        if (ContentScaleFactor <= 0) ContentScaleFactor = 1f;
+        AppParam.offxy = new Microsoft.Xna.Framework.Vector2(
+            AppParam.GUIBaseWidth * 0.5f,
+            AppParam.GUIBaseHeight * 0.5f + AppParam.FitHeight / ContentScaleFactor);
+    }
+
+    private void OnSplashShown()
+    {
+        StartTrace.Note("splash show completed");
+        MainWnd.Show();
+        StartTrace.Note("MainWnd shown");
+        Splash?.Dispose();
+        Splash = null;
+        StartTrace.Note("send InitMgrCtrl");
+        Msg.Send(MsgID.InitMgrCtrl);
+    }
+
+    public override void Update()
+    {
+        UpdateCurrentMode();
+        _Update();
+    }
+
+    private void _Update()
+    {
+        float now = (float)EngineTime.Time;
+        int s = (int)(now - _OnlineTime);
+        if (s > 60)
+        {
+            OnlineMinutesCredited += s / 60;
+            CreditOnlineMinutes(s / 60);
+            _OnlineTime = now;
+        }
+        UpdateCoinFlights();
+    }
+
+    /// <summary>Coming back to the foreground refreshes the cross-promotion.</summary>
+    public override void OnApplicationFocus(bool focus)
+    {
+        if (focus) Msg.Send(MsgID.RefashMoreGame);
+    }
+
+    // Hooks the owners of the games service, the UI packages, the level modes, the tasks and the coin
+    // flights fill in from their own files (partial methods: empty until then).
+    partial void AddGamesService();
+    partial void LoadGamePackage();
+    partial void UpdateCurrentMode();
+    partial void CreditOnlineMinutes(int minutes);
+    partial void UpdateCoinFlights();
+
+    /// <summary>Online minutes credited so far in this run (for checks).</summary>
+    public int OnlineMinutesCredited { get; private set; }
+
+    internal static void ResetForTests()
+    {
+        inst = null;
+        ContentScaleFactor = 1f;
+    }
+}

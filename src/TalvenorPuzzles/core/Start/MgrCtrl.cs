@@ -1,0 +1,116 @@
+using QX.Time;
+using Talvenor.Engine.Diagnostics;
+
+/// <summary>
+/// The manager registry. It builds the bus, the window stack and the water-sort driver at once, and
+/// the twenty other managers when start-up sends <see cref="MsgID.InitMgrCtrl"/>; then it ticks every
+/// manager that wants a tick, the first three before the twenty, each in its order. Nothing is
+/// ever shut down. One manager's failure is logged and does not stop the others.
+/// </summary>
+public sealed class MgrCtrl : MessagerBase
+{
+    /// <summary>The bus, the window stack and the water-sort driver, in that order.</summary>
+    public IMgr[] _FirstData = Array.Empty<IMgr>();
+
+    /// <summary>The twenty managers in construction order; null until they are built.</summary>
+    public IMgr[]? _Data;
+
+    public MgrCtrl()
+    {
+        InitFrist();
+        TimeMgr.AddEvent(TimeState.Index, OnUpdate);
+        StartTrace.Note("MgrCtrl ticked by the frame clock");
+    }
+
+    /// <summary>Registers later, once the bus exists (see <see cref="InitFrist"/>).</summary>
+    protected override void InitBind() { }
+
+    /// <summary>Builds the first three objects, sets them up, then joins the bus and binds its start message.</summary>
+    public void InitFrist()
+    {
+        var bus = new MessageCenter();
+        StartTrace.Note("new MessageCenter");
+        var root = new UIRoot();
+        StartTrace.Note("new UIRoot");
+        var water = new WaterSort.GameEventListen();
+        StartTrace.Note("new WaterSort.GameEventListen");
+        _FirstData = [bus, root, water];
+        InitSingleMgr(_FirstData);
+        MessageCenter._BindMessger(this);
+        StartTrace.Note("MgrCtrl on the bus");
+        Bind(MsgID.InitMgrCtrl, Init);
+    }
+
+    /// <summary>
+    /// Builds the twenty managers in their order (each bus manager registers as it is built), then
+    /// sets each up in the same order. A second start message builds nothing more.
+    /// </summary>
+    public IMsgRst? Init(IMsg msg)
+    {
+        if (_Data != null) return MsgRstInt.One;
+        var data = new IMgr[20];
+        int i = 0;
+        data[i++] = Build(() => new QXCommon.MoreGameMgr());
+        data[i++] = Build(() => new UIPkgMgr());
+        data[i++] = Build(() => new NSoundMgr());
+        data[i++] = Build(() => new AdsCtrl());
+        data[i++] = Build(() => new PauseMgr());
+        data[i++] = Build(() => new TalvenorStudio.ShaderUtils());
+        data[i++] = Build(() => new VibratorMgr());
+        data[i++] = Build(() => new PhbMrg());
+        data[i++] = Build(() => new AutoMgr());
+        data[i++] = Build(() => new UserSDKMgr());
+        data[i++] = Build(() => new ElsZorp());
+        data[i++] = Build(() => new Dice.DiceMgr());
+        data[i++] = Build(() => new Dice.ContinueMgr());
+        data[i++] = Build(() => new Dice.ShuffleShopMgr());
+        data[i++] = Build(() => new Dice.StartMgr());
+        data[i++] = Build(() => new Dice.ReplayMgr());
+        data[i++] = Build(() => new Dice.MaskMgr());
+        data[i++] = Build(() => new Dice.DiceResultMgr());
+        data[i++] = Build(() => new Dice.GameToolMgr());
+        data[i++] = Build(() => new StopMgr());
+        _Data = data;
+        InitSingleMgr(_Data);
+        return MsgRstInt.One;
+    }
+
+    private static IMgr Build(Func<IMgr> make)
+    {
+        IMgr m = make();
+        StartTrace.Note("new " + Name(m));
+        return m;
+    }
+
+    /// <summary>Sets up each manager of the array, in order.</summary>
+    public void InitSingleMgr(IMgr[] mgrs)
+    {
+        foreach (IMgr m in mgrs)
+        {
+            StartTrace.Note("InitMgr " + Name(m));
+            try { m.InitMgr(); }
+            catch (Exception e) { Log.Error($"{Name(m)}: set-up failed", e); }
+        }
+    }
+
+    /// <summary>Ticks each manager of the array that wants a tick, in order (nothing for an absent array).</summary>
+    public static void OnUpdateSingle(IMgr[]? mgrs, int tick)
+    {
+        if (mgrs == null) return;
+        for (int i = 0; i < mgrs.Length; i++)
+        {
+            if (mgrs[i] is not ITime t) continue;
+            try { t.OnUpdate(tick); }
+            catch (Exception e) { Log.Error($"{Name(mgrs[i])}: tick failed", e); }
+        }
+    }
+
+    /// <summary>The 16 ms chain's callback: the first three, then the twenty.</summary>
+    public void OnUpdate(int ms, float unused)
+    {
+        OnUpdateSingle(_FirstData, ms);
+        OnUpdateSingle(_Data, ms);
+    }
+
+    private static string Name(IMgr m) => m.GetType().FullName ?? m.GetType().Name;
+}
