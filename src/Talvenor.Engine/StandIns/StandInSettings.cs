@@ -104,7 +104,8 @@ public sealed class DeviceSettings
     public string PackageName { get; set; } = "com.talvenor.puzzles";
     public int OsVersion { get; set; } = 30;
     public int NotchPx { get; set; }
-    public int FitDelayMs { get; set; }
+    /// <summary>Game time until the screen-fit answer, in ms; negative: it never comes.</summary>
+    public int FitDelayMs { get; set; } = -1;
     public long? FreeDiskMb { get; set; }
     public string? Culture { get; set; }
     public List<string> InstalledPackages { get; set; } = [];

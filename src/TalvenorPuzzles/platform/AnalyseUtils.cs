@@ -15,7 +15,7 @@ public sealed class AnalyseUtils : SceneComponent
 
     public override void Start()
     {
-        string sign = SDKUtils.HasInst ? SDKUtils.inst.RequestSign() : "";
+        string sign = SDKUtils.Exists ? SDKUtils.inst.RequestSign() : "";
         if (string.IsNullOrEmpty(sign)) return;
         string[] f = sign.Split('|');
         if (f.Length < 3) return;

@@ -17,9 +17,6 @@ public sealed partial class DesktopUtils : ISDKUtils
     private double _NowMs;
     private int _RedNum;
 
-    /// <summary>The screen in pixels (the host's window; the design size until the host says).</summary>
-    public static Func<(int W, int H)> Screen { get; set; } = () => (HostOptions.DesignWidth, HostOptions.DesignHeight);
-
     /// <summary>Shows a short message to the player (the app's toast once the shell exists).</summary>
     public static Action<string> ShowToast { get; set; } = text => Log.Info("toast: " + text);
 
@@ -210,7 +207,7 @@ public sealed partial class DesktopUtils : ISDKUtils
 
     protected override string SystemLanguage() => DesktopDevice.LanguageName(_S.Device.Culture());
 
-    protected override (int W, int H) ScreenPixels() => Screen();
+    protected override (int W, int H) ScreenPixels() => (EngineScreen.Width, EngineScreen.Height);
 
     protected override void OnScreenReady() =>
         Calls.Write("bridge.initScreen", new { fit = AppParam.FitHeight, width = AppParam.ScreenWidth, height = AppParam.ScreenHeight });

@@ -111,7 +111,7 @@ public abstract class ISDKUtils : SceneComponent
 
     /// <summary>
     /// Once (the first call wins, later ones return at once): records the cut-out height, the screen
-    /// width and the usable height in <see cref="AppParam"/>, then starts the UI (the entry object's Init).
+    /// width and the usable height in <see cref="AppParam"/>, then starts the UI with <see cref="MainScript.Init"/>.
     /// </summary>
     public void InitScreen(int fit)
     {
@@ -125,12 +125,9 @@ public abstract class ISDKUtils : SceneComponent
         AppParam.ScreenWidth = w;
         AppParam.ScreenHeight = h - clamped;
         OnScreenReady();
-        if (StartUI != null) StartUI();
+        if (MainScript.inst != null) MainScript.inst.Init();
         else Log.Error("screen fit: no entry object to start the UI");
     }
-
-    /// <summary>Starts the UI (the entry object's Init), once the screen values are recorded.</summary>
-    public static Action? StartUI { get; set; }
 
     /// <summary>The screen's size in pixels.</summary>
     protected abstract (int W, int H) ScreenPixels();

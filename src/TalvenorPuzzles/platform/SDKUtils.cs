@@ -24,7 +24,7 @@ public sealed class SDKUtils : SceneComponent
     }
 
     /// <summary>True once the bridge exists.</summary>
-    public static bool HasInst => _inst != null;
+    public static bool Exists => _inst != null;
 
     public override void Awake()
     {
@@ -52,5 +52,5 @@ public sealed class SDKUtils : SceneComponent
     }
 
     /// <summary>Forgets the bridge (a new app in the same process, as in tests).</summary>
-    internal static void Reset() => _inst = null;
+    internal static void ResetForTests() => _inst = null;
 }

@@ -1,4 +1,5 @@
 using Game.Tests.Save;
+using Talvenor.Engine.Host;
 using Talvenor.Engine.StandIns;
 
 namespace Game.Tests.Platform;
@@ -16,7 +17,7 @@ public class BridgeTests
     public void TheScreenSetUpRunsOnceWhicheverComesFirst(int fitDelayMs, int notch, int framesToStart, int fit)
     {
         using var r = new PlatformRig($$"""{ "device": { "fitDelayMs": {{fitDelayMs}}, "notchPx": {{notch}} } }""");
-        DesktopUtils.Screen = () => (720, 1280);
+        EngineScreen.SetSize(720, 1280);
         try
         {
             for (int f = 1; f < framesToStart; f++) r.Frame();
@@ -29,7 +30,7 @@ public class BridgeTests
             Assert.Equal(720, AppParam.ScreenWidth);
             Assert.Equal(1280 - fit, AppParam.ScreenHeight);
         }
-        finally { DesktopUtils.Screen = () => (640, 1136); }
+        finally { EngineScreen.Restart(); }
     }
 
     [Theory]
@@ -40,14 +41,14 @@ public class BridgeTests
     public void ABadFitAnswerIsReadSafely(string answer, int fit)
     {
         using var r = new PlatformRig("""{ "device": { "fitDelayMs": -1 } }""");
-        DesktopUtils.Screen = () => (720, 1280);
+        EngineScreen.SetSize(720, 1280);
         try
         {
             r.Bridge.GetFitHeight(answer);
             Assert.Equal(fit, AppParam.FitHeight);
             Assert.True(AppParam.ScreenHeight > 0);
         }
-        finally { DesktopUtils.Screen = () => (640, 1136); }
+        finally { EngineScreen.Restart(); }
     }
 
     [Fact]

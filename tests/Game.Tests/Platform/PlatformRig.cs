@@ -87,7 +87,7 @@ public sealed class PlatformRig : IDisposable
 
     public static void ResetStatics()
     {
-        SDKUtils.Reset();
+        SDKUtils.ResetForTests();
         DownloadJson.Reset();
         MoreGameMgr.Reset();
         LogCollect.Reset();
