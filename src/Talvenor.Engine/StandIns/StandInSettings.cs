@@ -33,6 +33,12 @@ public sealed class StandInSettings
         AllowTrailingCommas = true,
     };
 
+    /// <summary>How the stand-ins write their JSON lines: readable, with non-ASCII text as it is.</summary>
+    internal static readonly JsonSerializerOptions FileJson = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private static readonly JsonDocumentOptions _DocOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
