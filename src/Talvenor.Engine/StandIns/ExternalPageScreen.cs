@@ -155,7 +155,8 @@ public sealed class ExternalPageScreen
                 Line("This page opens outside the game on a phone.", 26, grey);
                 break;
         }
-        _Texts.Add(new PageText(page.Url, new TextStyle { Size = 20, Color = grey }, new Vector2(40, y), w - 80, 90));
+        if (page.Kind != ExternalPageKind.Mail)
+            _Texts.Add(new PageText(page.Url, new TextStyle { Size = 20, Color = grey }, new Vector2(40, y), w - 80, 90));
 
         float bw = (w - 120) / 2, by = h - 220, bh = 96;
         var back = new Color(120, 126, 146);
