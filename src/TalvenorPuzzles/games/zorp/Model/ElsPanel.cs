@@ -94,24 +94,32 @@ public sealed class ElsPanel
         {
             foreach (var (key, value) in pairs)
             {
-                int state = (value & 0xFF) - 1, colour = (value >> 8) & 0xFF;
-                if (key < 0 || key >= Size * Size) { error = $"cell number {key}"; break; }
-                if (state != (int)ElsStatus.NONE && state != (int)ElsStatus.FILL) { error = $"state {state} at cell {key}"; break; }
-                if (colour >= ElsParams._ColorMax || (value >> 16) != 0) { error = $"colour {value >> 8} at cell {key}"; break; }
-                _Datas[key / Size, key % Size].SetStatus((ElsStatus)state, colour);
+                int state = (value & 0xFF) - 1;
+                if (key < 0 || key >= Size * Size) error = $"cell number {key}";
+                else if (state != (int)ElsStatus.NONE && state != (int)ElsStatus.FILL) error = $"state {state} at cell {key}";
+                else if ((uint)(value >> 8) >= ElsParams._ColorMax) error = $"colour {value >> 8} at cell {key}";
+                if (error != null) break;
             }
         }
-        if (error == null) return;
+        if (error == null)
+        {
+            foreach (var (key, value) in pairs!)
+                _Datas[key / Size, key % Size].SetStatus((ElsStatus)((value & 0xFF) - 1), (value >> 8) & 0xFF);
+            return;
+        }
         Log.Warn($"Zorp: saved board is damaged ({error}); starting with an empty board");
-        ResetTiles();
         SaveData();
     }
 
-    /// <summary>A new board: counts the reset, deletes the saved board and frees every cell.</summary>
+    /// <summary>
+    /// A new board: counts the reset, empties the saved board and frees every cell. The saved text
+    /// is emptied (an empty text is an empty board) rather than deleted on its own, so it reaches the
+    /// store in the same batch as the rest of a restart's writes.
+    /// </summary>
     public void Reset()
     {
         _PlayerNum += 1;
-        _Prefs.DeleteKey(SaveKey);
+        _Prefs.SetString(SaveKey, "");
         ResetTiles();
     }
 

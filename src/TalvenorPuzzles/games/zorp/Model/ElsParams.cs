@@ -4,7 +4,7 @@ using ELS;
 /// The Zorp mode's score model and constants: the current score, the best, the score a protected
 /// game carries in, and the period bests.
 /// </summary>
-public sealed class ElsParams
+public sealed partial class ElsParams
 {
     /// <summary>Cell pitch in UI units.</summary>
     public const int _Dis = 61;
@@ -56,9 +56,6 @@ public sealed class ElsParams
         _Log = new Tolm.TolmLog(prefs, now);
         _Av7Day = new Av7Day(prefs);
     }
-
-    /// <summary>The best score as saved, for readers that have no model at hand (the menu's title).</summary>
-    public static int GetMaxScore(IZorpPrefs prefs) => prefs.GetInt(MaxScoreKey, 0);
 
     /// <summary>
     /// The score. Reaching or passing the best makes it the best (saved, reported, offered to the

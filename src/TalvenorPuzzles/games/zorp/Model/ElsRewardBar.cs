@@ -1,3 +1,5 @@
+using Talvenor.Engine.Diagnostics;
+
 namespace ELS;
 
 /// <summary>
@@ -25,9 +27,12 @@ public sealed class ElsRewardBar
         _Prefs = prefs;
         int stage = prefs.GetInt("Coins_Num", 0);
         int value = prefs.GetInt("Coins_Num_Value", 0);
-        if ((uint)stage >= Coins.Length) stage = Coins.Length - 1;
-        Coins_Num = stage;
-        Value = Math.Clamp(value, 0, Coins_Score[stage]);
+        int safeStage = Math.Clamp(stage, 0, Coins.Length - 1);
+        int safeValue = Math.Clamp(value, 0, Coins_Score[safeStage] - 1);
+        if (safeStage != stage || safeValue != value)
+            Log.Warn($"Zorp: saved score bar is out of range (stage {stage}, value {value}); using stage {safeStage}, value {safeValue}");
+        Coins_Num = safeStage;
+        Value = safeValue;
     }
 
     /// <summary>Starts stage <paramref name="stage"/> at <paramref name="v"/> points and saves both.</summary>

@@ -171,7 +171,8 @@ public sealed class ZorpGame
         return Drop(slot);
     }
 
-    private void AddScore(ElsMove move)
+    /// <summary>Books a move's points: the score, the score bar (coins credited at once), the saved board.</summary>
+    public void AddScore(ElsMove move)
     {
         _Params.SetScore(move.Points + move.Bonus);
         int coins = 0;
