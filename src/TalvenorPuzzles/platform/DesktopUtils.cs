@@ -20,9 +20,6 @@ public sealed partial class DesktopUtils : ISDKUtils
     /// <summary>Shows a short message to the player (the app's toast once the shell exists).</summary>
     public static Action<string> ShowToast { get; set; } = text => Log.Info("toast: " + text);
 
-    /// <summary>Tells the app it lost (false) or regained (true) focus; the game routes it to the scene.</summary>
-    public static Action<bool>? AppFocus { get; set; }
-
     public DesktopUtils(StandInServices services)
     {
         _S = services;
@@ -62,11 +59,8 @@ public sealed partial class DesktopUtils : ISDKUtils
     /// <summary>Queues a native answer for a later frame, <paramref name="delayMs"/> of game time from now.</summary>
     private void Answer(double delayMs, Action deliver) => _Pending.Add((_NowMs + Math.Max(delayMs, 1e-3), deliver));
 
-    private void OnPageFocus(bool focused)
-    {
-        if (AppFocus != null) AppFocus(focused);
-        else Scene?.Focus(focused);
-    }
+    // A page over the game is an app switch: the whole scene hears of it, as from the window.
+    private void OnPageFocus(bool focused) => Scene?.Focus(focused);
 
     public override void Clipboard(string title, string context)
     {
@@ -117,6 +111,7 @@ public sealed partial class DesktopUtils : ISDKUtils
     public override string RequestSign()
     {
         var a = _S.Settings.Analytics;
+        Calls.Write("bridge.requestSign", new { channel = a.Channel, hasKey = a.AppKey.Length > 0 });
         return $"desktop|{a.AppKey}|{a.Channel}";
     }
 
@@ -201,7 +196,12 @@ public sealed partial class DesktopUtils : ISDKUtils
 
     public override string GetPkgName() => _S.Settings.Device.PackageName;
 
-    public override bool CheckAppInstalled(string pkgName) => IsSafePackage(pkgName) && _S.Installed.Contains(pkgName);
+    public override bool CheckAppInstalled(string pkgName)
+    {
+        bool installed = IsSafePackage(pkgName) && _S.Installed.Contains(pkgName);
+        Calls.Write("bridge.checkAppInstalled", new { package = IsSafePackage(pkgName) ? pkgName : "(refused)", installed });
+        return installed;
+    }
 
     public override long GetFreeDiskSpace() => _S.Device.FreeDiskMb();
 

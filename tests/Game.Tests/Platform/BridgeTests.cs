@@ -219,7 +219,7 @@ public class BridgeTests
     {
         using var r = new PlatformRig("""{ "device": { "freeDiskMb": 1234, "packageName": "com.example.mine" } }""");
         r.Bridge.SetApplicationBrightnessTo(0.01f);
-        Assert.Equal(0.99f, r.Services.Device.DimOverlay, 3);
+        Assert.Equal(0.99f * DesktopDevice.MaxDim, r.Services.Device.DimOverlay, 3);
         r.Bridge.SetApplicationBrightnessTo(-1);
         Assert.Equal(0f, r.Services.Device.DimOverlay);
         r.Bridge.SetVibrator(15, 170);

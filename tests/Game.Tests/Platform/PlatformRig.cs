@@ -92,7 +92,6 @@ public sealed class PlatformRig : IDisposable
         MoreGameMgr.Reset();
         LogCollect.Reset();
         MoreGameWnd2.ViewFactory = null;
-        DesktopUtils.AppFocus = null;
     }
 
     public void Dispose()
