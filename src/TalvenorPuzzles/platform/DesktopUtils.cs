@@ -134,15 +134,12 @@ public sealed partial class DesktopUtils : ISDKUtils
         if (num == _RedNum) return;
         _RedNum = num;
         if (_VersionNum < 24) return;
-        string title = string.Format(BadgerTitle, "👉👉", "💡💡");
-        string text = string.Format(BadgerDesc, "👉👉", num, "🎁🎁🎁🎁🎁🎁");
+        string lge = GetLanguage();
+        string title = string.Format(LgeLib.Badger[lge], "👉👉", "💡💡");
+        string text = string.Format(LgeLib.BadgerDesc[lge], "👉👉", num, "🎁🎁🎁🎁🎁🎁");
         Badge = (num, title, text);
         Calls.Write("bridge.badge", new { num, title, text });
     }
-
-    /// <summary>The badge texts of the current language; English until the built-in texts are there.</summary>
-    public static string BadgerTitle { get; set; } = "{0}Surprise{1}";
-    public static string BadgerDesc { get; set; } = "{0}You can receive {1} rewards{2}";
 
     public override void SetVibrator(long milliseconds, int amplitude) => _S.Device.Vibrate(milliseconds, amplitude);
 
@@ -205,7 +202,12 @@ public sealed partial class DesktopUtils : ISDKUtils
 
     public override long GetFreeDiskSpace() => _S.Device.FreeDiskMb();
 
-    protected override string SystemLanguage() => DesktopDevice.LanguageName(_S.Device.Culture());
+    // The settings may name a culture for tests; else the desktop's own language settings decide.
+    protected override string SystemLanguage()
+    {
+        string? culture = _S.Settings.Device.Culture;
+        return string.IsNullOrEmpty(culture) ? global::SystemLanguage.Name : global::SystemLanguage.FromTag(culture);
+    }
 
     protected override (int W, int H) ScreenPixels() => (EngineScreen.Width, EngineScreen.Height);
 

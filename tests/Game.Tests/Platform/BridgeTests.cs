@@ -69,6 +69,8 @@ public class BridgeTests
     [InlineData("", "zh-CN", "ChineseSimplified")]
     [InlineData("", "zh-TW", "ChineseTraditional")]
     [InlineData("", "zh-HK", "ChineseTraditional")]
+    [InlineData("", "zh_TW.UTF-8", "ChineseTraditional")]
+    [InlineData("", "zh-Hans-SG", "ChineseSimplified")]
     [InlineData("", "ru-RU", "Russian")]
     [InlineData("", "fr-FR", "French")]
     [InlineData("", "es-AR", "Spanish")]
