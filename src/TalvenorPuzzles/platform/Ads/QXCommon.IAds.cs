@@ -55,7 +55,10 @@ public abstract class IAds
     /// Once per frame: reports a shown ad's result (1 success, 0 failure, -1 nothing), starts the next
     /// load when the slot is empty and its countdown has run out, and counts the countdown down.
     /// </summary>
-    public virtual int Update()
+    public virtual int Update() => CommonUpdate();
+
+    /// <summary>The update every slot shares (see <see cref="Update"/>).</summary>
+    protected int CommonUpdate()
     {
         int result = -1;
         if (_Status == ADS_STATUS.SHOW) { _Status = ADS_STATUS.NONE; result = 1; }
@@ -105,7 +108,7 @@ public abstract class IAds
     /// </summary>
     protected int UpdateWithWatchdog()
     {
-        int result = Update();
+        int result = CommonUpdate();
         int old = _OpenTouchTime;
         if (old >= 0) _OpenTouchTime = old - 16;
         if (result == -1 && old > 16 && old <= 1015 && _Showing)
