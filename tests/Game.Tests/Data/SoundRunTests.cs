@@ -12,7 +12,7 @@ public class SoundRunTests
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
         string profile = Directory.CreateTempSubdirectory("talvenor-run-").FullName;
         string wave = Path.Combine(profile, "out.wav");
-        GameRun run = GameRun.Start("wait 4000\nquit\n", profile, ["--audio", "wave:" + wave]);
+        GameRun run = GameRun.Start("wait 6000\nquit\n", profile, ["--audio", "wave:" + wave]);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("audio: OpenAL output opened", run.Output);
         Assert.True(WaveOutput.PeakAfter(wave, 0) > 0.02, "no sound reached the wave output:\n" + run.Output);
