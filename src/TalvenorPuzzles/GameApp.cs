@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using QX.Time;
 using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
+using Talvenor.Engine.StandIns;
 using Talvenor.Engine.Text;
 
 namespace TalvenorPuzzles;
@@ -28,6 +29,7 @@ namespace TalvenorPuzzles;
 public sealed class GameApp : IHostedApp, IAutomation
 {
     private readonly Scene _Scene = new();
+    private HostContext? _Host;
     private SpriteBatch? _Batch;
     private Texture2D? _White;
 
@@ -39,6 +41,9 @@ public sealed class GameApp : IHostedApp, IAutomation
     public void Start(HostContext host)
     {
         CoreRuntime.Restart();
+        _Host = host;
+        // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
+        StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
         EngineTime.Now = host.Now;
         EngineTime.Random = host.Random;
         EngineTime.SetTargetFrameRate = host.SetFrameRate;
@@ -49,6 +54,9 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
+        _Scene.Add("DownloadJson", new DownloadJson());
+        _Scene.Add("AnalyseUtils", new AnalyseUtils());
+        _Scene.Add("LogCollect", new LogCollect());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
 
@@ -60,9 +68,20 @@ public sealed class GameApp : IHostedApp, IAutomation
 
     public void FocusChanged(bool focused) => _Scene.Focus(focused);
 
-    public void Pointer(PointerPhase phase, float x, float y) { }
+    /// <summary>The stage in design units.</summary>
+    private (float W, float H) Stage => _Host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
 
-    public void Key(string name) { }
+    // A page standing in for another app (store, video channel, mail) sits above the game and takes input first.
+    public void Pointer(PointerPhase phase, float x, float y)
+    {
+        (float w, float h) = Stage;
+        if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
+    }
+
+    public void Key(string name)
+    {
+        if (StandInServices.Current.Screen.Key(name)) return;
+    }
 
     public void Quit() => _Scene.Quit();
 
@@ -76,6 +95,8 @@ public sealed class GameApp : IHostedApp, IAutomation
 
     public bool TryFindNode(string path, out float x, out float y)
     {
+        (float w, float h) = Stage;
+        if (StandInServices.Current.Screen.TryFindNode(path, out x, out y, w, h)) return true;
         x = y = 0;
         return false;
     }
@@ -136,6 +157,8 @@ public sealed class GameApp : IHostedApp, IAutomation
         {
             device.Clear(new Color(0x1E, 0x2A, 0x4A));
         }
+        (float sw, float sh) = Stage;
+        StandInServices.Current.Screen.Draw(device, sw, sh);
     }
 
     private TextLayout? _Title;
