@@ -87,7 +87,7 @@ public sealed class PlatformRig : IDisposable
 
     public static void ResetStatics()
     {
-        SDKUtils.ResetForTests();
+        SDKUtils.ResetForTests(); // also forgets the system language it pointed the locale files at
         DownloadJson.Reset();
         MoreGameMgr.Reset();
         LogCollect.Reset();

@@ -2,14 +2,11 @@
 namespace WaterSort;
 
 /// <summary>Placeholder of the water-sort driver.</summary>
-public class GameEventListen : MessagerBase, IMgr, ITime
+public class GameEventListen : GameCoreBase
 {
     protected override void InitBind()
     {
         // The real driver binds its ids here, then registers.
         base.InitBind();
     }
-
-    public void InitMgr() { }
-    public bool OnUpdate(int tick) => true;
 }

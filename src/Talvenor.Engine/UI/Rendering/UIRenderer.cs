@@ -1,0 +1,389 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Text;
+
+namespace Talvenor.Engine.UI;
+
+/// <summary>A painted picture in a texture, with the caps that stay unstretched when it is drawn bigger.</summary>
+internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, int CapL, int CapR, int CapT, int CapB, float MarginSide, float MarginTop, float MarginBottom);
+
+/// <summary>
+/// Draws the UI tree on one SpriteBatch in design units (the batch transform applies the content
+/// scale). Painted looks are packed into shared atlas pages so most of a screen is one draw call;
+/// clipping uses the scissor rectangle. Allocates nothing per frame once every look is painted.
+/// </summary>
+public sealed class UIRenderer
+{
+    private const int PageSize = 1024;
+    private readonly GraphicsDevice _Device;
+    private readonly SpriteBatch _Batch;
+    private readonly RasterizerState _ScissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly Dictionary<LookKey, Sprite> _Looks = new();
+    private readonly Dictionary<string, Texture2D?> _Files = new();
+    private readonly List<Rectangle> _Clips = new();
+    private readonly List<Deferred> _Deferred = new();
+    private readonly List<Texture2D> _OwnTextures = new();
+    private Texture2D? _Page;
+    private int _PageX, _PageY, _ShelfH;
+    private float _Scale = 1, _Ps = 1;
+    private int _ScreenW, _ScreenH;
+    private bool _Began, _Additive, _InDeferred;
+    private Texture2D? _White;
+
+    private readonly record struct LookKey(ImageLook Look, int W, int H, bool Gray);
+    private readonly record struct FlashKey(ImageLook Look, int W, int H, float Angle, float Width, int Frame);
+    private readonly Dictionary<FlashKey, Sprite> _Flash = new();
+    private readonly record struct Deferred(UIObject Obj, Affine ParentWorld, float Alpha, bool Grayed, int Layer);
+
+    public UIRenderer(GraphicsDevice device)
+    {
+        _Device = device;
+        _Batch = new SpriteBatch(device);
+    }
+
+    /// <summary>Sprites drawn in the last frame.</summary>
+    public int SpriteCount { get; private set; }
+    /// <summary>Batches started in the last frame (state changes for clipping and blending).</summary>
+    public int BatchCount { get; private set; }
+    /// <summary>Atlas pages and own textures made so far.</summary>
+    public int TextureCount => _OwnTextures.Count;
+    public SpriteBatch Batch => _Batch;
+    /// <summary>Pixels per design unit of this frame.</summary>
+    public float Scale => _Scale;
+
+    internal void Begin(float scale, int screenW, int screenH)
+    {
+        _Scale = scale;
+        _Ps = Math.Max(0.5f, MathF.Ceiling(scale * 4) / 4);
+        _ScreenW = screenW; _ScreenH = screenH;
+        SpriteCount = 0;
+        BatchCount = 0;
+        _Clips.Clear();
+        _Deferred.Clear();
+        _Additive = false;
+        StartBatch();
+    }
+
+    internal void End()
+    {
+        if (_Began) _Batch.End();
+        _Began = false;
+    }
+
+    private void StartBatch()
+    {
+        if (_Began) _Batch.End();
+        bool clip = _Clips.Count > 0;
+        if (clip) _Device.ScissorRectangle = _Clips[^1];
+        _Batch.Begin(SpriteSortMode.Deferred, _Additive ? BlendState.Additive : BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, clip ? _ScissorOn : RasterizerState.CullNone, null, Matrix.CreateScale(_Scale, _Scale, 1));
+        _Began = true;
+        BatchCount++;
+    }
+
+    /// <summary>Switches to additive blending (glows, particles) or back.</summary>
+    public void SetAdditive(bool on)
+    {
+        if (on == _Additive) return;
+        _Additive = on;
+        StartBatch();
+    }
+
+    // ----- clipping -----
+    internal bool PushClip(in Affine world, float w, float h)
+    {
+        Vector2 a = world.Apply(0, 0), b = world.Apply(w, 0), c = world.Apply(0, h), d = world.Apply(w, h);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) * _Scale;
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) * _Scale;
+        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) * _Scale;
+        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) * _Scale;
+        var r = new Rectangle((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - MathF.Floor(x0)), (int)MathF.Ceiling(y1 - MathF.Floor(y0)));
+        r = Rectangle.Intersect(r, _Clips.Count > 0 ? _Clips[^1] : new Rectangle(0, 0, _ScreenW, _ScreenH));
+        _Clips.Add(r);
+        StartBatch();
+        return true;
+    }
+
+    internal void PopClip()
+    {
+        if (_Clips.Count == 0) return;
+        _Clips.RemoveAt(_Clips.Count - 1);
+        StartBatch();
+    }
+
+    // ----- render layers -----
+    internal void DeferLayer(UIObject o, in Affine parentWorld, float alpha, bool grayed)
+    {
+        if (_InDeferred)
+        {
+            float a = alpha * o.Alpha;
+            if (a > 0.001f) o.Draw(this, o.LocalTransform.Then(parentWorld), a, grayed || o.Grayed);
+            return;
+        }
+        _Deferred.Add(new Deferred(o, parentWorld, alpha, grayed, o.RenderLayer));
+    }
+
+    internal void DrawDeferredLayers()
+    {
+        // Insertion sort keeps tree order within a layer and allocates nothing.
+        for (int i = 1; i < _Deferred.Count; i++)
+        {
+            Deferred d = _Deferred[i];
+            int j = i - 1;
+            while (j >= 0 && _Deferred[j].Layer > d.Layer) { _Deferred[j + 1] = _Deferred[j]; j--; }
+            _Deferred[j + 1] = d;
+        }
+        _InDeferred = true;
+        for (int i = 0; i < _Deferred.Count; i++)
+        {
+            Deferred d = _Deferred[i];
+            float a = d.Alpha * d.Obj.Alpha;
+            if (a > 0.001f && !d.Obj.IsDisposed) d.Obj.Draw(this, d.Obj.LocalTransform.Then(d.ParentWorld), a, d.Grayed || d.Obj.Grayed);
+        }
+        _InDeferred = false;
+        _Deferred.Clear();
+    }
+
+    // ----- drawing -----
+    internal void DrawText(TextLayout layout, in Affine world, float w, float h, float alpha)
+    {
+        TextEngine.Shared.Draw(_Batch, layout, world.ToMatrix(), w, h, alpha);
+        SpriteCount++;
+    }
+
+    /// <summary>Draws a texture region into a local rectangle.</summary>
+    public void DrawTexture(Texture2D tex, in Affine world, float x, float y, float w, float h, Color tint, float alpha, bool grayed)
+    {
+        Color c = grayed ? new Color(150, 150, 150) : tint;
+        Piece(tex, new Rectangle(0, 0, tex.Width, tex.Height), world, x, y, w, h, Premul(c, alpha));
+    }
+
+    /// <summary>Draws a look into a local rectangle (shadows spill outside it).</summary>
+    public void DrawLook(ImageLook look, in Affine world, float x, float y, float w, float h, Color tint, float alpha, bool grayed)
+    {
+        if (w <= 0 || h <= 0 || look.Shape == LookShape.None) return;
+        Color c = Premul(tint, alpha);
+        if (look.Shape == LookShape.File)
+        {
+            Texture2D? t = LoadFile(look.File);
+            if (t != null) DrawTexture(t, world, x, y, w, h, tint, alpha, grayed);
+            return;
+        }
+        Sprite s = GetSprite(look, w, h, grayed);
+        float dx = x - s.MarginSide, dy = y - s.MarginTop;
+        float dw = w + 2 * s.MarginSide, dh = h + s.MarginTop + s.MarginBottom;
+        int sw = s.Src.Width, sh = s.Src.Height;
+        // Columns and rows of the slices: caps keep their size, the middle stretches.
+        float l = s.CapL / s.Ps, r = s.CapR / s.Ps, t2 = s.CapT / s.Ps, b = s.CapB / s.Ps;
+        if (s.CapL == 0) { DrawRow(s, world, c, dx, dw, 0, sw, dy, dh, t2, b, sh); return; }
+        float k = Math.Min(1, dw / (l + r));
+        l *= k; r *= k;
+        DrawRow(s, world, c, dx, l, 0, s.CapL, dy, dh, t2, b, sh);
+        DrawRow(s, world, c, dx + l, dw - l - r, s.CapL, sw - s.CapL - s.CapR, dy, dh, t2, b, sh);
+        DrawRow(s, world, c, dx + dw - r, r, sw - s.CapR, s.CapR, dy, dh, t2, b, sh);
+    }
+
+    private void DrawRow(in Sprite s, in Affine world, Color c, float dx, float dw, int sx, int sw, float dy, float dh, float t, float b, int sh)
+    {
+        if (dw <= 0 || sw <= 0) return;
+        var src = s.Src;
+        if (s.CapT == 0)
+        {
+            Piece(s.Tex, new Rectangle(src.X + sx, src.Y, sw, sh), world, dx, dy, dw, dh, c);
+            return;
+        }
+        float k = Math.Min(1, dh / (t + b));
+        t *= k; b *= k;
+        Piece(s.Tex, new Rectangle(src.X + sx, src.Y, sw, s.CapT), world, dx, dy, dw, t, c);
+        Piece(s.Tex, new Rectangle(src.X + sx, src.Y + s.CapT, sw, sh - s.CapT - s.CapB), world, dx, dy + t, dw, dh - t - b, c);
+        Piece(s.Tex, new Rectangle(src.X + sx, src.Y + sh - s.CapB, sw, s.CapB), world, dx, dy + dh - b, dw, b, c);
+    }
+
+    /// <summary>One textured quad: a source region into a local rectangle under the world transform.</summary>
+    internal void Piece(Texture2D tex, Rectangle src, in Affine world, float x, float y, float w, float h, Color c)
+    {
+        if (w <= 0 || h <= 0 || src.Width <= 0 || src.Height <= 0) return;
+        Vector2 pos = world.Apply(x, y);
+        float sx = world.ScaleX, sy = world.ScaleY;
+        var scale = new Vector2(w / src.Width * sx, h / src.Height * sy);
+        _Batch.Draw(tex, pos, src, c, world.Rotation, Vector2.Zero, scale, SpriteEffects.None, 0);
+        SpriteCount++;
+    }
+
+    /// <summary>Draws a soft shape centred on a local point (particles).</summary>
+    internal void DrawCentered(ImageLook look, in Affine world, float cx, float cy, float size, float rotationDeg, Color premulColor)
+    {
+        Sprite s = GetSprite(look, size, size, false);
+        float half = size / 2;
+        Affine m = world;
+        if (rotationDeg != 0)
+        {
+            float r = rotationDeg * MathF.PI / 180f, cos = MathF.Cos(r), sin = MathF.Sin(r);
+            m = new Affine(cos, sin, -sin, cos, cx - (cos * cx - sin * cy), cy - (sin * cx + cos * cy)).Then(world);
+        }
+        Piece(s.Tex, s.Src, m, cx - half, cy - half, size, size, premulColor);
+    }
+
+    /// <summary>Draws the flash band at phase p (0..1) over a look, masked by the look's shape, additively.</summary>
+    internal void DrawFlash(ImageLook look, in Affine world, float w, float h, float p, ButtonFlash f, float alpha)
+    {
+        float fi = p * (ButtonFlash.Frames - 1);
+        int f0 = (int)fi;
+        float k = fi - f0;
+        SetAdditive(true);
+        DrawFlashFrame(look, world, w, h, f, f0, alpha * (1 - k));
+        if (f0 + 1 < ButtonFlash.Frames) DrawFlashFrame(look, world, w, h, f, f0 + 1, alpha * k);
+        SetAdditive(false);
+    }
+
+    private void DrawFlashFrame(ImageLook look, in Affine world, float w, float h, ButtonFlash f, int frame, float alpha)
+    {
+        if (alpha <= 0.01f) return;
+        int pw = Q((w + 2 * look.MarginSide) * _Ps, 4), ph = Q((h + look.MarginTop + look.MarginBottom) * _Ps, 4);
+        var key = new FlashKey(look, pw, ph, f.Angle, f.Width, frame);
+        if (!_Flash.TryGetValue(key, out Sprite s))
+        {
+            Canvas mask = look.Shape == LookShape.Icon ? Painter.PaintIcon(look, pw, false) : Painter.PaintShape(look with { Shadow = 0 }, pw, ph, _Ps, false);
+            var band = new Canvas(pw, ph);
+            float a = f.Angle * MathF.PI / 180f, nx = MathF.Cos(a), ny = MathF.Sin(a);
+            // The band runs perpendicular to its travel, from one corner to the opposite one.
+            float d0 = MathF.Min(MathF.Min(0, nx * pw), MathF.Min(ny * ph, nx * pw + ny * ph));
+            float d1 = MathF.Max(MathF.Max(0, nx * pw), MathF.Max(ny * ph, nx * pw + ny * ph));
+            float half = Math.Max(2, f.Width * (pw + ph) * 0.9f);
+            float centre = d0 - half + (d1 - d0 + 2 * half) * frame / (ButtonFlash.Frames - 1);
+            for (int y = 0; y < ph; y++)
+                for (int x = 0; x < pw; x++)
+                {
+                    float d = MathF.Abs(nx * (x + 0.5f) + ny * (y + 0.5f) - centre) / half;
+                    if (d >= 1) continue;
+                    float m = mask.Px[(y * pw + x) * 4 + 3];
+                    band.Blend(x, y, new Vector4(1, 1, 1, 1), (1 - d * d) * m * 0.85f);
+                }
+            (Texture2D tex, Rectangle rect) = Pack(band);
+            s = new Sprite(tex, rect, _Ps, 0, 0, 0, 0, look.MarginSide, look.MarginTop, look.MarginBottom);
+            _Flash[key] = s;
+        }
+        Piece(s.Tex, s.Src, world, -s.MarginSide, -s.MarginTop, w + 2 * s.MarginSide, h + s.MarginTop + s.MarginBottom, Premul(Color.White, alpha));
+    }
+
+    /// <summary>A plain white pixel texture (lines, flat fills).</summary>
+    internal Texture2D White
+    {
+        get
+        {
+            if (_White == null)
+            {
+                _White = new Texture2D(_Device, 1, 1);
+                _White.SetData([Color.White]);
+                _OwnTextures.Add(_White);
+            }
+            return _White;
+        }
+    }
+
+    public static Color Premul(Color c, float alpha)
+    {
+        float a = c.A / 255f * alpha;
+        return new Color((byte)(c.R * a), (byte)(c.G * a), (byte)(c.B * a), (byte)(255 * a));
+    }
+
+    // ----- painting and packing -----
+    private static int Q(float px, int step) => Math.Max(step, (int)MathF.Ceiling(px / step) * step);
+
+    private Sprite GetSprite(ImageLook look, float w, float h, bool gray)
+    {
+        float ps = _Ps;
+        float mS = look.MarginSide, mT = look.MarginTop, mB = look.MarginBottom;
+        int genW, genH, capL = 0, capR = 0, capT = 0, capB = 0;
+        if (look.Shape == LookShape.Icon)
+        {
+            genW = genH = Q(Math.Max(w, h) * ps, 4);
+        }
+        else if (look.Shape == LookShape.Circle)
+        {
+            genW = Q((w + 2 * mS) * ps, 2);
+            genH = Q((h + mT + mB) * ps, 2);
+        }
+        else
+        {
+            float edge = Math.Max(look.Radius, look.BorderWidth);
+            float fullW = (w + 2 * mS) * ps, fullH = (h + mT + mB) * ps;
+            int cx = (int)MathF.Ceiling((edge + mS) * ps) + 2;
+            int ct = (int)MathF.Ceiling((edge + mT) * ps) + 2;
+            int cb = (int)MathF.Ceiling((edge + mB + look.Depth) * ps) + 2;
+            if (fullW > 2 * cx + 4) { genW = 2 * cx + 4; capL = capR = cx; }
+            else genW = Q(fullW, 2);
+            bool vertical = look.Color2 != null || look.Highlight > 0;
+            if (!vertical && fullH > ct + cb + 4) { genH = ct + cb + 4; capT = ct; capB = cb; }
+            else genH = Q(fullH, 2);
+        }
+        var key = new LookKey(look, genW, genH, gray);
+        if (_Looks.TryGetValue(key, out Sprite sp)) return sp;
+
+        Canvas cv = look.Shape == LookShape.Icon
+            ? Painter.PaintIcon(look, genW, gray)
+            : Painter.PaintShape(look, genW, genH, ps, gray);
+        if (look.Shape == LookShape.Icon) mS = mT = mB = 0;
+        (Texture2D tex, Rectangle rect) = Pack(cv);
+        sp = new Sprite(tex, rect, ps, capL, capR, capT, capB, mS, mT, mB);
+        _Looks[key] = sp;
+        return sp;
+    }
+
+    private (Texture2D, Rectangle) Pack(Canvas cv)
+    {
+        Color[] data = cv.ToColors();
+        int w = cv.Width, h = cv.Height;
+        if (w > PageSize / 2 || h > PageSize / 2)
+        {
+            var own = new Texture2D(_Device, w, h);
+            own.SetData(data);
+            _OwnTextures.Add(own);
+            return (own, new Rectangle(0, 0, w, h));
+        }
+        if (_Page == null) NewPage();
+        if (_PageX + w + 1 > PageSize)
+        {
+            _PageX = 0;
+            _PageY += _ShelfH + 1;
+            _ShelfH = 0;
+        }
+        if (_PageY + h + 1 > PageSize) NewPage();
+        var r = new Rectangle(_PageX, _PageY, w, h);
+        _Page!.SetData(0, r, data, 0, data.Length);
+        _PageX += w + 1;
+        _ShelfH = Math.Max(_ShelfH, h);
+        return (_Page, r);
+    }
+
+    private void NewPage()
+    {
+        _Page = new Texture2D(_Device, PageSize, PageSize);
+        _OwnTextures.Add(_Page);
+        _PageX = _PageY = _ShelfH = 0;
+    }
+
+    private Texture2D? LoadFile(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (_Files.TryGetValue(path, out var t)) return t;
+        t = null;
+        string? full = UIPackage.AssetPath(path);
+        try
+        {
+            if (full != null && File.Exists(full))
+            {
+                t = Texture2D.FromFile(_Device, full);
+                _OwnTextures.Add(t);
+            }
+            else Log.Warn($"UI image '{path}' not found");
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"UI image '{path}' could not be read: {e.Message}");
+        }
+        _Files[path] = t;
+        return t;
+    }
+}

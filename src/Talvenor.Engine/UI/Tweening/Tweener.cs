@@ -1,0 +1,160 @@
+using Microsoft.Xna.Framework;
+
+namespace Talvenor.Engine.UI;
+
+/// <summary>Which property of a UI object a tween drives (None: a plain value tween).</summary>
+public enum TweenProp { None, X, Y, Position, Width, Height, Size, ScaleX, ScaleY, Scale, Rotation, Alpha, Progress, Shake }
+
+/// <summary>
+/// One running tween or delayed call on the toolkit clock. Configure it right after creation;
+/// it starts on the next clock step. <see cref="Kill"/> stops it, with or without its completion.
+/// </summary>
+public sealed class Tweener
+{
+    private Action<Tweener>? _OnUpdate;
+    private Action<Tweener>? _OnComplete;
+    private Action? _OnComplete0;
+    internal float Elapsed; // seconds since start, delay included
+    internal int ValueSize;
+    private Vector2 _ShakeBase;
+    private bool _ShakeStarted;
+
+    internal Tweener() { }
+
+    public object? Target { get; private set; }
+    public TweenProp Prop { get; private set; }
+    public float Delay { get; private set; }
+    public float Duration { get; internal set; }
+    public EaseType EaseType { get; private set; } = EaseType.QuadOut;
+    public int Repeat { get; private set; }
+    public bool Yoyo { get; private set; }
+    public Vector4 StartValue { get; internal set; }
+    public Vector4 EndValue { get; internal set; }
+    /// <summary>The current value (X for float tweens, X/Y for 2D tweens).</summary>
+    public Vector4 Value { get; private set; }
+    /// <summary>Eased progress 0..1 of the current run.</summary>
+    public float Progress { get; private set; }
+    /// <summary>Shake strength (shake tweens).</summary>
+    public float Amplitude { get; internal set; }
+    public object? UserData { get; set; }
+    public bool IsCompleted { get; private set; }
+    public bool IsKilled { get; private set; }
+    public bool IsDone => IsCompleted || IsKilled;
+
+    internal void Init(TweenEngine engine, Vector4 start, Vector4 end, float duration, int size)
+    {
+        StartValue = start; EndValue = end; Value = start; Duration = duration; ValueSize = size;
+        Engine = engine;
+    }
+
+    internal TweenEngine Engine { get; private set; } = null!;
+
+    public Tweener SetDelay(float seconds) { Delay = Math.Max(0, seconds); return this; }
+    public Tweener SetEase(EaseType e) { EaseType = e; return this; }
+    /// <summary>Runs again <paramref name="times"/> more times (-1: forever); yoyo runs back and forth.</summary>
+    public Tweener SetRepeat(int times, bool yoyo = false) { Repeat = times; Yoyo = yoyo; return this; }
+    /// <summary>Applies the value to a property of a UI object; killing by that object stops it.</summary>
+    public Tweener SetTarget(object target, TweenProp prop = TweenProp.None) { Target = target; Prop = prop; return this; }
+    public Tweener SetUserData(object? data) { UserData = data; return this; }
+    public Tweener OnUpdate(Action<Tweener> a) { _OnUpdate = a; return this; }
+    public Tweener OnComplete(Action a) { _OnComplete0 = a; return this; }
+    public Tweener OnComplete(Action<Tweener> a) { _OnComplete = a; return this; }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to the end and runs its completion.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (IsDone) return;
+        if (complete)
+        {
+            ApplyAt(Duration, final: true);
+            Finish();
+        }
+        else
+        {
+            IsKilled = true;
+            if (Prop == TweenProp.Shake && _ShakeStarted && Target is UIObject o && !o.IsDisposed) o.SetPosition(_ShakeBase.X, _ShakeBase.Y);
+        }
+    }
+
+    /// <summary>Advances by dt seconds; false when the tween is over.</summary>
+    internal bool Step(float dt)
+    {
+        if (IsDone) return false;
+        if (Target is UIObject { IsDisposed: true }) { IsKilled = true; return false; }
+        Elapsed += dt;
+        float t = Elapsed - Delay;
+        if (t < 0) return true;
+        if (Repeat != 0 && Duration > 0)
+        {
+            int run = (int)(t / Duration);
+            if (Repeat < 0 || run <= Repeat)
+            {
+                float local = t - run * Duration;
+                bool back = Yoyo && (run & 1) == 1;
+                ApplyAt(back ? Duration - local : local, final: false);
+                return true;
+            }
+            bool endBack = Yoyo && (Repeat & 1) == 1;
+            ApplyAt(endBack ? 0 : Duration, final: true);
+            Finish();
+            return false;
+        }
+        if (t >= Duration)
+        {
+            ApplyAt(Duration, final: true);
+            Finish();
+            return false;
+        }
+        ApplyAt(t, final: false);
+        return true;
+    }
+
+    private void Finish()
+    {
+        IsCompleted = true;
+        _OnComplete?.Invoke(this);
+        _OnComplete0?.Invoke();
+    }
+
+    private void ApplyAt(float t, bool final)
+    {
+        float p = Duration <= 0 ? 1 : Ease.Evaluate(EaseType, t / Duration);
+        Progress = p;
+        if (Prop == TweenProp.Shake) { ApplyShake(final); _OnUpdate?.Invoke(this); return; }
+        Value = p >= 1 ? EndValue : p <= 0 && t <= 0 ? StartValue : StartValue + (EndValue - StartValue) * p;
+        if (Target is UIObject o && !o.IsDisposed) ApplyTo(o);
+        _OnUpdate?.Invoke(this);
+    }
+
+    private void ApplyShake(bool final)
+    {
+        if (Target is not UIObject o || o.IsDisposed) return;
+        if (!_ShakeStarted) { _ShakeStarted = true; _ShakeBase = o.Position; }
+        if (final) { o.SetPosition(_ShakeBase.X, _ShakeBase.Y); return; }
+        float strength = Amplitude * (1 - Progress);
+        float dx = (float)(Engine.Random.NextDouble() * 2 - 1) * strength;
+        float dy = (float)(Engine.Random.NextDouble() * 2 - 1) * strength;
+        Value = new Vector4(dx, dy, 0, 0);
+        o.SetPosition(_ShakeBase.X + dx, _ShakeBase.Y + dy);
+    }
+
+    private void ApplyTo(UIObject o)
+    {
+        Vector4 v = Value;
+        switch (Prop)
+        {
+            case TweenProp.X: o.X = v.X; break;
+            case TweenProp.Y: o.Y = v.X; break;
+            case TweenProp.Position: o.SetPosition(v.X, v.Y); break;
+            case TweenProp.Width: o.Width = v.X; break;
+            case TweenProp.Height: o.Height = v.X; break;
+            case TweenProp.Size: o.SetSize(v.X, v.Y); break;
+            case TweenProp.ScaleX: o.ScaleX = v.X; break;
+            case TweenProp.ScaleY: o.ScaleY = v.X; break;
+            case TweenProp.Scale: o.SetScale(v.X, v.Y); break;
+            case TweenProp.Rotation: o.Rotation = v.X; break;
+            case TweenProp.Alpha: o.Alpha = v.X; break;
+            case TweenProp.Progress: if (o is UIProgressBar pb) pb.ShownValue = v.X; break;
+        }
+    }
+}
