@@ -3,6 +3,8 @@ using Microsoft.Xna.Framework.Graphics;
 using QX.Time;
 using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
+using Talvenor.Engine.StandIns;
+using Talvenor.Engine.Text;
 
 namespace TalvenorPuzzles;
 
@@ -12,7 +14,7 @@ namespace TalvenorPuzzles;
 ///
 /// Wake order (also the order of every frame's updates):
 ///   1. the frame clock <see cref="TimeMgr"/> (it must be awake before anything adds a timer);
-///   2. the save store (when it exists);
+///   2. the save store <see cref="PlayerPrefsMgr"/> (opens the profile's preference file);
 ///   3. the entry object <see cref="MainScript"/> on "main";
 ///   4. the other long-lived objects (save data, tasks, analytics, downloads, idle dimmer, level data);
 ///   5. the bridge <see cref="SDKUtils"/>, last: it adds the bridge to "main" and 0.1 s later starts
@@ -27,6 +29,7 @@ namespace TalvenorPuzzles;
 public sealed class GameApp : IHostedApp, IAutomation
 {
     private readonly Scene _Scene = new();
+    private HostContext? _Host;
     private SpriteBatch? _Batch;
     private Texture2D? _White;
 
@@ -38,6 +41,9 @@ public sealed class GameApp : IHostedApp, IAutomation
     public void Start(HostContext host)
     {
         CoreRuntime.Restart();
+        _Host = host;
+        // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
+        StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
         EngineTime.Now = host.Now;
         EngineTime.Random = host.Random;
         EngineTime.SetTargetFrameRate = host.SetFrameRate;
@@ -46,7 +52,11 @@ public sealed class GameApp : IHostedApp, IAutomation
         catch (Exception e) { Log.Error("audio: start failed; sound is silent", e); }
         Log.Info("scene: waking");
         _Scene.Add("TimeMgr", new TimeMgr());
+        _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
+        _Scene.Add("DownloadJson", new DownloadJson());
+        _Scene.Add("AnalyseUtils", new AnalyseUtils());
+        _Scene.Add("LogCollect", new LogCollect());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
 
@@ -58,9 +68,20 @@ public sealed class GameApp : IHostedApp, IAutomation
 
     public void FocusChanged(bool focused) => _Scene.Focus(focused);
 
-    public void Pointer(PointerPhase phase, float x, float y) { }
+    /// <summary>The stage in design units.</summary>
+    private (float W, float H) Stage => _Host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
 
-    public void Key(string name) { }
+    // A page standing in for another app (store, video channel, mail) sits above the game and takes input first.
+    public void Pointer(PointerPhase phase, float x, float y)
+    {
+        (float w, float h) = Stage;
+        if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
+    }
+
+    public void Key(string name)
+    {
+        if (StandInServices.Current.Screen.Key(name)) return;
+    }
 
     public void Quit() => _Scene.Quit();
 
@@ -74,6 +95,8 @@ public sealed class GameApp : IHostedApp, IAutomation
 
     public bool TryFindNode(string path, out float x, out float y)
     {
+        (float w, float h) = Stage;
+        if (StandInServices.Current.Screen.TryFindNode(path, out x, out y, w, h)) return true;
         x = y = 0;
         return false;
     }
@@ -109,9 +132,10 @@ public sealed class GameApp : IHostedApp, IAutomation
             DrawLogo(centre, s);
             // The "show" transition as a bar filling under the logo.
             float w = 320 * s, h = 12 * s;
-            var bar = new Rectangle((int)(centre.X - w / 2), (int)(centre.Y + 200 * s), (int)w, (int)h);
+            var bar = new Rectangle((int)(centre.X - w / 2), (int)(centre.Y + 240 * s), (int)w, (int)h);
             _Batch.Draw(_White, bar, new Color(0x33, 0x44, 0x6E));
             _Batch.Draw(_White, new Rectangle(bar.X, bar.Y, (int)(w * splash.Progress), bar.Height), new Color(0xFF, 0xC8, 0x57));
+            DrawTitle(centre, s);
             _Batch.End();
         }
         else if (MainWnd.IsShown)
@@ -133,13 +157,40 @@ public sealed class GameApp : IHostedApp, IAutomation
         {
             device.Clear(new Color(0x1E, 0x2A, 0x4A));
         }
+        (float sw, float sh) = Stage;
+        StandInServices.Current.Screen.Draw(device, sw, sh);
+    }
+
+    private TextLayout? _Title;
+    private bool _NoTitle;
+
+    // The game's name under the logo; without fonts the splash simply has no title.
+    private void DrawTitle(Vector2 c, float s)
+    {
+        if (_NoTitle) return;
+        try
+        {
+            _Title ??= TextEngine.Shared.Layout("Talvenor Puzzles",
+                new TextStyle { Size = 56, Bold = true, Color = Color.White, Align = TextAlign.Center }, 600, 0);
+            Matrix world = Matrix.CreateScale(s) * Matrix.CreateTranslation(c.X - 300 * s, c.Y + 110 * s, 0);
+            TextEngine.Shared.Draw(_Batch!, _Title, world, 600, 70, 1f);
+        }
+        catch (Exception e)
+        {
+            Log.Warn("splash: title not drawn (" + e.Message + ")");
+            _NoTitle = true;
+        }
     }
 
     // Five coloured blocks, one per game, in a plus.
+    private static readonly Color[] LogoColours =
+        [new(0xFF, 0x6B, 0x6B), new(0x4E, 0xCD, 0xC4), new(0xFF, 0xC8, 0x57), new(0x7B, 0x8C, 0xFF), new(0x9B, 0xE5, 0x64)];
+    private static readonly (int dx, int dy)[] LogoCells = [(0, -1), (-1, 0), (0, 0), (1, 0), (0, 1)];
+
     private void DrawLogo(Vector2 c, float s)
     {
-        Color[] colours = [new(0xFF, 0x6B, 0x6B), new(0x4E, 0xCD, 0xC4), new(0xFF, 0xC8, 0x57), new(0x7B, 0x8C, 0xFF), new(0x9B, 0xE5, 0x64)];
-        (int dx, int dy)[] at = [(0, -1), (-1, 0), (0, 0), (1, 0), (0, 1)];
+        Color[] colours = LogoColours;
+        (int dx, int dy)[] at = LogoCells;
         float size = 96 * s, gap = 12 * s;
         for (int i = 0; i < 5; i++)
         {

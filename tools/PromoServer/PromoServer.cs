@@ -31,7 +31,7 @@ public sealed partial class PromoServer : IDisposable
     private readonly CancellationTokenSource _Stop = new();
     private readonly Task _Loop;
 
-    [GeneratedRegex(@"^/icon/(\d{1,9})_s\.png$")]
+    [GeneratedRegex(@"^/icon/(\d{1,9})_s\.png\z")]
     private static partial Regex IconPath();
 
     private PromoServer(HttpListener listener, int port, PromoCatalog catalog)

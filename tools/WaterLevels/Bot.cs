@@ -23,4 +23,24 @@ public static class Bot
         }
         return played;
     }
+
+    /// <summary>
+    /// Plays up to <paramref name="max"/> pours of a solution of the driver's current level through the driver, as
+    /// taps would; returns the pours made, or null when no solution was found.
+    /// </summary>
+    public static List<Move>? PlayMoves(GameEventListen listen, int max)
+    {
+        BottleGroup? g = listen.Group;
+        if (g == null) return null;
+        var waters = g._Bottles.Select(b => (int[])b._Waters.Clone()).ToArray();
+        SolveResult r = WaterSolver.Solve(WaterSolver.State(waters, g.Count));
+        if (!r.Solved) return null;
+        var played = new List<Move>();
+        foreach (Move m in r.Moves.Take(max))
+        {
+            if (listen.Pour(m.From, m.To) == 0) throw new InvalidOperationException($"the game refused the pour {m}");
+            played.Add(m);
+        }
+        return played;
+    }
 }

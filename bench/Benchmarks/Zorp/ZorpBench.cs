@@ -6,7 +6,10 @@ namespace Benchmarks.Zorp;
 /// <summary>The Zorp bot plays many seeded games through the rules: games per second and the cost of one move.</summary>
 public static class ZorpBench
 {
-    /// <summary>The default run: 10,000 games.</summary>
+    /// <summary>A soak of 500 games must stay well within a test's few seconds: 10 ms a game.</summary>
+    private const double GameBudgetMs = 10;
+
+    /// <summary>Ten thousand games.</summary>
     public static int Run() => Run(10_000);
 
     /// <summary>Runs <paramref name="games"/> games and prints the rates.</summary>
@@ -24,10 +27,11 @@ public static class ZorpBench
             score += result.Score;
         }
         double s = watch.Elapsed.TotalSeconds;
+        double msPerGame = s * 1000 / games;
         double msPerMove = s * 1000 / Math.Max(1, moves);
-        Console.WriteLine($"zorp-bot-games: {games / s:F0} games/s ({games} games, {moves / (double)games:F1} moves and {score / (double)games:F0} points a game)");
-        // A move (the bot's choice, the drop, the refill and the game-over test) should take a small part of a 16 ms frame.
-        Console.WriteLine($"zorp-move: {msPerMove * 1000:F1} us/move (ratio {msPerMove / 16:F4} of budget)");
+        Console.WriteLine($"zorp.bot.games: {games / s:F0} games/s over {games} games of {moves / (double)games:F1} moves and {score / (double)games:F0} points (ratio {msPerGame / GameBudgetMs:0.00} of budget {1000 / GameBudgetMs:F0} games/s)");
+        // A move (the bot's choice, the drop, the refill and the game-over test) is a small part of one 16 ms frame.
+        Console.WriteLine($"zorp.bot.move: {msPerMove * 1000:F1} us (ratio {msPerMove / 16:0.0000} of budget 16 ms)");
         return 0;
     }
 }

@@ -54,7 +54,7 @@ public static class AudioOut
             float v = Math.Clamp(value, 0f, 1f);
             if (v == _SoundVolume) return;
             _SoundVolume = v;
-            foreach (AudioPlayer p in _Players) p.ApplyVolume();
+            foreach (AudioPlayer p in _Players) if (p.FollowsSoundVolume) p.ApplyVolume();
         }
     }
 
@@ -76,6 +76,16 @@ public static class AudioOut
             Log.Error($"audio: clip '{clip.Name}' failed to play", e);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Stops every player and forgets them: for a fresh start of the game's managers in the same process
+    /// (tests), so players of an earlier run neither keep sounding nor move to a new back end.
+    /// </summary>
+    public static void ResetPlayers()
+    {
+        foreach (AudioPlayer p in _Players) p.Stop();
+        _Players.Clear();
     }
 
     internal static void Register(AudioPlayer p) => _Players.Add(p);

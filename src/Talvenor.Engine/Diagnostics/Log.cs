@@ -14,7 +14,8 @@ public static class Log
 
     /// <summary>
     /// Every line as it is written: level ('I', 'W' or 'E'), message and the exception when one was
-    /// logged. The hosts log an exception that escapes a frame callback as "unhandled exception in ...".
+    /// logged. An error logged with its exception is one that escaped the code it came from (the hosts,
+    /// the scene and the bus log those), and is reported as a crash.
     /// </summary>
     public static event Action<char, string, Exception?>? Written;
 

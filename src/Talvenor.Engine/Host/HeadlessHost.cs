@@ -31,6 +31,7 @@ public sealed class HeadlessHost
             Random = new Random(Options.Seed ?? 1234),
             Headless = true,
             RequestQuit = () => QuitRequested = true,
+            SetFrameRate = fps => FrameRate = fps,
         };
     }
 
@@ -51,6 +52,8 @@ public sealed class HeadlessHost
     public DateTime WallClock { get; set; }
     public double GameTimeMs { get; private set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>The frame rate the app last asked for (0 or less: the low idle rate); null before it asked.</summary>
+    public int? FrameRate { get; private set; }
     public bool Started { get; private set; }
 
     public void Start()

@@ -9,7 +9,7 @@ namespace Talvenor.Engine.Net;
 /// </summary>
 public sealed partial class DownloadFolder
 {
-    [GeneratedRegex(@"^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,63}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,63}\z")]
     private static partial Regex SafeName();
 
     public DownloadFolder(string root)

@@ -72,7 +72,7 @@ public sealed class AnalyticsSink
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                File.AppendAllText(Path, line.ToJsonString() + "\n");
+                File.AppendAllText(Path, line.ToJsonString(StandInSettings.FileJson) + "\n");
             }
             catch (IOException e) { Log.Warn($"analytics: cannot write {Path}: {e.Message}"); }
         }

@@ -18,6 +18,10 @@ public sealed class CrashReporter
     private readonly Func<DateTime> _Now;
     private int _Seq;
     private bool _Hooked;
+    private readonly HashSet<string> _Seen = new();
+
+    /// <summary>Most crash files one run writes; an exception that repeats every frame must not fill the disk.</summary>
+    public const int MaxFilesPerRun = 50;
 
     public CrashReporter(string folder, bool enabled, string dependencyStatus, StandInLog calls, Func<DateTime>? now = null)
     {
@@ -42,8 +46,9 @@ public sealed class CrashReporter
     }
 
     /// <summary>
-    /// Turns on reporting of unhandled exceptions: those the hosts catch around a frame (logged as
-    /// "unhandled exception in ..."), those that end the process and unobserved task failures.
+    /// Turns on reporting of unhandled exceptions: those the hosts, the scene and the bus catch around
+    /// the game's code (logged as errors with their exception), those that end the process and
+    /// unobserved task failures.
     /// </summary>
     public void EnableFatalReports()
     {
@@ -74,10 +79,17 @@ public sealed class CrashReporter
         TaskScheduler.UnobservedTaskException -= OnUnobservedTask;
     }
 
-    /// <summary>Writes the crash file for <paramref name="e"/>; answers its path, or null when reporting is off or the disk fails.</summary>
+    /// <summary>
+    /// Writes the crash file for <paramref name="e"/>; answers its path, or null when reporting is off,
+    /// the same exception (type, message and stack) was already reported in this run, or the disk fails.
+    /// </summary>
     public string? Report(Exception e, string where)
     {
         if (!FatalReportsOn) return null;
+        lock (_Gate)
+        {
+            if (_Seen.Count >= MaxFilesPerRun || !_Seen.Add(e.GetType().FullName + "\n" + e.Message + "\n" + e.StackTrace)) return null;
+        }
         DateTime t = _Now().ToUniversalTime();
         var text = new StringBuilder()
             .Append("time: ").Append(t.ToString("O")).Append('\n')
@@ -106,7 +118,7 @@ public sealed class CrashReporter
 
     private void OnLogWritten(char level, string message, Exception? e)
     {
-        if (e != null && message.StartsWith("unhandled exception", StringComparison.Ordinal)) Report(e, message);
+        if (e != null && level == 'E') Report(e, message);
     }
 
     private void OnProcessException(object? sender, UnhandledExceptionEventArgs args)

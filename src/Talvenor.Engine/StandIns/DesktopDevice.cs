@@ -23,9 +23,12 @@ public sealed partial class DesktopDevice
         _Calls = calls;
     }
 
+    /// <summary>Darkest the dim overlay gets: even at the lowest brightness a phone's screen stays readable.</summary>
+    public const float MaxDim = 0.85f;
+
     /// <summary>
-    /// How dark the window's dim overlay is, 0 (none) to 1 (black): 1 minus the app brightness that
-    /// was set, or 0 after brightness went back to the system's (-1).
+    /// How dark the window's dim overlay is, 0 (none) to <see cref="MaxDim"/>: in proportion to
+    /// 1 minus the app brightness that was set, or 0 after brightness went back to the system's (-1).
     /// </summary>
     public float DimOverlay { get; private set; }
 
@@ -35,7 +38,7 @@ public sealed partial class DesktopDevice
     /// <summary>Sets the app's brightness: 0..1 dims the window, -1 (any negative) gives it back to the system.</summary>
     public void SetBrightness(float value)
     {
-        DimOverlay = value < 0 || float.IsNaN(value) ? 0f : 1f - Math.Clamp(value, 0f, 1f);
+        DimOverlay = value < 0 || float.IsNaN(value) ? 0f : (1f - Math.Clamp(value, 0f, 1f)) * MaxDim;
         _Calls.Write("device.brightness", new { value, dim = DimOverlay });
     }
 

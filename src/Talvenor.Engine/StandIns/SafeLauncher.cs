@@ -11,7 +11,7 @@ namespace Talvenor.Engine.StandIns;
 /// </summary>
 public static partial class SafeLauncher
 {
-    [GeneratedRegex(@"^[A-Za-z0-9._%+-]{1,64}@[A-Za-z0-9-]+(\.[A-Za-z0-9-]+)*\.[A-Za-z]{2,24}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9._%+-]{1,64}@[A-Za-z0-9-]+(\.[A-Za-z0-9-]+)*\.[A-Za-z]{2,24}\z")]
     private static partial Regex MailAddress();
 
     /// <summary>The link when it is an absolute https URL whose host is in <paramref name="allowedHosts"/>; else null.</summary>

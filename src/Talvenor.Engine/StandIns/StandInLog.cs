@@ -36,7 +36,7 @@ public sealed class StandInLog
         var line = new JsonObject { ["t"] = _Now().ToString("O"), ["call"] = call };
         if (fields != null && JsonSerializer.SerializeToNode(fields, StandInSettings.JsonOptions) is JsonObject o)
             foreach (var (k, v) in o.ToList()) { o.Remove(k); line[k] = v; }
-        string text = line.ToJsonString();
+        string text = line.ToJsonString(StandInSettings.FileJson);
         lock (_Gate)
         {
             _Recent.Add(text);

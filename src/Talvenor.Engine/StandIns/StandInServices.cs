@@ -20,6 +20,7 @@ public sealed class StandInServices
         Installed = new InstalledApps(Path.Combine(profileRoot, "standins", "installed-apps.json"), settings.Device.InstalledPackages);
         Pages = new ExternalPages(settings.External, Installed, Calls);
         Device = new DesktopDevice(settings.Device, profileRoot, Calls);
+        Screen = new ExternalPageScreen(this);
     }
 
     public string ProfileRoot { get; }
@@ -32,6 +33,8 @@ public sealed class StandInServices
     public InstalledApps Installed { get; }
     public ExternalPages Pages { get; }
     public DesktopDevice Device { get; }
+    /// <summary>The dim overlay and the external page, drawn above the game's UI.</summary>
+    public ExternalPageScreen Screen { get; }
 
     /// <summary>
     /// Stand-ins for the profile at <paramref name="profileRoot"/>; the settings are loaded from the

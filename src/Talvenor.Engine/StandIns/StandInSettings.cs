@@ -33,6 +33,12 @@ public sealed class StandInSettings
         AllowTrailingCommas = true,
     };
 
+    /// <summary>How the stand-ins write their JSON lines: readable, with non-ASCII text as it is.</summary>
+    internal static readonly JsonSerializerOptions FileJson = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private static readonly JsonDocumentOptions _DocOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -104,7 +110,8 @@ public sealed class DeviceSettings
     public string PackageName { get; set; } = "com.talvenor.puzzles";
     public int OsVersion { get; set; } = 30;
     public int NotchPx { get; set; }
-    public int FitDelayMs { get; set; }
+    /// <summary>Game time until the screen-fit answer, in ms; negative: it never comes.</summary>
+    public int FitDelayMs { get; set; } = -1;
     public long? FreeDiskMb { get; set; }
     public string? Culture { get; set; }
     public List<string> InstalledPackages { get; set; } = [];

@@ -12,10 +12,10 @@ namespace Talvenor.Engine.Text;
 /// </summary>
 internal sealed unsafe class FontFace
 {
-    private readonly byte* _data;
-    private readonly Blob _blob;
-    private readonly Face _face;
-    private readonly StbTrueType.stbtt_fontinfo _info = new();
+    private readonly byte* _Data;
+    private readonly Blob _Blob;
+    private readonly Face _Face;
+    private readonly StbTrueType.stbtt_fontinfo _Info = new();
 
     public string Name { get; }
     /// <summary>HarfBuzz font scaled to font units, so shaped advances are in units per em.</summary>
@@ -28,27 +28,27 @@ internal sealed unsafe class FontFace
     public FontFace(string name, byte[] bytes)
     {
         Name = name;
-        _data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.AsSpan().CopyTo(new Span<byte>(_data, bytes.Length));
-        if (StbTrueType.stbtt_InitFont(_info, _data, 0) == 0)
+        _Data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.AsSpan().CopyTo(new Span<byte>(_Data, bytes.Length));
+        if (StbTrueType.stbtt_InitFont(_Info, _Data, 0) == 0)
             throw new InvalidDataException($"font '{name}' is not a TrueType font");
-        _blob = new Blob((IntPtr)_data, bytes.Length, MemoryMode.ReadOnly);
-        _face = new Face(_blob, 0);
-        UnitsPerEm = _face.UnitsPerEm;
-        Shaper = new HbFont(_face);
+        _Blob = new Blob((IntPtr)_Data, bytes.Length, MemoryMode.ReadOnly);
+        _Face = new Face(_Blob, 0);
+        UnitsPerEm = _Face.UnitsPerEm;
+        Shaper = new HbFont(_Face);
         Shaper.SetScale(UnitsPerEm, UnitsPerEm);
         Shaper.SetFunctionsOpenType();
         int asc, desc, gap;
-        StbTrueType.stbtt_GetFontVMetrics(_info, &asc, &desc, &gap);
+        StbTrueType.stbtt_GetFontVMetrics(_Info, &asc, &desc, &gap);
         Ascent = asc / (float)UnitsPerEm;
         Descent = -desc / (float)UnitsPerEm;
     }
 
     /// <summary>True when the font maps the code point to a real glyph.</summary>
-    public bool Has(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codePoint) != 0;
+    public bool Has(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(_Info, codePoint) != 0;
 
     /// <summary>Glyph id of a code point (0: none).</summary>
-    public int GlyphOf(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(_info, codePoint);
+    public int GlyphOf(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(_Info, codePoint);
 
     /// <summary>
     /// Rasterises a glyph id at <paramref name="pixelsPerEm"/> into a new coverage bitmap; returns false
@@ -59,17 +59,17 @@ internal sealed unsafe class FontFace
     {
         bitmap = Array.Empty<byte>();
         width = height = left = top = 0;
-        float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(_info, pixelsPerEm);
+        float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(_Info, pixelsPerEm);
         int x0, y0, x1, y1;
-        StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+        StbTrueType.stbtt_GetGlyphBitmapBox(_Info, glyph, scale, scale, &x0, &y0, &x1, &y1);
         width = x1 - x0;
         height = y1 - y0;
-        if (width <= 0 || height <= 0 || StbTrueType.stbtt_IsGlyphEmpty(_info, glyph) != 0) return false;
+        if (width <= 0 || height <= 0 || StbTrueType.stbtt_IsGlyphEmpty(_Info, glyph) != 0) return false;
         left = x0;
         top = y0;
         bitmap = new byte[width * height];
         fixed (byte* p = bitmap)
-            StbTrueType.stbtt_MakeGlyphBitmap(_info, p, width, height, width, scale, scale, glyph);
+            StbTrueType.stbtt_MakeGlyphBitmap(_Info, p, width, height, width, scale, scale, glyph);
         return true;
     }
 }

@@ -18,7 +18,7 @@ internal sealed class FontSet
         "DroidSansFallbackFull.ttf", "NanumSquareR.ttf", "NanumSquareB.ttf",
     };
 
-    private readonly FontFace[] _slots = new FontFace[SlotCount];
+    private readonly FontFace[] _Slots = new FontFace[SlotCount];
 
     public FontSet(string folder)
     {
@@ -28,18 +28,18 @@ internal sealed class FontSet
             string path = Path.Combine(folder, Files[i]);
             faces[i] = new FontFace(Files[i], File.ReadAllBytes(path));
         }
-        _slots[Sans] = faces[0];
-        _slots[SansBold] = faces[1];
-        _slots[Arabic] = faces[2];
-        _slots[ArabicBold] = faces[3];
-        _slots[Cjk] = faces[4];
-        _slots[CjkBold] = faces[4];
-        _slots[Hangul] = faces[5];
-        _slots[HangulBold] = faces[6];
+        _Slots[Sans] = faces[0];
+        _Slots[SansBold] = faces[1];
+        _Slots[Arabic] = faces[2];
+        _Slots[ArabicBold] = faces[3];
+        _Slots[Cjk] = faces[4];
+        _Slots[CjkBold] = faces[4];
+        _Slots[Hangul] = faces[5];
+        _Slots[HangulBold] = faces[6];
         Log.Info($"text: {Files.Length} fonts loaded from {folder}");
     }
 
-    public FontFace this[int slot] => _slots[slot];
+    public FontFace this[int slot] => _Slots[slot];
 
     /// <summary>True when the slot draws its glyphs thickened (a bold weight the font does not have).</summary>
     public static bool IsSyntheticBold(int slot) => slot == CjkBold;
@@ -51,8 +51,8 @@ internal sealed class FontSet
     public static int FamilyOf(int slot) => slot & ~1;
 
     /// <summary>True when some shipped font has a glyph for the code point, or it needs none.</summary>
-    public bool HasGlyph(int cp) => Scripts.IsInvisibleControl(cp) || _slots[Sans].Has(cp) || _slots[Arabic].Has(cp)
-        || _slots[Cjk].Has(cp) || _slots[Hangul].Has(cp);
+    public bool HasGlyph(int cp) => Scripts.IsInvisibleControl(cp) || _Slots[Sans].Has(cp) || _Slots[Arabic].Has(cp)
+        || _Slots[Cjk].Has(cp) || _Slots[Hangul].Has(cp);
 
     /// <summary>
     /// The family for a character of its own script: Arabic letters to the Arabic font, Chinese,
@@ -71,20 +71,20 @@ internal sealed class FontSet
             _ => -1,
         };
         if (first < 0) return -1;
-        if (_slots[first].Has(cp)) return first;
+        if (_Slots[first].Has(cp)) return first;
         return AnyFamily(cp, first);
     }
 
     /// <summary>The first family, main font first, that has the glyph; the preferred one when none has it.</summary>
     public int AnyFamily(int cp, int preferred)
     {
-        if (_slots[Sans].Has(cp)) return Sans;
-        if (_slots[Cjk].Has(cp)) return Cjk;
-        if (_slots[Hangul].Has(cp)) return Hangul;
-        if (_slots[Arabic].Has(cp)) return Arabic;
+        if (_Slots[Sans].Has(cp)) return Sans;
+        if (_Slots[Cjk].Has(cp)) return Cjk;
+        if (_Slots[Hangul].Has(cp)) return Hangul;
+        if (_Slots[Arabic].Has(cp)) return Arabic;
         return preferred;
     }
 
     /// <summary>True when the family's font has the glyph (invisible controls count as drawable anywhere).</summary>
-    public bool CanDraw(int family, int cp) => Scripts.IsInvisibleControl(cp) || _slots[family].Has(cp);
+    public bool CanDraw(int family, int cp) => Scripts.IsInvisibleControl(cp) || _Slots[family].Has(cp);
 }

@@ -20,64 +20,61 @@ internal sealed class GlyphAtlas
     /// <summary>Where a glyph's bitmap lives; <see cref="Left"/>/<see cref="Top"/> place it from the pen on the baseline, in pixels.</summary>
     public readonly record struct Entry(Texture2D? Page, Rectangle Source, int Left, int Top);
 
-    private readonly FontSet _fonts;
-    private readonly Dictionary<Key, Entry> _entries = new();
-    private readonly List<Texture2D> _pages = new();
-    private GraphicsDevice? _device;
-    private int _page, _x, _y, _rowHeight;
-    private Color[] _upload = new Color[64 * 64];
+    private readonly FontSet _Fonts;
+    private readonly Dictionary<Key, Entry> _Entries = new();
+    private readonly List<Texture2D> _Pages = new();
+    private readonly AtlasPacker _Packer = new(PageSize, MaxPages, Padding);
+    private GraphicsDevice? _Device;
+    private Color[] _Upload = new Color[64 * 64];
 
     public GlyphAtlas(FontSet fonts)
     {
-        _fonts = fonts;
+        _Fonts = fonts;
     }
 
     /// <summary>Texture and source of a white pixel (valid after the first <see cref="Get"/> or <see cref="Prepare"/>).</summary>
-    public Texture2D? WhiteTexture => _pages.Count > 0 ? _pages[0] : null;
+    public Texture2D? WhiteTexture => _Pages.Count > 0 ? _Pages[0] : null;
     public static Rectangle WhiteSource => new(1, 1, 1, 1);
 
     /// <summary>Number of glyph bitmaps held (for tests and diagnostics).</summary>
-    public int Count => _entries.Count;
+    public int Count => _Entries.Count;
 
     /// <summary>Makes sure the atlas belongs to this device and has its first page.</summary>
     public void Prepare(GraphicsDevice device)
     {
-        if (_device == device && _pages.Count > 0) return;
-        foreach (Texture2D t in _pages) t.Dispose();
-        _pages.Clear();
-        _entries.Clear();
-        _device = device;
+        if (_Device == device && _Pages.Count > 0) return;
+        foreach (Texture2D t in _Pages) t.Dispose();
+        _Pages.Clear();
+        _Entries.Clear();
+        _Packer.Reset();
+        _Device = device;
         AddPage();
     }
 
     public Entry Get(Key key)
     {
-        if (_entries.TryGetValue(key, out Entry e)) return e;
+        if (_Entries.TryGetValue(key, out Entry e)) return e;
         e = Rasterise(key);
-        _entries[key] = e;
+        _Entries[key] = e;
         return e;
     }
 
     private void AddPage()
     {
-        var page = new Texture2D(_device!, PageSize, PageSize, false, SurfaceFormat.Color);
-        _pages.Add(page);
-        _page = _pages.Count - 1;
-        _x = _y = _rowHeight = 0;
-        if (_page == 0)
+        var page = new Texture2D(_Device!, PageSize, PageSize, false, SurfaceFormat.Color);
+        _Pages.Add(page);
+        if (_Pages.Count == 1)
         {
             // A 3x3 white block: sampling its centre gives pure white even with linear filtering.
             var white = new Color[9];
             Array.Fill(white, Color.White);
             page.SetData(0, new Rectangle(0, 0, 3, 3), white, 0, 9);
-            _x = 3 + Padding;
-            _rowHeight = 3;
         }
     }
 
     private Entry Rasterise(Key key)
     {
-        FontFace face = _fonts[key.Slot];
+        FontFace face = _Fonts[key.Slot];
         if (!face.Rasterise(key.Glyph, key.Pixels, out byte[] bitmap, out int w, out int h, out int left, out int top))
             return new Entry(null, Rectangle.Empty, 0, 0);
         if (key.QuarterDilation > 0)
@@ -88,41 +85,21 @@ internal sealed class GlyphAtlas
             left -= grow;
             top -= grow;
         }
-        if (w + Padding > PageSize || h + Padding > PageSize) return new Entry(null, Rectangle.Empty, 0, 0);
-        if (_x + w + Padding > PageSize)
-        {
-            _x = 0;
-            _y += _rowHeight + Padding;
-            _rowHeight = 0;
-        }
-        if (_y + h + Padding > PageSize)
-        {
-            if (_pages.Count >= MaxPages) Recycle();
-            else AddPage();
-        }
-        var src = new Rectangle(_x, _y, w, h);
-        _x += w + Padding;
-        _rowHeight = Math.Max(_rowHeight, h);
+        if (!_Packer.TryPlace(w, h, out int pageIndex, out Rectangle src, out bool recycled))
+            return new Entry(null, Rectangle.Empty, 0, 0);
+        // Every page was full: all glyphs are forgotten and rasterised again on use.
+        if (recycled) _Entries.Clear();
+        while (_Pages.Count <= pageIndex) AddPage();
 
-        if (_upload.Length < w * h) _upload = new Color[Math.Max(w * h, _upload.Length * 2)];
+        if (_Upload.Length < w * h) _Upload = new Color[Math.Max(w * h, _Upload.Length * 2)];
         for (int i = 0; i < w * h; i++)
         {
             byte a = bitmap[i];
-            _upload[i] = new Color(a, a, a, a);
+            _Upload[i] = new Color(a, a, a, a);
         }
-        Texture2D page = _pages[_page];
-        page.SetData(0, src, _upload, 0, w * h);
+        Texture2D page = _Pages[pageIndex];
+        page.SetData(0, src, _Upload, 0, w * h);
         return new Entry(page, src, left, top);
-    }
-
-    /// <summary>Every page is full: forget all glyphs and pack again from the first page (they are rasterised again on use).</summary>
-    private void Recycle()
-    {
-        _entries.Clear();
-        _page = 0;
-        _x = 3 + Padding;
-        _y = 0;
-        _rowHeight = 3;
     }
 
     /// <summary>
@@ -140,6 +117,7 @@ internal sealed class GlyphAtlas
     /// <summary>Thickens coverage by a disc of the given radius (outline and synthetic bold), with a soft edge.</summary>
     internal static byte[] Dilate(byte[] src, int w, int h, float radius, out int grow)
     {
+        radius = Math.Clamp(radius, 0f, 32f);
         grow = (int)MathF.Ceiling(radius);
         int ow = w + 2 * grow, oh = h + 2 * grow;
         var dst = new byte[ow * oh];
@@ -169,5 +147,75 @@ internal sealed class GlyphAtlas
             }
         }
         return dst;
+    }
+}
+
+/// <summary>
+/// Shelf packing of glyph rectangles into square pages: rows left to right, a new row when one is
+/// full, a new page when a page is full, and back to the first page (everything forgotten) when the
+/// last page allowed is full. Page 0 starts after a 3x3 white block.
+/// </summary>
+internal sealed class AtlasPacker
+{
+    private readonly int _Size, _MaxPages, _Padding;
+    private int _Page, _X, _Y, _RowHeight;
+
+    public AtlasPacker(int size, int maxPages, int padding)
+    {
+        _Size = size;
+        _MaxPages = maxPages;
+        _Padding = padding;
+        Reset();
+    }
+
+    /// <summary>Forgets every placement.</summary>
+    public void Reset()
+    {
+        _Page = 0;
+        StartPage();
+    }
+
+    private void StartPage()
+    {
+        _X = _Y = _RowHeight = 0;
+        if (_Page == 0)
+        {
+            _X = 3 + _Padding;
+            _RowHeight = 3;
+        }
+    }
+
+    /// <summary>
+    /// Finds room for a w x h bitmap; false when it is bigger than a page. <paramref name="recycled"/>
+    /// says every earlier placement was dropped to make room.
+    /// </summary>
+    public bool TryPlace(int w, int h, out int page, out Rectangle rect, out bool recycled)
+    {
+        page = 0;
+        rect = Rectangle.Empty;
+        recycled = false;
+        if (w + _Padding > _Size || h + _Padding > _Size) return false;
+        if (_X + w + _Padding > _Size)
+        {
+            _X = 0;
+            _Y += _RowHeight + _Padding;
+            _RowHeight = 0;
+        }
+        if (_Y + h + _Padding > _Size)
+        {
+            if (_Page + 1 < _MaxPages) _Page++;
+            else
+            {
+                _Page = 0;
+                recycled = true;
+            }
+            StartPage();
+            if (_X + w + _Padding > _Size) { _X = 0; _Y += _RowHeight + _Padding; _RowHeight = 0; }
+        }
+        page = _Page;
+        rect = new Rectangle(_X, _Y, w, h);
+        _X += w + _Padding;
+        _RowHeight = Math.Max(_RowHeight, h);
+        return true;
     }
 }

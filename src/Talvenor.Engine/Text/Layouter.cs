@@ -27,48 +27,48 @@ internal sealed class Layouter
     private readonly record struct Line(int Start, int End, float Width);
     private readonly record struct Piece(int Run, int From, int To, int Level);
 
-    private readonly FontSet _fonts;
-    private readonly RichTextParser _parser = new();
-    private readonly HbBuffer _buffer = new();
+    private readonly FontSet _Fonts;
+    private readonly RichTextParser _Parser = new();
+    private readonly HbBuffer _Buffer = new();
 
     // Per character of the parsed text.
-    private char[] _chars = new char[256];
-    private float[] _advance = new float[256];      // em, summed over the glyphs of the cluster it starts
-    private int[] _spaced = new int[256];           // glyphs of the cluster that take letter spacing
-    private bool[] _clusterStart = new bool[256];
-    private bool[] _breakAfter = new bool[256];
-    private bool[] _space = new bool[256];
-    private int[] _slot = new int[256];
-    private byte[] _level = new byte[256];
-    private BidiClass[] _class = new BidiClass[256];
-    private int _length;
+    private char[] _Chars = new char[256];
+    private float[] _Advance = new float[256];      // em, summed over the glyphs of the cluster it starts
+    private int[] _Spaced = new int[256];           // glyphs of the cluster that take letter spacing
+    private bool[] _ClusterStart = new bool[256];
+    private bool[] _BreakAfter = new bool[256];
+    private bool[] _Space = new bool[256];
+    private int[] _Slot = new int[256];
+    private byte[] _Level = new byte[256];
+    private BidiClass[] _Class = new BidiClass[256];
+    private int _Length;
 
-    private readonly List<(int Start, int End)> _paragraphs = new();
-    private readonly List<Run> _runs = new();
-    private readonly List<Shaped> _shaped = new();
-    private readonly List<Line> _lines = new();
-    private readonly List<Piece> _pieces = new();
+    private readonly List<(int Start, int End)> _Paragraphs = new();
+    private readonly List<Run> _Runs = new();
+    private readonly List<Shaped> _Shaped = new();
+    private readonly List<Line> _Lines = new();
+    private readonly List<Piece> _Pieces = new();
 
     public Layouter(FontSet fonts)
     {
-        _fonts = fonts;
+        _Fonts = fonts;
     }
 
     public void Build(TextLayout layout, string text, TextStyle style, float maxWidth, float maxHeight)
     {
-        _parser.Parse(text, style.Color, style.Bold, style.Rich);
-        _length = _parser.Chars.Count;
-        Grow(_length);
-        CollectionsMarshal.AsSpan(_parser.Chars).CopyTo(_chars);
+        _Parser.Parse(text, style.Color, style.Bold, style.Rich);
+        _Length = _Parser.Chars.Count;
+        Grow(_Length);
+        CollectionsMarshal.AsSpan(_Parser.Chars).CopyTo(_Chars);
         // Keep an existing string when the shown characters did not change (a restyle allocates no new one).
-        ReadOnlySpan<char> shown = _chars.AsSpan(0, _length);
+        ReadOnlySpan<char> shown = _Chars.AsSpan(0, _Length);
         if (shown.SequenceEqual(text)) layout.PlainText = text;
         else if (!shown.SequenceEqual(layout.PlainText)) layout.PlainText = new string(shown);
 
         SplitParagraphs();
-        _runs.Clear();
-        _shaped.Clear();
-        foreach (var (start, end) in _paragraphs)
+        _Runs.Clear();
+        _Shaped.Clear();
+        foreach (var (start, end) in _Paragraphs)
         {
             ChooseFonts(start, end);
             ResolveLevels(start, end);
@@ -86,38 +86,42 @@ internal sealed class Layouter
 
     private void Grow(int n)
     {
-        if (_chars.Length >= n) return;
-        int size = Math.Max(n, _chars.Length * 2);
-        _chars = new char[size];
-        _advance = new float[size];
-        _spaced = new int[size];
-        _clusterStart = new bool[size];
-        _breakAfter = new bool[size];
-        _space = new bool[size];
-        _slot = new int[size];
-        _level = new byte[size];
-        _class = new BidiClass[size];
+        if (_Chars.Length >= n) return;
+        int size = Math.Max(n, _Chars.Length * 2);
+        _Chars = new char[size];
+        _Advance = new float[size];
+        _Spaced = new int[size];
+        _ClusterStart = new bool[size];
+        _BreakAfter = new bool[size];
+        _Space = new bool[size];
+        _Slot = new int[size];
+        _Level = new byte[size];
+        _Class = new BidiClass[size];
     }
 
     private int CodePointAt(int i)
     {
-        char c = _chars[i];
-        if (char.IsHighSurrogate(c) && i + 1 < _length && char.IsLowSurrogate(_chars[i + 1]))
-            return char.ConvertToUtf32(c, _chars[i + 1]);
+        char c = _Chars[i];
+        if (char.IsHighSurrogate(c) && i + 1 < _Length && char.IsLowSurrogate(_Chars[i + 1]))
+            return char.ConvertToUtf32(c, _Chars[i + 1]);
         return c;
     }
 
     private void SplitParagraphs()
     {
-        _paragraphs.Clear();
+        _Paragraphs.Clear();
         int start = 0;
-        for (int i = 0; i < _length; i++)
+        for (int i = 0; i < _Length; i++)
         {
-            if (_chars[i] != '\n') continue;
-            _paragraphs.Add((start, i));
+            if (_Chars[i] != '\n') continue;
+            // A line feed belongs to no run: it has no width and lines break around it.
+            _Advance[i] = 0;
+            _Spaced[i] = 0;
+            _ClusterStart[i] = true;
+            _Paragraphs.Add((start, i));
             start = i + 1;
         }
-        if (_length > 0) _paragraphs.Add((start, _length));
+        if (_Length > 0) _Paragraphs.Add((start, _Length));
     }
 
     /// <summary>Picks a font slot per character: its script's font, common characters following their neighbours.</summary>
@@ -127,23 +131,23 @@ internal sealed class Layouter
         for (int i = start; i < end && firstFamily < 0; i++)
         {
             int cp = CodePointAt(i);
-            firstFamily = _fonts.FamilyFor(cp, Scripts.KindOf(cp));
+            firstFamily = _Fonts.FamilyFor(cp, Scripts.KindOf(cp));
         }
         int family = firstFamily < 0 ? FontSet.Sans : firstFamily;
         for (int i = start; i < end; i++)
         {
-            char c = _chars[i];
-            bool bold = _parser.Styles[_parser.CharStyle[i]].Bold;
-            if (char.IsLowSurrogate(c) && i > start && char.IsHighSurrogate(_chars[i - 1]))
+            char c = _Chars[i];
+            bool bold = _Parser.Styles[_Parser.CharStyle[i]].Bold;
+            if (char.IsLowSurrogate(c) && i > start && char.IsHighSurrogate(_Chars[i - 1]))
             {
-                _slot[i] = _slot[i - 1];
+                _Slot[i] = _Slot[i - 1];
                 continue;
             }
             int cp = CodePointAt(i);
-            int own = _fonts.FamilyFor(cp, Scripts.KindOf(cp));
+            int own = _Fonts.FamilyFor(cp, Scripts.KindOf(cp));
             if (own >= 0) family = own;
-            else if (!_fonts.CanDraw(family, cp)) family = _fonts.AnyFamily(cp, family);
-            _slot[i] = FontSet.Weighted(family, bold);
+            else if (!_Fonts.CanDraw(family, cp)) family = _Fonts.AnyFamily(cp, family);
+            _Slot[i] = FontSet.Weighted(family, bold);
         }
     }
 
@@ -151,48 +155,48 @@ internal sealed class Layouter
     {
         for (int i = start; i < end; i++)
         {
-            char c = _chars[i];
-            _class[i] = char.IsLowSurrogate(c) && i > start ? _class[i - 1] : Bidi.Classify(CodePointAt(i));
+            char c = _Chars[i];
+            _Class[i] = char.IsLowSurrogate(c) && i > start ? _Class[i - 1] : Bidi.Classify(CodePointAt(i));
         }
-        Bidi.Resolve(_class.AsSpan(start, end - start), _level.AsSpan(start, end - start));
+        Bidi.Resolve(_Class.AsSpan(start, end - start), _Level.AsSpan(start, end - start));
     }
 
     /// <summary>Shapes each run of one font and one direction with the whole paragraph as context, so Arabic joins across colour changes.</summary>
     private void ShapeParagraph(int start, int end)
     {
-        ReadOnlySpan<char> para = _chars.AsSpan(start, end - start);
-        for (int i = start; i < end; i++) _clusterStart[i] = false;
+        ReadOnlySpan<char> para = _Chars.AsSpan(start, end - start);
+        for (int i = start; i < end; i++) _ClusterStart[i] = false;
         int runStart = start;
         for (int i = start + 1; i <= end; i++)
         {
-            if (i < end && _slot[i] == _slot[runStart] && _level[i] == _level[runStart]) continue;
-            int slot = _slot[runStart], level = _level[runStart];
-            int glyphStart = _shaped.Count;
-            FontFace face = _fonts[slot];
-            _buffer.ClearContents();
-            _buffer.AddUtf16(para, runStart - start, i - runStart);
-            _buffer.Direction = (level & 1) == 1 ? Direction.RightToLeft : Direction.LeftToRight;
-            _buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
-            _buffer.GuessSegmentProperties();
-            face.Shaper.Shape(_buffer, Array.Empty<Feature>());
-            ReadOnlySpan<GlyphInfo> infos = _buffer.GetGlyphInfoSpan();
-            ReadOnlySpan<GlyphPosition> pos = _buffer.GetGlyphPositionSpan();
+            if (i < end && _Slot[i] == _Slot[runStart] && _Level[i] == _Level[runStart]) continue;
+            int slot = _Slot[runStart], level = _Level[runStart];
+            int glyphStart = _Shaped.Count;
+            FontFace face = _Fonts[slot];
+            _Buffer.ClearContents();
+            _Buffer.AddUtf16(para, runStart - start, i - runStart);
+            _Buffer.Direction = (level & 1) == 1 ? Direction.RightToLeft : Direction.LeftToRight;
+            _Buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
+            _Buffer.GuessSegmentProperties();
+            face.Shaper.Shape(_Buffer, Array.Empty<Feature>());
+            ReadOnlySpan<GlyphInfo> infos = _Buffer.GetGlyphInfoSpan();
+            ReadOnlySpan<GlyphPosition> pos = _Buffer.GetGlyphPositionSpan();
             float em = face.UnitsPerEm;
             for (int g = 0; g < infos.Length; g++)
             {
                 int cluster = start + (int)infos[g].Cluster;
-                _shaped.Add(new Shaped(slot, (int)infos[g].Codepoint, cluster, pos[g].XAdvance / em,
+                _Shaped.Add(new Shaped(slot, (int)infos[g].Codepoint, cluster, pos[g].XAdvance / em,
                     pos[g].XOffset / em, -pos[g].YOffset / em));
             }
-            for (int k = runStart; k < i; k++) { _advance[k] = 0; _spaced[k] = 0; }
-            for (int g = glyphStart; g < _shaped.Count; g++)
+            for (int k = runStart; k < i; k++) { _Advance[k] = 0; _Spaced[k] = 0; }
+            for (int g = glyphStart; g < _Shaped.Count; g++)
             {
-                Shaped s = _shaped[g];
-                _clusterStart[s.Cluster] = true;
-                _advance[s.Cluster] += s.Advance;
-                if (s.Advance != 0) _spaced[s.Cluster]++;
+                Shaped s = _Shaped[g];
+                _ClusterStart[s.Cluster] = true;
+                _Advance[s.Cluster] += s.Advance;
+                if (Spaced(s)) _Spaced[s.Cluster]++;
             }
-            _runs.Add(new Run(runStart, i, slot, level, glyphStart, _shaped.Count - glyphStart));
+            _Runs.Add(new Run(runStart, i, slot, level, glyphStart, _Shaped.Count - glyphStart));
             runStart = i;
         }
     }
@@ -200,32 +204,35 @@ internal sealed class Layouter
     /// <summary>Where a line may end: after spaces, between ideographs (keeping closing marks off a line's start), after a hyphen.</summary>
     private void MarkBreaks()
     {
-        for (int i = 0; i < _length; i++)
+        for (int i = 0; i < _Length; i++)
         {
-            char c = _chars[i];
-            _space[i] = c is ' ' or '\t' or '\u3000';
-            _breakAfter[i] = false;
+            char c = _Chars[i];
+            _Space[i] = c is ' ' or '\t' or '\u3000';
+            _BreakAfter[i] = false;
         }
-        for (int i = 0; i + 1 < _length; i++)
+        for (int i = 0; i + 1 < _Length; i++)
         {
-            if (!_clusterStart[i + 1] || _chars[i + 1] == '\n' || _chars[i] == '\n') continue;
+            if (!_ClusterStart[i + 1] || _Chars[i + 1] == '\n' || _Chars[i] == '\n') continue;
             int a = CodePointAt(i), b = CodePointAt(i + 1);
-            if (char.IsLowSurrogate(_chars[i]) && i > 0) a = CodePointAt(i - 1);
-            if (_space[i]) { _breakAfter[i] = !_space[i + 1]; continue; }
-            if (_space[i + 1] || Scripts.NoLineStart(b) || Scripts.NoLineEnd(a)) continue;
+            if (char.IsLowSurrogate(_Chars[i]) && i > 0) a = CodePointAt(i - 1);
+            if (_Space[i]) { _BreakAfter[i] = !_Space[i + 1]; continue; }
+            if (_Space[i + 1] || Scripts.NoLineStart(b) || Scripts.NoLineEnd(a)) continue;
             bool ideoA = Scripts.KindOf(a) == CharKind.Ideographic, ideoB = Scripts.KindOf(b) == CharKind.Ideographic;
-            if (ideoA || ideoB) _breakAfter[i] = true;
-            else if (a == '-' && char.IsLetter((char)b) && i > 0 && char.IsLetter(_chars[i - 1])) _breakAfter[i] = true;
+            if (ideoA || ideoB) _BreakAfter[i] = true;
+            else if (a == '-' && char.IsLetter((char)b) && i > 0 && char.IsLetter(_Chars[i - 1])) _BreakAfter[i] = true;
         }
     }
 
-    private float CharWidth(int i, float size, float letterSpacing) => _advance[i] * size + _spaced[i] * letterSpacing;
+    /// <summary>Letter spacing goes after every glyph that advances, except in Arabic, where it would cut the joined letters apart.</summary>
+    private static bool Spaced(Shaped s) => s.Advance != 0 && FontSet.FamilyOf(s.Slot) != FontSet.Arabic;
+
+    private float CharWidth(int i, float size, float letterSpacing) => _Advance[i] * size + _Spaced[i] * letterSpacing;
 
     /// <summary>Greedy line breaking at break opportunities; a word longer than the line is cut between clusters.</summary>
     private void BreakLines(float size, float letterSpacing, float maxWidth)
     {
-        _lines.Clear();
-        foreach (var (start, end) in _paragraphs)
+        _Lines.Clear();
+        foreach (var (start, end) in _Paragraphs)
         {
             if (maxWidth <= 0)
             {
@@ -238,13 +245,13 @@ internal sealed class Layouter
             while (i < end)
             {
                 int j = i;
-                while (j < end - 1 && !_breakAfter[j]) j++;
+                while (j < end - 1 && !_BreakAfter[j]) j++;
                 float content = 0, total = 0;
                 for (int k = i; k <= j; k++)
                 {
                     float w = CharWidth(k, size, letterSpacing);
                     total += w;
-                    if (!_space[k]) content = total;
+                    if (!_Space[k]) content = total;
                 }
                 if (lineStart < i && lineWidth + content > maxWidth)
                 {
@@ -258,7 +265,7 @@ internal sealed class Layouter
                     for (int k = i; k <= j; k++)
                     {
                         float cw = CharWidth(k, size, letterSpacing);
-                        if (_clusterStart[k] && !_space[k] && w > 0 && w + cw > maxWidth && k > lineStart)
+                        if (_ClusterStart[k] && !_Space[k] && w > 0 && w + cw > maxWidth && k > lineStart)
                         {
                             AddLine(lineStart, k, size, letterSpacing);
                             lineStart = k;
@@ -278,10 +285,10 @@ internal sealed class Layouter
     /// <summary>Adds a line without its trailing spaces.</summary>
     private void AddLine(int start, int end, float size, float letterSpacing)
     {
-        while (end > start && _space[end - 1]) end--;
+        while (end > start && _Space[end - 1]) end--;
         float w = 0;
         for (int k = start; k < end; k++) w += CharWidth(k, size, letterSpacing);
-        _lines.Add(new Line(start, end, w));
+        _Lines.Add(new Line(start, end, w));
     }
 
     /// <summary>The largest font scale (at most 1) at which the text fits the box.</summary>
@@ -301,16 +308,16 @@ internal sealed class Layouter
     {
         BreakLines(style.Size * scale, style.LetterSpacing * scale, wrap ? maxWidth : 0);
         float w = 0;
-        foreach (Line l in _lines) w = Math.Max(w, l.Width);
+        foreach (Line l in _Lines) w = Math.Max(w, l.Width);
         float h = BlockHeight(style, scale);
         return (maxWidth <= 0 || w <= maxWidth + 0.01f) && (maxHeight <= 0 || h <= maxHeight + 0.01f);
     }
 
-    private float LineHeight(float size) => (_fonts[FontSet.Sans].Ascent + _fonts[FontSet.Sans].Descent) * size;
+    private float LineHeight(float size) => (_Fonts[FontSet.Sans].Ascent + _Fonts[FontSet.Sans].Descent) * size;
 
     private float BlockHeight(TextStyle style, float scale)
     {
-        int n = _lines.Count;
+        int n = _Lines.Count;
         return n == 0 ? 0 : n * LineHeight(style.Size * scale) + (n - 1) * style.LineSpacing * scale;
     }
 
@@ -319,9 +326,9 @@ internal sealed class Layouter
     {
         float size = style.Size * scale, letterSpacing = style.LetterSpacing * scale;
         float lineHeight = LineHeight(size), lineAdvance = lineHeight + style.LineSpacing * scale;
-        float ascent = _fonts[FontSet.Sans].Ascent * size;
+        float ascent = _Fonts[FontSet.Sans].Ascent * size;
         float blockWidth = 0;
-        foreach (Line l in _lines) blockWidth = Math.Max(blockWidth, l.Width);
+        foreach (Line l in _Lines) blockWidth = Math.Max(blockWidth, l.Width);
         float align = style.Align switch { TextAlign.Center => 0.5f, TextAlign.Right => 1f, _ => 0f };
 
         layout.Glyphs.Clear();
@@ -329,23 +336,23 @@ internal sealed class Layouter
         layout.LinkList.Clear();
         layout.LinkRects.Clear();
         layout.LineRanges.Clear();
-        for (int li = 0; li < _lines.Count; li++)
+        for (int li = 0; li < _Lines.Count; li++)
         {
-            Line line = _lines[li];
+            Line line = _Lines[li];
             layout.LineRanges.Add((line.Start, line.End));
             float top = li * lineAdvance, baseline = top + ascent;
             float x = (blockWidth - line.Width) * align;
             int firstGlyph = layout.Glyphs.Count;
             OrderPieces(line);
-            foreach (Piece p in _pieces)
+            foreach (Piece p in _Pieces)
             {
-                Run run = _runs[p.Run];
+                Run run = _Runs[p.Run];
                 for (int g = run.GlyphStart; g < run.GlyphStart + run.GlyphCount; g++)
                 {
-                    Shaped s = _shaped[g];
+                    Shaped s = _Shaped[g];
                     if (s.Cluster < p.From || s.Cluster >= p.To) continue;
-                    SpanStyle span = _parser.Styles[_parser.CharStyle[s.Cluster]];
-                    float advance = s.Advance * size + (s.Advance != 0 ? letterSpacing : 0);
+                    SpanStyle span = _Parser.Styles[_Parser.CharStyle[s.Cluster]];
+                    float advance = s.Advance * size + (Spaced(s) ? letterSpacing : 0);
                     layout.Glyphs.Add(new PlacedGlyph(s.Slot, s.Glyph, x + s.Dx * size, baseline + s.Dy * size, span.Color,
                         s.Cluster, x, advance));
                     x += advance;
@@ -353,18 +360,18 @@ internal sealed class Layouter
             }
             CollectDecorations(layout, firstGlyph, top, baseline, lineHeight, size);
         }
-        for (int i = 0; i < _parser.Links.Count; i++)
+        for (int i = 0; i < _Parser.Links.Count; i++)
         {
             List<TextRect> rects = new();
             foreach (var (link, rect) in layout.LinkRects) if (link == i) rects.Add(rect);
-            if (rects.Count > 0) layout.LinkList.Add(new TextLink(_parser.Links[i], rects));
+            if (rects.Count > 0) layout.LinkList.Add(new TextLink(_Parser.Links[i], rects));
         }
 
         layout.Width = blockWidth;
         layout.Height = BlockHeight(style, scale);
         layout.FontSize = size;
         layout.Scale = scale;
-        layout.LineCount = _lines.Count;
+        layout.LineCount = _Lines.Count;
     }
 
     /// <summary>Underlines and link rectangles of one line, from its glyphs' styles.</summary>
@@ -375,9 +382,9 @@ internal sealed class Layouter
         int n = glyphs.Count;
         for (int g = firstGlyph; g < n;)
         {
-            SpanStyle s = _parser.Styles[_parser.CharStyle[glyphs[g].Cluster]];
+            SpanStyle s = _Parser.Styles[_Parser.CharStyle[glyphs[g].Cluster]];
             int h = g + 1;
-            while (h < n && _parser.Styles[_parser.CharStyle[glyphs[h].Cluster]] == s) h++;
+            while (h < n && _Parser.Styles[_Parser.CharStyle[glyphs[h].Cluster]] == s) h++;
             float x0 = GlyphLeft(g), x1 = GlyphRight(h - 1);
             if (s.Underline) layout.Bars.Add(new TextBar(x0, under, x1 - x0, thickness, s.Color));
             if (s.Link >= 0)
@@ -402,19 +409,19 @@ internal sealed class Layouter
     /// <summary>The runs cut to the line, in visual order (highest levels reversed first).</summary>
     private void OrderPieces(Line line)
     {
-        _pieces.Clear();
+        _Pieces.Clear();
         int maxLevel = 0, minOdd = int.MaxValue;
-        for (int r = 0; r < _runs.Count; r++)
+        for (int r = 0; r < _Runs.Count; r++)
         {
-            Run run = _runs[r];
+            Run run = _Runs[r];
             int from = Math.Max(run.Start, line.Start), to = Math.Min(run.End, line.End);
             if (from >= to) continue;
-            _pieces.Add(new Piece(r, from, to, run.Level));
+            _Pieces.Add(new Piece(r, from, to, run.Level));
             maxLevel = Math.Max(maxLevel, run.Level);
             if ((run.Level & 1) == 1) minOdd = Math.Min(minOdd, run.Level);
         }
         if (minOdd == int.MaxValue) return;
-        Span<Piece> span = CollectionsMarshal.AsSpan(_pieces);
+        Span<Piece> span = CollectionsMarshal.AsSpan(_Pieces);
         for (int level = maxLevel; level >= minOdd; level--)
         {
             for (int i = 0; i < span.Length; i++)

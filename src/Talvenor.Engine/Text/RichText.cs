@@ -20,7 +20,7 @@ internal sealed class RichTextParser
 
     private readonly record struct Open(Kind Kind, Color Color, int Link);
 
-    private readonly List<Open> _stack = new();
+    private readonly List<Open> _Stack = new();
 
     /// <summary>Characters shown, after parsing (reused between calls).</summary>
     public readonly List<char> Chars = new();
@@ -37,7 +37,7 @@ internal sealed class RichTextParser
         CharStyle.Clear();
         Styles.Clear();
         Links.Clear();
-        _stack.Clear();
+        _Stack.Clear();
         var current = new SpanStyle(baseColor, baseBold, false, -1);
         int styleIndex = StyleIndex(current);
         for (int i = 0; i < text.Length; i++)
@@ -81,7 +81,7 @@ internal sealed class RichTextParser
         Color color = baseColor;
         bool bold = baseBold, underline = false;
         int link = -1;
-        foreach (Open o in _stack)
+        foreach (Open o in _Stack)
         {
             switch (o.Kind)
             {
@@ -112,22 +112,22 @@ internal sealed class RichTextParser
             else if (bracket && name.Equals("u", StringComparison.OrdinalIgnoreCase)) kind = Kind.Underline;
             else if (!bracket && name.Equals("a", StringComparison.OrdinalIgnoreCase)) kind = Kind.Link;
             else return -1;
-            for (int s = _stack.Count - 1; s >= 0; s--)
+            for (int s = _Stack.Count - 1; s >= 0; s--)
             {
-                if (_stack[s].Kind != kind) continue;
-                _stack.RemoveAt(s);
+                if (_Stack[s].Kind != kind) continue;
+                _Stack.RemoveAt(s);
                 return end + 1;
             }
             return -1;
         }
         if (bracket)
         {
-            if (body.Equals("b", StringComparison.OrdinalIgnoreCase)) { _stack.Add(new Open(Kind.Bold, default, -1)); return end + 1; }
-            if (body.Equals("u", StringComparison.OrdinalIgnoreCase)) { _stack.Add(new Open(Kind.Underline, default, -1)); return end + 1; }
+            if (body.Equals("b", StringComparison.OrdinalIgnoreCase)) { _Stack.Add(new Open(Kind.Bold, default, -1)); return end + 1; }
+            if (body.Equals("u", StringComparison.OrdinalIgnoreCase)) { _Stack.Add(new Open(Kind.Underline, default, -1)); return end + 1; }
             if (body.Length > 6 && body[..6].Equals("color=", StringComparison.OrdinalIgnoreCase)
                 && TryParseColor(body[6..].Trim(), out Color c))
             {
-                _stack.Add(new Open(Kind.Color, c, -1));
+                _Stack.Add(new Open(Kind.Color, c, -1));
                 return end + 1;
             }
             return -1;
@@ -135,7 +135,7 @@ internal sealed class RichTextParser
         if (TryParseHref(body, out string? href))
         {
             Links.Add(href);
-            _stack.Add(new Open(Kind.Link, default, Links.Count - 1));
+            _Stack.Add(new Open(Kind.Link, default, Links.Count - 1));
             return end + 1;
         }
         return -1;

@@ -12,26 +12,26 @@ namespace Talvenor.Engine.Text;
 /// </summary>
 public sealed class TextEngine
 {
-    private static readonly Lazy<TextEngine> _shared = new(() => new TextEngine(FindFontFolder()));
+    private static readonly Lazy<TextEngine> _Shared = new(() => new TextEngine(FindFontFolder()));
 
-    private readonly object _gate = new();
-    private readonly FontSet _fonts;
-    private readonly Layouter _layouter;
-    private readonly GlyphAtlas _atlas;
+    private readonly object _Gate = new();
+    private readonly FontSet _Fonts;
+    private readonly Layouter _Layouter;
+    private readonly GlyphAtlas _Atlas;
 
     /// <summary>The engine over the fonts shipped in assets/fonts, loaded on first use.</summary>
-    public static TextEngine Shared => _shared.Value;
+    public static TextEngine Shared => _Shared.Value;
 
     /// <summary>An engine over the font files in <paramref name="fontFolder"/> (the names of assets/fonts).</summary>
     public TextEngine(string fontFolder)
     {
-        _fonts = new FontSet(fontFolder);
-        _layouter = new Layouter(_fonts);
-        _atlas = new GlyphAtlas(_fonts);
+        _Fonts = new FontSet(fontFolder);
+        _Layouter = new Layouter(_Fonts);
+        _Atlas = new GlyphAtlas(_Fonts);
     }
 
-    internal FontSet Fonts => _fonts;
-    internal GlyphAtlas Atlas => _atlas;
+    internal FontSet Fonts => _Fonts;
+    internal GlyphAtlas Atlas => _Atlas;
 
     /// <summary>assets/fonts next to the program, else in the nearest folder above it (tests and tools run from their own bin folders).</summary>
     public static string FindFontFolder()
@@ -58,14 +58,14 @@ public sealed class TextEngine
         text ??= "";
         TextLayout layout = reuse ?? new TextLayout();
         StyleKey key = style.Key;
-        if (layout.SourceStyle == key && layout.SourceMaxWidth == maxWidth && layout.SourceMaxHeight == maxHeight
+        if (layout.SourceStyle == key && layout.SourceMaxWidth.Equals(maxWidth) && layout.SourceMaxHeight.Equals(maxHeight)
             && (ReferenceEquals(layout.SourceText, text) || string.Equals(layout.SourceText, text, StringComparison.Ordinal)))
             return layout;
-        lock (_gate)
+        lock (_Gate)
         {
             try
             {
-                _layouter.Build(layout, text, style, maxWidth, maxHeight);
+                _Layouter.Build(layout, text, style, maxWidth, maxHeight);
             }
             catch (Exception e)
             {
@@ -90,29 +90,38 @@ public sealed class TextEngine
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     /// <summary>True when a shipped font has a glyph for the code point (or it is an invisible control that needs none).</summary>
-    public bool HasGlyph(int codePoint) => _fonts.HasGlyph(codePoint);
+    public bool HasGlyph(int codePoint) => _Fonts.HasGlyph(codePoint);
 
     /// <summary>
     /// Draws a layout with the node's world transform (translation, rotation, scale), faded by
     /// <paramref name="alpha"/>, aligned inside a box of the given size. <paramref name="world"/> maps the
-    /// node's local design units (origin at the box's top-left, y down) to screen pixels, content scaling
-    /// included, and the batch is begun without a transform of its own: glyphs are rasterised at the size
-    /// they appear on screen, so scaled text stays sharp. The batch must blend premultiplied alpha
-    /// (SpriteBatch's default BlendState.AlphaBlend); any sort mode works. Allocates nothing once the
-    /// layout's glyphs have been drawn at this size before.
+    /// node's local design units (origin at the box's top-left, y down) to the batch's coordinates; the
+    /// batch is taken to draw them 1:1 in pixels. When the batch has a scale of its own (content scaling),
+    /// use the overload with <c>pixelsPerUnit</c> so the glyphs are rasterised at their size on screen.
+    /// The batch must blend premultiplied alpha (SpriteBatch's default BlendState.AlphaBlend); any sort
+    /// mode works. Allocates nothing once the layout's glyphs have been drawn at this size before.
     /// </summary>
     public void Draw(SpriteBatch batch, TextLayout layout, in Matrix world, float boxWidth, float boxHeight, float alpha)
+        => Draw(batch, layout, world, boxWidth, boxHeight, alpha, 1f);
+
+    /// <summary>
+    /// Draws a layout as <see cref="Draw(SpriteBatch, TextLayout, in Matrix, float, float, float)"/> does, on a
+    /// batch whose own transform scales by <paramref name="pixelsPerUnit"/> (screen pixels per batch unit):
+    /// glyphs are rasterised at the size they appear on screen, so scaled text stays sharp.
+    /// </summary>
+    public void Draw(SpriteBatch batch, TextLayout layout, in Matrix world, float boxWidth, float boxHeight, float alpha, float pixelsPerUnit)
     {
         if (layout.Glyphs.Count == 0 && layout.Bars.Count == 0 || alpha <= 0) return;
         float sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
         float sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
-        float scale = Math.Max(sx, sy);
+        float ppu = pixelsPerUnit > 0 ? pixelsPerUnit : 1f;
+        float scale = Math.Max(sx, sy) * ppu;
         if (scale <= 1e-4f) return;
-        lock (_gate)
+        lock (_Gate)
         {
-            _atlas.Prepare(batch.GraphicsDevice);
+            _Atlas.Prepare(batch.GraphicsDevice);
             var pass = new DrawPass(batch, world, layout.BlockOffset(boxWidth, boxHeight), sx, sy,
-                MathF.Atan2(world.M12, world.M11), layout.FontSize, scale);
+                MathF.Atan2(world.M12, world.M11), layout.FontSize, scale, ppu);
             StyleKey style = layout.SourceStyle;
             int outline = style.OutlineColor.HasValue && style.OutlineWidth > 0
                 ? Math.Max(1, (int)MathF.Round(style.OutlineWidth * layout.Scale * scale * 4)) : 0;
@@ -130,13 +139,14 @@ public sealed class TextEngine
         public readonly SpriteBatch Batch;
         public readonly Matrix World;
         public readonly Vector2 Offset;
-        public readonly float ScaleX, ScaleY, Rotation;
+        public readonly float ScaleX, ScaleY, Rotation, PixelsPerUnit;
         public readonly int Pixels;
         /// <summary>Layout units per raster pixel.</summary>
         public readonly float UnitsPerPixel;
         public readonly bool Snap;
 
-        public DrawPass(SpriteBatch batch, in Matrix world, Vector2 offset, float sx, float sy, float rotation, float fontSize, float scale)
+        public DrawPass(SpriteBatch batch, in Matrix world, Vector2 offset, float sx, float sy, float rotation, float fontSize,
+            float screenScale, float pixelsPerUnit)
         {
             Batch = batch;
             World = world;
@@ -144,16 +154,19 @@ public sealed class TextEngine
             ScaleX = sx;
             ScaleY = sy;
             Rotation = rotation;
-            Pixels = GlyphAtlas.RasterSize(fontSize * scale);
+            PixelsPerUnit = pixelsPerUnit;
+            Pixels = GlyphAtlas.RasterSize(fontSize * screenScale);
             UnitsPerPixel = fontSize / Pixels;
             // Unrotated text drawn at its raster size lands on whole pixels, which keeps it crisp.
-            Snap = MathF.Abs(rotation) < 1e-4f && MathF.Abs(sx * UnitsPerPixel - 1) < 0.02f && MathF.Abs(sy * UnitsPerPixel - 1) < 0.02f;
+            float texel = UnitsPerPixel * pixelsPerUnit;
+            Snap = MathF.Abs(rotation) < 1e-4f && MathF.Abs(sx * texel - 1) < 0.02f && MathF.Abs(sy * texel - 1) < 0.02f;
         }
 
         public Vector2 ToScreen(float x, float y)
         {
             Vector2 p = Vector2.Transform(new Vector2(x + Offset.X, y + Offset.Y), World);
-            return Snap ? new Vector2(MathF.Round(p.X), MathF.Round(p.Y)) : p;
+            if (!Snap) return p;
+            return new Vector2(MathF.Round(p.X * PixelsPerUnit) / PixelsPerUnit, MathF.Round(p.Y * PixelsPerUnit) / PixelsPerUnit);
         }
     }
 
@@ -165,13 +178,13 @@ public sealed class TextEngine
         foreach (PlacedGlyph g in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layout.Glyphs))
         {
             int dilation = quarterOutline + (FontSet.IsSyntheticBold(g.Slot) ? boldQuarter : 0);
-            GlyphAtlas.Entry e = _atlas.Get(new GlyphAtlas.Key(g.Slot, g.Glyph, pass.Pixels, dilation));
+            GlyphAtlas.Entry e = _Atlas.Get(new GlyphAtlas.Key(g.Slot, g.Glyph, pass.Pixels, dilation));
             if (e.Page == null) continue;
             Vector2 at = pass.ToScreen(g.X + shift.X + e.Left * k, g.Y + shift.Y + e.Top * k);
             pass.Batch.Draw(e.Page, at, e.Source, Premultiply(single ?? g.Color, alpha), pass.Rotation, Vector2.Zero,
                 glyphScale, SpriteEffects.None, 0);
         }
-        Texture2D white = _atlas.WhiteTexture!;
+        Texture2D white = _Atlas.WhiteTexture!;
         float grow = thicken ? quarterOutline / 4f * k : 0;
         foreach (TextBar b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(layout.Bars))
         {

@@ -17,12 +17,12 @@ public sealed class TextTestScene : IHostedApp
         public TextLayout? Layout;
     }
 
-    private readonly List<Item> _items = new();
-    private HostContext? _host;
-    private SpriteBatch? _batch;
-    private Texture2D? _pixel;
-    private int _frame;
-    private long _steadyBytes;
+    private readonly List<Item> _Items = new();
+    private HostContext? _Host;
+    private SpriteBatch? _Batch;
+    private Texture2D? _Pixel;
+    private int _Frame;
+    private long _SteadyBytes;
 
     /// <summary>Frames after which the steady-state allocation is measured, and over how many.</summary>
     private const int SteadyFrom = 20, SteadyFrames = 60;
@@ -31,38 +31,38 @@ public sealed class TextTestScene : IHostedApp
 
     public void Start(HostContext host)
     {
-        _host = host;
+        _Host = host;
         float y = 16;
         foreach (var (_, text) in TextSamples.Languages)
         {
-            _items.Add(new Item(text, new TextStyle { Size = 24, Color = new Color(40, 44, 70) }, 20, y, 600, 36));
+            _Items.Add(new Item(text, new TextStyle { Size = 24, Color = new Color(40, 44, 70) }, 20, y, 600, 36));
             y += 40;
         }
         y += 8;
-        _items.Add(new Item("当前全球排名：[color=#FD6A06] [b] <a href='event:xx'> 12 </a> [/b] [/color]",
+        _Items.Add(new Item("当前全球排名：[color=#FD6A06] [b] <a href='event:xx'> 12 </a> [/b] [/color]",
             new TextStyle { Size = 30, Rich = true, Color = new Color(40, 44, 70) }, 20, y, 600, 44));
         y += 48;
-        _items.Add(new Item("[u]Underlined[/u], [b]bold[/b] and [color=#1E90FF]blue[/color] [b]粗体[/b] [bad tag] [/u]",
+        _Items.Add(new Item("[u]Underlined[/u], [b]bold[/b] and [color=#1E90FF]blue[/color] [b]粗体[/b] [bad tag] [/u]",
             new TextStyle { Size = 26, Rich = true, Color = new Color(40, 44, 70) }, 20, y, 600, 40));
         y += 48;
-        _items.Add(new Item("Centred text that wraps onto more than one line inside its box, then a long Chinese line: 点击瓶子，倒入相同颜色的水，只有相同颜色液体才可以相互倒入瓶子顶部！",
+        _Items.Add(new Item("Centred text that wraps onto more than one line inside its box, then a long Chinese line: 点击瓶子，倒入相同颜色的水，只有相同颜色液体才可以相互倒入瓶子顶部！",
             new TextStyle { Size = 24, Align = TextAlign.Center, Color = new Color(40, 44, 70) }, 40, y, 560, 150));
         y += 158;
-        _items.Add(new Item("النص العربي يلتف على عدة أسطر داخل الصندوق مع الأرقام 2026 والكلمات English",
+        _Items.Add(new Item("النص العربي يلتف على عدة أسطر داخل الصندوق مع الأرقام 2026 والكلمات English",
             new TextStyle { Size = 26, Align = TextAlign.Right, Color = new Color(40, 44, 70) }, 40, y, 560, 100));
         y += 100;
-        _items.Add(new Item("NEW BEST!", new TextStyle
+        _Items.Add(new Item("NEW BEST!", new TextStyle
         {
             Size = 48, Bold = true, Color = new Color(255, 214, 64), OutlineColor = new Color(150, 60, 20), OutlineWidth = 3,
             ShadowColor = new Color(0, 0, 0, 120), ShadowOffset = new Vector2(3, 4), Align = TextAlign.Center,
         }, 20, y, 600, 72));
         y += 76;
-        _items.Add(new Item("عربي لا 123", new TextStyle { Size = 48, Color = new Color(20, 120, 60), Align = TextAlign.Center }, 20, y, 600, 72));
+        _Items.Add(new Item("عربي لا 123", new TextStyle { Size = 48, Color = new Color(20, 120, 60), Align = TextAlign.Center }, 20, y, 600, 72));
         y += 76;
-        _items.Add(new Item("得分保护！ 점수 보호!", new TextStyle { Size = 40, Bold = true, Color = Color.White, OutlineColor = new Color(30, 110, 200), OutlineWidth = 2.5f },
+        _Items.Add(new Item("得分保护！ 점수 보호!", new TextStyle { Size = 40, Bold = true, Color = Color.White, OutlineColor = new Color(30, 110, 200), OutlineWidth = 2.5f },
             60, y + 16, 520, 56, Rotation: -0.08f));
         y += 70;
-        _items.Add(new Item("Shrinks to fit: Защита очков и награда за уровень", new TextStyle { Size = 40, AutoSize = TextAutoSize.Shrink, SingleLine = true, Color = new Color(40, 44, 70) },
+        _Items.Add(new Item("Shrinks to fit: Защита очков и награда за уровень", new TextStyle { Size = 40, AutoSize = TextAutoSize.Shrink, SingleLine = true, Color = new Color(40, 44, 70) },
             20, y, 360, 50, Scale: 1.5f));
     }
 
@@ -70,7 +70,7 @@ public sealed class TextTestScene : IHostedApp
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Unchanged texts: Layout hands the same layout back without work.
-        foreach (Item item in _items)
+        foreach (Item item in _Items)
             item.Layout = TextEngine.Shared.Layout(item.Text, item.Style, item.W, item.H, item.Layout);
         Measure(before);
     }
@@ -78,8 +78,8 @@ public sealed class TextTestScene : IHostedApp
     /// <summary>Adds what this frame's text work allocated once the scene is steady, and reports it once.</summary>
     private void Measure(long before)
     {
-        if (_frame < SteadyFrom || _frame >= SteadyFrom + SteadyFrames) return;
-        _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (_Frame < SteadyFrom || _Frame >= SteadyFrom + SteadyFrames) return;
+        _SteadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void Draw(GraphicsDevice device)
@@ -87,31 +87,32 @@ public sealed class TextTestScene : IHostedApp
         long before = GC.GetAllocatedBytesForCurrentThread();
         DrawScene(device);
         Measure(before);
-        if (++_frame == SteadyFrom + SteadyFrames)
-            Log.Info($"text-test: {_steadyBytes} bytes allocated by text in {SteadyFrames} steady frames");
+        if (++_Frame == SteadyFrom + SteadyFrames)
+            Log.Info($"text-test: {_SteadyBytes} bytes allocated by text in {SteadyFrames} steady frames");
     }
 
     private void DrawScene(GraphicsDevice device)
     {
         device.Clear(new Color(250, 246, 236));
-        _batch ??= new SpriteBatch(device);
-        if (_pixel == null)
+        _Batch ??= new SpriteBatch(device);
+        if (_Pixel == null)
         {
-            _pixel = new Texture2D(device, 1, 1);
-            _pixel.SetData(new[] { Color.White });
+            _Pixel = new Texture2D(device, 1, 1);
+            _Pixel.SetData(new[] { Color.White });
         }
-        var (stageW, _) = _host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
+        var (stageW, _) = _Host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
         float px = device.PresentationParameters.BackBufferWidth / stageW;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        foreach (Item item in _items)
+        // Design units on the batch, content scale in its transform: the way the UI renderer draws.
+        _Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, null, null, Matrix.CreateScale(px));
+        foreach (Item item in _Items)
         {
             if (item.Layout == null) continue;
             Matrix world = Matrix.CreateScale(item.Scale) * Matrix.CreateRotationZ(item.Rotation)
-                * Matrix.CreateTranslation(item.X, item.Y, 0) * Matrix.CreateScale(px);
+                * Matrix.CreateTranslation(item.X, item.Y, 0);
             // The box, faintly, so alignment can be judged.
             Vector2 o = Vector2.Transform(Vector2.Zero, world);
-            _batch.Draw(_pixel, o, null, new Color(0, 0, 0, 18), item.Rotation, Vector2.Zero,
-                new Vector2(item.W * item.Scale * px, item.H * item.Scale * px), SpriteEffects.None, 0);
+            _Batch.Draw(_Pixel, o, null, new Color(0, 0, 0, 18), item.Rotation, Vector2.Zero,
+                new Vector2(item.W * item.Scale, item.H * item.Scale), SpriteEffects.None, 0);
             // Indexed loops: foreach over the list interfaces would allocate an enumerator every frame.
             for (int li = 0; li < item.Layout.Links.Count; li++)
             {
@@ -120,13 +121,13 @@ public sealed class TextTestScene : IHostedApp
                 for (int ri = 0; ri < link.Rects.Count; ri++)
                 {
                     TextRect r = link.Rects[ri];
-                    _batch.Draw(_pixel, Vector2.Transform(new Vector2(off.X + r.X, off.Y + r.Y), world), null, new Color(0, 60, 0, 40),
-                        item.Rotation, Vector2.Zero, new Vector2(r.Width * item.Scale * px, r.Height * item.Scale * px), SpriteEffects.None, 0);
+                    _Batch.Draw(_Pixel, Vector2.Transform(new Vector2(off.X + r.X, off.Y + r.Y), world), null, new Color(0, 60, 0, 40),
+                        item.Rotation, Vector2.Zero, new Vector2(r.Width * item.Scale, r.Height * item.Scale), SpriteEffects.None, 0);
                 }
             }
-            TextEngine.Shared.Draw(_batch, item.Layout, world, item.W, item.H, 1f);
+            TextEngine.Shared.Draw(_Batch, item.Layout, world, item.W, item.H, 1f, px);
         }
-        _batch.End();
+        _Batch.End();
     }
 
     public void FocusChanged(bool focused) { }

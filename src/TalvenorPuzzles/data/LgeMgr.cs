@@ -24,8 +24,8 @@ public sealed class LgeMgr
     public static readonly string[] _Keys =
         ["English", "简体中文", "繁體中文", "русский", "Le français", "Español", "日本語", "عربي", "한국어", "Português", "Deutsch", "bahasa Indonesia", "Tiếng Việt"];
 
-    /// <summary>Reads the saved choice "lge" (empty when nothing is saved).</summary>
-    internal static Func<string?> ReadSaved { get; set; } = () => null;
+    /// <summary>The saved key of the chosen language (written by the language window through the bridge).</summary>
+    public const string SavedKey = "lge";
 
     private string language = "";
     private string? _IgnoredSaved;
@@ -35,7 +35,7 @@ public sealed class LgeMgr
 
     public string GetLanguage()
     {
-        string? saved = ReadSaved();
+        string saved = PlayerPrefsMgr.GetString(SavedKey);
         if (!string.IsNullOrEmpty(saved))
         {
             if (Array.IndexOf(LgeText.Keys, saved) >= 0) return saved;

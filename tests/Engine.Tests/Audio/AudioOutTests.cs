@@ -17,18 +17,19 @@ public class AudioOutTests
     [Fact]
     public void OneShotReachesTheDeviceAndTheSoundSwitchSilencesIt()
     {
-        WaveCapture wave = WaveCapture.Open();
+        string wave = WaveCapture.Open();
         AudioClip tone = Tone(0.3);
         AudioOut.SoundVolume = 1;
         Thread.Sleep(100);
-        long before = wave.Length;
+        long before = WaveOutput.Length(wave);
         Assert.True(AudioOut.PlayOneShot(tone));
-        Assert.True(wave.PeakAfter(before, 600) > 3000, "the tone did not reach the wave output");
+        Assert.True(WaveCapture.PeakAfter(wave, before, 600) > 0.1, "the tone did not reach the wave output");
 
         AudioOut.SoundVolume = 0;
-        before = wave.Length;
+        Thread.Sleep(150);
+        before = WaveOutput.Length(wave);
         Assert.False(AudioOut.PlayOneShot(tone));
-        Assert.True(wave.PeakAfter(before, 500) < 50, "a one-shot was heard with the sound switched off");
+        Assert.True(WaveCapture.PeakAfter(wave, before, 500) < 0.002, "a one-shot was heard with the sound switched off");
         AudioOut.SoundVolume = 1;
     }
 }

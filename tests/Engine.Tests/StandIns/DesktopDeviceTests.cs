@@ -26,9 +26,10 @@ public class DesktopDeviceTests
         Assert.Equal(name, DesktopDevice.LanguageName(CultureInfo.GetCultureInfo(culture)));
 
     [Theory]
-    [InlineData(0.01f, 0.99f)]
+    [InlineData(0.01f, 0.99f * DesktopDevice.MaxDim)]
     [InlineData(1f, 0f)]
-    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 0.5f * DesktopDevice.MaxDim)]
+    [InlineData(0f, DesktopDevice.MaxDim)]
     [InlineData(3f, 0f)]
     [InlineData(-1f, 0f)]
     public void BrightnessBecomesTheDimOverlay(float brightness, float dim)

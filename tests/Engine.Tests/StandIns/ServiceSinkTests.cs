@@ -68,8 +68,9 @@ public class ServiceSinkTests
         {
             string marker = "boom-" + Guid.NewGuid().ToString("N");
             Log.Error("unhandled exception in update", Thrown(marker));
-            Log.Error("unhandled exception in draw", Thrown(marker));
-            Log.Error("a save could not be read", Thrown(marker)); // handled: no crash file
+            Log.Error("unhandled exception in draw", Thrown(marker + "-other"));
+            Log.Error("unhandled exception in update", Thrown(marker)); // the same again: counted once
+            Log.Warn("a save could not be read");
             var files = Directory.GetFiles(crashes.Folder).Where(f => File.ReadAllText(f).Contains(marker)).ToList();
             Assert.Equal(2, files.Count);
             string text = File.ReadAllText(files[0]);

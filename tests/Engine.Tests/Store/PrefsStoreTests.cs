@@ -90,7 +90,8 @@ public sealed class PrefsStoreTests : IDisposable
         }
         original = File.ReadAllBytes(DbPath);
         var lines = new List<string>();
-        Log.Sink = lines.Add;
+        Action<string> sink = lines.Add;
+        Log.Sink += sink;
         try
         {
             using var store = PrefsStore.Open(DbPath);
@@ -102,7 +103,7 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.True(store.TryGetInt("CoinNum", out int v));
             Assert.Equal(7, v);
         }
-        finally { Log.Sink = null; }
+        finally { Log.Sink -= sink; }
         Assert.Contains(lines, l => l.StartsWith("E ") && l.Contains("damaged") && l.Contains(".bad-"));
     }
 

@@ -36,4 +36,33 @@ public class GlyphAtlasTests
     {
         Assert.Equal(expected, GlyphAtlas.RasterSize(pixels));
     }
+
+    [Fact]
+    public void PackerFillsPagesWithoutOverlapThenStartsOverFromTheFirst()
+    {
+        var packer = new AtlasPacker(64, 3, 1);
+        var placed = new List<(int Page, Microsoft.Xna.Framework.Rectangle Rect)>();
+        bool recycled = false;
+        int n = 0;
+        while (!recycled)
+        {
+            Assert.True(packer.TryPlace(10 + n % 7, 9 + n % 5, out int page, out var rect, out recycled));
+            if (recycled)
+            {
+                Assert.Equal(0, page);
+                break;
+            }
+            placed.Add((page, rect));
+            n++;
+        }
+        Assert.Equal(new[] { 0, 1, 2 }, placed.Select(p => p.Page).Distinct());
+        foreach (var (page, rect) in placed)
+        {
+            Assert.True(rect.Right <= 64 && rect.Bottom <= 64, $"{rect} leaves the page");
+            // The white block at the top-left of page 0 stays free.
+            Assert.False(page == 0 && rect.Intersects(new Microsoft.Xna.Framework.Rectangle(0, 0, 3, 3)));
+            Assert.Single(placed, p => p.Page == page && p.Rect.Intersects(rect));
+        }
+        Assert.False(packer.TryPlace(64, 10, out _, out _, out _), "a bitmap wider than a page has no place");
+    }
 }

@@ -134,6 +134,8 @@ public class LineBreakTests
     {
         float plain = WidthOf("abcd");
         Assert.Equal(plain + 4 * 3, WidthOf("abcd", new TextStyle { LetterSpacing = 3 }), 2);
+        // Joined Arabic letters stay joined: no spacing between them.
+        Assert.Equal(WidthOf("عربي"), WidthOf("عربي", new TextStyle { LetterSpacing = 3 }), 2);
     }
 
     [Fact]

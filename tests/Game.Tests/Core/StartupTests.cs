@@ -8,15 +8,21 @@ public class StartupTests : IDisposable
 {
     private readonly GameApp _App = new();
     private readonly HeadlessHost _Host;
+    private readonly string _Profile = Directory.CreateTempSubdirectory("talvenor-core-").FullName;
 
     public StartupTests()
     {
         Log.Echo = false;
-        _Host = new HeadlessHost(_App);
+        _Host = new HeadlessHost(_App, paths: new ProfilePaths(_Profile));
         _Host.Start();
     }
 
-    public void Dispose() => Log.Sink = null;
+    public void Dispose()
+    {
+        Log.Sink = null;
+        PlayerPrefsMgr.Close();
+        Directory.Delete(_Profile, recursive: true);
+    }
 
     private static readonly string[] Twenty =
     [
@@ -85,6 +91,15 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
+    public void PauseReachesTheTenGameCoresInBusOrder()
+    {
+        RunToMainMenu();
+        var cores = MessageCenter._Inst!.Participants.OfType<GameCoreBase>().Select(c => c.GetType().FullName!).ToArray();
+        Assert.Equal(["WaterSort.GameEventListen", "ElsZorp", .. Twenty.Where(n => n.StartsWith("Dice."))], cores);
+        Assert.Equal(1, Msg.Send(MsgID.Pause)!._I);
+    }
+
+    [Fact]
     public void ASecondStartMessageBuildsNothingMore()
     {
         RunToMainMenu();
@@ -124,14 +139,14 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
-    public void OnlineMinutesAreCreditedAt61And122Seconds()
+    public void OnlineMinutesAreCreditedEachFullMinuteWithTheRestCarried()
     {
-        _Host.Run(60_000);
-        Assert.Equal(0, MainScript.inst!.OnlineMinutesCredited);
-        _Host.Run(1_100);
-        Assert.Equal(1, MainScript.inst.OnlineMinutesCredited);
+        _Host.Run(59_900);
+        Assert.Equal(0, MainScript.inst!._OnlineTime);
+        _Host.Run(60_100 - _Host.GameTimeMs);
+        Assert.Equal(60, MainScript.inst._OnlineTime);
         _Host.Run(130_000 - _Host.GameTimeMs);
-        Assert.Equal(2, MainScript.inst.OnlineMinutesCredited);
+        Assert.Equal(120, MainScript.inst._OnlineTime);
     }
 
     [Fact]

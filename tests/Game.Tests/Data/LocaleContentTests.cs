@@ -29,7 +29,9 @@ public partial class LocaleContentTests
     [GeneratedRegex(@"(?:_MText\s*=|\b(?:MTextFormat|GetValue|SetTitle|SetTip|SetTips|SetGuideLabel|OnGuide)\s*\()\s*""((?:[^""\\]|\\.)+)""")]
     private static partial Regex KeyCall();
 
-    private static readonly HashSet<string> _PackageKeyProps = ["textKey", "key", "lgeKey", "localeKey", "_MText", "mtext"];
+    // Package texts in Chinese are locale keys (the window sets them through the locale file); texts
+    // bound per language page ("bind") are already translated and are not keys.
+    private static readonly HashSet<string> _PackageTextProps = ["text", "title", "textKey", "key", "lgeKey", "localeKey"];
 
     /// <summary>Every locale key used by the code (string literals passed to the text-by-key calls) and by the UI packages.</summary>
     internal static SortedSet<string> UsedKeys()
@@ -58,14 +60,15 @@ public partial class LocaleContentTests
         switch (e.ValueKind)
         {
             case JsonValueKind.Object:
-                foreach (JsonProperty p in e.EnumerateObject()) CollectPackageKeys(p.Value, p.Name, keys);
+                foreach (JsonProperty p in e.EnumerateObject())
+                    if (p.Name != "bind") CollectPackageKeys(p.Value, p.Name, keys);
                 break;
             case JsonValueKind.Array:
                 foreach (JsonElement x in e.EnumerateArray()) CollectPackageKeys(x, prop, keys);
                 break;
             case JsonValueKind.String:
                 string s = e.GetString()!;
-                if (prop != null && _PackageKeyProps.Contains(prop) && s.Length > 0) keys.Add(s);
+                if (prop != null && _PackageTextProps.Contains(prop) && HasHan(s)) keys.Add(s);
                 break;
         }
     }
@@ -88,6 +91,15 @@ public partial class LocaleContentTests
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    [Theory]
+    [InlineData("title._MText = \"最高分\";", "最高分")]
+    [InlineData("lab.MTextFormat(\"等级大于{0}解锁\", n);", "等级大于{0}解锁")]
+    [InlineData("string? t = MutilLge.GetValue( \"领取\");", "领取")]
+    [InlineData("SetTitle(\"暂停[大]\");", "暂停[大]")]
+    [InlineData("_Tips.SetTip(\"顶部{0}颜色相同{1}，才可以倒入\", true, a, b);", "顶部{0}颜色相同{1}，才可以倒入")]
+    public void TheKeyScanFindsKeysInTheTextByKeyCalls(string line, string key) =>
+        Assert.Equal(key, Assert.Single(KeyCall().Matches(line)).Groups[1].Value);
 
     [Fact]
     public void AllLocaleFilesHoldTheSameKeysWithCleanValues()

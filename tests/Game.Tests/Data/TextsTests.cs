@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Game.Tests.Data;
 
 /// <summary>Built-in texts, locale files and the choice of the locale-file language.</summary>
-[Collection("texts")]
+[Collection(Game.Tests.Save.SaveStoreCollection.Name)]
 public partial class TextsTests : IDisposable
 {
     private static readonly string[] _Thirteen =
@@ -11,13 +11,13 @@ public partial class TextsTests : IDisposable
 
     public TextsTests()
     {
+        PlayerPrefsMgr.OpenInMemory();
         LgeMgr.Reset();
         MutilLge.Reset();
     }
 
     public void Dispose()
     {
-        LgeMgr.ReadSaved = () => null;
         SystemLanguage.Override = null;
         LgeMgr.Reset();
         MutilLge.Reset();
@@ -76,7 +76,7 @@ public partial class TextsTests : IDisposable
     [InlineData("Arabic", "领取", "استلام")]
     public void LookupsReadTheFileOfTheSavedLanguage(string saved, string key, string expected)
     {
-        LgeMgr.ReadSaved = () => saved;
+        PlayerPrefsMgr.SetString(LgeMgr.SavedKey, saved);
         Assert.Equal(expected, MutilLge.GetValue(key));
         Assert.Equal(saved, MutilLge.KEY);
     }
@@ -96,7 +96,7 @@ public partial class TextsTests : IDisposable
         SystemLanguage.Override = () => "German";
         Assert.Equal("Bestwert", MutilLge.GetValue("最高分"));
         Assert.Equal("German", MutilLge.KEY);
-        LgeMgr.ReadSaved = () => "French";
+        PlayerPrefsMgr.SetString(LgeMgr.SavedKey, "French");
         Assert.Equal("Record", MutilLge.GetValue("最高分"));
         Assert.Equal("French", MutilLge.KEY);
     }
@@ -129,7 +129,7 @@ public partial class TextsTests : IDisposable
     public void ASavedInterfaceLanguageWinsOverTheSystem(string saved)
     {
         SystemLanguage.Override = () => "German";
-        LgeMgr.ReadSaved = () => saved;
+        PlayerPrefsMgr.SetString(LgeMgr.SavedKey, saved);
         Assert.Equal(saved, LgeMgr._Current);
     }
 
@@ -143,22 +143,12 @@ public partial class TextsTests : IDisposable
     {
         using var log = new LogCapture();
         SystemLanguage.Override = () => "Vietnamese";
-        LgeMgr.ReadSaved = () => saved;
+        PlayerPrefsMgr.SetString(LgeMgr.SavedKey, saved);
         Assert.Equal("Vietnamese", LgeMgr._Current);
         Assert.Equal("Vietnamese", LgeMgr._Current);
         Assert.Equal(1, log.Count($"saved language '{saved}'"));
         Assert.Equal("Điểm cao nhất", MutilLge.GetValue("最高分"));
     }
-
-    [Theory]
-    [InlineData("de_DE.UTF-8", "German")]
-    [InlineData("zh_TW.UTF-8", "ChineseTraditional")]
-    [InlineData("zh-Hant-HK", "ChineseTraditional")]
-    [InlineData("zh_CN.UTF-8", "ChineseSimplified")]
-    [InlineData("pt-BR", "Portuguese")]
-    [InlineData("id_ID", "Indonesian")]
-    [InlineData("it_IT.UTF-8", "Italian")]
-    public void LocaleTagsMapToLanguageNames(string tag, string name) => Assert.Equal(name, SystemLanguage.FromTag(tag));
 
     [Theory]
     [InlineData("{0} of {1}", "3 of 4")]

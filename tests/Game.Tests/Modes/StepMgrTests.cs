@@ -136,15 +136,16 @@ public sealed class StepMgrTests : IDisposable
     {
         PlayerPrefsMgr.SetString("blocksStepV2", blob);
         var lines = new List<string>();
-        Log.Sink = lines.Add;
+        Action<string> sink = lines.Add;
+        Log.Sink += sink;
         TestStepMgr m;
         try { m = TwoTables(); }
-        finally { Log.Sink = null; }
+        finally { Log.Sink -= sink; }
         Assert.Equal(passed, m._MaxPassLv);
         Assert.All(m._LvStatus.Values, s => Assert.InRange(s, -1, 1));
         // The blob stays as it was until the mode saves statuses over it.
         Assert.Equal(blob, PlayerPrefsMgr.GetString("blocksStepV2"));
-        if (passed == 0) Assert.Single(lines);
+        if (passed == 0) Assert.Single(lines, l => l.Contains("JSON"));
     }
 
     [Fact]

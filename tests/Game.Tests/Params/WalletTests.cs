@@ -187,9 +187,10 @@ public sealed class WalletTests : IDisposable
         AppParam.ShopWndView = () => new BrokenView();
         AppParam.TaskWndView = () => task;
         var lines = new List<string>();
-        Log.Sink = lines.Add;
+        Action<string> sink = lines.Add;
+        Log.Sink += sink;
         try { AppParam.GetCoin(5); }
-        finally { Log.Sink = null; }
+        finally { Log.Sink -= sink; }
         Assert.Equal(105, StoreFile.Ints(DbPath)["CoinNum"]);
         Assert.Equal(105, task.Coins);
         Assert.Equal([105], Broadcasts);

@@ -80,12 +80,13 @@ public sealed class JsonUtilTests
     public void Damaged_blobs_give_the_default_and_one_log_line(string text)
     {
         var lines = new List<string>();
-        Log.Sink = lines.Add;
+        Action<string> sink = lines.Add;
+        Log.Sink += sink;
         try
         {
             Assert.Null(JsonUtil.fromJson<Serialization<int, int>>(text));
         }
-        finally { Log.Sink = null; }
+        finally { Log.Sink -= sink; }
         Assert.Single(lines, l => l.Contains("Serialization<Int32,Int32>"));
     }
 

@@ -8,7 +8,7 @@ namespace Game.Tests.WaterSort;
 /// <summary>A bot plays levels headless through the game's controller with the solver's pours.</summary>
 public class BotTests
 {
-    private static readonly LevelStore Shipped = new(n =>
+    private static readonly LevelStore Shipped = LevelStore.FromText(n =>
     {
         string p = Path.Combine(GameRun.RepoRoot, "assets", "cfg", "levels", n.ToString(CultureInfo.InvariantCulture));
         return File.Exists(p) ? File.ReadAllText(p) : null;

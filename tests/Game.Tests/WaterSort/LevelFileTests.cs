@@ -41,6 +41,7 @@ public class LevelFileTests
     [InlineData("7\t5\t0,0,1,1\t5\textra")]                       // five cells
     [InlineData("x\t2\t0,0,1,1|0,0,1,1\t2")]                      // not a number
     [InlineData("1\t0\t\t1")]                                     // no bottle
+    [InlineData("1\t2000000000\t0,0,1,1|0,0,1,1\t2")]               // a damaged count
     [InlineData("1\t2\t0,0,1,1|0,0,1,1\t0")]                      // Column 0
     [InlineData("1\t2\t0,0,1,1|0,0,1,1|0,0,0,0\t2")]              // more bottles than Count
     [InlineData("1\t3\t0,0,1,1||0,0,1,1\t3")]                     // empty piece
@@ -68,7 +69,7 @@ public class LevelFileTests
         Log.Sink = lines.Add;
         try
         {
-            var store = new LevelStore(n => files.GetValueOrDefault(n));
+            var store = LevelStore.FromText(n => files.GetValueOrDefault(n));
             var g = BottleGroup.Get();
             Assert.Equal(7, g.SetData(5, store));
             Assert.Equal("0,0,2,2", ModelTests.Slots(g[0]));
@@ -81,8 +82,8 @@ public class LevelFileTests
     [Fact]
     public void Past_3000_a_broken_file_skips_within_the_cycle()
     {
-        var store = new LevelStore(n => n == 2001 ? null : $"{n}\t2\t0,0,1,1|0,0,1,1\t2");
-        Assert.Equal(3002, new BottleGroup().SetData(3001, store));
+        var store = LevelStore.FromText(n => n == 2001 ? null : $"{n}\t2\t0,0,1,1|0,0,1,1\t2");
+        Assert.Equal(3002, BottleGroup.Get().SetData(3001, store));
     }
 
     [Fact]
@@ -92,10 +93,22 @@ public class LevelFileTests
         try
         {
             var g = BottleGroup.Get();
-            Assert.Equal(12, g.SetData(12, new LevelStore(_ => null)));
+            Assert.Equal(12, g.SetData(12, LevelStore.FromText(_ => null)));
             Assert.Equal(3, g.Count);
             Assert.False(g.IsWin());
         }
         finally { Log.Echo = true; }
+    }
+
+    [Theory]
+    [InlineData("0,0,1,1|0,0,1,1", 2, 2, true)]
+    [InlineData("0,0,1,1|0,0,1,1", 2, 0, false)]          // Column 0
+    [InlineData("0,0,1,1|0,0,1,1|0,0,0,0", 2, 2, false)]  // more bottles than Count
+    [InlineData("0,0,1,1|0,0,1,2", 2, 2, false)]          // colours not in fours
+    [InlineData("1,1,0,0|0,0,1,1", 2, 2, false)]          // floating liquid
+    public void Rows_read_by_the_level_table_are_held_to_the_same_rules(string desc, int count, int column, bool ok)
+    {
+        var levels = new Levels { ID = 4, Count = count, Desc = desc, Column = column };
+        Assert.Equal(ok, LevelRow.From(levels, out _) != null);
     }
 }

@@ -50,7 +50,7 @@ public class ShippedLevelTests
     [Fact]
     public void The_shipped_levels_load_from_the_game_folder()
     {
-        var store = new LevelStore(n => Read(Path.Combine(LevelStore.ShippedFolder, n.ToString(CultureInfo.InvariantCulture))));
+        LevelStore store = LevelStore.Shared;
         Assert.NotNull(store.TryLoad(1));
         Assert.NotNull(store.TryLoad(3000));
         Assert.NotNull(store.TryLoad(3001));
@@ -68,6 +68,16 @@ public class ShippedLevelTests
         }
         double[] bands = [Colors(3, 50), Colors(51, 200), Colors(201, 600), Colors(601, 1200), Colors(1201, 1999), Colors(2000, 2999)];
         for (int i = 1; i < bands.Length; i++) Assert.True(bands[i] > bands[i - 1], string.Join(", ", bands));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(444)]
+    [InlineData(2718)]
+    [InlineData(3000)]
+    public void The_generator_makes_each_shipped_level_again_from_its_number(int level)
+    {
+        Assert.Equal(Read(Path.Combine(LevelDir, level.ToString(CultureInfo.InvariantCulture))), LevelGenerator.Make(level, shortest: false).Line);
     }
 
     [Theory]

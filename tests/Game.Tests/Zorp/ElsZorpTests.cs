@@ -41,7 +41,7 @@ public sealed class ElsZorpTests : IDisposable
     public void Dispose()
     {
         ElsZorp.EndWindowsFactory = null;
-        ElsZorp.ShowMainWnd = null;
+        ElsZorp.ShowMainWnd = MainWnd.Show;
         _Core.Dispose();
     }
 

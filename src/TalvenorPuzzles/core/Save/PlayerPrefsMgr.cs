@@ -2,7 +2,6 @@ using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
 using Talvenor.Engine.Store;
 
-
 /// <summary>One cached int of the save store.</summary>
 public sealed class DataKeyInt
 {
@@ -87,7 +86,9 @@ public sealed class PlayerPrefsMgr : SceneComponent
 
     /// <summary>
     /// The open preference file. Before <see cref="Open(string)"/> is called the store lives in
-    /// memory only (tests, and code that runs before the profile is known).
+    /// memory only (tests, and code that runs before the profile is known). Writes made on it directly
+    /// bypass the cache (a later read may answer the cached value); game code writes through
+    /// <see cref="SetIntDirect"/> and <see cref="SetStringDirect"/> instead.
     /// </summary>
     public static PrefsStore Store => _Store ??= PrefsStore.OpenInMemory();
 

@@ -5,8 +5,8 @@ using Talvenor.Engine.Host;
 public static class CoreRuntime
 {
     /// <summary>
-    /// Forgets the bus, pools, clock, entry object, bridge and start trace, and sets game time to 0,
-    /// so that a second app in one process (tests, tools) starts like the first.
+    /// Forgets the bus, pools, clock, entry object, bridge, current level mode and start trace, and
+    /// sets game time to 0, so that a second app in one process (tests, tools) starts like the first.
     /// </summary>
     public static void Restart()
     {
@@ -18,6 +18,8 @@ public static class CoreRuntime
         SDKUtils.ResetForTests();
         MainWnd.ResetForTests();
         UIRoot.ResetForTests();
+        GameCtrl.SelectGame(null);
+        GameCoreBase._InGame = false;
         StartTrace.Clear();
     }
 }

@@ -27,8 +27,11 @@ public sealed partial class MainScript : SceneComponent
     /// <summary>The application root, once <see cref="Init"/> ran.</summary>
     public TalvenorStudio.MainRoot? _Root;
 
-    /// <summary>When online minutes were last credited, in seconds of game time.</summary>
-    public float _OnlineTime;
+    // Whole minutes of play for the online tasks, each credited at its 60th second.
+    private readonly OnlineMinutes _Online = new();
+
+    /// <summary>Game time in seconds up to which online minutes have been credited.</summary>
+    public double _OnlineTime => _Online._OnlineTime;
 
     /// <summary>The splash while it is on screen.</summary>
     public SplashWnd? Splash { get; private set; }
@@ -73,6 +76,7 @@ public sealed partial class MainScript : SceneComponent
         }
         ContentScaleFactor = Math.Min((float)EngineScreen.Width / DesignWidth, (float)EngineScreen.Height / DesignHeight);
         if (ContentScaleFactor <= 0) ContentScaleFactor = 1f;
+        AppParam.ContentScaleFactor = () => ContentScaleFactor;
         AppParam.offxy = new Microsoft.Xna.Framework.Vector2(
             AppParam.GUIBaseWidth * 0.5f,
             AppParam.GUIBaseHeight * 0.5f + AppParam.FitHeight / ContentScaleFactor);
@@ -89,22 +93,18 @@ public sealed partial class MainScript : SceneComponent
         Msg.Send(MsgID.InitMgrCtrl);
     }
 
+    /// <summary>Makes <paramref name="mode"/> the current level-based mode (the main menu calls it).</summary>
+    public static void SetModel(CtrlMgr? mode) => GameCtrl.SelectGame(mode);
+
     public override void Update()
     {
-        UpdateCurrentMode();
+        GameCtrl.inst.Update();
         _Update();
     }
 
     private void _Update()
     {
-        float now = (float)EngineTime.Time;
-        int s = (int)(now - _OnlineTime);
-        if (s > 60)
-        {
-            OnlineMinutesCredited += s / 60;
-            CreditOnlineMinutes(s / 60);
-            _OnlineTime = now;
-        }
+        _Online.Update(EngineTime.Time);
         UpdateCoinFlights();
     }
 
@@ -114,16 +114,11 @@ public sealed partial class MainScript : SceneComponent
         if (focus) Msg.Send(MsgID.RefashMoreGame);
     }
 
-    // Hooks the owners of the games service, the UI packages, the level modes, the tasks and the coin
-    // flights fill in from their own files (partial methods: empty until then).
+    // Hooks the owners of the games service, the UI packages and the coin flights fill in from their
+    // own files (partial methods: empty until then).
     partial void AddGamesService();
     partial void LoadGamePackage();
-    partial void UpdateCurrentMode();
-    partial void CreditOnlineMinutes(int minutes);
     partial void UpdateCoinFlights();
-
-    /// <summary>Online minutes credited so far in this run (for checks).</summary>
-    public int OnlineMinutesCredited { get; private set; }
 
     internal static void ResetForTests()
     {

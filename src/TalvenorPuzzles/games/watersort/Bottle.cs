@@ -12,7 +12,7 @@ public interface ILogicalSlots
 /// One bottle of four layers. Slot 0 is the top, slot 3 the bottom; liquid always sits in the lowest slots,
 /// so a bottle holding k layers has slots 0..3-k empty. Colours: 0 empty, 1..17 the liquids.
 /// </summary>
-public sealed class Bottle : ILogicalSlots
+public sealed class Bottle : ILogicalSlots, IPool
 {
     /// <summary>Layers in every bottle.</summary>
     public const int Layers = 4;
@@ -29,8 +29,17 @@ public sealed class Bottle : ILogicalSlots
     /// <summary>Layer <paramref name="i"/>, top first.</summary>
     public int this[int i] => _Waters[i];
 
-    /// <summary>A bottle filled from a level's layer list (top slot first); empty when the list is null.</summary>
-    public static Bottle Get(IReadOnlyList<int>? waterData = null) => new Bottle().SetValue(waterData);
+    /// <inheritdoc/>
+    public PoolType _PoolType => PoolType.Bottle;
+
+    /// <inheritdoc/>
+    public bool _IsNamespace => false;
+
+    /// <inheritdoc/>
+    public bool _Reseted { get; set; }
+
+    /// <summary>A bottle from its pool, filled from a level's layer list (top slot first); empty when the list is null.</summary>
+    public static Bottle Get(IReadOnlyList<int>? waterData = null) => PoolsMgr.Get<Bottle>(PoolType.Bottle).SetValue(waterData);
 
     /// <summary>All four slots 0 with no data, else <see cref="SetWater"/> with base -1. Returns this bottle.</summary>
     public Bottle SetValue(IReadOnlyList<int>? waterData)
@@ -53,6 +62,9 @@ public sealed class Bottle : ILogicalSlots
             _Waters[i] = a == 0 ? 0 : ((a + baseNum) % ColorCount + ColorCount) % ColorCount + 1;
         }
     }
+
+    /// <summary>The colour a level value shows: 0 stays empty, 1..17 keep their colour, 18 is 1 again.</summary>
+    public static int ColorOf(int value) => value == 0 ? 0 : ((value - 1) % ColorCount + ColorCount) % ColorCount + 1;
 
     /// <summary>Takes the four logical colours of a bottle view (the sync after a pour).</summary>
     public void SetData(ILogicalSlots view)
@@ -98,16 +110,22 @@ public sealed class Bottle : ILogicalSlots
     /// <summary>True when no layer holds liquid.</summary>
     public bool IsEmpty => _Waters[Layers - 1] == 0;
 
-    /// <summary>A new bottle with the same four slots.</summary>
+    /// <summary>A pooled bottle with the same four slots.</summary>
     public Bottle Copy()
     {
-        var b = new Bottle();
+        var b = Get();
         Array.Copy(_Waters, b._Waters, Layers);
         return b;
     }
 
     /// <summary>True when all four slots are equal: a full bottle of one colour, or an empty bottle.</summary>
     public bool IsOver() => _Waters[0] == _Waters[1] && _Waters[1] == _Waters[2] && _Waters[2] == _Waters[3];
+
+    /// <summary>Empties the bottle on its way back to the pool, so a reused bottle never shows old liquid.</summary>
+    public void Reset() => Array.Clear(_Waters);
+
+    /// <summary>Nothing to release.</summary>
+    public void Dispose() { }
 
     /// <summary>Each slot's value followed by "|".</summary>
     public override string ToString() => $"{_Waters[0]}|{_Waters[1]}|{_Waters[2]}|{_Waters[3]}|";

@@ -4,7 +4,7 @@ using WaterSort;
 /// The bottles of one level in level order, with the level's column count and bottle count. Holds the win test,
 /// the one-extra-bottle rule and the stuck test.
 /// </summary>
-public sealed class BottleGroup
+public sealed class BottleGroup : IPool
 {
     /// <summary>The bottles, index 0 first.</summary>
     public readonly List<Bottle> _Bottles = [];
@@ -28,8 +28,17 @@ public sealed class BottleGroup
     /// <summary>Bottle <paramref name="i"/>.</summary>
     public Bottle this[int i] => _Bottles[i];
 
-    /// <summary>A new, empty group.</summary>
-    public static BottleGroup Get() => new();
+    /// <inheritdoc/>
+    public PoolType _PoolType => PoolType.BottleGroup;
+
+    /// <inheritdoc/>
+    public bool _IsNamespace => false;
+
+    /// <inheritdoc/>
+    public bool _Reseted { get; set; }
+
+    /// <summary>An empty group from its pool.</summary>
+    public static BottleGroup Get() => PoolsMgr.Get<BottleGroup>(PoolType.BottleGroup);
 
     /// <summary>
     /// Loads level <paramref name="level"/> (levels past 3000 cycle through the final band). A missing or broken
@@ -73,10 +82,13 @@ public sealed class BottleGroup
         }
     }
 
-    /// <summary>A new group with the same columns, bottle count, extra-bottle state and a copy of every bottle.</summary>
+    /// <summary>A pooled group with the same columns, bottle count, extra-bottle state and a copy of every bottle.</summary>
     public BottleGroup Copy()
     {
-        var g = new BottleGroup { _Column = _Column, _CfgCount = _CfgCount, _ExtraAdded = _ExtraAdded };
+        BottleGroup g = Get();
+        g._Column = _Column;
+        g._CfgCount = _CfgCount;
+        g._ExtraAdded = _ExtraAdded;
         foreach (Bottle b in _Bottles) g._Bottles.Add(b.Copy());
         return g;
     }
@@ -141,15 +153,16 @@ public sealed class BottleGroup
         return PourRule.Pour(_Bottles[from], _Bottles[to]);
     }
 
-    /// <summary>Empties the group.</summary>
+    /// <summary>Empties the group; its bottles go back to their pool.</summary>
     public void Reset()
     {
+        foreach (Bottle b in _Bottles) PoolsMgr.Reset(b);
         _Bottles.Clear();
         _ExtraAdded = false;
     }
 
-    /// <summary>Not supported: groups are reused, never disposed.</summary>
-    public void Dispose() => throw new NotImplementedException("a bottle group is reset, not disposed");
+    /// <summary>Nothing to release. (A full pool lets surplus groups go this way, so it must not fail.)</summary>
+    public void Dispose() { }
 
     /// <summary>Each bottle's text followed by a TAB.</summary>
     public override string ToString() => string.Concat(_Bottles.Select(b => b + "\t"));

@@ -44,4 +44,34 @@ public static class BottleLayout
         if (rowsHeight > height) s *= height / rowsHeight;
         return s;
     }
+
+    /// <summary>
+    /// The top centre of bottle <paramref name="index"/> for cells of <paramref name="cellW"/> x <paramref name="cellH"/>:
+    /// rows of Column bottles, every row (an incomplete last one too) centred on <paramref name="centerX"/>, the block
+    /// of rows centred on <paramref name="centerY"/>.
+    /// </summary>
+    public static (float X, float Y) Anchor(int index, int count, int column, float cellW, float cellH, float centerX, float centerY)
+    {
+        int row = index / column;
+        int missing = column * (row + 1) - count;
+        int k = missing > 0 ? column - missing : column;
+        float x0 = cellW * 0.5f + centerX - cellW * k * 0.5f;
+        float y0 = centerY - cellH * Rows(count, column) * 0.5f;
+        return (x0 + cellW * (index % column), y0 + cellH * row);
+    }
+
+    /// <summary>
+    /// Where bottle <paramref name="index"/> stands in its row, which decides the side it pours to: Left first in
+    /// a row; Right last of a full row, or anywhere but first in an incomplete last row; else Centter.
+    /// </summary>
+    public static ScreenPos Edge(int index, int count, int column)
+    {
+        int x = index % column, y = index / column;
+        if (x == 0) return ScreenPos.Left;
+        if (column * (y + 1) == index + 1 || column * (y + 1) > count) return ScreenPos.Right;
+        return ScreenPos.Centter;
+    }
 }
+
+/// <summary>Where a bottle stands in its row.</summary>
+public enum ScreenPos { Left = 0, Right = 1, Centter = 2 }

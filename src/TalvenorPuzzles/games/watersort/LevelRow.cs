@@ -9,6 +9,9 @@ namespace WaterSort;
 /// </summary>
 public sealed class LevelRow
 {
+    /// <summary>Most bottles a level may ask for (far more than any screen shows; guards against a damaged file).</summary>
+    public const int MaxCount = 64;
+
     /// <summary>The row number written in the file.</summary>
     public int ID { get; init; }
 
@@ -26,7 +29,7 @@ public sealed class LevelRow
 
     /// <summary>
     /// Reads one level line. Returns null and sets <paramref name="error"/> when the line is not a level that can
-    /// be loaded and won: a wrong cell count or number, no bottle, Column below 1, more listed bottles than Count,
+    /// be loaded and won: a wrong cell count or number, no bottle or more than 64, Column below 1, more listed bottles than Count,
     /// an empty piece, more than four values, a negative value, liquid above an empty layer, or a colour whose
     /// layers are not a multiple of four. A CR anywhere and line ends at the end are ignored.
     /// </summary>
@@ -42,36 +45,65 @@ public sealed class LevelRow
             error = "ID, Count and Column must be whole numbers";
             return null;
         }
-        if (count < 1) { error = $"Count {count} is below 1"; return null; }
-        if (column < 1) { error = $"Column {column} is below 1"; return null; }
 
         string[] pieces = cells[2].Split('|');
-        if (pieces.Length > count) { error = $"{pieces.Length} bottles listed for Count {count}"; return null; }
-        var waters = new int[pieces.Length][];
-        Span<int> perColor = stackalloc int[Bottle.ColorCount + 1];
+        var lists = new int[pieces.Length][];
         for (int b = 0; b < pieces.Length; b++)
         {
             string[] parts = pieces[b].Split(',');
-            if (parts.Length > Bottle.Layers) { error = $"bottle {b} has {parts.Length} values"; return null; }
-            var w = new int[Bottle.Layers];
+            lists[b] = new int[parts.Length];
             for (int i = 0; i < parts.Length; i++)
+                if (!TryInt(parts[i], out lists[b][i])) { error = $"bottle {b} has the value '{parts[i]}'"; return null; }
+        }
+        return Make(id, count, cells[2], column, lists, out error);
+    }
+
+    /// <summary>
+    /// The playable form of a level row read by the level table, or null with <paramref name="error"/> when it
+    /// breaks one of the rules of <see cref="Parse"/>.
+    /// </summary>
+    public static LevelRow? From(Levels row, out string error)
+    {
+        int[][] lists = row.GetWater().Select(w => w._Data).ToArray();
+        if (lists.Length == 0) { error = "no bottle listed"; return null; }
+        return Make(row.ID, row.Count, row.Desc ?? "", row.Column, lists, out error);
+    }
+
+    // The rules every level must keep to be loaded and won, on the bottles as listed.
+    private static LevelRow? Make(int id, int count, string desc, int column, int[][] lists, out string error)
+    {
+        error = "";
+        if (count < 1) { error = $"Count {count} is below 1"; return null; }
+        if (count > MaxCount) { error = $"Count {count} is above {MaxCount}"; return null; }
+        if (column < 1) { error = $"Column {column} is below 1"; return null; }
+        if (lists.Length > count) { error = $"{lists.Length} bottles listed for Count {count}"; return null; }
+        var waters = new int[lists.Length][];
+        Span<int> perColor = stackalloc int[Bottle.ColorCount + 1];
+        for (int b = 0; b < lists.Length; b++)
+        {
+            int[] list = lists[b];
+            if (list.Length > Bottle.Layers) { error = $"bottle {b} has {list.Length} values"; return null; }
+            var w = new int[Bottle.Layers];
+            for (int i = 0; i < list.Length; i++)
             {
-                if (!TryInt(parts[i], out int v) || v < 0) { error = $"bottle {b} has the value '{parts[i]}'"; return null; }
-                w[i] = v;
+                if (list[i] < 0) { error = $"bottle {b} has the value {list[i]}"; return null; }
+                w[i] = list[i];
             }
-            var probe = Bottle.Get(w);
-            for (int i = 1; i < Bottle.Layers; i++)
-                if (probe[i] == 0 && probe[i - 1] != 0) { error = $"bottle {b} has liquid above an empty layer"; return null; }
-            for (int i = 0; i < Bottle.Layers; i++) perColor[probe[i]]++;
+            for (int i = 0; i < Bottle.Layers; i++)
+            {
+                int c = Bottle.ColorOf(w[i]);
+                if (i > 0 && c == 0 && Bottle.ColorOf(w[i - 1]) != 0) { error = $"bottle {b} has liquid above an empty layer"; return null; }
+                perColor[c]++;
+            }
             waters[b] = w;
         }
         for (int c = 1; c <= Bottle.ColorCount; c++)
             if (perColor[c] % Bottle.Layers != 0) { error = $"colour {c} fills {perColor[c]} layers, not a multiple of {Bottle.Layers}"; return null; }
 
-        return new LevelRow { ID = id, Count = count, Desc = cells[2], Column = column, Waters = waters };
+        return new LevelRow { ID = id, Count = count, Desc = desc, Column = column, Waters = waters };
     }
 
-    private static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
+    private static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
 
     /// <summary>The line in the file's form.</summary>
     public override string ToString() => $"{ID}\t{Count}\t{Desc}\t{Column}";

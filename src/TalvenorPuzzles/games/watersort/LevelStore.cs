@@ -1,3 +1,4 @@
+using System.Globalization;
 using Talvenor.Engine.Diagnostics;
 
 namespace WaterSort;
@@ -14,24 +15,33 @@ public sealed class LevelStore
     /// <summary>Played when not one level of a whole cycle loads: the second tutorial level.</summary>
     public const string FallbackLine = "2\t3\t1,1,2,2|2,2,1,1|0,0,0,0\t3";
 
-    private readonly Func<int, string?> _ReadRow;
-    private readonly HashSet<int> _Reported = [];
+    private readonly Func<int, LevelRow?> _LoadRow;
 
-    /// <param name="readRow">Returns the text of the level file with that number, or null when it is missing.</param>
-    public LevelStore(Func<int, string?> readRow) => _ReadRow = readRow;
+    private LevelStore(Func<int, LevelRow?> loadRow) => _LoadRow = loadRow;
 
-    /// <summary>The store over the shipped files "assets/cfg/levels/{n}" next to the game.</summary>
-    public static LevelStore Shared { get; set; } = new(ReadShippedFile);
-
-    /// <summary>The folder of the shipped level files.</summary>
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "cfg", "levels");
-
-    private static string? ReadShippedFile(int row)
+    /// <summary>
+    /// A store over level texts: <paramref name="readText"/> gives the text of the file with that number, or null
+    /// when it is missing. Each missing or broken file is logged when it is read.
+    /// </summary>
+    public static LevelStore FromText(Func<int, string?> readText) => new(id =>
     {
-        string path = Path.Combine(ShippedFolder, row.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
-        catch (IOException e) { Log.Warn($"water-sort level file {row} could not be read: {e.Message}"); return null; }
-        catch (UnauthorizedAccessException e) { Log.Warn($"water-sort level file {row} could not be read: {e.Message}"); return null; }
+        string? text = readText(id);
+        LevelRow? row = LevelRow.Parse(text, out string error);
+        if (row == null) Log.Error(text == null ? $"water-sort level file {id} is missing" : $"water-sort level file {id} is broken: {error}");
+        return row;
+    });
+
+    /// <summary>The store over the shipped files "cfg/levels/{n}", read through the level table.</summary>
+    public static LevelStore Shared { get; set; } = new(LoadShipped);
+
+    // The level table logs a missing file or a line it cannot read; the game's own rules are checked here.
+    private static LevelRow? LoadShipped(int id)
+    {
+        Levels? levels = LevelsManager.GetSingleData(id);
+        if (levels == null) return null;
+        LevelRow? row = LevelRow.From(levels, out string error);
+        if (row == null) Log.Error($"water-sort level file {id} is broken: {error}");
+        return row;
     }
 
     /// <summary>
@@ -40,16 +50,11 @@ public sealed class LevelStore
     /// </summary>
     public static int RowFor(int level) => level < 1 ? 1 : level <= LastRow ? level : level % 1000 + 2000;
 
-    /// <summary>The row of exactly this level, or null (logged once per file) when it is missing or broken.</summary>
-    public LevelRow? TryLoad(int level)
-    {
-        int id = RowFor(level);
-        string? text = _ReadRow(id);
-        LevelRow? row = LevelRow.Parse(text, out string error);
-        if (row == null && _Reported.Add(id))
-            Log.Error(text == null ? $"water-sort level file {id} is missing" : $"water-sort level file {id} is broken: {error}");
-        return row;
-    }
+    /// <summary>The text name of a file number ("cfg/levels/" followed by it).</summary>
+    public static string FileName(int row) => row.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The row of exactly this level, or null (logged) when its file is missing or broken.</summary>
+    public LevelRow? TryLoad(int level) => _LoadRow(RowFor(level));
 
     /// <summary>
     /// The row to play for <paramref name="level"/>: that level's, else the first later level's that loads.
@@ -59,7 +64,7 @@ public sealed class LevelStore
     public LevelRow Load(int level, out int played)
     {
         if (level < 1) level = 1;
-        for (int i = 0; i <= 1000; i++)
+        for (int i = 0; i <= 1000 && level + i > 0; i++)
         {
             LevelRow? row = TryLoad(level + i);
             if (row != null) { played = level + i; return row; }

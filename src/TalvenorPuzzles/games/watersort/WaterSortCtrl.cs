@@ -44,7 +44,7 @@ public sealed class WaterSortCtrl
         if (_StepGroup.Count == 0) return false;
         BottleGroup restored = _StepGroup.Pop();
         restored.KeepExtraOf(_Group);
-        _Group.Reset();
+        PoolsMgr.Reset(_Group);
         _Group = restored;
         return true;
     }
@@ -52,7 +52,7 @@ public sealed class WaterSortCtrl
     /// <summary>Drops the undo history.</summary>
     public void Reset()
     {
-        while (_StepGroup.Count > 0) _StepGroup.Pop().Reset();
+        while (_StepGroup.Count > 0) PoolsMgr.Reset(_StepGroup.Pop());
     }
 
     /// <summary>True when the level is won.</summary>

@@ -1,9 +1,7 @@
-// Stand-in until the dice game lands: the right class in its place in the start-up chain, doing nothing.
+// Stand-in until the dice game lands: the right class in its place in the start-up chain, a game core answering only pause and play.
 namespace Dice;
 
 /// <summary>Placeholder of the dice game.</summary>
-public class DiceMgr : MessagerBase, IMgr, ITime
+public class DiceMgr : GameCoreBase
 {
-    public void InitMgr() { }
-    public bool OnUpdate(int tick) => true;
 }

@@ -1,9 +1,7 @@
-// Stand-in until the dice game's DiceResultMgr lands: the right class in its place in the start-up chain, doing nothing.
+// Stand-in until the dice game's DiceResultMgr lands: the right class in its place in the start-up chain, a game core answering only pause and play.
 namespace Dice;
 
 /// <summary>Placeholder of the dice game's DiceResultMgr.</summary>
-public class DiceResultMgr : MessagerBase, IMgr, ITime
+public class DiceResultMgr : GameCoreBase
 {
-    public void InitMgr() { }
-    public bool OnUpdate(int tick) => true;
 }

@@ -1,9 +1,7 @@
-// Stand-in until the dice game's ReplayMgr lands: the right class in its place in the start-up chain, doing nothing.
+// Stand-in until the dice game's ReplayMgr lands: the right class in its place in the start-up chain, a game core answering only pause and play.
 namespace Dice;
 
 /// <summary>Placeholder of the dice game's ReplayMgr.</summary>
-public class ReplayMgr : MessagerBase, IMgr, ITime
+public class ReplayMgr : GameCoreBase
 {
-    public void InitMgr() { }
-    public bool OnUpdate(int tick) => true;
 }

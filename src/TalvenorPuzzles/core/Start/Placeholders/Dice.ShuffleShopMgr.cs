@@ -1,9 +1,7 @@
-// Stand-in until the dice game's ShuffleShopMgr lands: the right class in its place in the start-up chain, doing nothing.
+// Stand-in until the dice game's ShuffleShopMgr lands: the right class in its place in the start-up chain, a game core answering only pause and play.
 namespace Dice;
 
 /// <summary>Placeholder of the dice game's ShuffleShopMgr.</summary>
-public class ShuffleShopMgr : MessagerBase, IMgr, ITime
+public class ShuffleShopMgr : GameCoreBase
 {
-    public void InitMgr() { }
-    public bool OnUpdate(int tick) => true;
 }

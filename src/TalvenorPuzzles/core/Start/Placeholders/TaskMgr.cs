@@ -11,4 +11,10 @@ public static class TaskMgr
     /// <summary>A pack level was passed for the first time, with the level's flags.</summary>
     public static void CompleteLv(bool isGuide, bool isNovice, bool isRegular, bool isOverPkg, bool isAllBasePkg,
         string title, bool isAdvanced, bool isExpert, bool isMaster) { }
+
+    /// <summary>A share finished (the native bridge reports it before copying the share text).</summary>
+    public static void OnShare() { }
+
+    /// <summary>A promoted app that the player clicked was found installed.</summary>
+    public static void CompleteDownload() { }
 }

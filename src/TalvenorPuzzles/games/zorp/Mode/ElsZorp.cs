@@ -16,8 +16,8 @@ public sealed class ElsZorp : GameCoreBase
     public static Func<ElsZorp, IElsAddOneWnd>? WindowFactory { get; set; }
     /// <summary>Makes the end-of-game windows on first use (none yet: a finished game goes to the result).</summary>
     public static Func<ElsZorp, IElsZorpEndWindows>? EndWindowsFactory { get; set; }
-    /// <summary>Shows the main menu when the mode closes (set by the shell).</summary>
-    public static Action? ShowMainWnd { get; set; }
+    /// <summary>Shows the main menu when the mode closes.</summary>
+    public static Action? ShowMainWnd { get; set; } = MainWnd.Show;
     /// <summary>Shows the "no more moves" banner and runs the action when it ends (set by the shell).</summary>
     public static Action<Action>? ShowNoMoveWnd { get; set; }
 
@@ -152,9 +152,13 @@ public sealed class ElsZorp : GameCoreBase
         _Wnd?.PlayEffect(move.Lines);
     }
 
+    private static bool IsSlot(int i) => i >= -1 && i < ElsAddOneCtrl.SlotCount;
+
     private IMsgRst? OnRefashButtom(IMsg msg)
     {
-        Game._Ctrl.RefashButtom(((MsgInt)msg)._Value);
+        int slot = ((MsgInt)msg)._Value;
+        if (!IsSlot(slot)) return MsgRstInt.One;
+        Game._Ctrl.RefashButtom(slot);
         Game.SetTip();
         return MsgRstInt.One;
     }
@@ -162,7 +166,7 @@ public sealed class ElsZorp : GameCoreBase
     private IMsgRst? OnSwitchButtom(IMsg msg)
     {
         var m = (MsgInt2)msg;
-        Game._Ctrl.OnSwitchButtom(m._Value1, m._Value2);
+        if (m._Value1 >= 0 && IsSlot(m._Value1) && m._Value2 >= 0 && IsSlot(m._Value2)) Game._Ctrl.OnSwitchButtom(m._Value1, m._Value2);
         return MsgRstInt.One;
     }
 
