@@ -2,6 +2,7 @@ using Talvenor.Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection("UI log")]
 public class EffectsTests
 {
     private const string Template = """
