@@ -271,6 +271,11 @@ public sealed class UIRenderer
     public void DrawLook(ImageLook look, in Affine world, float x, float y, float w, float h, Color tint, float alpha, bool grayed)
     {
         if (w <= 0 || h <= 0 || look.Shape == LookShape.None) return;
+        if (grayed && (tint.R != tint.G || tint.G != tint.B))
+        {
+            int lum = (tint.R * 77 + tint.G * 151 + tint.B * 28) >> 8;
+            tint = new Color(lum, lum, lum, tint.A);
+        }
         Color c = Premul(tint, alpha);
         if (look.Shape == LookShape.File)
         {
