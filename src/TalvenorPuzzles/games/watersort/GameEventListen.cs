@@ -21,8 +21,8 @@ public sealed class GameEventListen : GameCoreBase
     /// <summary>True from the moment a won level schedules its completion until the completion runs.</summary>
     public bool isOpenOverWnd;
 
-    /// <summary>Builds the play window; null runs the game without one (headless).</summary>
-    public static Func<IWaterScreen>? ScreenFactory { get; set; }
+    /// <summary>Builds the play window; null runs the game without one.</summary>
+    public static Func<IWaterScreen>? ScreenFactory { get; set; } = () => new GameWnd();
 
     /// <summary>Builds the level-complete window; without one a won level goes straight on to the next.</summary>
     public static Func<IWaterResultWnd>? ResultFactory { get; set; }
