@@ -148,7 +148,8 @@ public sealed class UIRenderer
     // ----- drawing -----
     internal void DrawText(TextLayout layout, in Affine world, float w, float h, float alpha)
     {
-        TextEngine.Shared.Draw(_Batch, layout, world.ToMatrix(), w, h, alpha);
+        // The batch scales design units to pixels: glyphs are rasterised at their size on screen.
+        TextEngine.Shared.Draw(_Batch, layout, world.ToMatrix(), w, h, alpha, _Scale);
         SpriteCount++;
     }
 
