@@ -106,10 +106,10 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, -4, 1)]       // a damaged save: level below 1
-    [InlineData(0, 0, 1)]
-    [InlineData(7, 7, 7)]
-    public void A_saved_level_below_1_starts_at_level_1(int _, int saved, int played)
+    [InlineData(-4, 1)]          // a damaged save: level below 1
+    [InlineData(0, 1)]
+    [InlineData(7, 7)]
+    public void A_saved_level_below_1_starts_at_level_1(int saved, int played)
     {
         Game(saved);
         Assert.Equal(played, GameParams._CurLv);
