@@ -50,7 +50,7 @@ public sealed class ElsPanelUI
             if (_FreeBursts.Count > 0) _FreeBursts.RemoveAt(_FreeBursts.Count - 1);
             b.Look = ElsUnitUI.FilledLook(u._ColorPage);
             b.SetSize(ElsUnitUI.Side, ElsUnitUI.Side);
-            b.SetPivot(0.5f, 0.5f);
+            b.SetPivot(0.5f, 0.5f, asAnchor: true);
             b.Position = _Cells[u._X, u._Y].Center;
             b.SetScale(1, 1);
             b.Alpha = 1;
