@@ -110,6 +110,23 @@ public sealed class ZorpWindowTests : IDisposable
     }
 
     [Fact]
+    public void BackLeavesTheModeForTheMenuAndTheGameResumesWhereItWas()
+    {
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        int[] keys = _Zorp.Game.Slots.Select(p => p?.GetOnlyKey() ?? 0).ToArray();
+        _Stage.Key("Escape");
+        Frames(32);
+        Assert.Null(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(GameCoreBase.GameCoreStatus.OVER, _Zorp._Status);
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        Assert.NotNull(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(keys, _Zorp.Game.Slots.Select(p => p?.GetOnlyKey() ?? 0).ToArray());
+        Assert.NotNull(Wnd.GetGroup(0));
+    }
+
+    [Fact]
     public void APieceDroppedWhereItDoesNotFitSlidesBack()
     {
         Msg.Send(MsgID.StartZorpAddOne);

@@ -35,10 +35,14 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     private static readonly ImageLook _BoxLook = Theme.Look("panelInner") ?? ImageLook.Solid(Color.White, 20);
     private static readonly ImageLook _BoxLit = _BoxLook with { Border = Theme.Gold, BorderWidth = 6 };
 
+    private readonly Action<EventContext> _OnKey;
+    private Stage? _Stage;
+
     public ElsAddOneWnd(ElsZorp listener)
     {
         _Listent = listener;
         _Game = listener.Game;
+        _OnKey = ctx => { if (ctx.Data as string == "Escape" && View != null && _Result == null) OnPause(); };
     }
 
     /// <summary>The window's component while open.</summary>
@@ -58,7 +62,10 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
             return;
         }
         _View = view;
+        _Stage = stage;
         stage.Root.AddChild(view);
+        // Back does what the pause button does.
+        stage.OnKeyDown.Add(_OnKey);
         view.MakeFullScreen();
         for (int i = 0; i < _BoxMax; i++) r[i] = view.GetChild("r" + i)!;
         _DisRect = r[0].Width;
@@ -88,6 +95,8 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
         _PanelUI = null;
+        _Stage?.OnKeyDown.Remove(_OnKey);
+        _Stage = null;
         View?.Dispose();
         _View = null;
     }
