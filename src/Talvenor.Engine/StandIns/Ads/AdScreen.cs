@@ -178,9 +178,9 @@ public sealed class AdScreen
             else
             {
                 float s = r.Height * 0.7f;
-                Illustration(_BannerLayer, b.HouseAd, r.X + r.Height * 0.6f, r.Y + r.Height / 2, s);
-                _BannerLayer.Label(title, r.X + r.Height * 1.2f, r.Y + r.Height * 0.1f, r.Width * 0.5f, r.Height * 0.45f, 30, Color.White, bold: true);
-                _BannerLayer.Label(line, r.X + r.Height * 1.2f, r.Y + r.Height * 0.52f, r.Width * 0.5f, r.Height * 0.38f, 20, Color.White * 0.9f);
+                Illustration(_BannerLayer, b.HouseAd, r.X + r.Height * 0.95f, r.Y + r.Height / 2, s);
+                _BannerLayer.Label(title, r.X + r.Height * 1.55f, r.Y + r.Height * 0.1f, r.Width * 0.5f, r.Height * 0.45f, 30, Color.White, bold: true);
+                _BannerLayer.Label(line, r.X + r.Height * 1.55f, r.Y + r.Height * 0.52f, r.Width * 0.5f, r.Height * 0.38f, 20, Color.White * 0.9f);
                 float bw = Math.Min(150, r.Width * 0.22f);
                 _BannerLayer.Box(r.Right - bw - 14, r.Y + r.Height * 0.22f, bw, r.Height * 0.56f, new Color(0xFF, 0xC8, 0x57), r.Height * 0.28f);
                 _BannerLayer.Label("PLAY", r.Right - bw - 14, r.Y + r.Height * 0.22f, bw, r.Height * 0.56f, 24, new Color(0x33, 0x2A, 0x10), bold: true, align: TextAlign.Center);
