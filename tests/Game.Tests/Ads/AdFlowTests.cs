@@ -154,13 +154,7 @@ public class AdFlowTests
     [InlineData(4, true)]
     public void AnAppOpenAdShowsOnReturnOnlyFromTheFourthStartAndNeverOverAnotherAd(int starts, bool shown)
     {
-        string profile = Directory.CreateTempSubdirectory("talvenor-ads-").FullName;
-        for (int i = 1; i < starts; i++)
-        {
-            using var early = new AdsApp(Scripted("fill"), profile);
-            early.RunUntil(() => QXUtilsAds.inst != null, 5000);
-        }
-        using var a = new AdsApp(Scripted("fill"), profile);
+        using var a = StartNth(starts, Scripted("fill"));
         a.Ready();
         a.Host.Run(700);
         a.Host.Focus(false);
@@ -179,6 +173,30 @@ public class AdFlowTests
         SDKUtils.inst.ShowOpenAd();
         Assert.Equal(AdFormat.Interstitial, a.Net.Showing!.Format);
         Assert.True(a.Net.OpenAdLoaded);
+    }
+
+    /// <summary>The app's <paramref name="n"/>th start in one profile (app-open ads are allowed from the 4th).</summary>
+    private static AdsApp StartNth(int n, string settings)
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-ads-").FullName;
+        for (int i = 1; i < n; i++)
+        {
+            using var early = new AdsApp(settings, profile);
+            early.RunUntil(() => QXUtilsAds.inst != null, 5000);
+        }
+        return new AdsApp(settings, profile);
+    }
+
+    [Fact]
+    public void WithNoInterstitialLoadedTheBusShowsTheAppOpenAdInsteadAndAnswersNotShown()
+    {
+        using var a = StartNth(4, Scripted("fill", "noFill"));
+        a.Ready();
+        Assert.True(a.RunUntil(() => SDKUtils.inst.IsOpenAdAvailable(), 3000));
+        var answers = new List<bool>();
+        Msg.ShowInterstitial(answers.Add);
+        Assert.Equal(AdFormat.AppOpen, a.Net.Showing?.Format);
+        Assert.Equal([false], answers);
     }
 
     [Theory]

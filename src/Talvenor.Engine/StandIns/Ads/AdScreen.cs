@@ -26,7 +26,8 @@ public sealed class AdScreen
     private readonly StandInServices _S;
     private readonly OverlayLayer _Top = new();
     private readonly OverlayLayer _BannerLayer = new();
-    private string _TopKey = "", _BannerKey = "";
+    private string _TopKey = "";
+    private (int Version, float W, float H) _BannerKey = (-1, 0, 0);
     private string? _TopName;
     private string? _Pressed;
     private (float W, float H) _Stage = (HostOptions.DesignWidth, HostOptions.DesignHeight);
@@ -154,9 +155,8 @@ public sealed class AdScreen
 
     private void BuildBanners()
     {
-        string key = _Stage.ToString();
-        foreach (BannerView b in Net.Banners)
-            if (b.Drawn) key += $"|{b.UnitId}{b.Position}{b.HouseAd}";
+        // Laid out again only when a banner changed or the stage did: nothing is made in a steady frame.
+        var key = (Net.BannerVersion, _Stage.W, _Stage.H);
         if (key == _BannerKey) return;
         _BannerKey = key;
         _BannerLayer.Clear();
@@ -193,6 +193,7 @@ public sealed class AdScreen
     private void BuildTop()
     {
         string? top = TopScreen;
+        if (top == null && _TopName == null && _Top.Items.Count == 0) return;
         string key = top switch
         {
             "AdOverlay" => $"ad|{Net.Showing!.Format}|{Net.Showing.HouseAd}|{Net.Showing.SecondsLeft}|{Net.Showing.RewardEarned}|{Net.Showing.CanClose}",
