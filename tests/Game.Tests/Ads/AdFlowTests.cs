@@ -130,6 +130,21 @@ public class AdFlowTests
     }
 
     [Fact]
+    public void TappingABannerOpensTheAdvertisersPageAsAnAppSwitch()
+    {
+        using var a = new AdsApp(Scripted("fill"));
+        a.Ready();
+        a.Host.Run(1000);
+        Msg.Send(MsgID.AdsPos, 4);
+        a.Host.Run(700);
+        (float w, float h) = (640f, 1136f);
+        a.Host.Tap(w / 2, h - 20);
+        Assert.Equal(ExternalPageKind.Browser, StandInServices.Current.Pages.Current?.Kind);
+        Assert.False(QXUtilsAds.isTouch);
+        StandInServices.Current.Pages.Close();
+    }
+
+    [Fact]
     public void TheSecondSourcesBannerStandsInWhileThePrimaryBottomBannerHasNoFill()
     {
         using var a = new AdsApp("""

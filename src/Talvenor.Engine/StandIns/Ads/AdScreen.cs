@@ -92,14 +92,13 @@ public sealed class AdScreen
         _Stage = (stageW, stageH);
         if (!Active)
         {
-            // A tap on a banner opens the advertiser's page.
-            if (phase != PointerPhase.Up) return false;
+            // A banner lies over the game: touches on it are its own, and a tap opens the advertiser's page.
             foreach (BannerView b in Net.Banners)
-                if (b.Drawn && BannerBox(b, stageW, stageH).Contains(x, y))
-                {
-                    Net.Click(null, b);
-                    return true;
-                }
+            {
+                if (!b.Drawn || !BannerBox(b, stageW, stageH).Contains(x, y)) continue;
+                if (phase == PointerPhase.Up) Net.Click(null, b);
+                return true;
+            }
             return false;
         }
         BuildTop();
