@@ -23,11 +23,18 @@ public sealed class ZorpWindowTests : IDisposable
         CoreFixture.NewBus();
         _Clock = CoreFixture.NewClock();
         ElsZorp.EndWindowsFactory = null;
+        ElsZorp.ShowMainWnd = () => _MenuShown++;
         _Zorp = new ElsZorp();
         _Zorp.InitMgr(_Prefs, new ZorpRandom(3), _Wallet);
     }
 
-    public void Dispose() => _Core.Dispose();
+    private int _MenuShown;
+
+    public void Dispose()
+    {
+        ElsZorp.ShowMainWnd = MainWnd.Show;
+        _Core.Dispose();
+    }
 
     private void Frames(int ms)
     {
@@ -118,6 +125,7 @@ public sealed class ZorpWindowTests : IDisposable
         _Stage.Key("Escape");
         Frames(32);
         Assert.Null(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(1, _MenuShown);
         Assert.Equal(GameCoreBase.GameCoreStatus.OVER, _Zorp._Status);
         Msg.Send(MsgID.StartZorpAddOne);
         Frames(400);
