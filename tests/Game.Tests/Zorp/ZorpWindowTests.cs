@@ -135,6 +135,24 @@ public sealed class ZorpWindowTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedSaveStillOpensThePlayWindowOnAnEmptyBoard()
+    {
+        // A fresh bus without the fixture's manager.
+        MessageCenter.ResetForTests();
+        CoreFixture.NewBus();
+        _Prefs.Strings[ElsPanel.SaveKey] = "{\"keys\":[5],\"values\":[99999]}";
+        _Prefs.Ints[ElsAddOneCtrl.SlotKey(0)] = 31 + 1;
+        var z = new ElsZorp();
+        z.InitMgr(_Prefs, new ZorpRandom(4), _Wallet);
+        Msg.Send(MsgID.StartZorpAddOne);
+        for (int i = 0; i < 20; i++) { z.OnUpdate(16); _Stage.Update(16); }
+        Assert.NotNull(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(0, z.Game.Board.FilledCount());
+        Assert.All(z.Game.Slots.Take(3), Assert.NotNull);
+        Assert.Contains(_Core.LogLines, l => l.Contains("saved board is damaged"));
+    }
+
+    [Fact]
     public void APieceDroppedWhereItDoesNotFitSlidesBack()
     {
         Msg.Send(MsgID.StartZorpAddOne);
