@@ -62,6 +62,11 @@ public sealed class GameApp : IHostedApp, IAutomation
 
     public void Update(float elapsedMs)
     {
+        // The local ad network runs on real time; while a full-screen ad is on screen the game waits
+        // (no game time, no clock, no managers), as a phone's game loop does under an ad.
+        var ads = StandInServices.Current.Ads;
+        ads.Update(EngineTime.RealtimeSinceStartup);
+        if (ads.FullScreenShowing) return;
         EngineTime.Advance(elapsedMs);
         _Scene.Update();
     }
@@ -76,11 +81,15 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         (float w, float h) = Stage;
         if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
+        // Ads, the consent dialog and the games service's screens lie above the game.
+        if (StandInServices.Current.AdScreen.Pointer(phase, x, y, w, h)) return;
+        if (phase == PointerPhase.Down) QXUtilsAds.isTouch = true;
     }
 
     public void Key(string name)
     {
         if (StandInServices.Current.Screen.Key(name)) return;
+        if (StandInServices.Current.AdScreen.Key(name)) return;
     }
 
     public void Quit() => _Scene.Quit();
@@ -97,6 +106,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         (float w, float h) = Stage;
         if (StandInServices.Current.Screen.TryFindNode(path, out x, out y, w, h)) return true;
+        if (StandInServices.Current.AdScreen.TryFindNode(path, out x, out y, w, h)) return true;
         x = y = 0;
         return false;
     }
@@ -109,6 +119,7 @@ public sealed class GameApp : IHostedApp, IAutomation
             ["managersBuilt"] = MainScript.inst?._Root?._MgrCtrl?._Data != null,
             ["gameTimeMs"] = (long)EngineTime.TimeMs,
             ["nodes"] = Array.Empty<object>(),
+            ["ads"] = StandInServices.Current.AdScreen.Describe(),
         };
         return System.Text.Json.JsonSerializer.Serialize(o);
     }
@@ -158,6 +169,7 @@ public sealed class GameApp : IHostedApp, IAutomation
             device.Clear(new Color(0x1E, 0x2A, 0x4A));
         }
         (float sw, float sh) = Stage;
+        StandInServices.Current.AdScreen.Draw(device, sw, sh);
         StandInServices.Current.Screen.Draw(device, sw, sh);
     }
 
