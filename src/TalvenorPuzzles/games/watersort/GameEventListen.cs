@@ -32,6 +32,12 @@ public sealed class GameEventListen : GameCoreBase
 
     private TimeEvent? _WinEvent;
 
+    /// <summary>Counts the starts of levels; an ad answer for an earlier start is stale.</summary>
+    public int Session { get; private set; }
+
+    /// <summary>True while the level of <paramref name="session"/> is still being played.</summary>
+    public bool StillPlaying(int session) => session == Session && _Status == GameCoreStatus.PLAYER;
+
     /// <summary>Reads the saved progress and binds the game's ids before joining the bus.</summary>
     protected override void InitBind()
     {
@@ -56,6 +62,7 @@ public sealed class GameEventListen : GameCoreBase
     {
         GameParams.Reset();
         CancelWin();
+        Session++;
         if (_Ctrl == null) _Ctrl = new WaterSortCtrl();
         else _Ctrl.Reset();
         _GameWnd ??= ScreenFactory?.Invoke();
