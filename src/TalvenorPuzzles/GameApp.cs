@@ -41,6 +41,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     public void Start(HostContext host)
     {
         CoreRuntime.Restart();
+        ShellRuntime.Restart();
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
@@ -54,9 +55,11 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
+        _Scene.Add("TaskMgr", new TaskMgr());
         _Scene.Add("DownloadJson", new DownloadJson());
         _Scene.Add("AnalyseUtils", new AnalyseUtils());
         _Scene.Add("LogCollect", new LogCollect());
+        _Scene.Add("AutoBrightness", new AutoBrightness());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
 
@@ -79,6 +82,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     // A page standing in for another app (store, video channel, mail) sits above the game and takes input first.
     public void Pointer(PointerPhase phase, float x, float y)
     {
+        AutoBrightness.Pointer(phase);
         (float w, float h) = Stage;
         if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
         // Ads, the consent dialog and the games service's screens lie above the game.
@@ -88,6 +92,7 @@ public sealed class GameApp : IHostedApp, IAutomation
 
     public void Key(string name)
     {
+        AutoBrightness.Key();
         if (StandInServices.Current.Screen.Key(name)) return;
         if (StandInServices.Current.AdScreen.Key(name)) return;
     }
