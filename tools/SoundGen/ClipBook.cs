@@ -1,7 +1,7 @@
 namespace SoundGen;
 
-/// <summary>One clip to make: its file name (without ".wav"), whether it loops, and how it is built.</summary>
-public sealed record Clip(string File, bool Loop, Func<Synth, Synth> Build, double Seconds);
+/// <summary>One clip to make: its file name (without ".wav"), whether it loops, how it is built and how loud its peak is.</summary>
+public sealed record Clip(string File, bool Loop, Func<Synth, Synth> Build, double Seconds, float Peak);
 
 /// <summary>Every clip of the game, each a short recipe on the synthesiser.</summary>
 public static class ClipBook
@@ -18,7 +18,8 @@ public static class ClipBook
     private static List<Clip> Build()
     {
         var l = new List<Clip>();
-        void Add(string file, double seconds, Func<Synth, Synth> b, bool loop = false) => l.Add(new Clip(file, loop, b, seconds));
+        void Add(string file, double seconds, Func<Synth, Synth> b, bool loop = false, float peak = 0.8f) =>
+            l.Add(new Clip(file, loop, b, seconds, peak));
 
         // Pieces of the block games: picked up, released, placed.
         Add("youxi_dianji", 0.09, s => { s.Tone(0, 0.06, 1900, 1500, 0.6f, Wave.Triangle, 0.001, 0.012); s.Noise(0, 0.02, 0.3f, 6000, 0.0005, 0.004, 2000); return s; });
@@ -108,7 +109,7 @@ public static class ClipBook
 
         // Water sort.
         Add("water_tap", 0.12, s => { s.Tone(0, 0.1, 2100, 1800, 0.45f, Wave.Sine, 0.0008, 0.018); s.Tone(0, 0.08, 4300, 4000, 0.12f, Wave.Sine, 0.0008, 0.01); return s; });
-        Add("water_pour", 2.25, PourLoop, loop: true);
+        Add("water_pour", 2.25, PourLoop, loop: true, peak: 0.6f);
         Add("water_full", 0.6, s => { s.Tone(0, 0.25, 400, 1200, 0.3f, Wave.Sine, 0.005, 0.08); s.Bell(0.15, 0.45, N(A5), 0.35f); s.Bell(0.22, 0.4, N(E6), 0.25f); return s; });
         Add("water_undo", 0.3, s => { s.Tone(0, 0.25, 1200, 500, 0.4f, Wave.Sine, 0.005, 0.08); s.Noise(0, 0.2, 0.1f, 2000, 0.02, 0.06, 500); return s; });
         Add("water_refresh", 0.5, s => { s.Noise(0, 0.45, 0.25f, 900, 0.05, 0.14, 300, 3000); s.Tone(0.05, 0.35, 300, 700, 0.2f, Wave.Sine, 0.02, 0.12); return s; });
@@ -121,8 +122,8 @@ public static class ClipBook
             return s;
         });
 
-        // Background music: 16 bars at 60 beats a minute, looping without a seam.
-        Add("music_bg", 64 + 2, Music, loop: true);
+        // Background music: 16 bars at 60 beats a minute, looping without a seam, below the effects.
+        Add("music_bg", 64 + 2, Music, loop: true, peak: 0.45f);
         return l;
     }
 

@@ -23,7 +23,7 @@ public static class Program
     public static short[] Make(Clip c)
     {
         var synth = new Synth(c.Seconds, Seed(c.File));
-        return c.Build(synth).Render(c.Loop ? 0.7f : 0.8f, c.Loop);
+        return c.Build(synth).Render(c.Peak, c.Loop);
     }
 
     private static uint Seed(string name)

@@ -46,11 +46,11 @@ public static class TextBench
         double steadyMs = sw.Elapsed.TotalMilliseconds / frames;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
         Report("text.unchanged-500-per-frame", steadyMs, "ms", FrameMs / 16);
-        Console.WriteLine($"text.bytes-per-frame-unchanged: {bytes} bytes (ratio {(bytes == 0 ? "0.00" : "inf")} of budget)");
+        Console.WriteLine($"text.bytes-per-frame-unchanged: {bytes} bytes (ratio {(bytes == 0 ? "0.00" : "inf")} of budget 0 bytes)");
     }
 
     private static void Report(string name, double value, string unit, double budget)
-        => Console.WriteLine($"{name}: {value:0.000} {unit} (ratio {value / budget:0.00} of budget)");
+        => Console.WriteLine($"{name}: {value:0.000} {unit} (ratio {value / budget:0.00} of budget {budget:0.00} {unit})");
 
     private static List<(string Text, TextStyle Style, float Width, float Height)> ScreenOfTexts(int n)
     {

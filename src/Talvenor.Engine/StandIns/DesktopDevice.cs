@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Talvenor.Engine.Diagnostics;
 
@@ -7,7 +8,7 @@ namespace Talvenor.Engine.StandIns;
 /// Device functions of a phone, done the desktop way: screen brightness becomes the strength of a
 /// dark overlay the window draws over everything, vibration is only logged, the clipboard is the
 /// desktop's (through SDL, with a copy kept here), free space is measured on the profile's drive,
-///.
+/// and the system language is read from the culture.
 /// </summary>
 public sealed partial class DesktopDevice
 {
@@ -77,6 +78,42 @@ public sealed partial class DesktopDevice
         }
         _Calls.Write("device.freeDisk", new { mb });
         return mb;
+    }
+
+    /// <summary>The culture the interface follows: the settings' one, else the system's.</summary>
+    public CultureInfo Culture()
+    {
+        if (!string.IsNullOrEmpty(_Settings.Culture))
+        {
+            try { return CultureInfo.GetCultureInfo(_Settings.Culture); }
+            catch (CultureNotFoundException) { Log.Warn($"stand-in settings: unknown culture '{_Settings.Culture}'"); }
+        }
+        return CultureInfo.CurrentUICulture;
+    }
+
+    /// <summary>
+    /// The name a phone engine gives the language of <paramref name="culture"/>: "ChineseSimplified"
+    /// and "ChineseTraditional" by script or region, else the language's English name ("French",
+    /// "German"); the invariant culture (LANG=C) is "English".
+    /// </summary>
+    public static string LanguageName(CultureInfo culture)
+    {
+        if (culture.Equals(CultureInfo.InvariantCulture)) return "English";
+        string name = culture.Name;
+        if (culture.TwoLetterISOLanguageName == "zh")
+        {
+            bool traditional = name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase);
+            return traditional ? "ChineseTraditional" : "ChineseSimplified";
+        }
+        CultureInfo neutral = culture.IsNeutralCulture || culture.Parent.Equals(CultureInfo.InvariantCulture) ? culture : culture.Parent;
+        // "Portuguese (Brazil)" and similar: the language alone, without spaces.
+        string english = neutral.EnglishName;
+        int paren = english.IndexOf(" (", StringComparison.Ordinal);
+        if (paren > 0) english = english[..paren];
+        return english.Replace(" ", "");
     }
 
     [LibraryImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]

@@ -20,6 +20,10 @@ internal sealed class FontSet
 
     private readonly FontFace[] _Slots = new FontFace[SlotCount];
 
+    // Which families have each code point of the basic plane, looked up once: bit 7 "known", bits 0-3 the
+    // families in slot order / 2. Races between threads only ever write the same value.
+    private readonly byte[] _Coverage = new byte[0x10000];
+
     public FontSet(string folder)
     {
         var faces = new FontFace[Files.Length];
@@ -51,8 +55,26 @@ internal sealed class FontSet
     public static int FamilyOf(int slot) => slot & ~1;
 
     /// <summary>True when some shipped font has a glyph for the code point, or it needs none.</summary>
-    public bool HasGlyph(int cp) => Scripts.IsInvisibleControl(cp) || _Slots[Sans].Has(cp) || _Slots[Arabic].Has(cp)
-        || _Slots[Cjk].Has(cp) || _Slots[Hangul].Has(cp);
+    public bool HasGlyph(int cp) => Scripts.IsInvisibleControl(cp) || (Coverage(cp) & 0x0F) != 0;
+
+    /// <summary>True when the family's own font (regular weight) has the code point.</summary>
+    private bool Has(int family, int cp) => (Coverage(cp) & (1 << (family >> 1))) != 0;
+
+    private int Coverage(int cp)
+    {
+        if ((uint)cp >= 0x10000) return Lookup(cp);
+        int c = _Coverage[cp];
+        if (c == 0) _Coverage[cp] = (byte)(c = 0x80 | Lookup(cp));
+        return c;
+    }
+
+    private int Lookup(int cp)
+    {
+        int mask = 0;
+        for (int family = Sans; family < SlotCount; family += 2)
+            if (_Slots[family].Has(cp)) mask |= 1 << (family >> 1);
+        return mask;
+    }
 
     /// <summary>
     /// The family for a character of its own script: Arabic letters to the Arabic font, Chinese,
@@ -71,20 +93,20 @@ internal sealed class FontSet
             _ => -1,
         };
         if (first < 0) return -1;
-        if (_Slots[first].Has(cp)) return first;
+        if (Has(first, cp)) return first;
         return AnyFamily(cp, first);
     }
 
     /// <summary>The first family, main font first, that has the glyph; the preferred one when none has it.</summary>
     public int AnyFamily(int cp, int preferred)
     {
-        if (_Slots[Sans].Has(cp)) return Sans;
-        if (_Slots[Cjk].Has(cp)) return Cjk;
-        if (_Slots[Hangul].Has(cp)) return Hangul;
-        if (_Slots[Arabic].Has(cp)) return Arabic;
+        if (Has(Sans, cp)) return Sans;
+        if (Has(Cjk, cp)) return Cjk;
+        if (Has(Hangul, cp)) return Hangul;
+        if (Has(Arabic, cp)) return Arabic;
         return preferred;
     }
 
     /// <summary>True when the family's font has the glyph (invisible controls count as drawable anywhere).</summary>
-    public bool CanDraw(int family, int cp) => Scripts.IsInvisibleControl(cp) || _Slots[family].Has(cp);
+    public bool CanDraw(int family, int cp) => Scripts.IsInvisibleControl(cp) || Has(FamilyOf(family), cp);
 }

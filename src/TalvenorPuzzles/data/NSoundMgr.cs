@@ -1,4 +1,5 @@
 using Talvenor.Engine.Audio;
+using Talvenor.Engine.UI;
 
 /// <summary>
 /// Sound on the bus: clip names from the "sound" table played once (52), as the loop (57/58) or as
@@ -58,6 +59,8 @@ public class NSoundMgr : MessagerBase, IMgr
         _SoundValue = PlayerPrefsMgr.GetInt(SoundValueKey, 1);
         _BgSoundValue = PlayerPrefsMgr.GetInt(BgSoundValueKey, 1);
         AudioOut.SoundVolume = AppParam.isSound ? 0f : 1f;
+        // Buttons and transitions of the UI play their clips through the same output and switch.
+        if (Stage.Current is Stage stage && stage.SoundPlayer == null) stage.SoundPlayer = new UISoundPlayer(SoundManager.GetSingleData);
         Bind(MsgID.PlayClipSound, OnPlayOnce);
         Bind(MsgID.SwitchSoundStatus, OnSwitchSound);
         Bind(MsgID.SwitchBgSoundStatus, OnSwitchBgSound);

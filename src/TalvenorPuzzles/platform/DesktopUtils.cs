@@ -202,12 +202,7 @@ public sealed partial class DesktopUtils : ISDKUtils
 
     public override long GetFreeDiskSpace() => _S.Device.FreeDiskMb();
 
-    // The settings may name a culture for tests; else the desktop's own language settings decide.
-    protected override string SystemLanguage()
-    {
-        string? culture = _S.Settings.Device.Culture;
-        return string.IsNullOrEmpty(culture) ? global::SystemLanguage.Name : global::SystemLanguage.FromTag(culture);
-    }
+    protected override string SystemLanguage() => DesktopDevice.LanguageName(_S.Device.Culture());
 
     protected override (int W, int H) ScreenPixels() => (EngineScreen.Width, EngineScreen.Height);
 

@@ -34,6 +34,8 @@ public sealed class SDKUtils : SceneComponent
         inst = bridge;
         AppParam.GetLanguage = bridge.GetLanguage;
         AppParam.SetLanguage = bridge.SetLanguage;
+        // The locale files follow the same system language as the interface (the settings may name one).
+        global::SystemLanguage.Override = () => DesktopDevice.LanguageName(bridge.Services.Device.Culture());
         bridge.Init();
         bridge.Fit();
         _SinceWake = 0;
@@ -52,5 +54,9 @@ public sealed class SDKUtils : SceneComponent
     }
 
     /// <summary>Forgets the bridge (a new app in the same process, as in tests).</summary>
-    internal static void ResetForTests() => _inst = null;
+    internal static void ResetForTests()
+    {
+        _inst = null;
+        global::SystemLanguage.Override = null;
+    }
 }

@@ -76,4 +76,16 @@ public class AudioPlayerTests : IDisposable
         Assert.Equal(["start moved"], next.Events.Where(e => e.Clip == "moved").Select(e => e.Kind + " " + e.Clip));
         p.Stop();
     }
+
+    [Fact]
+    public void TheUIPlayerPlaysNamedClipsOnceThroughTheSameSwitch()
+    {
+        AudioClip button = Clip("button");
+        var ui = new UISoundPlayer(name => name == "按钮" ? button : null);
+        ui.PlayOneShot("按钮", 0.5f);
+        ui.PlayOneShot("没有", 1f);
+        AudioOut.SoundVolume = 0;
+        ui.PlayOneShot("按钮", 1f);
+        Assert.Equal([("button", 0.5f)], _Rec.Events.Where(e => e.Kind == "once").Select(e => (e.Clip, e.Volume)));
+    }
 }

@@ -1,9 +1,30 @@
+using System.Globalization;
 using Talvenor.Engine.StandIns;
 
 namespace Engine.Tests.StandIns;
 
 public class DesktopDeviceTests
 {
+    [Theory]
+    [InlineData("en-US", "English")]
+    [InlineData("zh-CN", "ChineseSimplified")]
+    [InlineData("zh-Hans", "ChineseSimplified")]
+    [InlineData("zh-SG", "ChineseSimplified")]
+    [InlineData("zh-TW", "ChineseTraditional")]
+    [InlineData("zh-HK", "ChineseTraditional")]
+    [InlineData("zh-Hant-MO", "ChineseTraditional")]
+    [InlineData("ru-RU", "Russian")]
+    [InlineData("fr-CA", "French")]
+    [InlineData("es-MX", "Spanish")]
+    [InlineData("ja-JP", "Japanese")]
+    [InlineData("ar-EG", "Arabic")]
+    [InlineData("ko-KR", "Korean")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("de-DE", "German")]
+    [InlineData("", "English")]
+    public void SystemLanguageNamesFollowThePhoneEngine(string culture, string name) =>
+        Assert.Equal(name, DesktopDevice.LanguageName(CultureInfo.GetCultureInfo(culture)));
+
     [Theory]
     [InlineData(0.01f, 0.99f * DesktopDevice.MaxDim)]
     [InlineData(1f, 0f)]

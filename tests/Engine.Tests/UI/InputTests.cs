@@ -288,3 +288,25 @@ public class InputTests
         wnd.Dispose(); // twice is harmless
     }
 }
+
+public class RichTextInputTests
+{
+    [Fact]
+    public void AClickOnALinkRaisesTheLinkEventWithItsHrefBeforeTheClick()
+    {
+        var s = new Stage();
+        var rich = new UIRichText { Name = "desc" };
+        rich.Style.Size = 30;
+        rich.SetSize(600, 60);
+        rich.SetPosition(20, 100);
+        rich.Text = "<a href='event:go'>GOGOGOGOGO</a>";
+        s.Root.AddChild(rich);
+        var log = new List<string>();
+        rich.OnClickLink.Add(c => log.Add("link " + c.Data));
+        rich.OnClick.Add(() => log.Add("click"));
+        Assert.NotEmpty(rich.Layout.Links);
+        s.Tap(20 + 20, 100 + rich.Layout.Height / 2);
+        s.Tap(20 + 590, 150);
+        Assert.Equal(["link event:go", "click", "click"], log);
+    }
+}

@@ -3,6 +3,7 @@ using Talvenor.Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection("UI log")]
 public class PackageTests
 {
     private const string Window = """
@@ -123,12 +124,20 @@ public class PackageTests
         UIPackage? a = UIPackage.AddPackage("UI/UtilsPkg");
         Assert.NotNull(a);
         Assert.Same(a, UIPackage.AddPackage("UtilsPkg"));
-        foreach (string name in new[] { "_Occlude", "HitTxt", "Guide", "fasan", "iconfly", "iconfly_Nolight" })
+        foreach (string name in new[] { "_Occlude", "HitTxt", "Guide", "fasan", "iconfly", "iconfly_Nolight", "Dialog", "CoinBtn" })
             Assert.NotNull(a!.CreateObject(name));
         var occ = (UIComponent)a!.CreateObject("_Occlude")!;
         Assert.False(occ.Touchable); // made pass-through; a window turns it on to block input
         var guide = (UIComponent)a.CreateObject("Guide")!;
         foreach (string t in new[] { "play1", "play2", "play3" }) Assert.NotNull(guide.GetTransition(t));
+        var dialog = (UIComponent)a.CreateObject("Dialog")!;
+        Assert.IsType<UIButton>(dialog.GetChild("_CloseBtn"));
+        Assert.IsType<UIGraph>(dialog.GetChild("_Blank"));
+        Assert.IsType<UIText>(dialog.GetChild("title"));
+        var coin = Assert.IsType<UIButton>(a.CreateObject("CoinBtn"));
+        Assert.NotNull(coin.GetChild("icon"));
+        coin.Title = "1,250";
+        Assert.Equal("1,250", coin.GetChild("title")!.Text);
         var hit = (UIComponent)a.CreateObject("HitTxt")!;
         foreach (string t in new[] { "title1", "title2", "title3", "title4" }) Assert.IsType<UIText>(hit.GetChild(t));
     }

@@ -58,3 +58,7 @@ internal static class UITestKit
         public void Dispose() => Log.Sink -= _Sink;
     }
 }
+
+/// <summary>Tests that read the shared log run alone, so no other test's log hook races with theirs.</summary>
+[CollectionDefinition("UI log", DisableParallelization = true)]
+public sealed class UILogCollection { }

@@ -92,6 +92,15 @@ public partial class LocaleContentTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData("title._MText = \"最高分\";", "最高分")]
+    [InlineData("lab.MTextFormat(\"等级大于{0}解锁\", n);", "等级大于{0}解锁")]
+    [InlineData("string? t = MutilLge.GetValue( \"领取\");", "领取")]
+    [InlineData("SetTitle(\"暂停[大]\");", "暂停[大]")]
+    [InlineData("_Tips.SetTip(\"顶部{0}颜色相同{1}，才可以倒入\", true, a, b);", "顶部{0}颜色相同{1}，才可以倒入")]
+    public void TheKeyScanFindsKeysInTheTextByKeyCalls(string line, string key) =>
+        Assert.Equal(key, Assert.Single(KeyCall().Matches(line)).Groups[1].Value);
+
     [Fact]
     public void AllLocaleFilesHoldTheSameKeysWithCleanValues()
     {

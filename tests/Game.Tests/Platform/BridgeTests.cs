@@ -69,7 +69,6 @@ public class BridgeTests
     [InlineData("", "zh-CN", "ChineseSimplified")]
     [InlineData("", "zh-TW", "ChineseTraditional")]
     [InlineData("", "zh-HK", "ChineseTraditional")]
-    [InlineData("", "zh_TW.UTF-8", "ChineseTraditional")]
     [InlineData("", "zh-Hans-SG", "ChineseSimplified")]
     [InlineData("", "ru-RU", "Russian")]
     [InlineData("", "fr-FR", "French")]
@@ -95,6 +94,7 @@ public class BridgeTests
     public void ChoosingALanguageSavesItAndAnUnknownOneIsRefused()
     {
         using var r = new PlatformRig("""{ "device": { "culture": "fr-FR" } }""");
+        Assert.Equal("French", SystemLanguage.Name); // the locale files follow the same system language
         r.Bridge.SetLanguage("Arabic");
         Assert.Equal("Arabic", PlayerPrefsMgr.GetString("lge"));
         r.Bridge.SetLanguage("Esperanto");

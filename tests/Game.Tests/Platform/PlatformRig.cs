@@ -20,6 +20,8 @@ public sealed class PlatformRig : IDisposable
     public readonly StandInServices Services;
     public readonly List<bool> Focus = new();
     public MoreGameMgr? More;
+    /// <summary>A UI stage, when the test made one (windows drawn with the toolkit).</summary>
+    public Talvenor.Engine.UI.Stage? Stage;
 
     private sealed class FocusProbe(List<bool> seen) : SceneComponent
     {
@@ -57,13 +59,18 @@ public sealed class PlatformRig : IDisposable
         Scene.Update();
         MessageCenter._Inst?.OnUpdate(16);
         More?.OnUpdate(16);
+        Stage?.Update(ms);
     }
 
-    /// <summary>Builds the cross-promotion manager as start-up does.</summary>
-    public MoreGameMgr StartMoreGame()
+    /// <summary>
+    /// Builds the cross-promotion manager as start-up does; without <paramref name="drawn"/> its window
+    /// runs its rules alone (no view), whatever stage an earlier test left current on this thread.
+    /// </summary>
+    public MoreGameMgr StartMoreGame(bool drawn = false)
     {
         More = new MoreGameMgr();
         More.InitMgr();
+        if (!drawn) MoreGameWnd2.ViewFactory = null;
         return More;
     }
 
@@ -87,7 +94,7 @@ public sealed class PlatformRig : IDisposable
 
     public static void ResetStatics()
     {
-        SDKUtils.ResetForTests();
+        SDKUtils.ResetForTests(); // also forgets the system language it pointed the locale files at
         DownloadJson.Reset();
         MoreGameMgr.Reset();
         LogCollect.Reset();

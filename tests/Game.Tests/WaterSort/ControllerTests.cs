@@ -34,7 +34,8 @@ public sealed class ControllerTests : IDisposable
     private readonly TimeMgr _Clock;
     private readonly FakeScreen _Screen = new();
     private readonly LevelStore _SharedLevels = LevelStore.Shared;
-    private bool _Video, _Watched;
+    private bool _Video, _Watched, _Defer;
+    private readonly List<Action> _Later = [];
     private double _Now;
 
     public ControllerTests()
@@ -49,8 +50,16 @@ public sealed class ControllerTests : IDisposable
         GameParams._WaterRestartNum = 0;
         var ads = new Probe("ads", []);
         ads.On(MsgID.HasVideo, _ => MsgRstBool.Get(_Video));
-        ads.On(MsgID.ShowVideo, m => { ((MsgCallBackBool)m)._Cb?.Invoke(_Watched); return null; });
-        ads.On(MsgID.ShowInterstitial, m => { ((MsgCallBackBool)m)._Cb?.Invoke(false); return null; });
+        ads.On(MsgID.ShowVideo, m => Answer(((MsgCallBackBool)m)._Cb, _Watched));
+        ads.On(MsgID.ShowInterstitial, m => Answer(((MsgCallBackBool)m)._Cb, false));
+    }
+
+    // Ads answer at once, or later when deferred (as a real ad does, after it was shown).
+    private IMsgRst? Answer(Action<bool>? cb, bool result)
+    {
+        if (_Defer) _Later.Add(() => cb?.Invoke(result));
+        else cb?.Invoke(result);
+        return null;
     }
 
     public void Dispose()
@@ -97,10 +106,10 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, -4, 1)]       // a damaged save: level below 1
-    [InlineData(0, 0, 1)]
-    [InlineData(7, 7, 7)]
-    public void A_saved_level_below_1_starts_at_level_1(int _, int saved, int played)
+    [InlineData(-4, 1)]          // a damaged save: level below 1
+    [InlineData(0, 1)]
+    [InlineData(7, 7)]
+    public void A_saved_level_below_1_starts_at_level_1(int saved, int played)
     {
         Game(saved);
         Assert.Equal(played, GameParams._CurLv);
@@ -131,6 +140,42 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(3, g.Group!.Count);                    // level 2 is on
         Assert.True(_Screen.Buttons);
         Assert.False(g.isOpenOverWnd);
+    }
+
+    private sealed class FakeResult : IWaterResultWnd
+    {
+        public int Level;
+        public Action? OnClose;
+        public void Open(int level, Action onClose) { Level = level; OnClose = onClose; }
+    }
+
+    [Fact]
+    public void The_level_complete_window_shows_the_won_level_the_next_is_saved_at_once_and_closing_it_goes_on()
+    {
+        var result = new FakeResult();
+        GameEventListen.ResultFactory = () => result;
+        try
+        {
+            GameEventListen g = Game(1);
+            g.Pour(0, 1);
+            Wait(GameEventListen.WinDelayMs);
+            Assert.Equal(1, result.Level);
+            Assert.Equal(2, Saved(GameParams._CurLvKey));
+            Assert.True(g.IsWin());                         // still on the won level while the window is up
+            result.OnClose!();
+            Assert.Equal(3, g.Group!.Count);
+        }
+        finally { GameEventListen.ResultFactory = null; }
+    }
+
+    [Fact]
+    public void Theme_messages_before_the_play_window_ever_opened_do_nothing()
+    {
+        var g = new GameEventListen();
+        g.InitMgr();
+        Msg.Send(MsgID.RefashBgTheme);
+        Msg.Send(MsgID.RefashTheme);
+        Assert.Empty(_Screen.Calls);
     }
 
     [Fact]
@@ -226,6 +271,35 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(10, Saved(GameParams._CurLvKey));
         Assert.Equal(0, GameParams._WaterRestartNum);
         Assert.False(PlayButtons.SkipOffered());
+    }
+
+    [Fact]
+    public void An_ad_answer_that_arrives_after_the_player_left_changes_nothing()
+    {
+        GameEventListen g = Game(9, freeAdd: 0);
+        _Defer = true;
+        _Video = _Watched = true;
+        PlayButtons.OnRefash(g, busy: false);
+        PlayButtons.OnSkip(g);
+        PlayButtons.OnAdd(g, busy: false);
+        Msg.Send(MsgID.CloseWater);
+        foreach (Action a in _Later) a();
+        Assert.False(_Screen.IsOpen);                        // not pulled back into the game
+        Assert.Equal(9, Saved(GameParams._CurLvKey));        // not skipped
+        Assert.Equal(0, GameParams._WaterRestartNum);
+        Assert.False(g.AddBottleed());
+    }
+
+    [Fact]
+    public void A_video_answer_for_a_level_restarted_meanwhile_adds_nothing_to_the_new_start()
+    {
+        GameEventListen g = Game(9, freeAdd: 0);
+        _Defer = true;
+        _Video = _Watched = true;
+        PlayButtons.OnAdd(g, busy: false);
+        Msg.Send(MsgID.WaterRestart);
+        _Later.Single()();
+        Assert.False(g.AddBottleed());
     }
 
     [Fact]

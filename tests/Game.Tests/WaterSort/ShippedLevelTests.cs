@@ -56,18 +56,22 @@ public class ShippedLevelTests
         Assert.NotNull(store.TryLoad(3001));
     }
 
+    private static int ColorsOf(int level) =>
+        LevelRow.Parse(Read(Path.Combine(LevelDir, level.ToString(CultureInfo.InvariantCulture))), out _)!.Waters.Count;
+
     [Fact]
     public void Difficulty_rises_with_the_level_and_the_final_band_is_the_hardest()
     {
-        double Colors(int from, int to)
-        {
-            double sum = 0;
-            for (int l = from; l <= to; l++)
-                sum += LevelRow.Parse(Read(Path.Combine(LevelDir, l.ToString(CultureInfo.InvariantCulture))), out _)!.Waters.Count;
-            return sum / (to - from + 1);
-        }
+        double Colors(int from, int to) => Enumerable.Range(from, to - from + 1).Average(ColorsOf);
         double[] bands = [Colors(3, 50), Colors(51, 200), Colors(201, 600), Colors(601, 1200), Colors(1201, 1999), Colors(2000, 2999)];
         for (int i = 1; i < bands.Length; i++) Assert.True(bands[i] > bands[i - 1], string.Join(", ", bands));
+    }
+
+    [Fact]
+    public void Levels_ending_in_6_are_breathers_with_fewer_colours_than_their_neighbours()
+    {
+        var relief = Enumerable.Range(10, 190).Select(i => i * 10 + 6).ToList();
+        Assert.True(relief.Average(ColorsOf) + 1 < relief.Average(l => (ColorsOf(l - 1) + ColorsOf(l + 1)) / 2.0));
     }
 
     [Theory]

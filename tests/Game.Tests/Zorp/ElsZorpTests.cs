@@ -35,12 +35,14 @@ public sealed class ElsZorpTests : IDisposable
             _Shell.On(id, _ => null);
         _Ends = new EndWindows(_Calls);
         ElsZorp.EndWindowsFactory = _ => _Ends;
+        ElsZorp.WindowFactory = null;
         ElsZorp.ShowMainWnd = () => _Calls.Add("main menu");
     }
 
     public void Dispose()
     {
         ElsZorp.EndWindowsFactory = null;
+        ElsZorp.WindowFactory = ElsZorp.StageWindow;
         ElsZorp.ShowMainWnd = MainWnd.Show;
         _Core.Dispose();
     }

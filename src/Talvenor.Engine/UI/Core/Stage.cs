@@ -145,9 +145,9 @@ public sealed class Stage
         SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         _Renderer ??= new UIRenderer(device);
         _Renderer.Begin(ContentScaleFactor, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (Root.Visible) Root.Draw(_Renderer, Root.LocalTransform, Root.Alpha, Root.Grayed);
+        if (Root.Visible) Root.Draw(_Renderer, Root.LocalTransform.Then(_Renderer.RootWorld), Root.Alpha, Root.Grayed);
         _Renderer.DrawDeferredLayers();
-        Overlay.Draw(_Renderer, Affine.Identity, 1, false);
+        Overlay.Draw(_Renderer, _Renderer.RootWorld, 1, false);
         _Renderer.End();
     }
 

@@ -319,7 +319,7 @@ public sealed class UIParticles : UIObject, ITicker
             {
                 float k = 1 - _TrailAge[i] / Math.Max(0.01f, tr.Length);
                 Vector2 p = _Trail[i];
-                r.DrawCentered(_Dot, Affine.Identity, p.X, p.Y, tr.Width * (0.3f + 0.7f * k), 0, UIRenderer.Premul(tr.Color, alpha * k * 0.8f));
+                r.DrawCentered(_Dot, r.RootWorld, p.X, p.Y, tr.Width * (0.3f + 0.7f * k), 0, UIRenderer.Premul(tr.Color, alpha * k * 0.8f));
             }
         }
         foreach (var s in _Systems)

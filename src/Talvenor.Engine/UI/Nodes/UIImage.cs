@@ -47,7 +47,8 @@ public class UIGraph : UIObject, IColored
     private float _Radius;
     private bool _Ellipse;
 
-    public Color Color { get => _Color; set { _Color = value; _Look = null; } }
+    /// <summary>The fill colour (a tint over a white shape, so colour changes and tweens cost nothing).</summary>
+    public Color Color { get => _Color; set => _Color = value; }
     public float CornerRadius { get => _Radius; set { _Radius = value; _Look = null; } }
     public bool Ellipse { get => _Ellipse; set { _Ellipse = value; _Look = null; } }
     public override string TypeName => "graph";
@@ -55,8 +56,8 @@ public class UIGraph : UIObject, IColored
     internal override void Draw(UIRenderer r, in Affine world, float alpha, bool grayed)
     {
         if (_Color.A == 0) return;
-        _Look ??= new ImageLook { Shape = _Ellipse ? LookShape.Circle : LookShape.Rect, Color = new Color(_Color.R, _Color.G, _Color.B), Radius = _Radius };
-        r.DrawLook(_Look, world, 0, 0, Width, Height, Color.White, alpha * (_Color.A / 255f), grayed);
+        _Look ??= new ImageLook { Shape = _Ellipse ? LookShape.Circle : LookShape.Rect, Color = Color.White, Radius = _Radius };
+        r.DrawLook(_Look, world, 0, 0, Width, Height, new Color(_Color.R, _Color.G, _Color.B), alpha * (_Color.A / 255f), grayed);
     }
 }
 

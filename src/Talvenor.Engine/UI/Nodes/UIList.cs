@@ -193,7 +193,6 @@ public class UIList : UIComponent, ITicker
         if (_Virtual) return;
         float main = 0, cross = 0, lineSize = 0;
         int inLine = 0, per = Layout is ListLayout.FlowHorizontal or ListLayout.FlowVertical ? Math.Max(1, LineCount) : 1;
-        bool flow = Layout is ListLayout.FlowHorizontal or ListLayout.FlowVertical;
         for (int i = 0; i < NumChildren; i++)
         {
             UIObject c = GetChildAt(i);
@@ -211,7 +210,6 @@ public class UIList : UIComponent, ITicker
                     break;
             }
         }
-        _ = flow;
         ClampScroll();
         ApplyScroll();
     }

@@ -70,7 +70,9 @@ public class UIText : UIObject, IColored
     internal override void Draw(UIRenderer r, in Affine world, float alpha, bool grayed)
     {
         if (_Text.Length == 0) return;
-        r.DrawText(EnsureLayout(), world, Width, Height, grayed ? alpha * 0.6f : alpha);
+        float spill = 3 + (_Style.OutlineColor != null ? _Style.OutlineWidth : 0)
+            + (_Style.ShadowColor != null ? Math.Max(Math.Abs(_Style.ShadowOffset.X), Math.Abs(_Style.ShadowOffset.Y)) : 0);
+        r.DrawText(EnsureLayout(), world, Width, Height, grayed ? alpha * 0.6f : alpha, spill);
     }
 
     internal override void DumpFields(Utf8JsonWriter w) => w.WriteString("text", _Text);

@@ -9,9 +9,11 @@ namespace Talvenor.Engine.UI;
 internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, int CapL, int CapR, int CapT, int CapB, float MarginSide, float MarginTop, float MarginBottom);
 
 /// <summary>
-/// Draws the UI tree on one SpriteBatch in design units (the batch transform applies the content
-/// scale). Painted looks are packed into shared atlas pages so most of a screen is one draw call;
-/// clipping uses the scissor rectangle. Allocates nothing per frame once every look is painted.
+/// Draws the UI tree on one SpriteBatch in screen pixels (the root transform carries the content
+/// scale, so text is rasterised at its real size). Painted looks share atlas pages, and the quads and
+/// texts of a frame are regrouped by texture wherever that cannot change what covers what, so a
+/// screen of tiles with labels costs a few draw calls instead of one per label. Clipping uses the
+/// scissor rectangle. Allocates nothing per frame once every look is painted.
 /// </summary>
 public sealed class UIRenderer
 {
@@ -36,6 +38,34 @@ public sealed class UIRenderer
     private readonly Dictionary<FlashKey, Sprite> _Flash = new();
     private readonly record struct Deferred(UIObject Obj, Affine ParentWorld, float Alpha, bool Grayed, int Layer);
 
+    // One recorded draw: a quad of a texture, or a whole text (drawn by the text engine).
+    private struct Item
+    {
+        public Texture2D? Tex;
+        public Rectangle Src;
+        public Vector2 Pos, Scale;
+        public float Rot;
+        public Color Color;
+        public TextLayout? Text;
+        public Matrix World;
+        public float BoxW, BoxH, Alpha;
+        public float X0, Y0, X1, Y1;
+        public int Next;
+    }
+
+    private struct Group
+    {
+        public object Key;
+        public int Head, Tail;
+        public float X0, Y0, X1, Y1;
+    }
+
+    private static readonly object TextKey = new();
+    private const int LookBack = 24;
+    private Item[] _Items = new Item[1024];
+    private int _ItemCount;
+    private readonly List<Group> _Groups = new();
+
     public UIRenderer(GraphicsDevice device)
     {
         _Device = device;
@@ -51,10 +81,16 @@ public sealed class UIRenderer
     public SpriteBatch Batch => _Batch;
     /// <summary>Pixels per design unit of this frame.</summary>
     public float Scale => _Scale;
+    /// <summary>Draw calls issued in the last frame (after regrouping by texture).</summary>
+    public int GroupCount { get; private set; }
+    /// <summary>The transform from stage-root space to screen pixels.</summary>
+    public Affine RootWorld { get; private set; } = Affine.Identity;
 
     internal void Begin(float scale, int screenW, int screenH)
     {
         _Scale = scale;
+        RootWorld = new Affine(scale, 0, 0, scale, 0, 0);
+        GroupCount = 0;
         _Ps = Math.Max(0.5f, MathF.Ceiling(scale * 4) / 4);
         _ScreenW = screenW; _ScreenH = screenH;
         SpriteCount = 0;
@@ -67,17 +103,19 @@ public sealed class UIRenderer
 
     internal void End()
     {
+        Flush();
         if (_Began) _Batch.End();
         _Began = false;
     }
 
     private void StartBatch()
     {
+        Flush();
         if (_Began) _Batch.End();
         bool clip = _Clips.Count > 0;
         if (clip) _Device.ScissorRectangle = _Clips[^1];
         _Batch.Begin(SpriteSortMode.Deferred, _Additive ? BlendState.Additive : BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, clip ? _ScissorOn : RasterizerState.CullNone, null, Matrix.CreateScale(_Scale, _Scale, 1));
+            DepthStencilState.None, clip ? _ScissorOn : RasterizerState.CullNone, null, null);
         _Began = true;
         BatchCount++;
     }
@@ -94,10 +132,10 @@ public sealed class UIRenderer
     internal bool PushClip(in Affine world, float w, float h)
     {
         Vector2 a = world.Apply(0, 0), b = world.Apply(w, 0), c = world.Apply(0, h), d = world.Apply(w, h);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) * _Scale;
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) * _Scale;
-        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) * _Scale;
-        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) * _Scale;
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         var r = new Rectangle((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - MathF.Floor(x0)), (int)MathF.Ceiling(y1 - MathF.Floor(y0)));
         r = Rectangle.Intersect(r, _Clips.Count > 0 ? _Clips[^1] : new Rectangle(0, 0, _ScreenW, _ScreenH));
         _Clips.Add(r);
@@ -146,10 +184,80 @@ public sealed class UIRenderer
     }
 
     // ----- drawing -----
-    internal void DrawText(TextLayout layout, in Affine world, float w, float h, float alpha)
+    internal void DrawText(TextLayout layout, in Affine world, float w, float h, float alpha, float spill)
     {
-        TextEngine.Shared.Draw(_Batch, layout, world.ToMatrix(), w, h, alpha);
+        // The region covered: the box and the text block where alignment puts it, grown by outline and shadow.
+        Vector2 o = layout.BlockOffset(w, h);
+        float x0 = Math.Min(0, o.X) - spill, y0 = Math.Min(0, o.Y) - spill;
+        float x1 = Math.Max(w, o.X + layout.Width) + spill, y1 = Math.Max(h, o.Y + layout.Height) + spill;
+        ref Item it = ref NewItem(world, x0, y0, x1 - x0, y1 - y0);
+        it.Tex = null;
+        it.Text = layout;
+        it.World = world.ToMatrix();
+        it.BoxW = w; it.BoxH = h; it.Alpha = alpha;
+    }
+
+    private ref Item NewItem(in Affine world, float x, float y, float w, float h)
+    {
+        if (_ItemCount == _Items.Length) Array.Resize(ref _Items, _Items.Length * 2);
+        ref Item it = ref _Items[_ItemCount++];
+        Vector2 a = world.Apply(x, y), b = world.Apply(x + w, y), c = world.Apply(x, y + h), d = world.Apply(x + w, y + h);
+        it.X0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        it.Y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        it.X1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        it.Y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        it.Next = -1;
         SpriteCount++;
+        return ref it;
+    }
+
+    /// <summary>
+    /// Issues the recorded draws. Each one joins the latest earlier group of its texture when nothing
+    /// drawn in between overlaps it (so the picture is the same), else it starts a new group.
+    /// </summary>
+    private void Flush()
+    {
+        if (_ItemCount == 0) return;
+        _Groups.Clear();
+        for (int i = 0; i < _ItemCount; i++)
+        {
+            ref Item it = ref _Items[i];
+            object key = (object?)it.Tex ?? TextKey;
+            int target = -1;
+            for (int j = _Groups.Count - 1; j >= 0 && j >= _Groups.Count - LookBack; j--)
+            {
+                Group g = _Groups[j];
+                if (ReferenceEquals(g.Key, key)) { target = j; break; }
+                if (g.X0 < it.X1 && it.X0 < g.X1 && g.Y0 < it.Y1 && it.Y0 < g.Y1) break;
+            }
+            if (target < 0)
+            {
+                _Groups.Add(new Group { Key = key, Head = i, Tail = i, X0 = it.X0, Y0 = it.Y0, X1 = it.X1, Y1 = it.Y1 });
+                continue;
+            }
+            Group t = _Groups[target];
+            _Items[t.Tail].Next = i;
+            t.Tail = i;
+            t.X0 = MathF.Min(t.X0, it.X0); t.Y0 = MathF.Min(t.Y0, it.Y0);
+            t.X1 = MathF.Max(t.X1, it.X1); t.Y1 = MathF.Max(t.Y1, it.Y1);
+            _Groups[target] = t;
+        }
+        foreach (Group g in _Groups)
+        {
+            for (int i = g.Head; i >= 0; i = _Items[i].Next)
+            {
+                ref Item it = ref _Items[i];
+                if (it.Text != null)
+                {
+                    TextEngine.Shared.Draw(_Batch, it.Text, it.World, it.BoxW, it.BoxH, it.Alpha);
+                    it.Text = null;
+                }
+                else _Batch.Draw(it.Tex, it.Pos, it.Src, it.Color, it.Rot, Vector2.Zero, it.Scale, SpriteEffects.None, 0);
+                it.Tex = null;
+            }
+        }
+        GroupCount += _Groups.Count;
+        _ItemCount = 0;
     }
 
     /// <summary>Draws a texture region into a local rectangle.</summary>
@@ -163,6 +271,11 @@ public sealed class UIRenderer
     public void DrawLook(ImageLook look, in Affine world, float x, float y, float w, float h, Color tint, float alpha, bool grayed)
     {
         if (w <= 0 || h <= 0 || look.Shape == LookShape.None) return;
+        if (grayed && (tint.R != tint.G || tint.G != tint.B))
+        {
+            int lum = (tint.R * 77 + tint.G * 151 + tint.B * 28) >> 8;
+            tint = new Color(lum, lum, lum, tint.A);
+        }
         Color c = Premul(tint, alpha);
         if (look.Shape == LookShape.File)
         {
@@ -204,11 +317,14 @@ public sealed class UIRenderer
     internal void Piece(Texture2D tex, Rectangle src, in Affine world, float x, float y, float w, float h, Color c)
     {
         if (w <= 0 || h <= 0 || src.Width <= 0 || src.Height <= 0) return;
-        Vector2 pos = world.Apply(x, y);
-        float sx = world.ScaleX, sy = world.ScaleY;
-        var scale = new Vector2(w / src.Width * sx, h / src.Height * sy);
-        _Batch.Draw(tex, pos, src, c, world.Rotation, Vector2.Zero, scale, SpriteEffects.None, 0);
-        SpriteCount++;
+        ref Item it = ref NewItem(world, x, y, w, h);
+        it.Tex = tex;
+        it.Src = src;
+        it.Pos = world.Apply(x, y);
+        it.Scale = new Vector2(w / src.Width * world.ScaleX, h / src.Height * world.ScaleY);
+        it.Rot = world.Rotation;
+        it.Color = c;
+        it.Text = null;
     }
 
     /// <summary>Draws a soft shape centred on a local point (particles).</summary>

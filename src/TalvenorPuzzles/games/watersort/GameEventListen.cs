@@ -21,8 +21,8 @@ public sealed class GameEventListen : GameCoreBase
     /// <summary>True from the moment a won level schedules its completion until the completion runs.</summary>
     public bool isOpenOverWnd;
 
-    /// <summary>Builds the play window; null runs the game without one (headless).</summary>
-    public static Func<IWaterScreen>? ScreenFactory { get; set; }
+    /// <summary>Builds the play window; null runs the game without one.</summary>
+    public static Func<IWaterScreen>? ScreenFactory { get; set; } = () => new GameWnd();
 
     /// <summary>Builds the level-complete window; without one a won level goes straight on to the next.</summary>
     public static Func<IWaterResultWnd>? ResultFactory { get; set; }
@@ -31,6 +31,12 @@ public sealed class GameEventListen : GameCoreBase
     public const int WinDelayMs = 1000;
 
     private TimeEvent? _WinEvent;
+
+    /// <summary>Counts the starts of levels; an ad answer for an earlier start is stale.</summary>
+    public int Session { get; private set; }
+
+    /// <summary>True while the level of <paramref name="session"/> is still being played.</summary>
+    public bool StillPlaying(int session) => session == Session && _Status == GameCoreStatus.PLAYER;
 
     /// <summary>Reads the saved progress and binds the game's ids before joining the bus.</summary>
     protected override void InitBind()
@@ -56,6 +62,7 @@ public sealed class GameEventListen : GameCoreBase
     {
         GameParams.Reset();
         CancelWin();
+        Session++;
         if (_Ctrl == null) _Ctrl = new WaterSortCtrl();
         else _Ctrl.Reset();
         _GameWnd ??= ScreenFactory?.Invoke();

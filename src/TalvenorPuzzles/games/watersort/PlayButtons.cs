@@ -55,10 +55,11 @@ public static class PlayButtons
         if (GameParams._FreeAddNum <= 0)
         {
             if (!Msg.HasVideo()) return AddResult.NoVideo;
+            int session = listen.Session;
             Msg.ShowVideo(watched =>
             {
-                // The level may have been left or finished while the video ran.
-                if (!watched || listen.AddBottleed() || listen.IsWin()) return;
+                // The level may have been left, restarted or finished while the video ran.
+                if (!watched || !listen.StillPlaying(session) || listen.AddBottleed() || listen.IsWin()) return;
                 GameParams.AddAddNum();
                 OnAdd(listen, false);
             });
@@ -74,8 +75,11 @@ public static class PlayButtons
     public static bool OnRefash(GameEventListen listen, bool busy)
     {
         if (busy) { Tip(listen, BusyTip, 0); return false; }
+        int session = listen.Session;
         Msg.ShowInterstitial(_ =>
         {
+            // A player who left the game while the ad was asked for stays where they went.
+            if (!listen.StillPlaying(session)) return;
             Msg.PlaySound("water-刷新");
             Msg.Send(MsgID.WaterRestart);
             GameParams._WaterRestartNum++;
@@ -86,11 +90,15 @@ public static class PlayButtons
     /// <summary>True when the play screen offers to skip the level: after four restarts, with a video available.</summary>
     public static bool SkipOffered() => GameParams._WaterRestartNum > 3 && Msg.HasVideo();
 
-    /// <summary>Skip tap: a watched rewarded video skips the level.</summary>
-    public static void OnSkip(GameEventListen listen) => Msg.ShowVideo(watched =>
+    /// <summary>Skip tap: a watched rewarded video skips the level (unless the player has left it meanwhile).</summary>
+    public static void OnSkip(GameEventListen listen)
     {
-        if (watched) listen.PassLv();
-    });
+        int session = listen.Session;
+        Msg.ShowVideo(watched =>
+        {
+            if (watched && listen.StillPlaying(session)) listen.PassLv();
+        });
+    }
 
     private static T Tip<T>(GameEventListen listen, string tip, T result)
     {

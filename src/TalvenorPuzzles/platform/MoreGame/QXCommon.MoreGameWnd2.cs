@@ -18,7 +18,7 @@ public interface IMoreGameView
 /// The cross-promotion window: one promoted app per group, in random order, each opening its store
 /// page; a line counts the promoted apps already installed and leads to the task list, where the
 /// download tasks pay. This class holds what the window shows and what its buttons do; the drawing
-/// is an <see cref="IMoreGameView"/>. Without one the window has nothing to draw and closes at once,
+/// is an <see cref="IMoreGameView"/>. A view that cannot show (no stage) closes the window at once,
 /// so its opener still gets its answer.
 /// </summary>
 public sealed class MoreGameWnd2
@@ -32,7 +32,7 @@ public sealed class MoreGameWnd2
     /// <summary>Promoted apps found installed at the last build.</summary>
     public static int _AppInstalledNum;
 
-    /// <summary>Builds the drawing of a window; null until the UI toolkit's window is there.</summary>
+    /// <summary>Builds the drawing of a window (the manager sets the toolkit's; tests may set their own).</summary>
     public static Func<MoreGameWnd2, IMoreGameView?>? ViewFactory { get; set; }
 
     public Action<bool>? _cb;
@@ -57,7 +57,7 @@ public sealed class MoreGameWnd2
         _cb = cb;
         if (_View == null)
         {
-            Log.Info("cross-promotion window: nothing to draw it with yet, closed at once");
+            Log.Info("cross-promotion window: nothing to draw it with, closed at once");
             Close();
             return;
         }

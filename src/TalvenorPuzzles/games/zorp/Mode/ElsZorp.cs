@@ -12,8 +12,11 @@ public sealed class ElsZorp : GameCoreBase
 {
     /// <summary>The leaderboard that receives the Zorp best score (a setting of the leaderboard layer).</summary>
     public static string LeaderboardId { get; set; } = "ZorpBest";
-    /// <summary>Makes the play window on the first start (set by the window code; none headless).</summary>
-    public static Func<ElsZorp, IElsAddOneWnd>? WindowFactory { get; set; }
+    /// <summary>The play window on the app's stage (none without a stage to show it on).</summary>
+    public static readonly Func<ElsZorp, IElsAddOneWnd?> StageWindow =
+        z => Talvenor.Engine.UI.Stage.Current != null ? new ElsAddOneWnd(z) : null;
+    /// <summary>Makes the play window on the first start.</summary>
+    public static Func<ElsZorp, IElsAddOneWnd?>? WindowFactory { get; set; } = StageWindow;
     /// <summary>Makes the end-of-game windows on first use (none yet: a finished game goes to the result).</summary>
     public static Func<ElsZorp, IElsZorpEndWindows>? EndWindowsFactory { get; set; }
     /// <summary>Shows the main menu when the mode closes.</summary>
@@ -300,9 +303,10 @@ public sealed class ElsZorp : GameCoreBase
     {
         ElsParams p = Game._Params;
         Log.Info($"Zorp: game over with {p.score} points (best {p._MaxScore})");
-        _EndWnds?.ShowResult(p.score, p._MaxScore, p._PreMaxScore,
-            () => Msg.Send(MsgID.RestartZorp, 0),
-            () => { Game.Restart(false); Close(null); });
+        Action restart = () => Msg.Send(MsgID.RestartZorp, 0);
+        Action home = () => { Game.Restart(false); Close(null); };
+        if (_EndWnds != null) _EndWnds.ShowResult(p.score, p._MaxScore, p._PreMaxScore, restart, home);
+        else _Wnd?.ShowResult(p.score, p._MaxScore, restart, home);
         return MsgRstInt.One;
     }
 }

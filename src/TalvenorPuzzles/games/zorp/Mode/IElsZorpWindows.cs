@@ -32,6 +32,8 @@ public interface IElsAddOneWnd
     void AddShow(int value);
     /// <summary>A star flies from a cleared cell to the score bar.</summary>
     void PlareStar(Vector2 globalPos);
+    /// <summary>A plain result panel (until the result window exists): restart or go home.</summary>
+    void ShowResult(int score, int maxScore, Action restart, Action home);
 }
 
 /// <summary>

@@ -1,0 +1,171 @@
+using ELS;
+using Game.Tests.Core;
+using Microsoft.Xna.Framework;
+using QX.Time;
+using Talvenor.Engine.Host;
+using Talvenor.Engine.UI;
+
+namespace Game.Tests.Zorp;
+
+/// <summary>The play window headless: the real component on a stage, pieces dragged with the pointer.</summary>
+public sealed class ZorpWindowTests : IDisposable
+{
+    private readonly CoreFixture _Core = new();
+    private readonly MemoryZorpPrefs _Prefs = new();
+    private readonly MemoryZorpWallet _Wallet = new(100);
+    private readonly Stage _Stage = new();
+    private readonly TimeMgr _Clock;
+    private readonly ElsZorp _Zorp;
+    private double _Now;
+
+    public ZorpWindowTests()
+    {
+        CoreFixture.NewBus();
+        _Clock = CoreFixture.NewClock();
+        ElsZorp.EndWindowsFactory = null;
+        _Zorp = new ElsZorp();
+        _Zorp.InitMgr(_Prefs, new ZorpRandom(3), _Wallet);
+    }
+
+    public void Dispose() => _Core.Dispose();
+
+    private void Frames(int ms)
+    {
+        for (int t = 0; t < ms; t += 16)
+        {
+            _Now += 16;
+            _Clock.Tick(_Now);
+            _Zorp.OnUpdate(16);
+            _Stage.Update(16);
+        }
+    }
+
+    private ElsAddOneWnd Wnd => (ElsAddOneWnd)_Zorp._WndView!;
+
+    /// <summary>Drags slot <paramref name="slot"/>'s piece so that its first cell lands on board cell (x, y).</summary>
+    private void Drag(int slot, int x, int y)
+    {
+        ElsGroupUI view = Wnd.GetGroup(slot)!;
+        Vector2 from = view._StartPos;
+        _Stage.Pointer(PointerPhase.Down, from.X, from.Y);
+        Frames(160);
+        // Where the pointer must be for the piece's first cell to sit on the cell.
+        System.Numerics.Vector2 cell = _Zorp.Game.Board.CellPos(x, y);
+        System.Numerics.Vector2 c = ElsUILayout.SmallCenterXY(view.Piece!.Cells, ElsParams._Dis);
+        Vector2 to = new Vector2(cell.X - c.X, cell.Y - c.Y) - ElsGroupUI._TouchOffSetY;
+        for (int i = 1; i <= 8; i++)
+        {
+            Vector2 p = Vector2.Lerp(from, to, i / 8f);
+            _Stage.Pointer(PointerPhase.Move, p.X, p.Y);
+            Frames(16);
+        }
+        _Stage.Pointer(PointerPhase.Up, to.X, to.Y);
+        Frames(600);
+    }
+
+    [Fact]
+    public void TheWindowOpensOnTheSavedGameAndADraggedPieceLandsAndScores()
+    {
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        Assert.NotNull(_Zorp._WndView);
+        Assert.NotNull(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        ElsGroupBase piece = _Zorp.Game.Slots[0]!;
+        int anchor = Enumerable.Range(0, 100).First(a => piece.Confirm(_Zorp.Game.Board, a / 10, a % 10));
+        Drag(0, anchor / 10, anchor % 10);
+        Assert.Equal(piece.Cells.Length, _Zorp.Game.Board.FilledCount());
+        Assert.Equal(piece.Cells.Length * 10, _Zorp.Game._Params.score);
+        Assert.Null(_Zorp.Game.Slots[0]);
+        Assert.Equal(ElsStatus.FILL, _Zorp.Game.Board._Datas[anchor / 10 + piece.Cells[0].X, anchor % 10 + piece.Cells[0].Y].Status);
+        // The score label rolls to the new score over 40 frames.
+        Frames(400);
+        Assert.Equal((piece.Cells.Length * 10).ToString(), ((UIText)_Stage.Root.GetChildByPath("ZorpAddOneWnd/_ScoreLab")!).Text);
+    }
+
+    [Fact]
+    public void APieceDroppedOnTheStorageBoxIsStoredForFiveCoins()
+    {
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        ElsGroupBase piece = _Zorp.Game.Slots[1]!;
+        ElsGroupUI view = Wnd.GetGroup(1)!;
+        Vector2 from = view._StartPos;
+        Vector2 box = _Stage.Root.GetChildByPath("ZorpAddOneWnd/r3")!.RootCenter - ElsGroupUI._TouchOffSetY;
+        _Stage.Pointer(PointerPhase.Down, from.X, from.Y);
+        Frames(160);
+        for (int i = 1; i <= 8; i++)
+        {
+            Vector2 p = Vector2.Lerp(from, box, i / 8f);
+            _Stage.Pointer(PointerPhase.Move, p.X, p.Y);
+            Frames(16);
+        }
+        Assert.True(Wnd.IsStorageLit);
+        _Stage.Pointer(PointerPhase.Up, box.X, box.Y);
+        Frames(600);
+        Assert.Same(piece, _Zorp.Game.Slots[3]);
+        Assert.Null(_Zorp.Game.Slots[1]);
+        Assert.Equal(95, _Wallet.Coins);
+        Assert.Same(piece, Wnd.GetGroup(3)!.Piece);
+        Assert.Null(Wnd.GetGroup(1));
+    }
+
+    [Fact]
+    public void BackLeavesTheModeForTheMenuAndTheGameResumesWhereItWas()
+    {
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        int[] keys = _Zorp.Game.Slots.Select(p => p?.GetOnlyKey() ?? 0).ToArray();
+        _Stage.Key("Escape");
+        Frames(32);
+        Assert.Null(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(GameCoreBase.GameCoreStatus.OVER, _Zorp._Status);
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        Assert.NotNull(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(keys, _Zorp.Game.Slots.Select(p => p?.GetOnlyKey() ?? 0).ToArray());
+        Assert.NotNull(Wnd.GetGroup(0));
+    }
+
+    [Fact]
+    public void APieceDroppedWhereItDoesNotFitSlidesBack()
+    {
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        ZorpFixture.Paint(_Zorp.Game.Board, Enumerable.Repeat("#########.", 10).ToArray());
+        _Zorp.Game.Slots[0] = ZorpFixture.Piece(13, 1);
+        Msg.Send(MsgID.RefashZorpGroup);
+        Frames(400);
+        Drag(0, 4, 4);
+        Assert.NotNull(_Zorp.Game.Slots[0]);
+        Assert.Equal(90, _Zorp.Game.Board.FilledCount());
+        Assert.Equal(Wnd.GetGroup(0)!._StartPos, Wnd.GetGroup(0)!._Root.Position);
+    }
+
+    [Fact]
+    public void ClearingALineScoresItsBonusAndAStuckGameShowsThePlainResult()
+    {
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        ZorpFixture.Paint(_Zorp.Game.Board, Enumerable.Repeat("..........", 9).Prepend("#######...").ToArray());
+        _Zorp.Game.Slots[0] = ZorpFixture.Piece(13, 1, 2);
+        Msg.Send(MsgID.RefashZorpGroup);
+        Frames(400);
+        Drag(0, 7, 0);
+        Assert.Equal(130, _Zorp.Game._Params.score);
+        Assert.Equal(0, _Zorp.Game.Board.FilledCount());
+
+        ZorpFixture.Paint(_Zorp.Game.Board, ZorpFixture.Checkerboard);
+        for (int i = 0; i < 3; i++) _Zorp.Game.Slots[i] = ZorpFixture.Piece(11);
+        Msg.Send(MsgID.RefashZorpGroup);
+        Frames(ElsZorp.EndDelayMs + 500);
+        Assert.NotNull(_Stage.Root.GetChildByPath("ZorpAddOneWnd/ElsGameOverWnd/StartBtn"));
+        UIObject restart = _Stage.Root.GetChildByPath("ZorpAddOneWnd/ElsGameOverWnd/StartBtn")!;
+        Vector2 at = restart.RootCenter;
+        _Stage.Pointer(PointerPhase.Down, at.X, at.Y);
+        _Stage.Pointer(PointerPhase.Up, at.X, at.Y);
+        Frames(100);
+        Assert.Equal(0, _Zorp.Game._Params.score);
+        Assert.Equal(0, _Zorp.Game.Board.FilledCount());
+        Assert.All(_Zorp.Game.Slots.Take(3), Assert.NotNull);
+    }
+}
