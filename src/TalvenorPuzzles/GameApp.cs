@@ -54,7 +54,7 @@ public sealed class GameApp : IHostedApp, IAutomation
         catch (Exception e) { Log.Error("audio: start failed; sound is silent", e); }
         // The UI stage exists before anything wakes: the splash and every window hang on it.
         (float sw, float sh) = host.StageSize();
-        _Stage = new Stage(sw, sh) { SoundPlayer = new UISoundPlayer() };
+        _Stage = new Stage(sw, sh);
         Log.Info("scene: waking");
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
