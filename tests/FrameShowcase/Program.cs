@@ -9,7 +9,7 @@ namespace FrameShowcase;
 
 /// <summary>
 /// Runs the game as usual and, 300 ms after the main menu appears, starts what "--show" names:
-/// "best" (the new-best window), "coins" (three coins flying to the bottom bar). Every other option
+/// "best" (the new-best window), "coins" (three coins flying to the bottom bar), "hands" (the tutorial hands, a floating text, a trail coin and a coin stream). Every other option
 /// is the game's own (--profile, --script, --size ...).
 /// </summary>
 public static class Program
@@ -70,6 +70,15 @@ internal sealed class Showcase(string show) : IHostedApp
                 ElsWnd.CanTouch();
             });
             ((UIBase<ElsBestWnd>)ElsBestWnd.Instance).Show();
+        }
+        else if (show == "hands")
+        {
+            Finger.OnTouch(new Vector2(stage.Width / 2, 420), null, 99, 1);
+            Yindao.OnTouchMove(new Vector2(160, 700), new Vector2(480, 700), 1.5f);
+            PopTxt.Get(stage.Width / 2, 560, "+120", 5, 2, stage.Root, true);
+            var flight = PoolsMgr.Get<flycomNoLight>(PoolType.flycomNoLight);
+            flight.SetValue(new Vector2(120, 900), new Vector2(520, 200), 0.03f, null);
+            Msg.PlayLoopBeizer(new Vector2(100, 1000), new Vector2(560, 120), () => Log.Info("showcase: stream landed"));
         }
         else
         {
