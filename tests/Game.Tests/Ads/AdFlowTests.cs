@@ -106,27 +106,39 @@ public class AdFlowTests
     private static string Drawn(AdsApp a) => string.Join(",", a.Net.Banners.Where(b => b.Drawn)
         .Select(b => $"{b.Position}:{b.Size.Width}x{b.Size.Height}").OrderBy(s => s));
 
+    /// <summary>A window on the stack that wants the banners its code says.</summary>
+    private sealed class CodeWindow : IUI, IAdsStatus
+    {
+        public byte Code;
+        public Talvenor.Engine.UI.UIComponent? _Wnd => null;
+        public byte _CanShowAdsBanner => Code;
+        public void RefashCoin(int value) { }
+        public void ChangeLge() { }
+    }
+
     [Fact]
-    public void BannerCodesMoveTheBannersAndTheLookBelowCodeChangesNothing()
+    public void BannerCodesOfTheTopWindowMoveTheBannersAndTheLookBelowCodeChangesNothing()
     {
         using var a = new AdsApp(Scripted("fill"));
         a.Ready();
         a.Host.Run(1000);
-        (int code, string banners)[] steps =
+        var wnd = new CodeWindow();
+        UIRoot.inst!.AddChild(wnd);
+        (byte code, string banners)[] steps =
         [
             (4, "Bottom:360x50"),
-            (6, "Bottom:360x50,Top:300x250"),
             (6, "Bottom:360x50,Top:300x250"),
             (255, "Bottom:360x50,Top:300x250"),
             (8, "Bottom:300x250"),
             (0, ""),
         ];
-        foreach ((int code, string banners) in steps)
+        foreach ((byte code, string banners) in steps)
         {
-            Msg.Send(MsgID.AdsPos, code);
+            wnd.Code = code;
             a.Host.Run(700);
             Assert.Equal(banners, Drawn(a));
         }
+        UIRoot.inst.RemoveChild(wnd);
     }
 
     [Fact]
