@@ -41,6 +41,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     public void Start(HostContext host)
     {
         CoreRuntime.Restart();
+        ShellRuntime.Restart();
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
@@ -54,14 +55,21 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
+        _Scene.Add("TaskMgr", new TaskMgr());
         _Scene.Add("DownloadJson", new DownloadJson());
         _Scene.Add("AnalyseUtils", new AnalyseUtils());
         _Scene.Add("LogCollect", new LogCollect());
+        _Scene.Add("AutoBrightness", new AutoBrightness());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
 
     public void Update(float elapsedMs)
     {
+        // The local ad network runs on real time; while a full-screen ad is on screen the game waits
+        // (no game time, no clock, no managers), as a phone's game loop does under an ad.
+        var ads = StandInServices.Current.Ads;
+        ads.Update(EngineTime.RealtimeSinceStartup);
+        if (ads.FullScreenShowing) return;
         EngineTime.Advance(elapsedMs);
         _Scene.Update();
     }
@@ -74,13 +82,19 @@ public sealed class GameApp : IHostedApp, IAutomation
     // A page standing in for another app (store, video channel, mail) sits above the game and takes input first.
     public void Pointer(PointerPhase phase, float x, float y)
     {
+        AutoBrightness.Pointer(phase);
         (float w, float h) = Stage;
         if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
+        // Ads, the consent dialog and the games service's screens lie above the game.
+        if (StandInServices.Current.AdScreen.Pointer(phase, x, y, w, h)) return;
+        if (phase == PointerPhase.Down) QXUtilsAds.isTouch = true;
     }
 
     public void Key(string name)
     {
+        AutoBrightness.Key();
         if (StandInServices.Current.Screen.Key(name)) return;
+        if (StandInServices.Current.AdScreen.Key(name)) return;
     }
 
     public void Quit() => _Scene.Quit();
@@ -97,6 +111,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         (float w, float h) = Stage;
         if (StandInServices.Current.Screen.TryFindNode(path, out x, out y, w, h)) return true;
+        if (StandInServices.Current.AdScreen.TryFindNode(path, out x, out y, w, h)) return true;
         x = y = 0;
         return false;
     }
@@ -109,6 +124,7 @@ public sealed class GameApp : IHostedApp, IAutomation
             ["managersBuilt"] = MainScript.inst?._Root?._MgrCtrl?._Data != null,
             ["gameTimeMs"] = (long)EngineTime.TimeMs,
             ["nodes"] = Array.Empty<object>(),
+            ["ads"] = StandInServices.Current.AdScreen.Describe(),
         };
         return System.Text.Json.JsonSerializer.Serialize(o);
     }
@@ -158,6 +174,7 @@ public sealed class GameApp : IHostedApp, IAutomation
             device.Clear(new Color(0x1E, 0x2A, 0x4A));
         }
         (float sw, float sh) = Stage;
+        StandInServices.Current.AdScreen.Draw(device, sw, sh);
         StandInServices.Current.Screen.Draw(device, sw, sh);
     }
 
