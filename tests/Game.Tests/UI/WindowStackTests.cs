@@ -134,4 +134,18 @@ public class WindowStackTests : IDisposable
         Assert.Same(a._Wnd, _Rig.Root._UIRoot.GetChildAt(_Rig.Root._UIRoot.NumChildren - 1));
         Assert.True(a._Wnd.Visible);
     }
+
+    [Fact]
+    public void WindowsFollowTheScreenWhenItChangesSize()
+    {
+        MainWnd.Show();
+        UIComponent wnd = MainWnd.Instance.Wnd!;
+        Assert.Equal((640f, 1136f), (wnd.Width, wnd.Height));
+        AppParam.offxy = new Microsoft.Xna.Framework.Vector2(400, 568);
+        _Rig.Stage.SetScreenSize(800, 1136);                   // a wider window: the stage grows to 800 units
+        Assert.Equal((800f, 1136f), (wnd.Width, wnd.Height));
+        Assert.Equal(400f, wnd.X);
+        UIObject bar = wnd.GetChild("bottomBar")!;
+        Assert.Equal(800f, bar.Width);                          // the window's own parts follow their relations
+    }
 }
