@@ -43,6 +43,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     public void Start(HostContext host)
     {
         CoreRuntime.Restart();
+        ShellRuntime.Restart();
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
@@ -59,14 +60,21 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
+        _Scene.Add("TaskMgr", new TaskMgr());
         _Scene.Add("DownloadJson", new DownloadJson());
         _Scene.Add("AnalyseUtils", new AnalyseUtils());
         _Scene.Add("LogCollect", new LogCollect());
+        _Scene.Add("AutoBrightness", new AutoBrightness());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
 
     public void Update(float elapsedMs)
     {
+        // The local ad network runs on real time; while a full-screen ad is on screen the game waits
+        // (no game time, no clock, no managers), as a phone's game loop does under an ad.
+        var ads = StandInServices.Current.Ads;
+        ads.Update(EngineTime.RealtimeSinceStartup);
+        if (ads.FullScreenShowing) return;
         EngineTime.Advance(elapsedMs);
         _Stage?.MakeCurrent();
         _Scene.Update();
@@ -82,14 +90,20 @@ public sealed class GameApp : IHostedApp, IAutomation
     // A page standing in for another app (store, video channel, mail) sits above the game and takes input first.
     public void Pointer(PointerPhase phase, float x, float y)
     {
+        AutoBrightness.Pointer(phase);
         (float w, float h) = StageUnits;
         if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
+        // Ads, the consent dialog and the games service's screens lie above the game.
+        if (StandInServices.Current.AdScreen.Pointer(phase, x, y, w, h)) return;
+        if (phase == PointerPhase.Down) QXUtilsAds.isTouch = true;
         _Stage?.Pointer(phase, x, y);
     }
 
     public void Key(string name)
     {
+        AutoBrightness.Key();
         if (StandInServices.Current.Screen.Key(name)) return;
+        if (StandInServices.Current.AdScreen.Key(name)) return;
         _Stage?.Key(name);
     }
 
@@ -108,6 +122,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         (float w, float h) = StageUnits;
         if (StandInServices.Current.Screen.TryFindNode(path, out x, out y, w, h)) return true;
+        if (StandInServices.Current.AdScreen.TryFindNode(path, out x, out y, w, h)) return true;
         if (_Stage != null && _Stage.Automation.TryFindNode(path, out x, out y)) return true;
         x = y = 0;
         return false;
@@ -124,6 +139,7 @@ public sealed class GameApp : IHostedApp, IAutomation
         o["windows"] = windows;
         o["managersBuilt"] = MainScript.inst?._Root?._MgrCtrl?._Data != null;
         o["gameTimeMs"] = (long)EngineTime.TimeMs;
+        o["ads"] = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(StandInServices.Current.AdScreen.Describe()));
         o["inputLocks"] = new System.Text.Json.Nodes.JsonArray(InputLock.Owners.Select(n => (System.Text.Json.Nodes.JsonNode?)n).ToArray());
         return o.ToJsonString(new System.Text.Json.JsonSerializerOptions
         {
@@ -136,6 +152,7 @@ public sealed class GameApp : IHostedApp, IAutomation
         device.Clear(new Color(0x1E, 0x2A, 0x4A));
         _Stage?.Draw(device);
         (float sw, float sh) = StageUnits;
+        StandInServices.Current.AdScreen.Draw(device, sw, sh);
         StandInServices.Current.Screen.Draw(device, sw, sh);
     }
 }

@@ -1,4 +1,4 @@
-// Stand-in until the task system lands: the kinds of task progress that games and the shell report.
+// The kinds of progress the games and the shell report to the task system; the numbers are saved with the tasks.
 /// <summary>Kinds of task progress reported to the task system.</summary>
 public enum TaskType
 {
