@@ -112,6 +112,8 @@ public class AdFlowTests
         using var a = new AdsApp(Scripted("fill"));
         a.Ready();
         a.Host.Run(1000);
+        // The window stack reports its top window's code every 100 ms; with it empty only these codes count.
+        UIRoot.inst!._Data.Clear();
         (int code, string banners)[] steps =
         [
             (4, "Bottom:360x50"),
