@@ -38,7 +38,7 @@ public abstract class ZorpOfferWnd : ZorpWnd
 
     public override void OnOpen()
     {
-        _TipLab = Child<UIText>("tipNoCoin");
+        _TipLab = Child<UIText>("_BtmPanel/tipNoCoin");
         if (_TipLab != null) _TipLab.Alpha = 0;
         base.OnOpen();
     }
