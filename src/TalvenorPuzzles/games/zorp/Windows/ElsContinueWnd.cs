@@ -68,9 +68,9 @@ public sealed class ElsContinueWnd : ZorpOfferWnd
 
     public override void ChangeLge()
     {
-        SetText("_BtmPanel/title", "继续[大]");
-        SetText("_BtmPanel/_DescLabel", "获取3个单块！");
-        SetText("_BtmPanel/_ContinueAdsBtn", "继续[大]");
+        SetRaw("_BtmPanel/title", GetValue("继续[大]"));
+        SetRaw("_BtmPanel/_DescLabel", GetValue("获取3个单块！"));
+        SetRaw("_BtmPanel/_ContinueAdsBtn", GetValue("继续[大]"));
     }
 
     /// <summary>

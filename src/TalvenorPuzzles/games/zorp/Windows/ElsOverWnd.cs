@@ -76,9 +76,11 @@ public sealed class ElsOverWnd : ZorpWnd
 
     public override void ChangeLge()
     {
-        SetText("_BtmPanel/title", "游戏结束！");
-        SetText("_BtmPanel/bestName", "最高分");
-        SetText("_BtmPanel/scoreName", "得分[大]");
+        SetRaw("_BtmPanel/title", GetValue("游戏结束！"));
+        SetRaw("_BtmPanel/bestName", GetValue("最高分"));
+        SetRaw("_BtmPanel/scoreName", GetValue("得分[大]"));
+        SetRaw("_BtmPanel/newRecordLab", GetValue("新纪录！"));
+        SetRaw("_BtmPanel/StartBtn", GetValue("重新开始"));
     }
 
     // The rank line: the score to beat above, the player's place below; without a rank the play button moves up.
@@ -94,10 +96,10 @@ public sealed class ElsOverWnd : ZorpWnd
             return;
         }
         IMsgRst? pre = Msg.Send(MsgID.GetPreScore);
-        if (pre != null && pre._I != 0) SetFormat("_BtmPanel/upScore", "排行榜前一名：{0}", pre._L.ToString(CultureInfo.InvariantCulture));
+        if (pre != null && pre._I != 0) SetRaw("_BtmPanel/upScore", TextFormat.Fill(GetValue("排行榜前一名：{0}"), pre._L.ToString(CultureInfo.InvariantCulture)));
         else SetRaw("_BtmPanel/upScore", "");
         string link = "[color=#FD6A06] [b] <a href='event:xx'> " + rank.ToString(CultureInfo.InvariantCulture) + " </a> [/b] [/color]";
-        SetRaw("_BtmPanel/upScoreDown", TextFormat.Fill(MutilLge.GetValue("当前全球排名：{0}") ?? "", link));
+        SetRaw("_BtmPanel/upScoreDown", TextFormat.Fill(GetValue("当前全球排名：{0}"), link));
     }
 
     /// <summary>Shows the final score counting up from 0 (after 0.8 s, over 1 s) against the best; a score at the best celebrates.</summary>

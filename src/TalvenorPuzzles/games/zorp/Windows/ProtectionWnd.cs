@@ -39,9 +39,9 @@ public sealed class ProtectionWnd : ZorpOfferWnd
 
     public override void ChangeLge()
     {
-        SetText("_BtmPanel/title", "幸运！");
-        SetText("_BtmPanel/context", "得分保护！");
-        SetText("_BtmPanel/_WatchBtn", "领取");
+        SetRaw("_BtmPanel/title", GetValue("幸运！"));
+        SetRaw("_BtmPanel/context", GetValue("得分保护！"));
+        SetRaw("_BtmPanel/_WatchBtn", GetValue("领取"));
         SetRaw("_BtmPanel/subtitle", LgeLib.ScoreProtection[AppParam.Lge]);
         SetValue(_Score);
     }
@@ -51,7 +51,7 @@ public sealed class ProtectionWnd : ZorpOfferWnd
     {
         _Score = score;
         string s = score.ToString(CultureInfo.InvariantCulture);
-        SetFormat("_BtmPanel/tiplab", "下一局的分数从{0}开始！", s);
+        SetRaw("_BtmPanel/tiplab", TextFormat.Fill(GetValue("下一局的分数从{0}开始！"), s));
         SetRaw("_BtmPanel/desc", TextFormat.Fill(LgeLib.ScoreDesc[AppParam.Lge], "[color=#53FC00][u]" + s + "[/u][/color]"));
     }
 

@@ -106,11 +106,8 @@ public abstract class ZorpWnd
     /// <summary>A child by path, or null.</summary>
     protected T? Child<T>(string path) where T : UIObject => _Wnd?.GetChildByPath(path) as T;
 
-    /// <summary>Sets a child's text to the locale text of <paramref name="key"/> (empty when missing, logged).</summary>
-    protected void SetText(string path, string key) => SetRaw(path, MutilLge.GetValue(key) ?? "");
-
-    /// <summary>Sets a child's text to the locale text of <paramref name="key"/> with its {0}, {1} filled.</summary>
-    protected void SetFormat(string path, string key, params object?[] args) => SetRaw(path, TextFormat.Fill(MutilLge.GetValue(key) ?? "", args));
+    /// <summary>The locale text of <paramref name="key"/> (empty when missing, logged).</summary>
+    protected static string GetValue(string key) => MutilLge.GetValue(key) ?? "";
 
     /// <summary>Sets a child's text as given.</summary>
     protected void SetRaw(string path, string text)
