@@ -30,7 +30,11 @@ public class AdsCtrl : MessagerBase, IMgr, ITime
 
     public void InitMgr()
     {
-        if (QXUtilsAds.inst == null && MainScript.inst?.Scene is Scene scene) scene.Add("main", new QXUtilsAds());
+        if (QXUtilsAds.inst == null && MainScript.inst?.Scene is Scene scene)
+        {
+            scene.Add("main", new QXUtilsAds());
+            if (StandInServices.Current.Settings.Ads.Demo is AdsDemoSettings demo) scene.Add("AdsDemo", new AdsDemo(demo));
+        }
         Bind(MsgID.AdsPos, OnAdsPos);
         Bind(MsgID.ShowVideo, OnShowVideo);
         Bind(MsgID.HasVideo, _ => MsgRstInt.Get(QXUtilsAds.CanLookVideo ? 1 : 0));
