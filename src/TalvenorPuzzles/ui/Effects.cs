@@ -11,6 +11,7 @@ public abstract class PooledEffect : IPool
 {
     private UIParticles? _Fx;
     private Tweener? _Back;
+    private Action? _BackAction;
 
     /// <summary>The particle template name, e.g. "Effect/Victory_Right".</summary>
     protected abstract string TemplateName { get; }
@@ -67,14 +68,12 @@ public abstract class PooledEffect : IPool
         _Back?.Kill();
         _Back = null;
         if (LifeSeconds <= 0) return;
-        Tweener? mine = null;
-        mine = Tweens.DelayedCall(LifeSeconds, () =>
+        _BackAction ??= () =>
         {
-            if (_Back != mine) return;
             _Back = null;
             PoolsMgr.Reset(this);
-        });
-        _Back = mine;
+        };
+        _Back = Tweens.DelayedCall(LifeSeconds, _BackAction);
     }
 
     public virtual void Reset()
