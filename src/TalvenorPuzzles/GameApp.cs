@@ -4,7 +4,7 @@ using QX.Time;
 using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
 using Talvenor.Engine.StandIns;
-using Talvenor.Engine.Text;
+using Talvenor.Engine.UI;
 
 namespace TalvenorPuzzles;
 
@@ -30,17 +30,21 @@ public sealed class GameApp : IHostedApp, IAutomation
 {
     private readonly Scene _Scene = new();
     private HostContext? _Host;
-    private SpriteBatch? _Batch;
-    private Texture2D? _White;
+    private Stage? _Stage;
+    private double _AdClockMs;
 
     /// <summary>The scene, for checks.</summary>
     public Scene Scene => _Scene;
+
+    /// <summary>The UI stage every window hangs on (after Start).</summary>
+    public Stage? UIStage => _Stage;
 
     public IAutomation? Automation => this;
 
     public void Start(HostContext host)
     {
         CoreRuntime.Restart();
+        ShellRuntime.Restart();
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
@@ -50,153 +54,108 @@ public sealed class GameApp : IHostedApp, IAutomation
         // Without a sound device the output stays silent (logged once); the game goes on.
         try { Talvenor.Engine.Audio.AudioOut.Start(); }
         catch (Exception e) { Log.Error("audio: start failed; sound is silent", e); }
+        // The UI stage exists before anything wakes: the splash and every window hang on it.
+        (float sw, float sh) = host.StageSize();
+        _Stage = new Stage(sw, sh);
         Log.Info("scene: waking");
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
+        _Scene.Add("TaskMgr", new TaskMgr());
         _Scene.Add("DownloadJson", new DownloadJson());
         _Scene.Add("AnalyseUtils", new AnalyseUtils());
         _Scene.Add("LogCollect", new LogCollect());
+        _Scene.Add("AutoBrightness", new AutoBrightness());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
 
     public void Update(float elapsedMs)
     {
+        // The local ad network runs on the host's frame time, which goes on under an ad; while a
+        // full-screen ad is on screen the game waits (no game time, no clock, no managers), as a
+        // phone's game loop does under an ad.
+        var ads = StandInServices.Current.Ads;
+        _AdClockMs += elapsedMs;
+        ads.Update(_AdClockMs * 0.001);
+        if (ads.FullScreenShowing) return;
         EngineTime.Advance(elapsedMs);
+        _Stage?.MakeCurrent();
         _Scene.Update();
+        // The game's managers first, then the UI clock (tweens, transitions, delayed calls, particles).
+        _Stage?.Update(elapsedMs);
     }
 
     public void FocusChanged(bool focused) => _Scene.Focus(focused);
 
     /// <summary>The stage in design units.</summary>
-    private (float W, float H) Stage => _Host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
+    private (float W, float H) StageUnits => _Host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
 
     // A page standing in for another app (store, video channel, mail) sits above the game and takes input first.
     public void Pointer(PointerPhase phase, float x, float y)
     {
-        (float w, float h) = Stage;
+        AutoBrightness.Pointer(phase);
+        (float w, float h) = StageUnits;
         if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
+        // Ads, the consent dialog and the games service's screens lie above the game.
+        if (StandInServices.Current.AdScreen.Pointer(phase, x, y, w, h)) return;
+        if (phase == PointerPhase.Down) QXUtilsAds.isTouch = true;
+        _Stage?.Pointer(phase, x, y);
     }
 
     public void Key(string name)
     {
+        AutoBrightness.Key();
         if (StandInServices.Current.Screen.Key(name)) return;
+        if (StandInServices.Current.AdScreen.Key(name)) return;
+        _Stage?.Key(name);
     }
 
     public void Quit() => _Scene.Quit();
 
-    /// <summary>What is on screen now: "SplashWnd", "MainWnd" or nothing before the UI starts.</summary>
+    /// <summary>What is on screen now: the splash while it shows, then the visible windows of the stack, bottom to top.</summary>
     public string[] OpenWindows()
     {
-        if (MainScript.inst?.Splash is { IsAlive: true }) return ["SplashWnd"];
-        if (MainWnd.IsShown) return ["MainWnd"];
-        return [];
+        var list = new List<string>();
+        if (MainScript.inst?.Splash is { IsAlive: true }) list.Add("SplashWnd");
+        if (UIRoot.inst != null) list.AddRange(UIRoot.inst.VisibleWindowNames());
+        return list.ToArray();
     }
 
     public bool TryFindNode(string path, out float x, out float y)
     {
-        (float w, float h) = Stage;
+        (float w, float h) = StageUnits;
         if (StandInServices.Current.Screen.TryFindNode(path, out x, out y, w, h)) return true;
+        if (StandInServices.Current.AdScreen.TryFindNode(path, out x, out y, w, h)) return true;
+        if (_Stage != null && _Stage.Automation.TryFindNode(path, out x, out y)) return true;
         x = y = 0;
         return false;
     }
 
+    /// <summary>The UI tree as JSON (names, rectangles, texts), with the open windows and the start-up state.</summary>
     public string DumpJson()
     {
-        var o = new Dictionary<string, object?>
+        var o = _Stage != null
+            ? System.Text.Json.Nodes.JsonNode.Parse(_Stage.Automation.DumpJson())!.AsObject()
+            : new System.Text.Json.Nodes.JsonObject();
+        var windows = new System.Text.Json.Nodes.JsonArray();
+        foreach (string w in OpenWindows()) windows.Add(w);
+        o["windows"] = windows;
+        o["managersBuilt"] = MainScript.inst?._Root?._MgrCtrl?._Data != null;
+        o["gameTimeMs"] = (long)EngineTime.TimeMs;
+        o["ads"] = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(StandInServices.Current.AdScreen.Describe()));
+        o["inputLocks"] = new System.Text.Json.Nodes.JsonArray(InputLock.Owners.Select(n => (System.Text.Json.Nodes.JsonNode?)n).ToArray());
+        return o.ToJsonString(new System.Text.Json.JsonSerializerOptions
         {
-            ["windows"] = OpenWindows(),
-            ["managersBuilt"] = MainScript.inst?._Root?._MgrCtrl?._Data != null,
-            ["gameTimeMs"] = (long)EngineTime.TimeMs,
-            ["nodes"] = Array.Empty<object>(),
-        };
-        return System.Text.Json.JsonSerializer.Serialize(o);
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        });
     }
 
     public void Draw(GraphicsDevice device)
     {
-        _Batch ??= new SpriteBatch(device);
-        if (_White == null)
-        {
-            _White = new Texture2D(device, 1, 1);
-            _White.SetData([Color.White]);
-        }
-        var vp = device.Viewport;
-        float s = MainScript.ContentScaleFactor;
-        var centre = new Vector2(vp.Width * 0.5f, vp.Height * 0.5f);
-        SplashWnd? splash = MainScript.inst?.Splash;
-        if (splash is { IsAlive: true })
-        {
-            device.Clear(new Color(0x1E, 0x2A, 0x4A));
-            _Batch.Begin();
-            DrawLogo(centre, s);
-            // The "show" transition as a bar filling under the logo.
-            float w = 320 * s, h = 12 * s;
-            var bar = new Rectangle((int)(centre.X - w / 2), (int)(centre.Y + 240 * s), (int)w, (int)h);
-            _Batch.Draw(_White, bar, new Color(0x33, 0x44, 0x6E));
-            _Batch.Draw(_White, new Rectangle(bar.X, bar.Y, (int)(w * splash.Progress), bar.Height), new Color(0xFF, 0xC8, 0x57));
-            DrawTitle(centre, s);
-            _Batch.End();
-        }
-        else if (MainWnd.IsShown)
-        {
-            device.Clear(new Color(0xF4, 0xEC, 0xDC));
-            _Batch.Begin();
-            _Batch.Draw(_White, new Rectangle(0, 0, vp.Width, (int)(120 * s)), new Color(0x2B, 0x3A, 0x67));
-            // Five empty game slots until the real menu exists.
-            for (int i = 0; i < 5; i++)
-            {
-                float w = 440 * s, h = 110 * s;
-                float y = centre.Y - 330 * s + i * 140 * s;
-                _Batch.Draw(_White, new Rectangle((int)(centre.X - w / 2), (int)y, (int)w, (int)h), new Color(0xE2, 0xD6, 0xBE));
-            }
-            _Batch.Draw(_White, new Rectangle(0, vp.Height - (int)(110 * s), vp.Width, (int)(110 * s)), new Color(0x2B, 0x3A, 0x67));
-            _Batch.End();
-        }
-        else
-        {
-            device.Clear(new Color(0x1E, 0x2A, 0x4A));
-        }
-        (float sw, float sh) = Stage;
+        device.Clear(new Color(0x1E, 0x2A, 0x4A));
+        _Stage?.Draw(device);
+        (float sw, float sh) = StageUnits;
+        StandInServices.Current.AdScreen.Draw(device, sw, sh);
         StandInServices.Current.Screen.Draw(device, sw, sh);
-    }
-
-    private TextLayout? _Title;
-    private bool _NoTitle;
-
-    // The game's name under the logo; without fonts the splash simply has no title.
-    private void DrawTitle(Vector2 c, float s)
-    {
-        if (_NoTitle) return;
-        try
-        {
-            _Title ??= TextEngine.Shared.Layout("Talvenor Puzzles",
-                new TextStyle { Size = 56, Bold = true, Color = Color.White, Align = TextAlign.Center }, 600, 0);
-            Matrix world = Matrix.CreateScale(s) * Matrix.CreateTranslation(c.X - 300 * s, c.Y + 110 * s, 0);
-            TextEngine.Shared.Draw(_Batch!, _Title, world, 600, 70, 1f);
-        }
-        catch (Exception e)
-        {
-            Log.Warn("splash: title not drawn (" + e.Message + ")");
-            _NoTitle = true;
-        }
-    }
-
-    // Five coloured blocks, one per game, in a plus.
-    private static readonly Color[] LogoColours =
-        [new(0xFF, 0x6B, 0x6B), new(0x4E, 0xCD, 0xC4), new(0xFF, 0xC8, 0x57), new(0x7B, 0x8C, 0xFF), new(0x9B, 0xE5, 0x64)];
-    private static readonly (int dx, int dy)[] LogoCells = [(0, -1), (-1, 0), (0, 0), (1, 0), (0, 1)];
-
-    private void DrawLogo(Vector2 c, float s)
-    {
-        Color[] colours = LogoColours;
-        (int dx, int dy)[] at = LogoCells;
-        float size = 96 * s, gap = 12 * s;
-        for (int i = 0; i < 5; i++)
-        {
-            float x = c.X + at[i].dx * (size + gap) - size / 2;
-            float y = c.Y - 60 * s + at[i].dy * (size + gap) - size / 2;
-            _Batch!.Draw(_White, new Rectangle((int)x, (int)y, (int)size, (int)size), colours[i]);
-        }
     }
 }

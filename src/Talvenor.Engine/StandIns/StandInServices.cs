@@ -21,7 +21,23 @@ public sealed class StandInServices
         Pages = new ExternalPages(settings.External, Installed, Calls);
         Device = new DesktopDevice(settings.Device, profileRoot, Calls);
         Screen = new ExternalPageScreen(this);
+        Ads = new Ads.LocalAdNetwork(settings.Ads, Calls, Pages, Path.Combine(profileRoot, "standins"));
+        AdScreen = new Ads.AdScreen(this);
+        _Now = now;
     }
+
+    private readonly Func<DateTime> _Now;
+    private GamesService.LocalGamesService? _Games;
+
+    /// <summary>The local ad network (both ad sources, app-open ads, the consent form).</summary>
+    public Ads.LocalAdNetwork Ads { get; }
+    /// <summary>Banners, full-screen ads, the consent dialog and the games service's screens, drawn above the game's UI.</summary>
+    public Ads.AdScreen AdScreen { get; }
+    /// <summary>The local games service if something has used it, else null (nothing is opened).</summary>
+    public GamesService.LocalGamesService? GamesIfOpen => _Games;
+    /// <summary>The local games service; its file in the profile opens on first use.</summary>
+    public GamesService.LocalGamesService Games => _Games ??= new GamesService.LocalGamesService(
+        Settings.GamesService, Calls, Path.Combine(ProfileRoot, "standins", "games_service.db"), _Now, ProfileRoot);
 
     public string ProfileRoot { get; }
     /// <summary>The only folder file downloads may be written to.</summary>
@@ -52,7 +68,12 @@ public sealed class StandInServices
         get => _Current ??= Create(Path.Combine(Path.GetTempPath(), "talvenor-standins-" + Guid.NewGuid().ToString("N")));
         set
         {
-            if (_Current != null && !ReferenceEquals(_Current, value)) _Current.Crashes.Disable();
+            if (_Current != null && !ReferenceEquals(_Current, value))
+            {
+                _Current.Crashes.Disable();
+                _Current._Games?.Dispose();
+                _Current._Games = null;
+            }
             _Current = value;
         }
     }

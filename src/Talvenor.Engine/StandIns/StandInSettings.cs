@@ -24,6 +24,8 @@ public sealed class StandInSettings
     public ExternalSettings External { get; set; } = new();
     public PromotionSettings Promotion { get; set; } = new();
     public NetSettings Net { get; set; } = new();
+    public Ads.AdsSettings Ads { get; set; } = new();
+    public GamesService.GamesServiceSettings GamesService { get; set; } = new();
 
     internal static readonly JsonSerializerOptions JsonOptions = new()
     {

@@ -125,17 +125,15 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
-    public void AdRequestsAreAnsweredFalseInTheNextFrame()
+    public void AdRequestsBeforeAnyAdLoadedAreAnsweredFalseAtOnce()
     {
         RunToMainMenu();
         var answers = new List<(bool, long)>();
+        long asked = EngineTime.FrameCount;
         Msg.ShowVideo(ok => answers.Add((ok, EngineTime.FrameCount)));
         Msg.ShowInterstitial(ok => answers.Add((ok, EngineTime.FrameCount)));
-        long asked = EngineTime.FrameCount;
-        Assert.Empty(answers);
         Assert.False(Msg.HasVideo());
-        _Host.Step();
-        Assert.Equal([(false, asked + 1), (false, asked + 1)], answers);
+        Assert.Equal([(false, asked), (false, asked)], answers);
     }
 
     [Fact]

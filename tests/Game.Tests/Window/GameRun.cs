@@ -36,10 +36,11 @@ public sealed class GameRun
 
     /// <summary>
     /// Starts the game with <paramref name="script"/>, in <paramref name="profile"/> (a new temporary folder
-    /// when null), fixed 16 ms steps and silent audio unless <paramref name="extraArgs"/> say otherwise.
+    /// when null), fixed 16 ms steps and silent audio unless <paramref name="extraArgs"/> say otherwise;
+    /// <paramref name="dll"/> runs another program that hosts the game (default: the game itself).
     /// </summary>
     public static GameRun Start(string script, string? profile = null, IEnumerable<string>? extraArgs = null,
-        IDictionary<string, string>? env = null, int timeoutMs = 120_000, string size = "360x640")
+        IDictionary<string, string>? env = null, int timeoutMs = 120_000, string size = "360x640", string? dll = null)
     {
         profile ??= Directory.CreateTempSubdirectory("talvenor-run-").FullName;
         string scriptFile = Path.Combine(Path.GetTempPath(), "talvenor-script-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -50,7 +51,7 @@ public sealed class GameRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(dll ?? GameDll);
         foreach (string a in new[] { "--profile", profile, "--fixed-step", "--script", scriptFile, "--size", size })
             psi.ArgumentList.Add(a);
         bool hasAudio = false;

@@ -23,11 +23,18 @@ public sealed class ZorpWindowTests : IDisposable
         CoreFixture.NewBus();
         _Clock = CoreFixture.NewClock();
         ElsZorp.EndWindowsFactory = null;
+        ElsZorp.ShowMainWnd = () => _MenuShown++;
         _Zorp = new ElsZorp();
         _Zorp.InitMgr(_Prefs, new ZorpRandom(3), _Wallet);
     }
 
-    public void Dispose() => _Core.Dispose();
+    private int _MenuShown;
+
+    public void Dispose()
+    {
+        ElsZorp.ShowMainWnd = MainWnd.Show;
+        _Core.Dispose();
+    }
 
     private void Frames(int ms)
     {
@@ -118,12 +125,31 @@ public sealed class ZorpWindowTests : IDisposable
         _Stage.Key("Escape");
         Frames(32);
         Assert.Null(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(1, _MenuShown);
         Assert.Equal(GameCoreBase.GameCoreStatus.OVER, _Zorp._Status);
         Msg.Send(MsgID.StartZorpAddOne);
         Frames(400);
         Assert.NotNull(_Stage.Root.GetChild("ZorpAddOneWnd"));
         Assert.Equal(keys, _Zorp.Game.Slots.Select(p => p?.GetOnlyKey() ?? 0).ToArray());
         Assert.NotNull(Wnd.GetGroup(0));
+    }
+
+    [Fact]
+    public void ADamagedSaveStillOpensThePlayWindowOnAnEmptyBoard()
+    {
+        // A fresh bus without the fixture's manager.
+        MessageCenter.ResetForTests();
+        CoreFixture.NewBus();
+        _Prefs.Strings[ElsPanel.SaveKey] = "{\"keys\":[5],\"values\":[99999]}";
+        _Prefs.Ints[ElsAddOneCtrl.SlotKey(0)] = 31 + 1;
+        var z = new ElsZorp();
+        z.InitMgr(_Prefs, new ZorpRandom(4), _Wallet);
+        Msg.Send(MsgID.StartZorpAddOne);
+        for (int i = 0; i < 20; i++) { z.OnUpdate(16); _Stage.Update(16); }
+        Assert.NotNull(_Stage.Root.GetChild("ZorpAddOneWnd"));
+        Assert.Equal(0, z.Game.Board.FilledCount());
+        Assert.All(z.Game.Slots.Take(3), Assert.NotNull);
+        Assert.Contains(_Core.LogLines, l => l.Contains("saved board is damaged"));
     }
 
     [Fact]

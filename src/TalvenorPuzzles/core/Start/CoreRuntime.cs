@@ -18,6 +18,8 @@ public static class CoreRuntime
         SDKUtils.ResetForTests();
         MainWnd.ResetForTests();
         UIRoot.ResetForTests();
+        QXUtilsAds.ResetForTests();
+        UserSDKMgr.ResetForTests();
         GameCtrl.SelectGame(null);
         GameCoreBase._InGame = false;
         StartTrace.Clear();

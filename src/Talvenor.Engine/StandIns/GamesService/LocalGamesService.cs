@@ -1,0 +1,406 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Talvenor.Engine.Diagnostics;
+
+namespace Talvenor.Engine.StandIns.GamesService;
+
+/// <summary>Settings of the local games service.</summary>
+public sealed class GamesServiceSettings
+{
+    /// <summary>Real time a sign-in takes before it answers, in ms.</summary>
+    public int AuthDelayMs { get; set; } = 300;
+    /// <summary>Real time a score list takes before it answers, in ms.</summary>
+    public int LoadDelayMs { get; set; } = 100;
+    public string PlayerId { get; set; } = "local-player";
+    public string PlayerName { get; set; } = "Player";
+    /// <summary>Whether a silent sign-in succeeds on a fresh profile (later: the player's last choice).</summary>
+    public bool RememberSignIn { get; set; } = true;
+    /// <summary>null: the interactive sign-in asks with a dialog; "accept" or "cancel": it answers so by itself.</summary>
+    public string? AutoInteractive { get; set; }
+    /// <summary>Whether score lists asked for while signed out answer as invalid.</summary>
+    public bool InvalidWhenSignedOut { get; set; }
+    /// <summary>A JSON file of other players' entries to load into the boards (demos and tests); relative to the profile.</summary>
+    public string? OthersFile { get; set; }
+    /// <summary>The leaderboard ids of the five games.</summary>
+    public BoardIds Boards { get; set; } = new();
+}
+
+/// <summary>Leaderboard ids of the games.</summary>
+public sealed class BoardIds
+{
+    public string Classic { get; set; } = "board_classic";
+    public string Grid9 { get; set; } = "board_block9";
+    public string Jigsaw { get; set; } = "board_jigsaw";
+    public string Water { get; set; } = "board_water";
+    public string Dice { get; set; } = "board_dice";
+}
+
+/// <summary>Where a score list starts.</summary>
+public enum ScoreStart { TopScores = 1, PlayerCentered = 2 }
+/// <summary>Which scores a list counts.</summary>
+public enum ScoreSpan { Daily = 1, Weekly = 2, AllTime = 3 }
+
+/// <summary>One row of a leaderboard.</summary>
+public sealed record ScoreEntry(string UserId, string Name, int Rank, long Score);
+
+/// <summary>A page of a leaderboard: its rows best first, the player's own entry, and the tokens of the pages before and after.</summary>
+public sealed record ScoreList(bool Valid, string Board, IReadOnlyList<ScoreEntry> Rows, ScoreEntry? Own, string? PrevToken, string? NextToken);
+
+/// <summary>An achievement as the service keeps it.</summary>
+public sealed record AchievementState(string Id, int Steps, double Progress, bool Unlocked);
+
+/// <summary>
+/// The local games service: a player profile, silent and interactive sign-in, leaderboards and
+/// achievements kept in an SQLite file of the profile. Answers arrive later, through
+/// <see cref="Update"/>, as a phone's service answers. The leaderboards start with the player alone;
+/// <see cref="GamesServiceSettings.OthersFile"/> can add other players.
+/// </summary>
+public sealed class LocalGamesService : IDisposable
+{
+    private readonly StandInLog _Calls;
+    private readonly Func<DateTime> _Clock;
+    private readonly List<(double Due, Action Act)> _Due = new();
+    private readonly SqliteConnection _Db;
+    private double _Now;
+
+    public LocalGamesService(GamesServiceSettings settings, StandInLog calls, string? dbPath, Func<DateTime>? clock = null, string? profileRoot = null)
+    {
+        Settings = settings;
+        _Calls = calls;
+        _Clock = clock ?? (() => DateTime.Now);
+        _Db = Open(dbPath);
+        Exec("CREATE TABLE IF NOT EXISTS state (key TEXT PRIMARY KEY, value TEXT NOT NULL)");
+        Exec("CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, user_id TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, time INTEGER NOT NULL, PRIMARY KEY (board, user_id))");
+        Exec("CREATE TABLE IF NOT EXISTS achievements (id TEXT PRIMARY KEY, steps INTEGER NOT NULL, progress REAL NOT NULL, unlocked INTEGER NOT NULL)");
+        if (settings.OthersFile is string others && others.Length > 0)
+            LoadOthers(profileRoot == null ? others : Path.Combine(profileRoot, others));
+    }
+
+    public GamesServiceSettings Settings { get; }
+    public string PlayerId => Settings.PlayerId;
+    public string PlayerName => Settings.PlayerName;
+    /// <summary>The local player is signed in.</summary>
+    public bool Authenticated { get; private set; }
+    /// <summary>True while the interactive sign-in dialog is on screen.</summary>
+    public bool SignInDialogOpen => _Dialog != null;
+    /// <summary>The service's own screen on show: "leaderboards", "achievements" or null.</summary>
+    public string? ScreenOpen { get; private set; }
+    /// <summary>Raised with false when one of the service's screens opens over the game and true when it closes.</summary>
+    public event Action<bool>? FocusChanged;
+
+    private Action<bool>? _Dialog;
+
+    private bool Remembered
+    {
+        get => GetState("rememberSignIn") is string v ? v == "1" : Settings.RememberSignIn;
+        set => SetState("rememberSignIn", value ? "1" : "0");
+    }
+
+    /// <summary>Signs in; silent succeeds only when the player signed in before; interactive asks. The answer comes later.</summary>
+    public void Authenticate(bool interactive, Action<bool> answer)
+    {
+        _Calls.Write("games.signIn", new { interactive });
+        if (!interactive)
+        {
+            After(Settings.AuthDelayMs, () => Finish(Remembered, answer));
+            return;
+        }
+        switch (Settings.AutoInteractive?.ToLowerInvariant())
+        {
+            case "accept": After(Settings.AuthDelayMs, () => Finish(true, answer)); break;
+            case "cancel": After(Settings.AuthDelayMs, () => Finish(false, answer)); break;
+            default:
+                if (_Dialog != null) { var first = _Dialog; _Dialog = ok => { first(ok); answer(ok); }; }
+                else _Dialog = answer;
+                break;
+        }
+    }
+
+    /// <summary>The player's choice in the sign-in dialog.</summary>
+    public void ChooseSignIn(bool signIn)
+    {
+        if (_Dialog is not Action<bool> answer) return;
+        _Dialog = null;
+        After(Settings.AuthDelayMs, () => Finish(signIn, answer));
+    }
+
+    private void Finish(bool ok, Action<bool> answer)
+    {
+        Authenticated = ok;
+        if (ok) Remembered = true;
+        _Calls.Write("games.signInAnswer", new { ok });
+        answer(ok);
+    }
+
+    public void SignOut()
+    {
+        Authenticated = false;
+        Remembered = false;
+        _Calls.Write("games.signOut");
+    }
+
+    /// <summary>Posts a score for the player; the board keeps the player's best.</summary>
+    public void ReportScore(string board, long score)
+    {
+        _Calls.Write("games.reportScore", new { board, score });
+        using var c = _Db.CreateCommand();
+        c.CommandText = "INSERT INTO scores (board, user_id, name, score, time) VALUES ($b, $u, $n, $s, $t) " +
+                        "ON CONFLICT (board, user_id) DO UPDATE SET score = excluded.score, time = excluded.time, name = excluded.name WHERE excluded.score > scores.score";
+        c.Parameters.AddWithValue("$b", board);
+        c.Parameters.AddWithValue("$u", PlayerId);
+        c.Parameters.AddWithValue("$n", PlayerName);
+        c.Parameters.AddWithValue("$s", score);
+        c.Parameters.AddWithValue("$t", UnixNow());
+        c.ExecuteNonQuery();
+    }
+
+    /// <summary>Every entry of a board for <paramref name="span"/>, best first (equal scores: the earlier first), ranked 1..n.</summary>
+    public IReadOnlyList<ScoreEntry> Ranked(string board, ScoreSpan span)
+    {
+        long since = span switch { ScoreSpan.Daily => UnixNow() - 86400, ScoreSpan.Weekly => UnixNow() - 7 * 86400, _ => long.MinValue };
+        using var c = _Db.CreateCommand();
+        c.CommandText = "SELECT user_id, name, score FROM scores WHERE board = $b AND time >= $since ORDER BY score DESC, time ASC, user_id ASC";
+        c.Parameters.AddWithValue("$b", board);
+        c.Parameters.AddWithValue("$since", since);
+        var list = new List<ScoreEntry>();
+        using var r = c.ExecuteReader();
+        while (r.Read()) list.Add(new ScoreEntry(r.GetString(0), r.GetString(1), list.Count + 1, r.GetInt64(2)));
+        return list;
+    }
+
+    /// <summary>
+    /// Asks for <paramref name="rows"/> rows: from the top, or a window around the player (the player at
+    /// its middle, clipped at the top). The answer comes later.
+    /// </summary>
+    public void LoadScores(string board, ScoreStart start, ScoreSpan span, int rows, Action<ScoreList> answer)
+    {
+        _Calls.Write("games.loadScores", new { board, start = start.ToString(), span = span.ToString(), rows });
+        After(Settings.LoadDelayMs, () => answer(Page(board, start, span, rows)));
+    }
+
+    /// <summary>The page before (<paramref name="previous"/>) or after a page, by its token; an unknown token answers an invalid list.</summary>
+    public void LoadMore(string? token, int rows, bool previous, Action<ScoreList> answer)
+    {
+        _Calls.Write("games.loadMore", new { rows, previous });
+        After(Settings.LoadDelayMs, () => answer(More(token, rows, previous)));
+    }
+
+    /// <summary>Names of the given players (unknown ids get none).</summary>
+    public void LoadUsers(string[] ids, Action<(string Id, string Name)[]> answer)
+    {
+        var names = new List<(string, string)>();
+        foreach (string id in ids)
+        {
+            using var c = _Db.CreateCommand();
+            c.CommandText = "SELECT name FROM scores WHERE user_id = $u LIMIT 1";
+            c.Parameters.AddWithValue("$u", id);
+            if (c.ExecuteScalar() is string n) names.Add((id, n));
+            else if (id == PlayerId) names.Add((id, PlayerName));
+        }
+        After(Settings.LoadDelayMs, () => answer(names.ToArray()));
+    }
+
+    internal ScoreList Page(string board, ScoreStart start, ScoreSpan span, int rows)
+    {
+        if (!Authenticated && Settings.InvalidWhenSignedOut) return new ScoreList(false, board, [], null, null, null);
+        var all = Ranked(board, span);
+        ScoreEntry? own = all.FirstOrDefault(e => e.UserId == PlayerId);
+        int from = 0;
+        if (start == ScoreStart.PlayerCentered && own != null) from = Math.Max(0, own.Rank - 1 - rows / 2);
+        return Slice(board, span, all, own, from, rows);
+    }
+
+    private ScoreList Slice(string board, ScoreSpan span, IReadOnlyList<ScoreEntry> all, ScoreEntry? own, int from, int rows)
+    {
+        from = Math.Clamp(from, 0, all.Count);
+        int to = Math.Min(all.Count, from + Math.Max(0, rows));
+        var page = all.Skip(from).Take(to - from).ToList();
+        string? prev = from > 0 ? Token(board, span, from) : null;
+        string? next = to < all.Count ? Token(board, span, to) : null;
+        return new ScoreList(true, board, page, own, prev, next);
+    }
+
+    private ScoreList More(string? token, int rows, bool previous)
+    {
+        PageToken? t = null;
+        try { t = token == null ? null : JsonSerializer.Deserialize<PageToken>(token); }
+        catch (JsonException) { }
+        if (t == null || !Enum.IsDefined(t.Span)) return new ScoreList(false, "", [], null, null, null);
+        var all = Ranked(t.Board, t.Span);
+        ScoreEntry? own = all.FirstOrDefault(e => e.UserId == PlayerId);
+        int from = previous ? t.Index - rows : t.Index;
+        int count = previous ? Math.Min(rows, t.Index) : rows;
+        return Slice(t.Board, t.Span, all, own, Math.Max(0, from), count);
+    }
+
+    private sealed record PageToken(string Board, ScoreSpan Span, int Index);
+
+    private static string Token(string board, ScoreSpan span, int index) => JsonSerializer.Serialize(new PageToken(board, span, index));
+
+    /// <summary>Sets an achievement's progress (100 or more unlocks it).</summary>
+    public void SetAchievement(string id, double progress)
+    {
+        var a = Achievement(id);
+        double p = Math.Max(a.Progress, progress);
+        SaveAchievement(a with { Progress = p, Unlocked = a.Unlocked || p >= 100 });
+        _Calls.Write("games.achievement", new { id, progress });
+    }
+
+    /// <summary>Adds steps to an incremental achievement.</summary>
+    public void IncrementAchievement(string id, int steps)
+    {
+        var a = Achievement(id);
+        SaveAchievement(a with { Steps = a.Steps + Math.Max(0, steps) });
+        _Calls.Write("games.achievementStep", new { id, steps });
+    }
+
+    public AchievementState Achievement(string id)
+    {
+        using var c = _Db.CreateCommand();
+        c.CommandText = "SELECT steps, progress, unlocked FROM achievements WHERE id = $i";
+        c.Parameters.AddWithValue("$i", id);
+        using var r = c.ExecuteReader();
+        return r.Read() ? new AchievementState(id, r.GetInt32(0), r.GetDouble(1), r.GetInt32(2) != 0) : new AchievementState(id, 0, 0, false);
+    }
+
+    public IReadOnlyList<AchievementState> Achievements()
+    {
+        using var c = _Db.CreateCommand();
+        c.CommandText = "SELECT id, steps, progress, unlocked FROM achievements ORDER BY id";
+        var list = new List<AchievementState>();
+        using var r = c.ExecuteReader();
+        while (r.Read()) list.Add(new AchievementState(r.GetString(0), r.GetInt32(1), r.GetDouble(2), r.GetInt32(3) != 0));
+        return list;
+    }
+
+    private void SaveAchievement(AchievementState a)
+    {
+        using var c = _Db.CreateCommand();
+        c.CommandText = "INSERT OR REPLACE INTO achievements (id, steps, progress, unlocked) VALUES ($i, $s, $p, $u)";
+        c.Parameters.AddWithValue("$i", a.Id);
+        c.Parameters.AddWithValue("$s", a.Steps);
+        c.Parameters.AddWithValue("$p", a.Progress);
+        c.Parameters.AddWithValue("$u", a.Unlocked ? 1 : 0);
+        c.ExecuteNonQuery();
+    }
+
+    /// <summary>Opens the service's own leaderboards or achievements screen over the game (an app switch).</summary>
+    public void ShowScreen(string which)
+    {
+        _Calls.Write("games.screen", new { which });
+        bool wasOpen = ScreenOpen != null;
+        ScreenOpen = which;
+        if (!wasOpen) FocusChanged?.Invoke(false);
+    }
+
+    /// <summary>Closes the service's screen and gives focus back.</summary>
+    public void CloseScreen()
+    {
+        if (ScreenOpen == null) return;
+        ScreenOpen = null;
+        _Calls.Write("games.screenClosed");
+        FocusChanged?.Invoke(true);
+    }
+
+    /// <summary>Runs the answers that are due at real time <paramref name="nowSeconds"/>, in order.</summary>
+    public void Update(double nowSeconds)
+    {
+        _Now = Math.Max(_Now, nowSeconds);
+        for (int i = 0; i < _Due.Count;)
+        {
+            if (_Due[i].Due > _Now + 1e-9) { i++; continue; }
+            Action a = _Due[i].Act;
+            _Due.RemoveAt(i);
+            try { a(); }
+            catch (Exception e) { Log.Error("games service: an answer handler failed", e); }
+        }
+    }
+
+    private void After(double ms, Action act) => _Due.Add((_Now + Math.Max(ms, 1e-3) / 1000.0, act));
+
+    private long UnixNow() => new DateTimeOffset(_Clock()).ToUnixTimeSeconds();
+
+    private sealed record OtherEntry(string UserId, string Name, long Score);
+
+    private void LoadOthers(string path)
+    {
+        try
+        {
+            var boards = JsonSerializer.Deserialize<Dictionary<string, List<OtherEntry>>>(File.ReadAllText(path), StandInSettings.JsonOptions);
+            int n = 0;
+            foreach (var (board, entries) in boards ?? new())
+                foreach (OtherEntry e in entries ?? [])
+                {
+                    if (string.IsNullOrEmpty(e.UserId) || e.UserId == PlayerId) continue;
+                    using var c = _Db.CreateCommand();
+                    c.CommandText = "INSERT OR REPLACE INTO scores (board, user_id, name, score, time) VALUES ($b, $u, $n, $s, $t)";
+                    c.Parameters.AddWithValue("$b", board);
+                    c.Parameters.AddWithValue("$u", e.UserId);
+                    c.Parameters.AddWithValue("$n", e.Name ?? e.UserId);
+                    c.Parameters.AddWithValue("$s", e.Score);
+                    c.Parameters.AddWithValue("$t", UnixNow() - 3600);
+                    c.ExecuteNonQuery();
+                    n++;
+                }
+            _Calls.Write("games.others", new { path, entries = n });
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"games service: cannot read the other players' entries {path} ({e.Message}); the boards keep what they had");
+        }
+    }
+
+    private string? GetState(string key)
+    {
+        using var c = _Db.CreateCommand();
+        c.CommandText = "SELECT value FROM state WHERE key = $k";
+        c.Parameters.AddWithValue("$k", key);
+        return c.ExecuteScalar() as string;
+    }
+
+    private void SetState(string key, string value)
+    {
+        using var c = _Db.CreateCommand();
+        c.CommandText = "INSERT OR REPLACE INTO state (key, value) VALUES ($k, $v)";
+        c.Parameters.AddWithValue("$k", key);
+        c.Parameters.AddWithValue("$v", value);
+        c.ExecuteNonQuery();
+    }
+
+    private void Exec(string sql)
+    {
+        using var c = _Db.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    // A damaged file is set aside (never deleted) and the service starts with empty boards.
+    private static SqliteConnection Open(string? path)
+    {
+        if (path == null) return OpenConnection("Data Source=:memory:");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            var db = OpenConnection($"Data Source={path}");
+            using var c = db.CreateCommand();
+            c.CommandText = "PRAGMA quick_check";
+            if (c.ExecuteScalar() as string == "ok") return db;
+            db.Dispose();
+        }
+        catch (SqliteException) { }
+        SqliteConnection.ClearAllPools();
+        string bad = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        try { File.Move(path, bad); Log.Error($"games service: {path} is damaged, kept as {bad}; the boards start empty"); }
+        catch (IOException e) { Log.Error($"games service: {path} is damaged and cannot be set aside ({e.Message}); using memory"); return OpenConnection("Data Source=:memory:"); }
+        return OpenConnection($"Data Source={path}");
+    }
+
+    private static SqliteConnection OpenConnection(string cs)
+    {
+        var db = new SqliteConnection(cs);
+        db.Open();
+        return db;
+    }
+
+    public void Dispose() => _Db.Dispose();
+}

@@ -1,0 +1,87 @@
+using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.StandIns;
+using Talvenor.Engine.StandIns.GamesService;
+
+/// <summary>
+/// A rival tracker a game owns: it signs in silently on the entry object's games service, loads the
+/// rows of its board around the player, toasts "Beyond {0}" when the running score passes a row
+/// (an equal score passes), and posts the game's score after every update.
+/// </summary>
+public abstract class GameRivalTracker
+{
+    public readonly RivalRows Rows = new(passOnEqual: true);
+    private readonly Action<ScoreList> _LoadScore;
+
+    /// <summary>Shows a short text to the player (the tip window's toast once it exists).</summary>
+    public static Action<string> ShowTip { get; set; } = text => DesktopUtils.ShowToast(text);
+
+    protected GameRivalTracker()
+    {
+        _LoadScore = l => Rows.Load(l);
+        MainScript.userSDK?.Login_JinMo(ok => { if (ok) Init(); });
+    }
+
+    /// <summary>The board tracked now.</summary>
+    protected abstract string Board { get; }
+
+    /// <summary>Posts the game's current score or level.</summary>
+    protected abstract void Sync();
+
+    /// <summary>Loads the rows around the player.</summary>
+    public void Init() => MainScript.userSDK?.LoadScores(Board, PHB_START.PlayerCentered, PHB_TIME_SPAN.AllTime, _LoadScore);
+
+    public void UpdateScore(int score)
+    {
+        int rank = Rows.Pass(score);
+        if (rank != 0)
+        {
+            string lge = SDKUtils.Exists ? SDKUtils.inst.GetLanguage() : ISDKUtils.ENGLISH;
+            ShowTip(string.Format(LgeLib.beyond[lge], rank));
+            Sync();
+        }
+        Sync();
+    }
+
+    /// <summary>Loads the rows again when no rival is left and the player is not first.</summary>
+    public void Refash()
+    {
+        if (Rows.NeedsMore) Init();
+    }
+
+    public long GetRank() => Rows.GetRank();
+    public long GetPreScore() => Rows.GetPreScore();
+
+    protected static BoardIds Boards => StandInServices.Current.Settings.GamesService.Boards;
+}
+
+/// <summary>The nine-by-nine game's rival tracker (its board, or the classic board for the classic type).</summary>
+public sealed class Phb : GameRivalTracker
+{
+    /// <summary>The nine-by-nine game's current score (the game sets it).</summary>
+    public static Func<long>? CurrentScore { get; set; }
+    /// <summary>Whether the nine-by-nine game plays its classic type (the game sets it).</summary>
+    public static Func<bool>? IsClassic { get; set; }
+
+    protected override string Board => IsClassic?.Invoke() == true ? Boards.Classic : Boards.Grid9;
+
+    protected override void Sync() => PbhSync();
+
+    /// <summary>Posts the nine-by-nine game's current score to its type's board.</summary>
+    public static void PbhSync()
+    {
+        if (CurrentScore == null) { Log.Info("leaderboard: the nine-by-nine score is not known yet, nothing posted"); return; }
+        string board = IsClassic?.Invoke() == true ? Boards.Classic : Boards.Grid9;
+        MainScript.userSDK?.ReportScore(CurrentScore(), board);
+    }
+}
+
+/// <summary>The water-sort game's rival tracker: its board counts the current level.</summary>
+public sealed class WaterPhb : GameRivalTracker
+{
+    protected override string Board => Boards.Water;
+
+    protected override void Sync() => PbhSync();
+
+    /// <summary>Posts the water-sort game's current level.</summary>
+    public static void PbhSync() => MainScript.userSDK?.ReportScore(WaterSort.GameParams._CurLv, Boards.Water);
+}

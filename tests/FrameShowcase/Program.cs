@@ -1,0 +1,90 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Host;
+using Talvenor.Engine.UI;
+using TalvenorPuzzles;
+
+namespace FrameShowcase;
+
+/// <summary>
+/// Runs the game as usual and, 300 ms after the main menu appears, starts what "--show" names:
+/// "best" (the new-best window), "coins" (three coins flying to the bottom bar), "hands" (the tutorial hands, a floating text, a trail coin and a coin stream). Every other option
+/// is the game's own (--profile, --script, --size ...).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var rest = new List<string>();
+        string show = "best";
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--show" && i + 1 < args.Length) show = args[++i];
+            else rest.Add(args[i]);
+        }
+        HostOptions options = HostOptions.Parse(rest.ToArray());
+        List<ScriptCommand>? script = options.ScriptPath != null ? ScriptParser.Parse(File.ReadAllText(options.ScriptPath)) : null;
+        ProfilePaths paths = ProfilePaths.Resolve(options.ProfileDir);
+        Directory.CreateDirectory(paths.Root);
+        Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
+        NativeEnv.Set("MESA_SHADER_CACHE_DIR", paths.Cache);
+        NativeEnv.Set("XDG_CACHE_HOME", paths.Cache);
+        NativeEnv.Set("ALSOFT_DRIVERS", "null");
+        using var host = new DesktopHost(options, new Showcase(show), paths, script);
+        host.Run();
+        Log.CloseFile();
+        return host.ExitCode;
+    }
+}
+
+/// <summary>The game, plus one cue.</summary>
+internal sealed class Showcase(string show) : IHostedApp
+{
+    private readonly GameApp _Game = new();
+    private double _MenuAt = -1;
+    private bool _Done;
+
+    public IAutomation? Automation => _Game.Automation;
+    public void Start(HostContext host) => _Game.Start(host);
+    public void Draw(GraphicsDevice device) => _Game.Draw(device);
+    public void FocusChanged(bool focused) => _Game.FocusChanged(focused);
+    public void Pointer(PointerPhase phase, float x, float y) => _Game.Pointer(phase, x, y);
+    public void Key(string name) => _Game.Key(name);
+    public void Quit() => _Game.Quit();
+
+    public void Update(float elapsedMs)
+    {
+        _Game.Update(elapsedMs);
+        if (_Done || !MainWnd.IsShown) return;
+        if (_MenuAt < 0) _MenuAt = EngineTime.TimeMs;
+        if (EngineTime.TimeMs - _MenuAt < 300) return;
+        _Done = true;
+        Stage stage = _Game.UIStage!;
+        if (show == "best")
+        {
+            ElsWnd.NoTouch();
+            ElsBestWnd.Instance.Show(() =>
+            {
+                Log.Info("showcase: new best done");
+                ElsWnd.CanTouch();
+            });
+            ((UIBase<ElsBestWnd>)ElsBestWnd.Instance).Show();
+        }
+        else if (show == "hands")
+        {
+            Finger.OnTouch(new Vector2(stage.Width / 2, 420), null, 99, 1);
+            Yindao.OnTouchMove(new Vector2(160, 700), new Vector2(480, 700), 1.5f);
+            PopTxt.Get(stage.Width / 2, 560, "+120", 5, 2, stage.Root, true);
+            var flight = PoolsMgr.Get<flycomNoLight>(PoolType.flycomNoLight);
+            flight.SetValue(new Vector2(120, 900), new Vector2(520, 200), 0.03f, null);
+            Msg.PlayLoopBeizer(new Vector2(100, 1000), new Vector2(560, 120), () => Log.Info("showcase: stream landed"));
+        }
+        else
+        {
+            var start = new Vector2(stage.Width / 2, stage.Height / 2);
+            var end = new Vector2(stage.Width - 70, stage.Height - 55);
+            UIUtils.ShowCoins(() => Log.Info("showcase: coins landed"), start, end, UIRoot.inst?._UIRoot);
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using Game.Tests.Core;
+using Talvenor.Engine.StandIns;
+using Talvenor.Engine.StandIns.GamesService;
+
+namespace Game.Tests.Ads;
+
+[Collection(Game.Tests.Save.SaveStoreCollection.Name)]
+public class LeaderboardTests
+{
+    private const string Me = "local-player";
+
+    private static ScoreList Board(params (string Id, long Score)[] rows)
+    {
+        var list = rows.Select((r, i) => new ScoreEntry(r.Id, r.Id, i + 1, r.Score)).ToList();
+        return new ScoreList(true, "b", list, list.FirstOrDefault(r => r.UserId == Me), null, null);
+    }
+
+    [Fact]
+    public void TheRivalIsTheNearestOtherRowAboveNeverThePlayersOwn()
+    {
+        // Rows 1000, 900 and the player's own 800 at rank 3: the rival is 900, so the player would hold rank 3.
+        var rows = new RivalRows(passOnEqual: false);
+        Assert.True(rows.Load(Board(("a", 1000), ("b", 900), (Me, 800))));
+        Assert.Equal(1, rows._SuperIndex);
+        Assert.Equal(3, rows.GetRank());
+        Assert.Equal(900, rows.GetPreScore());
+        Assert.Equal(3, rows.GetMyRank());
+    }
+
+    [Fact]
+    public void AloneOnTheBoardThereIsNoRivalAndTheRankIsTheOwn()
+    {
+        var rows = new RivalRows(passOnEqual: true);
+        Assert.True(rows.Load(Board((Me, 800))));
+        Assert.Equal(-1, rows._SuperIndex);
+        Assert.Equal(0, rows.Pass(5000));
+        Assert.Equal(1, rows.GetRank());
+        Assert.Equal(0, rows.GetPreScore());
+        Assert.False(rows.NeedsMore);
+        Assert.False(rows.Load(new ScoreList(true, "b", [], null, null, null)));
+        Assert.False(rows.Load(new ScoreList(false, "b", [], null, null, null)));
+        Assert.Equal(1, rows.GetRank());
+    }
+
+    [Theory]
+    [InlineData(false, 900, 0, 3)]
+    [InlineData(true, 900, 2, 2)]
+    [InlineData(false, 901, 2, 2)]
+    [InlineData(false, 1500, 1, 3)]
+    public void ARunningScorePassesTheHighestRowItBeats(bool passOnEqual, int score, int passedRank, long rankAfter)
+    {
+        var rows = new RivalRows(passOnEqual);
+        rows.Load(Board(("a", 1000), ("b", 900), (Me, 800)));
+        Assert.Equal(passedRank, rows.Pass(score));
+        Assert.Equal(rankAfter, rows.GetRank());
+        // Past the first row no rival is left: the own rank stands until the next load, which is wanted unless the player is first.
+        Assert.Equal(passedRank == 1, rows.NeedsMore);
+    }
+
+    [Fact]
+    public void TheZorpTrackerTipsAPassAtMostOnceIn20SecondsAndAnswersOnTheBus()
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-phb-").FullName;
+        File.WriteAllText(Path.Combine(profile, "others.json"),
+            """{ "board_classic": [ { "userId": "a", "name": "Ann", "score": 3000 }, { "userId": "b", "name": "Bo", "score": 2000 }, { "userId": "c", "name": "Cy", "score": 1000 } ] }""");
+        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "othersFile": "others.json" } }""", profile);
+        Assert.True(a.RunUntil(() => MainScript.userSDK?.Status() == true, 5000));
+        MainScript.userSDK!.ReportScore(500, "board_classic");
+        var tips = new List<int>();
+        var probe = new Probe("tips", []);
+        probe.On(MsgID.ShowScoreTip, m => { tips.Add(((MsgInt)m)._Value); return null; });
+        Msg.Send(MsgID.BeginRealTimePhb, "board_classic");
+        Assert.True(a.RunUntil(() => Msg.Send(MsgID.GetRank)!._L != 0, 3000));
+        Assert.Equal(4, Msg.Send(MsgID.GetRank)!._L);
+        Assert.Equal(1000, Msg.Send(MsgID.GetPreScore)!._L);
+        Assert.Equal(4, Msg.Send(MsgID.GetMyRank)!._L);
+        a.Host.Run(21_000);
+        Msg.Send(MsgID.CompareScore, 1000);
+        Assert.Empty(tips);
+        Msg.Send(MsgID.CompareScore, 1001);
+        Msg.Send(MsgID.CompareScore, 2001);
+        Assert.Equal([3], tips);
+        Assert.Equal(2, Msg.Send(MsgID.GetRank)!._L);
+        a.Host.Run(21_000);
+        Msg.Send(MsgID.CompareScore, 3001);
+        Assert.Equal([3, 1], tips);
+        // No rival left and the player is not first on the board: the rows above are asked for.
+        Msg.Send(MsgID.RefashPhb);
+        Assert.Contains(StandInServices.Current.Calls.Recent(), l => (string?)l["call"] == "games.loadMore");
+    }
+
+    [Fact]
+    public void EveryWaiterOfAPendingSignInHearsTheAnswerAndReportsWhileSignedOutAreDropped()
+    {
+        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "authDelayMs": 1500, "rememberSignIn": false, "autoInteractive": "accept" } }""");
+        // The start-up silent sign-in of the entry object's instance is pending from 2 s on.
+        Assert.True(a.RunUntil(() => ((GamesServiceSDK)MainScript.userSDK!).mWaitingForAuth, 5000));
+        var answers = new List<string>();
+        MainScript.userSDK!.Login_JinMo(ok => answers.Add("silent " + ok));
+        MainScript.userSDK.Login_Zhudong(ok => answers.Add("interactive " + ok));
+        MainScript.userSDK.ReportScore(100, "board_water");
+        Assert.True(a.RunUntil(() => answers.Count == 2, 3000));
+        Assert.Equal(["silent False", "interactive False"], answers);
+        Assert.Empty(StandInServices.Current.Games.Ranked("board_water", ScoreSpan.AllTime));
+        // Signed in interactively, a report reaches the board, and a sign-in while signed in answers at once.
+        MainScript.userSDK.Login_Zhudong(ok => answers.Add("again " + ok));
+        Assert.True(a.RunUntil(() => answers.Count == 3, 3000));
+        MainScript.userSDK.ReportScore(100, "board_water");
+        MainScript.userSDK.Login_JinMo(ok => answers.Add("now " + ok));
+        Assert.Equal("now True", answers[^1]);
+        Assert.Single(StandInServices.Current.Games.Ranked("board_water", ScoreSpan.AllTime));
+    }
+
+    [Fact]
+    public void TheWaterTrackerStartedDuringTheStartUpSignInGetsItsRowsAndTipsAPass()
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-phb-").FullName;
+        File.WriteAllText(Path.Combine(profile, "others.json"), """{ "board_water": [ { "userId": "x", "name": "Xi", "score": 12 } ] }""");
+        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "othersFile": "others.json", "authDelayMs": 1500 } }""", profile);
+        Assert.True(a.RunUntil(() => ((GamesServiceSDK)MainScript.userSDK!).mWaitingForAuth, 5000));
+        var toasts = new List<string>();
+        GameRivalTracker.ShowTip = toasts.Add;
+        try
+        {
+            var tracker = new WaterPhb();
+            Assert.True(a.RunUntil(() => tracker.GetRank() != 0, 4000));
+            Assert.Equal(2, tracker.GetRank());
+            tracker.UpdateScore(12);
+            Assert.Equal(["Beyond 1"], toasts);
+            Assert.Equal(global::WaterSort.GameParams._CurLv, StandInServices.Current.Games.Ranked("board_water", ScoreSpan.AllTime)
+                .Single(r => r.UserId == "local-player").Score);
+        }
+        finally { GameRivalTracker.ShowTip = t => DesktopUtils.ShowToast(t); }
+    }
+}

@@ -1,0 +1,174 @@
+using Microsoft.Xna.Framework;
+using Talvenor.Engine.UI;
+
+namespace Game.Tests.Frame;
+
+public class EffectAndHandTests : IDisposable
+{
+    private readonly FrameRig _Rig = new();
+
+    public void Dispose() => _Rig.Dispose();
+
+    public static readonly TheoryData<string> Templates = new()
+    {
+        "Effect/gainedCoin", "Box/star_tx", "Effect/Huang", "Effect/Cheng", "Effect/Fen", "Effect/Hong", "Effect/GuLan",
+        "Effect/Lan", "Effect/Lv", "Effect/ZiBao", "Effect/Block", "Box/fire_work", "Box/lipao", "Effect/Victory_Right",
+        "Effect/Victory_Left", "Effect/fx_end_caidai", "Effect/flareStar",
+    };
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void EveryEffectTemplateLoadsAndEmits(string name)
+    {
+        ParticleTemplate t = ParticleTemplate.Load(name);
+        Assert.NotEmpty(t.Systems);
+        var fx = new UIParticles(t);
+        _Rig.Stage.Root.AddChild(fx);
+        fx.Play();
+        _Rig.Step(160);
+        Assert.True(fx.ParticleCount > 0, name + " shows nothing");
+    }
+
+    [Fact]
+    public void TwoVictoryRibbonsWithin30SecondsAreTwoObjectsBothShowingThenSwitchedOff()
+    {
+        Victory_Right a = Victory_Right.Get(640, 568, 1, 1);
+        _Rig.Step(1_000);
+        Victory_Right b = Victory_Right.Get(640, 300, 1, 1);
+        Assert.NotSame(a, b);
+        Assert.True(a.Fx.Visible && b.Fx.Visible);
+        Assert.True(a.Fx.OnStage && b.Fx.OnStage);
+        _Rig.Step(29_008);
+        Assert.True(a._Reseted);
+        Assert.False(a.Fx.Visible);
+        Assert.False(b._Reseted);
+        Assert.Same(a, Victory_Right.Get(0, 0, 1, 1));         // the pooled object is used again
+    }
+
+    [Fact]
+    public void ACellBurstOfAnUnknownColourIsTheYellowOne()
+    {
+        CrashBox box = CrashBox.Get(9, new Vector2(100, 200));
+        Assert.IsType<Huang>(box);
+        Assert.Equal("Effect/Huang", box.Fx.Template!.Name);
+        Assert.Equal(new Vector2(100, 200), box.Fx.Position);
+        Assert.IsType<Lv>(CrashBox.Get(6, Vector2.Zero));
+        _Rig.Step(1_008);
+        Assert.True(box._Reseted);
+        Assert.Null(box.Fx.Parent);
+    }
+
+    [Fact]
+    public void TheBottleRibbonsAreScaledAsAsked()
+    {
+        EndCaidai e = EndCaidai.Get(300, 400, 2, 3);
+        Assert.Equal((2f, 3f), (e.Fx.ScaleX, e.Fx.ScaleY));
+    }
+
+    [Fact]
+    public void TheFingerTapsThreeTimesTheFirstInItsStyleAndRunsTheCallbackEachTime()
+    {
+        Finger.OnTouch(new Vector2(200, 300), null, 0, 1);
+        Assert.Null(Finger._Yindao);                           // a count of 0 does nothing
+        var played = new List<string>();
+        int calls = 0;
+        Finger.OnTouch(new Vector2(200, 300), () => calls++, 3, 2);
+        for (int i = 0; i < 400 && calls < 3; i++)
+        {
+            foreach (Transition? t in new[] { Finger._Dianji1, Finger._Dianji2, Finger._Dianji3 })
+                if (t is { Playing: true } && (played.Count == 0 || played[^1] != t.Name + calls)) played.Add(t.Name + calls);
+            _Rig.Step(16);
+        }
+        Assert.Equal(3, calls);
+        Assert.Equal(["play20", "play11", "play12"], played);
+    }
+
+    [Fact]
+    public void StoppingTheFingerDuringItsApproachParksItAndNothingMoreHappens()
+    {
+        int calls = 0;
+        Finger.OnTouch(new Vector2(400, 500), () => calls++, 2, 1);
+        _Rig.Step(160);
+        Finger.Stop();
+        Assert.Equal(Finger.Parked, Finger._Yindao!.Position);
+        _Rig.Step(3_000);
+        Assert.Equal(0, calls);
+        Assert.False(Finger._Dianji1!.Playing);
+        Assert.Equal(Finger.Parked, Finger._Yindao.Position);
+    }
+
+    [Fact]
+    public void AHintHandThatIsParkedPressesAtOnceAndStaysEnlarged()
+    {
+        int calls = 0;
+        Yindao.OnTouch(new Vector2(300, 300), () => calls++, true);
+        Assert.Equal(1, calls);
+        Assert.False(Yindao._Touching);
+        _Rig.Step(500);
+        Assert.Equal(1.15f, Yindao._Yindao!.ScaleX, 3);
+    }
+
+    [Fact]
+    public void AHintSlideIsBusyUntilItEndsAndStopCancelsItForGood()
+    {
+        Yindao.OnTouch(new Vector2(100, 100), null, false);   // the hand is on screen now
+        Yindao.OnTouchMove(new Vector2(200, 200), new Vector2(400, 200), 0.5f);
+        Assert.True(Yindao._Touching);
+        _Rig.Step(1_088);                                      // 0.3 move + 0.6 scale + 0.2 wait
+        Assert.True(Yindao._Touching);
+        _Rig.Step(560);
+        Assert.False(Yindao._Touching);
+        Assert.Equal(400f, Yindao._Yindao!.X, 1);
+
+        int calls = 0;
+        Yindao.OnTouch(new Vector2(100, 600), () => calls++, true);
+        _Rig.Step(100);
+        Yindao.Stop();
+        Assert.False(Yindao._Touching);
+        _Rig.Step(3_000);
+        Assert.Equal(0, calls);
+        Assert.Equal(Finger.Parked, Yindao._Yindao.Position);
+    }
+
+    [Fact]
+    public void TheNewBestWindowRunsItsActionOnceAfterFourSecondsBeforeItCloses()
+    {
+        int ran = 0;
+        bool openAtAction = false;
+        ElsWnd.NoTouch();
+        ElsBestWnd w = ElsBestWnd.Instance;
+        w.Show(() => { ran++; openAtAction = ElsBestWnd.Exist; ElsWnd.CanTouch(); });
+        Assert.Same(w, ElsBestWnd.Instance);
+        Assert.True(w.Visible);
+        _Rig.Step(3_984);
+        Assert.Equal(0, ran);
+        _Rig.Step(32);
+        Assert.Equal(1, ran);
+        Assert.True(openAtAction);
+        Assert.False(ElsBestWnd.Exist);
+        Assert.True(_Rig.Stage.Touchable);
+        _Rig.Step(8_000);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void ANewBestWindowWithoutAnActionJustClosesAndAnEarlyCloseStillRunsTheActionOnce()
+    {
+        ElsBestWnd first = ElsBestWnd.Instance;
+        _Rig.Step(4_016);
+        Assert.False(ElsBestWnd.Exist);
+
+        int ran = 0;
+        ElsBestWnd second = ElsBestWnd.Instance;
+        Assert.NotSame(first, second);
+        second.Show(() => ran++);
+        _Rig.Step(1_000);
+        second.Close();
+        Assert.Equal(1, ran);
+        ElsBestWnd third = ElsBestWnd.Instance;                // made 1 s into the old one's four seconds
+        _Rig.Step(3_200);
+        Assert.True(ElsBestWnd.Exist);                         // the old timer is gone with its window
+        Assert.Same(third, ElsBestWnd.Instance);
+        Assert.Equal(1, ran);
+    }
+}
