@@ -28,12 +28,12 @@ public sealed class ContinueWndTests : IDisposable
     {
         _F.Ads.Video = video;
         Open();
-        Assert.Equal(video, _F.Stage.Root.GetChildByPath(Panel + "_ContinueAdsBtn")!.Visible);
-        Assert.Equal(!video, _F.Stage.Root.GetChildByPath(Panel + "_UseCoinBtn")!.Visible);
+        Assert.Equal(video, _F.Node(Panel + "_ContinueAdsBtn")!.Visible);
+        Assert.Equal(!video, _F.Node(Panel + "_UseCoinBtn")!.Visible);
         // A video becoming available later changes nothing.
         _F.Ads.Video = !video;
         _F.Frames(500);
-        Assert.Equal(video, _F.Stage.Root.GetChildByPath(Panel + "_ContinueAdsBtn")!.Visible);
+        Assert.Equal(video, _F.Node(Panel + "_ContinueAdsBtn")!.Visible);
     }
 
     [Fact]

@@ -112,6 +112,7 @@ public sealed class EndOfGameTests : IDisposable
         Assert.Equal("900", _F.Text("ElsGameOverWnd/_BtmPanel/bestNum"));
         Assert.False(_Ends!.Result!.IsRecord);
         _F.Click("ElsGameOverWnd/_BtmPanel/StartBtn");
+        _F.Frames(300, _Zorp);
         Assert.Equal(500, _Zorp.Game._Params.score);
         _F.Ads.Answer(MsgID.ShowInterstitial, true);
         Assert.Equal(0, _Zorp.Game._Params.score);

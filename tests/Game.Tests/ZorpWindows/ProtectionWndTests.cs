@@ -27,12 +27,12 @@ public sealed class ProtectionWndTests : IDisposable
         Open(420);
         Assert.Equal("Your next game starts at 420!", _F.Text(Panel + "tiplab"));
         Assert.Contains("[color=#53FC00][u]420[/u][/color]", _F.Text(Panel + "desc"));
-        Assert.False(_F.Stage.Root.GetChildByPath(Panel + "_WatchBtn")!.Enabled);
-        Assert.True(_F.Stage.Root.GetChildByPath(Panel + "buyBtn")!.Enabled);
+        Assert.False(_F.Node(Panel + "_WatchBtn")!.Enabled);
+        Assert.True(_F.Node(Panel + "buyBtn")!.Enabled);
         _F.Ads.Video = true;
         _F.Frames(16);
-        Assert.True(_F.Stage.Root.GetChildByPath(Panel + "_WatchBtn")!.Enabled);
-        Assert.False(_F.Stage.Root.GetChildByPath(Panel + "buyBtn")!.Enabled);
+        Assert.True(_F.Node(Panel + "_WatchBtn")!.Enabled);
+        Assert.False(_F.Node(Panel + "buyBtn")!.Enabled);
     }
 
     [Fact]
@@ -57,6 +57,7 @@ public sealed class ProtectionWndTests : IDisposable
         Assert.Equal("Not enough coins", _F.Text(Panel + "tipNoCoin"));
         Assert.True(_F.IsOpen("ElsScoreWnd"));
         _F.Click(Panel + "_CloseBtn");
+        _F.Frames(300);
         Assert.Equal((0, 1), (_Success, _Cancel));
     }
 
@@ -69,6 +70,8 @@ public sealed class ProtectionWndTests : IDisposable
         _F.Click(Panel + "_WatchBtn");
         Assert.Equal([MsgID.ShowVideo], _F.Ads.Asked);
         _F.Click(Panel + "_CloseBtn");
+        _F.Frames(300);
+        Assert.Equal((0, 1), (_Success, _Cancel));
         _F.Ads.Answer(MsgID.ShowVideo, true);
         Assert.Equal((0, 1), (_Success, _Cancel));
     }

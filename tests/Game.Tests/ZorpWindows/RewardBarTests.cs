@@ -38,7 +38,7 @@ public sealed class RewardBarTests : IDisposable
         _F.Frames(400, _Zorp);
     }
 
-    private UIProgressBar Bar => (UIProgressBar)_F.Stage.Root.GetChildByPath("ZorpAddOneWnd/bar")!;
+    private UIProgressBar Bar => (UIProgressBar)_F.Node("ZorpAddOneWnd/bar")!;
 
     [Theory]
     // stage, value, placement points, line bonus, coins paid, stage after, value after

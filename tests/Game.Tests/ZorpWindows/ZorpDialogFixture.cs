@@ -57,6 +57,7 @@ public sealed class ZorpDialogFixture : IDisposable
     public readonly Stage Stage = new();
     public readonly TimeMgr Clock;
     public readonly AdDesk Ads;
+    public readonly UIRoot Root;
     private double _Now;
 
     public ZorpDialogFixture(int coins = 100)
@@ -64,6 +65,8 @@ public sealed class ZorpDialogFixture : IDisposable
         PlayerPrefsMgr.OpenInMemory();
         CoreFixture.NewBus();
         Clock = CoreFixture.NewClock();
+        Root = new UIRoot();
+        Root.InitMgr();
         Ads = new AdDesk();
         SetCoins(coins);
         ZorpWnd.ResetForTests();
@@ -77,15 +80,15 @@ public sealed class ZorpDialogFixture : IDisposable
         new AppParam();
     }
 
-    /// <summary>Runs frames of 16 ms: the clock, the mode (when given) or the dialogs' tick, the UI clock.</summary>
+    /// <summary>Runs frames of 16 ms: the clock, the mode (when given), the window stack, the UI clock.</summary>
     public void Frames(int ms, ElsZorp? zorp = null)
     {
         for (int t = 0; t < ms; t += 16)
         {
             _Now += 16;
             Clock.Tick(_Now);
-            if (zorp != null) zorp.OnUpdate(16);
-            else ZorpWnd.TickAll(16);
+            zorp?.OnUpdate(16);
+            Root.OnUpdate(16);
             Stage.Update(16);
         }
     }
@@ -93,7 +96,7 @@ public sealed class ZorpDialogFixture : IDisposable
     /// <summary>Clicks a node by its path under the stage root.</summary>
     public void Click(string path)
     {
-        UIObject node = Stage.Root.GetChildByPath(path) ?? throw new InvalidOperationException("no node " + path);
+        UIObject node = Node(path) ?? throw new InvalidOperationException("no node " + path);
         Assert.True(node.Visible && node.Touchable, path + " cannot be clicked");
         Vector2Click(node.RootCenter);
     }
@@ -105,9 +108,14 @@ public sealed class ZorpDialogFixture : IDisposable
         Stage.Update(16);
     }
 
-    public string? Text(string path) => Stage.Root.GetChildByPath(path)?.Text;
+    public string? Text(string path) => Node(path)?.Text;
 
-    public bool IsOpen(string window) => Stage.Root.GetChild(window) is { IsDisposed: false, Visible: true };
+    /// <summary>Whether the window is on the stack, shown and not closing.</summary>
+    public bool IsOpen(string window) =>
+        Root._Data.Any(ui => ui._Wnd is { IsDisposed: false, Visible: true } w && w.Name == window && ui is UIBase { IsClosing: false });
+
+    /// <summary>A node of a window by its path below the window.</summary>
+    public UIObject? Node(string path) => Root._UIRoot.GetChildByPath(path);
 
     public void Dispose()
     {

@@ -9,14 +9,17 @@ using Talvenor.Engine.UI;
 /// score bar, the praise, and a plain result panel at the end. It routes the touches to the piece
 /// under the finger and redraws from the rules (<see cref="ElsZorp.Game"/>).
 /// </summary>
-public sealed class ElsAddOneWnd : IElsAddOneWnd
+public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 {
+    public override string _PkgName => "Game";
+    public override string _WndName => "ZorpAddOneWnd";
+    public override bool _UIBatching => false;
+
     /// <summary>The number of slots.</summary>
     public const int _BoxMax = 4;
 
     private readonly ElsZorp _Listent;
     private readonly ZorpGame _Game;
-    private UIComponent? _View;
     private UIComponent _GamePanel = null!;
     private UIComponent _TouchPanel = null!;
     private readonly UIObject[] r = new UIObject[_BoxMax];
@@ -25,7 +28,6 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     private UIText? _ScoreLab, _MaxScoreLab, _Good, _CoinLab, _Price;
     private UIProgressBar? _Bar;
     private UIObject? _Star, _CoinImg;
-    private UIButton? _CoinBtn;
     private int _CoinsShown = -1;
     // Reused flight pictures (stars to the score bar, coins to the coin button), so steady play allocates nothing.
     private readonly List<UIImage> _FreeStars = new(), _FreeCoins = new();
@@ -54,27 +56,19 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     }
 
     /// <summary>The window's component while open.</summary>
-    public UIComponent? View => _View is { IsDisposed: false } ? _View : null;
+    public UIComponent? View => _Wnd;
 
     /// <summary>The view of a slot, when it shows a piece.</summary>
     public ElsGroupUI? GetGroup(int index) => index is >= 0 and < _BoxMax && _Groups[index] is { Piece: not null } g ? g : null;
 
-    public void Open()
+    /// <summary>Each build: a new board view and piece views on the game's rules.</summary>
+    public override void OnOpen()
     {
-        if (View != null) return;
-        Stage stage = Stage.Current ?? throw new InvalidOperationException("no stage to open the Zorp window on");
-        UIPackage.AddPackage("Game");
-        if (UIPackage.CreateObject("Game", "ZorpAddOneWnd") is not UIComponent view)
-        {
-            Log.Error("Zorp: the play window's component is missing");
-            return;
-        }
-        _View = view;
+        UIComponent view = _Wnd!;
+        Stage stage = Stage.Current!;
         _Stage = stage;
-        stage.Root.AddChild(view);
         // Back does what the pause button does.
         stage.OnKeyDown.Add(_OnKey);
-        view.MakeFullScreen();
         for (int i = 0; i < _BoxMax; i++) r[i] = view.GetChild("r" + i)!;
         _DisRect = r[0].Width;
         _GamePanel = view.GetChild<UIComponent>("_GamePanel")!;
@@ -91,8 +85,6 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         _Bar = view.GetChild<UIProgressBar>("bar");
         _Star = view.GetChild("star");
         _CoinImg = view.GetChild("coinImg");
-        _CoinBtn = view.GetChild<UIButton>("_CoinBtn");
-        _CoinBtn?.OnClick.Add(_ => ZorpShell.OpenShop?.Invoke());
         ShowCoins();
         if (view.GetChild<UIText>("_ScoreTitle") is { } title) title.Text = MutilLge.GetValue("得分[大]") ?? "";
         UIObject board = view.GetChild("_PanelImg")!;
@@ -101,17 +93,17 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         _ShownScore = _ToScore = _Game._Params.score;
         _RollStep = RollSteps;
         RefreshBar();
+        base.OnOpen();
     }
 
-    public void Close()
+    public override bool OnClose()
     {
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
         _PanelUI = null;
         _Stage?.OnKeyDown.Remove(_OnKey);
         _Stage = null;
-        View?.Dispose();
-        _View = null;
+        return base.OnClose();
     }
 
     private Vector2 Local(EventContext ctx) => _GamePanel.RootToLocal(new Vector2(ctx.X, ctx.Y));
@@ -207,7 +199,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
                 Vector2 cell = _GamePanel.LocalToRoot(_PanelUI.Cell(u._X, u._Y).Center);
                 Tweens.DelayedCall(ElsDrag.BurstDelay(u._MinDisBom), () => { if (View != null) Msg.Send(MsgID.PlareStar, cell); });
             }
-        System.Numerics.Vector2 p = ElsUILayout.PopupPos(ToNum(at), _View!.Width, move.Lines,
+        System.Numerics.Vector2 p = ElsUILayout.PopupPos(ToNum(at), View!.Width, move.Lines,
             _Good == null ? default : ToNum(_Good.Position));
         var pop = new UIText { Text = "+" + move.Bonus, Touchable = false, FontSize = 44, Color = Theme.Gold };
         pop.Style.Bold = true;
@@ -216,7 +208,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         pop.SetSize(240, 60);
         pop.Align = Talvenor.Engine.Text.TextAlign.Center;
         pop.Position = new Vector2(p.X - 120, p.Y - 30);
-        _View.AddChild(pop);
+        View!.AddChild(pop);
         pop.TweenMoveY(pop.Y - 90, 0.5f).SetEase(EaseType.QuadOut);
         pop.TweenFade(0, 0.3f).SetDelay(0.5f).OnComplete(() => pop.Dispose());
     }
@@ -283,10 +275,13 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         RefashGroup();
     }
 
-    public void OnUpdate(int tick)
+    // The mode ticks the window with the game's time while the game is open (not the window stack).
+    void IElsAddOneWnd.OnUpdate(int tick) => Tick(tick);
+
+    /// <summary>The frame update: the score roll, the coin label, the storage hint.</summary>
+    public void Tick(int tick)
     {
         if (View == null) return;
-        ZorpWnd.TickAll(tick);
         if (AppParam._CoinNum != _CoinsShown && _CoinFlights == 0) ShowCoins();
         _PanelUI?.Refresh();
         if (_RollStep < RollSteps && tick > 0)
@@ -326,11 +321,11 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     {
         if (View == null || _Star == null) return;
         UIImage star = TakeImage(_FreeStars, _StarLook, 34);
-        Vector2 to = _View!.RootToLocal(_Star.RootCenter);
-        star.Position = _View.RootToLocal(rootPos);
+        Vector2 to = View!.RootToLocal(_Star.RootCenter);
+        star.Position = View!.RootToLocal(rootPos);
         star.SetScale(1.2f, 1.2f);
         star.Alpha = 1;
-        _View.AddChild(star);
+        View!.AddChild(star);
         star.TweenMove(to, 1f).SetEase(EaseType.SineOut);
         star.TweenScale(0.6f, 1f).SetEase(EaseType.SineOut).OnComplete(() =>
         {
@@ -371,7 +366,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     {
         if (View == null || _CoinImg == null || _CoinBtn == null) return;
         UIObject target = _CoinBtn.GetChild("icon") ?? _CoinBtn;
-        Vector2 from = _View!.RootToLocal(_CoinImg.RootCenter), to = _View.RootToLocal(target.RootCenter);
+        Vector2 from = View!.RootToLocal(_CoinImg.RootCenter), to = View!.RootToLocal(target.RootCenter);
         for (int i = 0; i < 3; i++)
         {
             bool last = i == 2;
@@ -379,7 +374,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
             coin.Position = from;
             coin.Alpha = 0;
             coin.SetScale(1, 1);
-            _View.AddChild(coin);
+            View!.AddChild(coin);
             _CoinFlights++;
             coin.TweenFade(1, 0.05f).SetDelay(0.3f * i);
             coin.TweenMove(to, 0.6f).SetDelay(0.3f * i).SetEase(EaseType.QuadIn).OnComplete(() =>
@@ -402,17 +397,17 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         if (View == null) return;
         _Result?.Dispose();
         var dim = new UIComponent { Name = "ElsGameOverWnd", Opaque = true };
-        dim.SetSize(_View!.Width, _View.Height);
-        dim.AddChild(new UIGraph { Color = Theme.Hex("#14183099") }).SetSize(_View.Width, _View.Height);
+        dim.SetSize(View!.Width, View!.Height);
+        dim.AddChild(new UIGraph { Color = Theme.Hex("#14183099") }).SetSize(View!.Width, View!.Height);
         var panel = new UIImage(Theme.Look("panel") ?? ImageLook.Solid(Color.White, 24), 520, 520) { Name = "panel" };
-        panel.Position = new Vector2((_View.Width - 520) / 2, 300);
+        panel.Position = new Vector2((View!.Width - 520) / 2, 300);
         dim.AddChild(panel);
         AddLabel(dim, "title", MutilLge.GetValue("游戏结束！") ?? "", 340, 48, Theme.TextDark);
         AddLabel(dim, "score", score.ToString(System.Globalization.CultureInfo.InvariantCulture), 420, 80, Theme.Orange2);
         AddLabel(dim, "bestScore", (MutilLge.GetValue("最高分") ?? "") + " " + maxScore, 520, 34, Theme.TextMuted);
         AddButton(dim, "StartBtn", "btnGreen", "refresh", 600, () => { _Result?.Dispose(); _Result = null; restart(); });
         AddButton(dim, "homeBtn", "btnBlue", "home", 700, () => { _Result?.Dispose(); _Result = null; home(); });
-        _View.AddChild(dim);
+        View!.AddChild(dim);
         _Result = dim;
     }
 

@@ -20,9 +20,9 @@ public sealed class ElsContinueWnd : ZorpOfferWnd
     private bool isOver;
     private bool _StartPlayBtn = true;
 
-    public override string _PkgName => "Game";
     public override string _WndName => "ZorpContinueWnd";
     public override byte _CanShowAdsBanner => 6;
+    public override bool _CanCloseForBlank => false;
 
     /// <summary>Milliseconds left on the countdown.</summary>
     public int TimeLeft => _SumTime;
@@ -39,7 +39,6 @@ public sealed class ElsContinueWnd : ZorpOfferWnd
         _UseCoinBtn = Child<UIButton>("_BtmPanel/_UseCoinBtn");
         _ContinueAdsBtn?.OnClick.Add(_ => AskAd(MsgID.ShowVideo, () => Finish(true)));
         _UseCoinBtn?.OnClick.Add(_ => { if (PayCoins()) Finish(true); });
-        OnClick("_BtmPanel/_CloseBtn", () => Finish(false));
         base.OnOpen();
     }
 

@@ -26,8 +26,9 @@ public sealed class ElsOverWnd : ZorpWnd
     private bool _Leaving;
     private float _StartBtnY;
 
-    public override string _PkgName => "Game";
     public override string _WndName => "ElsGameOverWnd";
+    public override bool _UIBatching => false;
+    public override bool _CanCloseForBlank => false;
 
     /// <summary>How the window is being left (Restart unless the home button was used).</summary>
     public ClooseStatus _Status { get; private set; } = ClooseStatus.Restart;

@@ -13,7 +13,6 @@ public sealed class ProtectionWnd : ZorpOfferWnd
     public bool isWatch { get; private set; }
     public int _Score { get; private set; }
 
-    public override string _PkgName => "Game";
     public override string _WndName => "ElsScoreWnd";
     public override byte _CanShowAdsBanner => 6;
 
@@ -23,7 +22,6 @@ public sealed class ProtectionWnd : ZorpOfferWnd
         _UseCoinBtn = Child<UIButton>("_BtmPanel/buyBtn");
         _WatchBtn?.OnClick.Add(_ => OnWatch());
         _UseCoinBtn?.OnClick.Add(_ => OnUseCoin());
-        OnClick("_BtmPanel/_CloseBtn", () => Decide(false));
         OnClick("_BtmPanel/close_btn", () => Decide(false));
         if (_UseCoinBtn != null) _UseCoinBtn.Title = "x" + _CoinPrice.ToString(CultureInfo.InvariantCulture);
         base.OnOpen();
