@@ -104,7 +104,7 @@ public sealed class ElsZorp : GameCoreBase
         if (_Game.IsOpen)
         {
             _Game.UpdateHint(tick);
-            _Wnd?.OnUpdate(tick);
+            _Wnd?.UpdateView(tick);
         }
         return true;
     }

@@ -9,14 +9,18 @@ using Talvenor.Engine.UI;
 /// score bar, the praise, and a plain result panel at the end. It routes the touches to the piece
 /// under the finger and redraws from the rules (<see cref="ElsZorp.Game"/>).
 /// </summary>
-public sealed class ElsAddOneWnd : IElsAddOneWnd
+public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 {
+    public override string _PkgName => "Game";
+    public override string _WndName => "ZorpAddOneWnd";
+    public override bool _UIBatching => false;
+    public override byte _CanShowAdsBanner => BannerCode.Default;
+
     /// <summary>The number of slots.</summary>
     public const int _BoxMax = 4;
 
     private readonly ElsZorp _Listent;
     private readonly ZorpGame _Game;
-    private UIComponent? _View;
     private UIComponent _GamePanel = null!;
     private UIComponent _TouchPanel = null!;
     private readonly UIObject[] r = new UIObject[_BoxMax];
@@ -46,27 +50,20 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     }
 
     /// <summary>The window's component while open.</summary>
-    public UIComponent? View => _View is { IsDisposed: false } ? _View : null;
+    public UIComponent? View => _Exist ? _Wnd : null;
 
     /// <summary>The view of a slot, when it shows a piece.</summary>
     public ElsGroupUI? GetGroup(int index) => index is >= 0 and < _BoxMax && _Groups[index] is { Piece: not null } g ? g : null;
 
-    public void Open()
+    /// <summary>Builds the window's parts on its freshly made component.</summary>
+    public override void OnOpen()
     {
-        if (View != null) return;
-        Stage stage = Stage.Current ?? throw new InvalidOperationException("no stage to open the Zorp window on");
-        UIPackage.AddPackage("Game");
-        if (UIPackage.CreateObject("Game", "ZorpAddOneWnd") is not UIComponent view)
-        {
-            Log.Error("Zorp: the play window's component is missing");
-            return;
-        }
-        _View = view;
+        base.OnOpen();
+        UIComponent view = _Wnd!;
+        Stage stage = Stage.Current!;
         _Stage = stage;
-        stage.Root.AddChild(view);
         // Back does what the pause button does.
         stage.OnKeyDown.Add(_OnKey);
-        view.MakeFullScreen();
         for (int i = 0; i < _BoxMax; i++) r[i] = view.GetChild("r" + i)!;
         _DisRect = r[0].Width;
         _GamePanel = view.GetChild<UIComponent>("_GamePanel")!;
@@ -90,15 +87,14 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         RefreshBar();
     }
 
-    public void Close()
+    public override void Close()
     {
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
         _PanelUI = null;
         _Stage?.OnKeyDown.Remove(_OnKey);
         _Stage = null;
-        View?.Dispose();
-        _View = null;
+        base.Close();
     }
 
     private Vector2 Local(EventContext ctx) => _GamePanel.RootToLocal(new Vector2(ctx.X, ctx.Y));
@@ -187,7 +183,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         if (move.Lines <= 0) return;
         Msg.PlaySound("Zorp-方块消除");
         _PanelUI?.PlayBursts(_Game.Drag.Cleared);
-        System.Numerics.Vector2 p = ElsUILayout.PopupPos(ToNum(at), _View!.Width, move.Lines,
+        System.Numerics.Vector2 p = ElsUILayout.PopupPos(ToNum(at), _Wnd!.Width, move.Lines,
             _Good == null ? default : ToNum(_Good.Position));
         var pop = new UIText { Text = "+" + move.Bonus, Touchable = false, FontSize = 44, Color = Theme.Gold };
         pop.Style.Bold = true;
@@ -196,7 +192,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         pop.SetSize(240, 60);
         pop.Align = Talvenor.Engine.Text.TextAlign.Center;
         pop.Position = new Vector2(p.X - 120, p.Y - 30);
-        _View.AddChild(pop);
+        _Wnd!.AddChild(pop);
         pop.TweenMoveY(pop.Y - 90, 0.5f).SetEase(EaseType.QuadOut);
         pop.TweenFade(0, 0.3f).SetDelay(0.5f).OnComplete(() => pop.Dispose());
     }
@@ -263,7 +259,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         RefashGroup();
     }
 
-    public void OnUpdate(int tick)
+    public void UpdateView(int tick)
     {
         if (View == null) return;
         _PanelUI?.Refresh();
@@ -303,17 +299,17 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         if (View == null) return;
         _Result?.Dispose();
         var dim = new UIComponent { Name = "ElsGameOverWnd", Opaque = true };
-        dim.SetSize(_View!.Width, _View.Height);
-        dim.AddChild(new UIGraph { Color = Theme.Hex("#14183099") }).SetSize(_View.Width, _View.Height);
+        dim.SetSize(_Wnd!.Width, _Wnd!.Height);
+        dim.AddChild(new UIGraph { Color = Theme.Hex("#14183099") }).SetSize(_Wnd!.Width, _Wnd!.Height);
         var panel = new UIImage(Theme.Look("panel") ?? ImageLook.Solid(Color.White, 24), 520, 520) { Name = "panel" };
-        panel.Position = new Vector2((_View.Width - 520) / 2, 300);
+        panel.Position = new Vector2((_Wnd!.Width - 520) / 2, 300);
         dim.AddChild(panel);
         AddLabel(dim, "title", MutilLge.GetValue("游戏结束！") ?? "", 340, 48, Theme.TextDark);
         AddLabel(dim, "score", score.ToString(System.Globalization.CultureInfo.InvariantCulture), 420, 80, Theme.Orange2);
         AddLabel(dim, "bestScore", (MutilLge.GetValue("最高分") ?? "") + " " + maxScore, 520, 34, Theme.TextMuted);
         AddButton(dim, "StartBtn", "btnGreen", "refresh", 600, () => { _Result?.Dispose(); _Result = null; restart(); });
         AddButton(dim, "homeBtn", "btnBlue", "home", 700, () => { _Result?.Dispose(); _Result = null; home(); });
-        _View.AddChild(dim);
+        _Wnd!.AddChild(dim);
         _Result = dim;
     }
 
