@@ -20,8 +20,8 @@ public interface IElsAddOneWnd
     void PlayGameOver();
     /// <summary>The three pieces of a granted continue arrive; the board turns back to colour.</summary>
     void Update3One();
-    /// <summary>The per-frame update with the frame's game time (driven by the controller's tick).</summary>
-    void UpdateView(int tick);
+    /// <summary>The per-frame update with the frame's game time.</summary>
+    void OnUpdate(int tick);
     /// <summary>Whether a dragged piece at <paramref name="pos"/> hovers over the free storage box.</summary>
     bool GetDPos(Vector2 pos, bool cancel);
     /// <summary>Moves a piece view to the storage box.</summary>
