@@ -106,12 +106,26 @@ public class AdFlowTests
     private static string Drawn(AdsApp a) => string.Join(",", a.Net.Banners.Where(b => b.Drawn)
         .Select(b => $"{b.Position}:{b.Size.Width}x{b.Size.Height}").OrderBy(s => s));
 
+    /// <summary>A window on the stack that only reports a banner code.</summary>
+    private sealed class CodeWnd(byte code) : IUI, IAdsStatus
+    {
+        public byte _CanShowAdsBanner { get; set; } = code;
+        public Talvenor.Engine.UI.UIComponent? _Wnd => null;
+        public void RefashCoin(int value) { }
+        public void ChangeLge() { }
+    }
+
     [Fact]
     public void BannerCodesMoveTheBannersAndTheLookBelowCodeChangesNothing()
     {
         using var a = new AdsApp(Scripted("fill"));
         a.Ready();
         a.Host.Run(1000);
+        // The codes come from the top window, as the window stack reports it every 100 ms; a window
+        // reporting "look below" on top of it leaves the banners of the one below.
+        var top = new CodeWnd(0);
+        var lookBelow = new CodeWnd(255);
+        UIRoot.inst!.AddChild(top);
         (int code, string banners)[] steps =
         [
             (4, "Bottom:360x50"),
@@ -123,7 +137,12 @@ public class AdFlowTests
         ];
         foreach ((int code, string banners) in steps)
         {
-            Msg.Send(MsgID.AdsPos, code);
+            if (code == 255) UIRoot.inst.AddChild(lookBelow);
+            else
+            {
+                UIRoot.inst.RemoveChild(lookBelow);
+                top._CanShowAdsBanner = (byte)code;
+            }
             a.Host.Run(700);
             Assert.Equal(banners, Drawn(a));
         }
