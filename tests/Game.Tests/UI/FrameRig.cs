@@ -89,7 +89,7 @@ public sealed class FrameRig : IDisposable
 /// <summary>A bus participant recording what the window framework sends.</summary>
 public sealed class BusLog : MessagerBase
 {
-    public readonly List<int> Banner = new();
+    public readonly List<int> Banner = new(4096);
     public readonly List<string> Sounds = new();
     public int Idle;
 
