@@ -45,6 +45,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         CoreRuntime.Restart();
         ShellRuntime.Restart();
+        ExitWnd.QuitApp = host.RequestQuit;
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);

@@ -24,6 +24,7 @@ public sealed class ZorpWindowTests : IDisposable
         _Clock = CoreFixture.NewClock();
         ElsZorp.EndWindowsFactory = null;
         ElsZorp.ShowMainWnd = () => _MenuShown++;
+        ElsZorp.ShowNoMoveWnd = null; // the banner plays on the UI clock, which these frames do not run
         _Zorp = new ElsZorp();
         _Zorp.InitMgr(_Prefs, new ZorpRandom(3), _Wallet);
     }
