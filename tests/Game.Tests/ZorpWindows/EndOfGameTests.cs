@@ -16,8 +16,12 @@ public sealed class EndOfGameTests : IDisposable
     private ElsZorp _Zorp = null!;
     private ZorpEndWindows? _Ends;
 
+    private readonly ZorpStatics _Saved = ZorpStatics.Save();
+
     public EndOfGameTests()
     {
+        // The "no more moves" banner plays on the UI clock; these runs go straight to the interstitial.
+        ElsZorp.ShowNoMoveWnd = null;
         ElsZorp.WindowFactory = ElsZorp.StageWindow;
         ElsZorp.EndWindowsFactory = z => _Ends = (ZorpEndWindows)ElsZorp.StageEndWindows(z)!;
         ElsZorp.ShowMainWnd = null;
@@ -25,8 +29,7 @@ public sealed class EndOfGameTests : IDisposable
 
     public void Dispose()
     {
-        ElsZorp.EndWindowsFactory = ElsZorp.StageEndWindows;
-        ElsZorp.ShowMainWnd = MainWnd.Show;
+        _Saved.Restore();
         _F.Dispose();
     }
 
