@@ -16,12 +16,8 @@ public sealed class EndOfGameTests : IDisposable
     private ElsZorp _Zorp = null!;
     private ZorpEndWindows? _Ends;
 
-    private readonly ZorpStatics _Saved = ZorpStatics.Save();
-
     public EndOfGameTests()
     {
-        // The "no more moves" banner plays on the UI clock; these runs go straight to the interstitial.
-        ElsZorp.ShowNoMoveWnd = null;
         ElsZorp.WindowFactory = ElsZorp.StageWindow;
         ElsZorp.EndWindowsFactory = z => _Ends = (ZorpEndWindows)ElsZorp.StageEndWindows(z)!;
         ElsZorp.ShowMainWnd = null;
@@ -31,7 +27,8 @@ public sealed class EndOfGameTests : IDisposable
 
     public void Dispose()
     {
-        _Saved.Restore();
+        ElsZorp.EndWindowsFactory = ElsZorp.StageEndWindows;
+        ElsZorp.ShowMainWnd = MainWnd.Show;
         _F.Dispose();
     }
 
