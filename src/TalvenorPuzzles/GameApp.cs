@@ -31,6 +31,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     private readonly Scene _Scene = new();
     private HostContext? _Host;
     private Stage? _Stage;
+    private double _AdClockMs;
 
     /// <summary>The scene, for checks.</summary>
     public Scene Scene => _Scene;
@@ -48,6 +49,8 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
+        // While an ad, a consent dialog or another app's page covers the game, UI input locks wait for it.
+        InputLock.AdOverlayUp = () => StandInServices.Current.AdScreen.Active || StandInServices.Current.Screen.Active;
         EngineTime.Now = host.Now;
         EngineTime.Random = host.Random;
         EngineTime.SetTargetFrameRate = host.SetFrameRate;
@@ -71,10 +74,12 @@ public sealed class GameApp : IHostedApp, IAutomation
 
     public void Update(float elapsedMs)
     {
-        // The local ad network runs on real time; while a full-screen ad is on screen the game waits
-        // (no game time, no clock, no managers), as a phone's game loop does under an ad.
+        // The local ad network runs on the host's frame time, which goes on under an ad; while a
+        // full-screen ad is on screen the game waits (no game time, no clock, no managers), as a
+        // phone's game loop does under an ad.
         var ads = StandInServices.Current.Ads;
-        ads.Update(EngineTime.RealtimeSinceStartup);
+        _AdClockMs += elapsedMs;
+        ads.Update(_AdClockMs * 0.001);
         if (ads.FullScreenShowing) return;
         EngineTime.Advance(elapsedMs);
         _Stage?.MakeCurrent();

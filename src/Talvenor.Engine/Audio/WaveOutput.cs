@@ -54,6 +54,56 @@ public static class WaveOutput
         return peak;
     }
 
+    /// <summary>
+    /// Waits until the device has written at least <paramref name="ms"/> of sound after byte
+    /// <paramref name="from"/>, however slowly its thread runs on a loaded machine; gives up after
+    /// <paramref name="limitMs"/> of real time. Answers whether that much sound was written.
+    /// </summary>
+    public static bool WaitForSound(string wavFile, long from, int ms, int limitMs = 30_000)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(limitMs);
+        while (true)
+        {
+            int rate = ByteRate(wavFile);
+            if (rate > 0 && Length(wavFile) >= Math.Max(from, DataStart(wavFile)) + (long)rate * ms / 1000) return true;
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>Bytes of sound a second, from the file's format; 0 before the header is written.</summary>
+    public static int ByteRate(string wavFile)
+    {
+        byte[] head = ReadHead(wavFile);
+        int pos = FmtChunk(head);
+        return pos < 0 || pos + 20 > head.Length ? 0 : BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(pos + 16));
+    }
+
+    private static long DataStart(string wavFile) => Header(ReadHead(wavFile)).Data is int d and >= 0 ? d : long.MaxValue / 2;
+
+    private static byte[] ReadHead(string wavFile)
+    {
+        if (!File.Exists(wavFile)) return [];
+        using var fs = new FileStream(wavFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var b = new byte[Math.Min(fs.Length, 256)];
+        fs.ReadExactly(b);
+        return b;
+    }
+
+    private static int FmtChunk(byte[] b)
+    {
+        int pos = 12;
+        while (pos + 8 <= b.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 4));
+            if (id == "fmt ") return pos;
+            if (size <= 0) break;
+            pos += 8 + size + (size & 1);
+        }
+        return -1;
+    }
+
     private static (int Data, int Format, int Bits) Header(byte[] b)
     {
         int pos = 12, format = 1, bits = 16;

@@ -20,13 +20,13 @@ public class AudioOutTests
         string wave = WaveCapture.Open();
         AudioClip tone = Tone(0.3);
         AudioOut.SoundVolume = 1;
-        Thread.Sleep(100);
+        WaveCapture.Pass(wave, 100);
         long before = WaveOutput.Length(wave);
         Assert.True(AudioOut.PlayOneShot(tone));
         Assert.True(WaveCapture.PeakAfter(wave, before, 600) > 0.1, "the tone did not reach the wave output");
 
         AudioOut.SoundVolume = 0;
-        Thread.Sleep(150);
+        WaveCapture.Pass(wave, 150);
         before = WaveOutput.Length(wave);
         Assert.False(AudioOut.PlayOneShot(tone));
         Assert.True(WaveCapture.PeakAfter(wave, before, 500) < 0.002, "a one-shot was heard with the sound switched off");

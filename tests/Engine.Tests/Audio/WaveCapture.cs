@@ -25,10 +25,18 @@ public static class WaveCapture
         }
     }
 
-    /// <summary>Waits while the device writes, then gives the peak written since <paramref name="from"/>.</summary>
-    public static double PeakAfter(string file, long from, int waitMs)
+    /// <summary>
+    /// Waits until the device has written <paramref name="soundMs"/> more of sound (counted in the file,
+    /// not on the clock, so a slow device thread is waited for), then gives the peak written since
+    /// <paramref name="from"/>.
+    /// </summary>
+    public static double PeakAfter(string file, long from, int soundMs)
     {
-        Thread.Sleep(waitMs);
+        Pass(file, soundMs);
         return WaveOutput.PeakAfter(file, from);
     }
+
+    /// <summary>Waits until the device has written <paramref name="soundMs"/> more of sound.</summary>
+    public static void Pass(string file, int soundMs) =>
+        Assert.True(WaveOutput.WaitForSound(file, WaveOutput.Length(file), soundMs), "the wave output stopped writing");
 }

@@ -13,9 +13,14 @@ public class DownloaderTests : IDisposable
 
     public DownloaderTests()
     {
-        var net = new NetSettings { TimeoutMs = 800, MaxTextBytes = 4096, MaxImageBytes = 64 * 1024, MaxImageSide = 256 };
-        _Down = new Downloader(net, new DownloadFolder(Path.Combine(_Profile.Root, "downloads")));
+        // A time limit no answer of the local server comes near, however loaded the machine; the
+        // time-out case has a downloader of its own with a short limit and a server that never answers.
+        _Down = NewDownloader(timeoutMs: 15_000);
     }
+
+    private Downloader NewDownloader(int timeoutMs) => new(
+        new NetSettings { TimeoutMs = timeoutMs, MaxTextBytes = 4096, MaxImageBytes = 64 * 1024, MaxImageSide = 256 },
+        new DownloadFolder(Path.Combine(_Profile.Root, "downloads")));
 
     public void Dispose()
     {
@@ -25,19 +30,21 @@ public class DownloaderTests : IDisposable
     }
 
     /// <summary>Runs frames until every answer is delivered (as the game's frame loop would).</summary>
-    private void Pump()
+    private void Pump(Downloader? down = null)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (_Down.InFlight > 0 && DateTime.UtcNow < until) { _Down.Update(); Thread.Sleep(5); }
-        _Down.Update();
-        Assert.Equal(0, _Down.InFlight);
+        down ??= _Down;
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (down.InFlight > 0 && DateTime.UtcNow < until) { down.Update(); Thread.Sleep(5); }
+        down.Update();
+        Assert.Equal(0, down.InFlight);
     }
 
-    private string Text(string url)
+    private string Text(string url, Downloader? down = null)
     {
+        down ??= _Down;
         string? got = null;
-        _Down.GetText(url, s => got = s);
-        Pump();
+        down.GetText(url, s => got = s);
+        Pump(down);
         return got!;
     }
 
@@ -62,16 +69,19 @@ public class DownloaderTests : IDisposable
     {
         string path = PromoServer.ListPath;
         string url = _Server.Url + path;
+        using Downloader quick = NewDownloader(timeoutMs: 300);
+        Downloader down = _Down;
         switch (kind)
         {
             case "notfound": _Server.Script[path] = PromoReply.Text("gone, but with a body", 404); break;
-            case "slow": _Server.Script[path] = PromoReply.Text("[]", delayMs: 3000); break;
+            // Answers only when the server stops, long after the downloader's limit.
+            case "slow": _Server.Script[path] = PromoReply.Text("[]", delayMs: 600_000); down = quick; break;
             case "huge": _Server.Script[path] = PromoReply.Text(new string('x', 5000)); break;
             case "down": url = "http://127.0.0.1:1" + path; break;
             case "refused-scheme": url = "http://example.org" + path; break;
             case "not-a-url": url = "::"; break;
         }
-        Assert.Equal("", Text(url));
+        Assert.Equal("", Text(url, down));
     }
 
     [Fact]

@@ -106,27 +106,61 @@ public class AdFlowTests
     private static string Drawn(AdsApp a) => string.Join(",", a.Net.Banners.Where(b => b.Drawn)
         .Select(b => $"{b.Position}:{b.Size.Width}x{b.Size.Height}").OrderBy(s => s));
 
+    /// <summary>A window on the stack that wants the banners its code says.</summary>
+    private sealed class CodeWindow : IUI, IAdsStatus
+    {
+        public byte Code;
+        public Talvenor.Engine.UI.UIComponent? _Wnd => null;
+        public byte _CanShowAdsBanner => Code;
+        public void RefashCoin(int value) { }
+        public void ChangeLge() { }
+    }
+
     [Fact]
-    public void BannerCodesMoveTheBannersAndTheLookBelowCodeChangesNothing()
+    public void BannerCodesOfTheTopWindowMoveTheBannersAndTheLookBelowCodeChangesNothing()
     {
         using var a = new AdsApp(Scripted("fill"));
         a.Ready();
         a.Host.Run(1000);
-        (int code, string banners)[] steps =
+        var wnd = new CodeWindow();
+        // "Look below" is a window's code over another one: the stack then reports the code of the one below.
+        var lookBelow = new CodeWindow { Code = 255 };
+        UIRoot.inst!.AddChild(wnd);
+        (byte code, string banners)[] steps =
         [
             (4, "Bottom:360x50"),
-            (6, "Bottom:360x50,Top:300x250"),
             (6, "Bottom:360x50,Top:300x250"),
             (255, "Bottom:360x50,Top:300x250"),
             (8, "Bottom:300x250"),
             (0, ""),
         ];
-        foreach ((int code, string banners) in steps)
+        foreach ((byte code, string banners) in steps)
         {
-            Msg.Send(MsgID.AdsPos, code);
+            if (code == 255) UIRoot.inst.AddChild(lookBelow);
+            else
+            {
+                UIRoot.inst.RemoveChild(lookBelow);
+                wnd.Code = code;
+            }
             a.Host.Run(700);
             Assert.Equal(banners, Drawn(a));
         }
+        UIRoot.inst.RemoveChild(wnd);
+    }
+
+    [Fact]
+    public void TappingABannerOpensTheAdvertisersPageAsAnAppSwitch()
+    {
+        using var a = new AdsApp(Scripted("fill"));
+        a.Ready();
+        a.Host.Run(1000);
+        Msg.Send(MsgID.AdsPos, 4);
+        a.Host.Run(700);
+        (float w, float h) = (640f, 1136f);
+        a.Host.Tap(w / 2, h - 20);
+        Assert.Equal(ExternalPageKind.Browser, StandInServices.Current.Pages.Current?.Kind);
+        Assert.False(QXUtilsAds.isTouch);
+        StandInServices.Current.Pages.Close();
     }
 
     [Fact]
@@ -154,13 +188,7 @@ public class AdFlowTests
     [InlineData(4, true)]
     public void AnAppOpenAdShowsOnReturnOnlyFromTheFourthStartAndNeverOverAnotherAd(int starts, bool shown)
     {
-        string profile = Directory.CreateTempSubdirectory("talvenor-ads-").FullName;
-        for (int i = 1; i < starts; i++)
-        {
-            using var early = new AdsApp(Scripted("fill"), profile);
-            early.RunUntil(() => QXUtilsAds.inst != null, 5000);
-        }
-        using var a = new AdsApp(Scripted("fill"), profile);
+        using var a = StartNth(starts, Scripted("fill"));
         a.Ready();
         a.Host.Run(700);
         a.Host.Focus(false);
@@ -179,6 +207,30 @@ public class AdFlowTests
         SDKUtils.inst.ShowOpenAd();
         Assert.Equal(AdFormat.Interstitial, a.Net.Showing!.Format);
         Assert.True(a.Net.OpenAdLoaded);
+    }
+
+    /// <summary>The app's <paramref name="n"/>th start in one profile (app-open ads are allowed from the 4th).</summary>
+    private static AdsApp StartNth(int n, string settings)
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-ads-").FullName;
+        for (int i = 1; i < n; i++)
+        {
+            using var early = new AdsApp(settings, profile);
+            early.RunUntil(() => QXUtilsAds.inst != null, 5000);
+        }
+        return new AdsApp(settings, profile);
+    }
+
+    [Fact]
+    public void WithNoInterstitialLoadedTheBusShowsTheAppOpenAdInsteadAndAnswersNotShown()
+    {
+        using var a = StartNth(4, Scripted("fill", "noFill"));
+        a.Ready();
+        Assert.True(a.RunUntil(() => SDKUtils.inst.IsOpenAdAvailable(), 3000));
+        var answers = new List<bool>();
+        Msg.ShowInterstitial(answers.Add);
+        Assert.Equal(AdFormat.AppOpen, a.Net.Showing?.Format);
+        Assert.Equal([false], answers);
     }
 
     [Theory]

@@ -12,10 +12,9 @@ public sealed class CoreFixture : IDisposable
 
     public CoreFixture()
     {
-        MessageCenter.ResetForTests();
-        PoolsMgr.ResetForTests();
-        TimeMgr.ResetForTests();
-        EngineTime.Restart();
+        // Every core static, not just the bus: an entry object left by an earlier whole-app test would
+        // otherwise be started by a bridge 0.1 s into this test and put a bus of its own in place of ours.
+        CoreRuntime.Restart();
         _PrevSink = Log.Sink;
         Log.Echo = false;
         Log.Sink = l => { lock (LogLines) LogLines.Add(l); };

@@ -32,13 +32,18 @@ public class SoundDeviceTests : IDisposable
         _Core.Dispose();
     }
 
+    /// <summary>
+    /// The peak of what the device wrote from just before <paramref name="play"/> until <paramref name="ms"/>
+    /// of sound after it (sound counted in the file, not on the clock, so a slow device thread is waited for).
+    /// </summary>
     private static double PeakWhile(Action play, int ms)
     {
-        Thread.Sleep(200);
-        long from = WaveOutput.Length(TestSoundDevice.File);
+        string file = TestSoundDevice.File;
+        Assert.True(WaveOutput.WaitForSound(file, WaveOutput.Length(file), 200), "the sound device is not writing");
+        long from = WaveOutput.Length(file);
         play();
-        Thread.Sleep(ms);
-        return WaveOutput.PeakAfter(TestSoundDevice.File, from);
+        Assert.True(WaveOutput.WaitForSound(file, WaveOutput.Length(file), ms), "the sound device stopped writing");
+        return WaveOutput.PeakAfter(file, from);
     }
 
     [Fact]

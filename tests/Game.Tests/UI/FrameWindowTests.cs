@@ -70,7 +70,7 @@ public class FrameWindowTests
     public void CoinsFlyOnTheCoinLayerAndGiveTouchBackWhenTheLastLands()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 3300\nshot coins\ndump coins\nwait 2000\ndump landed\nquit\n",
+        GameRun run = GameRun.Start("wait 3300\nshot coins\ndump coins\nwait 2000\ndump landed\ntap-node MainWnd/brand\nquit\n",
             extraArgs: ["--show", "coins"], dll: ShowcaseDll);
         Assert.True(run.ExitCode == 0, run.Output);
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump("coins")));
@@ -82,5 +82,6 @@ public class FrameWindowTests
         Assert.Empty(Named(landed.RootElement.GetProperty("tree"), "iconfly"));
         Assert.True(landed.RootElement.GetProperty("touchable").GetBoolean());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("showcase: coins landed"));
+        Assert.DoesNotContain("no visible node", run.Output);   // tap-node finds the window's parts on the real tree
     }
 }

@@ -99,6 +99,7 @@ public sealed class BannerView
     {
         if (Destroyed || Visible) return;
         Visible = true;
+        _Net.BannerVersion++;
         _Net.Calls.Write("ads.banner.show", new { id = UnitId, position = Position.ToString(), mediation = Mediation });
     }
 
@@ -106,10 +107,16 @@ public sealed class BannerView
     {
         if (!Visible) return;
         Visible = false;
+        _Net.BannerVersion++;
         _Net.Calls.Write("ads.banner.hide", new { id = UnitId, position = Position.ToString(), mediation = Mediation });
     }
 
-    public void SetPosition(AdPosition position) => Position = position;
+    public void SetPosition(AdPosition position)
+    {
+        if (Position == position) return;
+        Position = position;
+        _Net.BannerVersion++;
+    }
 
     /// <summary>Removes the banner for good.</summary>
     public void Destroy()

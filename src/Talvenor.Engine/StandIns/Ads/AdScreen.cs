@@ -26,7 +26,8 @@ public sealed class AdScreen
     private readonly StandInServices _S;
     private readonly OverlayLayer _Top = new();
     private readonly OverlayLayer _BannerLayer = new();
-    private string _TopKey = "", _BannerKey = "";
+    private string _TopKey = "";
+    private (int Version, float W, float H) _BannerKey = (-1, 0, 0);
     private string? _TopName;
     private string? _Pressed;
     private (float W, float H) _Stage = (HostOptions.DesignWidth, HostOptions.DesignHeight);
@@ -91,14 +92,13 @@ public sealed class AdScreen
         _Stage = (stageW, stageH);
         if (!Active)
         {
-            // A tap on a banner opens the advertiser's page.
-            if (phase != PointerPhase.Up) return false;
+            // A banner lies over the game: touches on it are its own, and a tap opens the advertiser's page.
             foreach (BannerView b in Net.Banners)
-                if (b.Drawn && BannerBox(b, stageW, stageH).Contains(x, y))
-                {
-                    Net.Click(null, b);
-                    return true;
-                }
+            {
+                if (!b.Drawn || !BannerBox(b, stageW, stageH).Contains(x, y)) continue;
+                if (phase == PointerPhase.Up) Net.Click(null, b);
+                return true;
+            }
             return false;
         }
         BuildTop();
@@ -154,9 +154,8 @@ public sealed class AdScreen
 
     private void BuildBanners()
     {
-        string key = _Stage.ToString();
-        foreach (BannerView b in Net.Banners)
-            if (b.Drawn) key += $"|{b.UnitId}{b.Position}{b.HouseAd}";
+        // Laid out again only when a banner changed or the stage did: nothing is made in a steady frame.
+        var key = (Net.BannerVersion, _Stage.W, _Stage.H);
         if (key == _BannerKey) return;
         _BannerKey = key;
         _BannerLayer.Clear();
@@ -178,9 +177,9 @@ public sealed class AdScreen
             else
             {
                 float s = r.Height * 0.7f;
-                Illustration(_BannerLayer, b.HouseAd, r.X + r.Height * 0.6f, r.Y + r.Height / 2, s);
-                _BannerLayer.Label(title, r.X + r.Height * 1.2f, r.Y + r.Height * 0.1f, r.Width * 0.5f, r.Height * 0.45f, 30, Color.White, bold: true);
-                _BannerLayer.Label(line, r.X + r.Height * 1.2f, r.Y + r.Height * 0.52f, r.Width * 0.5f, r.Height * 0.38f, 20, Color.White * 0.9f);
+                Illustration(_BannerLayer, b.HouseAd, r.X + r.Height * 0.95f, r.Y + r.Height / 2, s);
+                _BannerLayer.Label(title, r.X + r.Height * 1.55f, r.Y + r.Height * 0.1f, r.Width * 0.5f, r.Height * 0.45f, 30, Color.White, bold: true);
+                _BannerLayer.Label(line, r.X + r.Height * 1.55f, r.Y + r.Height * 0.52f, r.Width * 0.5f, r.Height * 0.38f, 20, Color.White * 0.9f);
                 float bw = Math.Min(150, r.Width * 0.22f);
                 _BannerLayer.Box(r.Right - bw - 14, r.Y + r.Height * 0.22f, bw, r.Height * 0.56f, new Color(0xFF, 0xC8, 0x57), r.Height * 0.28f);
                 _BannerLayer.Label("PLAY", r.Right - bw - 14, r.Y + r.Height * 0.22f, bw, r.Height * 0.56f, 24, new Color(0x33, 0x2A, 0x10), bold: true, align: TextAlign.Center);
@@ -193,6 +192,7 @@ public sealed class AdScreen
     private void BuildTop()
     {
         string? top = TopScreen;
+        if (top == null && _TopName == null && _Top.Items.Count == 0) return;
         string key = top switch
         {
             "AdOverlay" => $"ad|{Net.Showing!.Format}|{Net.Showing.HouseAd}|{Net.Showing.SecondsLeft}|{Net.Showing.RewardEarned}|{Net.Showing.CanClose}",

@@ -33,6 +33,8 @@ public sealed class AdsSettings
     public MediationSettings Mediation { get; set; } = new();
     public OpenAdSettings OpenAd { get; set; } = new();
     public AdUnitSettings Units { get; set; } = new();
+    /// <summary>Ad requests made by themselves at a set time, for demonstrations and screenshots; none by default.</summary>
+    public AdsDemoSettings? Demo { get; set; }
 
     /// <summary>The script of <paramref name="unitId"/>; an unknown script name counts as "fill".</summary>
     public AdScript ScriptOf(string unitId) =>
@@ -112,4 +114,21 @@ public sealed class AdUnitSettings
     /// <summary>Top banner: none by default, so only the wish is recorded.</summary>
     public List<string> TopBanner { get; set; } = [];
     public List<string> MediationBanner { get; set; } = [""];
+}
+
+/// <summary>
+/// Requests the game makes by itself once its managers have run <see cref="AfterMs"/> of game time,
+/// through the same bus messages the game's windows send: a banner code, a rewarded video, the
+/// games service's leaderboards (after posting the given scores).
+/// </summary>
+public sealed class AdsDemoSettings
+{
+    public int AfterMs { get; set; } = 3000;
+    /// <summary>A banner code to report (0: none).</summary>
+    public int BannerCode { get; set; }
+    public bool Video { get; set; }
+    public bool Interstitial { get; set; }
+    public bool Leaderboards { get; set; }
+    /// <summary>Scores to post for the player before the leaderboards open, by board id.</summary>
+    public Dictionary<string, long> PostScores { get; set; } = new();
 }

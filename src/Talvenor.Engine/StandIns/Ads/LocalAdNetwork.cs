@@ -53,6 +53,8 @@ public sealed class LocalAdNetwork
     public bool FullScreenShowing => Showing != null;
     /// <summary>Banners that exist (shown or not).</summary>
     public IReadOnlyList<BannerView> Banners => _Banners;
+    /// <summary>Goes up whenever a banner is created, loaded, shown, hidden, moved or destroyed.</summary>
+    public int BannerVersion { get; internal set; }
     /// <summary>Real time of the network's clock, in seconds.</summary>
     public double Now => _Now;
     /// <summary>Whether the player's consent answer allows personalised ads; null before any answer.</summary>
@@ -110,11 +112,16 @@ public sealed class LocalAdNetwork
     {
         var b = new BannerView(this, unitId, size, position, mediation);
         _Banners.Add(b);
+        BannerVersion++;
         Calls.Write("ads.banner.create", new { id = unitId, width = size.Width, height = size.Height, position = position.ToString(), mediation });
         return b;
     }
 
-    internal void Remove(BannerView b) => _Banners.Remove(b);
+    internal void Remove(BannerView b)
+    {
+        _Banners.Remove(b);
+        BannerVersion++;
+    }
 
     internal void LoadBanner(BannerView b, AdRequest request) =>
         LoadBanner(b, request, Settings.ScriptOf(b.UnitId));
@@ -133,6 +140,7 @@ public sealed class LocalAdNetwork
             }
             b.IsLoaded = true;
             b.HouseAd = NextHouse();
+            BannerVersion++;
             Calls.Write("ads.loaded", new { format = "Banner", id = b.UnitId, mediation = b.Mediation });
             b.RaiseLoaded();
         });

@@ -21,16 +21,17 @@ public class AdsCtrl : MessagerBase, IMgr, ITime
     public int _AddOpenAd;
 
     /// <summary>The banner code that lets the window below decide; it changes no banner.</summary>
-    public const int LookBelow = 255;
-
-    /// <summary>Launch count of the launch-prompt manager (it stays 0): app-open ads may follow others after 1500 s.</summary>
-    private const int LaunchCount = 0;
+    public const int LookBelow = BannerCode.Below;
 
     private static float Real => (float)EngineTime.RealtimeSinceStartup;
 
     public void InitMgr()
     {
-        if (QXUtilsAds.inst == null && MainScript.inst?.Scene is Scene scene) scene.Add("main", new QXUtilsAds());
+        if (QXUtilsAds.inst == null && MainScript.inst?.Scene is Scene scene)
+        {
+            scene.Add("main", new QXUtilsAds());
+            if (StandInServices.Current.Settings.Ads.Demo is AdsDemoSettings demo) scene.Add("AdsDemo", new AdsDemo(demo));
+        }
         Bind(MsgID.AdsPos, OnAdsPos);
         Bind(MsgID.ShowVideo, OnShowVideo);
         Bind(MsgID.HasVideo, _ => MsgRstInt.Get(QXUtilsAds.CanLookVideo ? 1 : 0));
@@ -58,7 +59,8 @@ public class AdsCtrl : MessagerBase, IMgr, ITime
         return MsgRstInt.One;
     }
 
-    private static bool LongRun => Real > 1500 - 10 * LaunchCount;
+    // App-open ads may follow others once the app has run 1500 s, less 10 s per counted launch.
+    private static bool LongRun => Real > 1500 - 10 * AutoMgr._LogIn;
 
     private IMsgRst? OnShowVideo(IMsg msg)
     {

@@ -192,14 +192,22 @@ public sealed class BannerMgr
         _PrimaryAds.Update();
         if (_MediationAds == null) return;
         _MediationAds.Update();
+        Choose();
+    }
+
+    private void Choose()
+    {
+        if (_MediationAds == null) return;
         if (_PrimaryAds._Status == ADS_STATUS.DONE) _MediationAds.OnlyHide();
         else _MediationAds.OnlyShow();
     }
 
+    /// <summary>Wants the banner on screen; of the two sources only one is shown, from the start.</summary>
     public void BeginLoad()
     {
         _PrimaryAds.BeginLoad(false);
         _MediationAds?.BeginLoad(false);
+        Choose();
     }
 
     public void HideAds()

@@ -25,8 +25,8 @@ public sealed class GamesServiceSDK : UserSDK
 
     public override void Start() => TimeMgr.AddInterEvent((_, _) => Login_JinMo(null), 2000, 1);
 
-    /// <summary>Runs the service's answers that are due.</summary>
-    public override void Update() => Games.Update(EngineTime.RealtimeSinceStartup);
+    /// <summary>Runs the service's answers that are due (on game time: the service waits while the game does).</summary>
+    public override void Update() => Games.Update(EngineTime.Time);
 
     public override bool Status() => Games.Authenticated;
 

@@ -17,8 +17,11 @@ public sealed class ElsZorp : GameCoreBase
         z => Talvenor.Engine.UI.Stage.Current != null ? new ElsAddOneWnd(z) : null;
     /// <summary>Makes the play window on the first start.</summary>
     public static Func<ElsZorp, IElsAddOneWnd?>? WindowFactory { get; set; } = StageWindow;
-    /// <summary>Makes the end-of-game windows on first use (none yet: a finished game goes to the result).</summary>
-    public static Func<ElsZorp, IElsZorpEndWindows>? EndWindowsFactory { get; set; }
+    /// <summary>The end-of-game windows on the app's stage (none without a stage to show them on).</summary>
+    public static readonly Func<ElsZorp, IElsZorpEndWindows?> StageEndWindows =
+        z => Talvenor.Engine.UI.Stage.Current != null ? new ZorpEndWindows() : null;
+    /// <summary>Makes the end-of-game windows on first use (none: a finished game goes to the result).</summary>
+    public static Func<ElsZorp, IElsZorpEndWindows?>? EndWindowsFactory { get; set; } = StageEndWindows;
     /// <summary>Shows the main menu when the mode closes.</summary>
     public static Action? ShowMainWnd { get; set; } = MainWnd.Show;
     /// <summary>Shows the "no more moves" banner and runs the action when it ends (set by the shell).</summary>

@@ -9,14 +9,17 @@ using Talvenor.Engine.UI;
 /// score bar, the praise, and a plain result panel at the end. It routes the touches to the piece
 /// under the finger and redraws from the rules (<see cref="ElsZorp.Game"/>).
 /// </summary>
-public sealed class ElsAddOneWnd : IElsAddOneWnd
+public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 {
+    public override string _PkgName => "Game";
+    public override string _WndName => "ZorpAddOneWnd";
+    public override bool _UIBatching => false;
+
     /// <summary>The number of slots.</summary>
     public const int _BoxMax = 4;
 
     private readonly ElsZorp _Listent;
     private readonly ZorpGame _Game;
-    private UIComponent? _View;
     private UIComponent _GamePanel = null!;
     private UIComponent _TouchPanel = null!;
     private readonly UIObject[] r = new UIObject[_BoxMax];
@@ -24,6 +27,12 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     private ElsPanelUI? _PanelUI;
     private UIText? _ScoreLab, _MaxScoreLab, _Good, _CoinLab, _Price;
     private UIProgressBar? _Bar;
+    private UIObject? _Star, _CoinImg;
+    private int _CoinsShown = -1;
+    // Reused flight pictures (stars to the score bar, coins to the coin button), so steady play allocates nothing.
+    private readonly List<UIImage> _FreeStars = new(), _FreeCoins = new();
+    private static readonly ImageLook _StarLook = ImageLook.IconOf("star", Theme.Gold);
+    private static readonly ImageLook _CoinLook = ImageLook.IconOf("coin", Theme.Gold);
     private UIComponent? _Result;
     /// <summary>The pick-up radius: the width of the slot box "r0".</summary>
     private float _DisRect;
@@ -42,31 +51,24 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     {
         _Listent = listener;
         _Game = listener.Game;
-        _OnKey = ctx => { if (ctx.Data as string == "Escape" && View != null && _Result == null) OnPause(); };
+        // Back pauses the game, but not while a dialog of the mode is up (the dialog decides the game's end).
+        _OnKey = ctx => { if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen) OnPause(); };
     }
 
     /// <summary>The window's component while open.</summary>
-    public UIComponent? View => _View is { IsDisposed: false } ? _View : null;
+    public UIComponent? View => _Wnd;
 
     /// <summary>The view of a slot, when it shows a piece.</summary>
     public ElsGroupUI? GetGroup(int index) => index is >= 0 and < _BoxMax && _Groups[index] is { Piece: not null } g ? g : null;
 
-    public void Open()
+    /// <summary>Each build: a new board view and piece views on the game's rules.</summary>
+    public override void OnOpen()
     {
-        if (View != null) return;
-        Stage stage = Stage.Current ?? throw new InvalidOperationException("no stage to open the Zorp window on");
-        UIPackage.AddPackage("Game");
-        if (UIPackage.CreateObject("Game", "ZorpAddOneWnd") is not UIComponent view)
-        {
-            Log.Error("Zorp: the play window's component is missing");
-            return;
-        }
-        _View = view;
+        UIComponent view = _Wnd!;
+        Stage stage = Stage.Current!;
         _Stage = stage;
-        stage.Root.AddChild(view);
         // Back does what the pause button does.
         stage.OnKeyDown.Add(_OnKey);
-        view.MakeFullScreen();
         for (int i = 0; i < _BoxMax; i++) r[i] = view.GetChild("r" + i)!;
         _DisRect = r[0].Width;
         _GamePanel = view.GetChild<UIComponent>("_GamePanel")!;
@@ -81,6 +83,9 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         _CoinLab = view.GetChild<UIText>("coinLab");
         _Price = view.GetChild<UIText>("r3Price");
         _Bar = view.GetChild<UIProgressBar>("bar");
+        _Star = view.GetChild("star");
+        _CoinImg = view.GetChild("coinImg");
+        ShowCoins();
         if (view.GetChild<UIText>("_ScoreTitle") is { } title) title.Text = MutilLge.GetValue("得分[大]") ?? "";
         UIObject board = view.GetChild("_PanelImg")!;
         _PanelUI = new ElsPanelUI(_Game.Board, _GamePanel, board.Position);
@@ -88,17 +93,17 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         _ShownScore = _ToScore = _Game._Params.score;
         _RollStep = RollSteps;
         RefreshBar();
+        base.OnOpen();
     }
 
-    public void Close()
+    public override bool OnClose()
     {
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
         _PanelUI = null;
         _Stage?.OnKeyDown.Remove(_OnKey);
         _Stage = null;
-        View?.Dispose();
-        _View = null;
+        return base.OnClose();
     }
 
     private Vector2 Local(EventContext ctx) => _GamePanel.RootToLocal(new Vector2(ctx.X, ctx.Y));
@@ -108,7 +113,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
     private void OnTouchBegin(EventContext ctx)
     {
         _SelectIndex = -1;
-        if (_Game._IsGameOver || _Result != null) return;
+        if (_Game._IsGameOver || _Result != null || ZorpWnd.AnyOpen) return;
         Vector2 pos = Local(ctx);
         float best = _DisRect;
         for (int i = 0; i < _BoxMax; i++)
@@ -187,7 +192,14 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         if (move.Lines <= 0) return;
         Msg.PlaySound("Zorp-方块消除");
         _PanelUI?.PlayBursts(_Game.Drag.Cleared);
-        System.Numerics.Vector2 p = ElsUILayout.PopupPos(ToNum(at), _View!.Width, move.Lines,
+        // Each burst sends a star flying to the score bar.
+        if (_PanelUI != null)
+            foreach (ElsUnit u in _Game.Drag.Cleared)
+            {
+                Vector2 cell = _GamePanel.LocalToRoot(_PanelUI.Cell(u._X, u._Y).Center);
+                Tweens.DelayedCall(ElsDrag.BurstDelay(u._MinDisBom), () => { if (View != null) Msg.Send(MsgID.PlareStar, cell); });
+            }
+        System.Numerics.Vector2 p = ElsUILayout.PopupPos(ToNum(at), View!.Width, move.Lines,
             _Good == null ? default : ToNum(_Good.Position));
         var pop = new UIText { Text = "+" + move.Bonus, Touchable = false, FontSize = 44, Color = Theme.Gold };
         pop.Style.Bold = true;
@@ -196,7 +208,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         pop.SetSize(240, 60);
         pop.Align = Talvenor.Engine.Text.TextAlign.Center;
         pop.Position = new Vector2(p.X - 120, p.Y - 30);
-        _View.AddChild(pop);
+        View!.AddChild(pop);
         pop.TweenMoveY(pop.Y - 90, 0.5f).SetEase(EaseType.QuadOut);
         pop.TweenFade(0, 0.3f).SetDelay(0.5f).OnComplete(() => pop.Dispose());
     }
@@ -207,7 +219,7 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         _FromScore = _ShownScore;
         _ToScore = value;
         _RollStep = 0;
-        if (_MaxScoreLab != null) _MaxScoreLab.Text = maxvalue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_MaxScoreLab != null) _MaxScoreLab.Text = new BigData(maxvalue).ToShortNum();
         RefreshBar();
     }
 
@@ -263,9 +275,14 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
         RefashGroup();
     }
 
-    public void OnUpdate(int tick)
+    // The mode ticks the window with the game's time while the game is open (not the window stack).
+    void IElsAddOneWnd.OnUpdate(int tick) => Tick(tick);
+
+    /// <summary>The frame update: the score roll, the coin label, the storage hint.</summary>
+    public void Tick(int tick)
     {
         if (View == null) return;
+        if (AppParam._CoinNum != _CoinsShown && _CoinFlights == 0) ShowCoins();
         _PanelUI?.Refresh();
         if (_RollStep < RollSteps && tick > 0)
         {
@@ -289,31 +306,108 @@ public sealed class ElsAddOneWnd : IElsAddOneWnd
 
     public void AddShow(int value)
     {
-        if (View == null || _Price == null) return;
+        if (View == null) return;
+        if (value > 0) PlayRewardCoins();
+        else ShowCoins();
+        if (_Price == null) return;
         _Price.Text = (value > 0 ? "+" : "") + value;
         _Price.SetScale(1.4f, 1.4f);
         _Price.TweenScale(1, 0.3f).SetEase(EaseType.BackOut);
         Tweens.DelayedCall(1.2f, () => { if (View != null) _Price.Text = "-" + ElsParams._PushDCoin; });
     }
 
-    public void PlareStar(Vector2 globalPos) { }
+    /// <summary>A star flies in 1 s from <paramref name="rootPos"/> (stage-root units) to the score bar's star.</summary>
+    public void PlareStar(Vector2 rootPos)
+    {
+        if (View == null || _Star == null) return;
+        UIImage star = TakeImage(_FreeStars, _StarLook, 34);
+        Vector2 to = View!.RootToLocal(_Star.RootCenter);
+        star.Position = View!.RootToLocal(rootPos);
+        star.SetScale(1.2f, 1.2f);
+        star.Alpha = 1;
+        View!.AddChild(star);
+        star.TweenMove(to, 1f).SetEase(EaseType.SineOut);
+        star.TweenScale(0.6f, 1f).SetEase(EaseType.SineOut).OnComplete(() =>
+        {
+            star.RemoveFromParent();
+            _FreeStars.Add(star);
+            if (_Star is { IsDisposed: false } s && !Tweens.IsTweening(s))
+            {
+                s.TweenScale(1.3f, 0.08f).OnComplete(() => { if (!s.IsDisposed) s.TweenScale(1f, 0.08f); });
+            }
+        });
+    }
+
+    private static UIImage TakeImage(List<UIImage> free, ImageLook look, float size)
+    {
+        UIImage img;
+        if (free.Count > 0)
+        {
+            img = free[^1];
+            free.RemoveAt(free.Count - 1);
+        }
+        else img = new UIImage(look, size, size) { Touchable = false };
+        img.SetPivot(0.5f, 0.5f, asAnchor: true);
+        return img;
+    }
+
+    private int _CoinFlights;
+
+    // The balance on the coin button (coins in flight show when they land).
+    private void ShowCoins()
+    {
+        _CoinsShown = AppParam._CoinNum;
+        if (_CoinBtn != null) _CoinBtn.Title = _CoinsShown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // The score bar paid: three coins fly from the bar's coin to the coin button, 0.3 s apart. The
+    // wallet already holds them; each landing pulses the button, buzzes and chinks, the last shows the balance.
+    private void PlayRewardCoins()
+    {
+        if (View == null || _CoinImg == null || _CoinBtn == null) return;
+        UIObject target = _CoinBtn.GetChild("icon") ?? _CoinBtn;
+        Vector2 from = View!.RootToLocal(_CoinImg.RootCenter), to = View!.RootToLocal(target.RootCenter);
+        for (int i = 0; i < 3; i++)
+        {
+            bool last = i == 2;
+            UIImage coin = TakeImage(_FreeCoins, _CoinLook, 40);
+            coin.Position = from;
+            coin.Alpha = 0;
+            coin.SetScale(1, 1);
+            View!.AddChild(coin);
+            _CoinFlights++;
+            coin.TweenFade(1, 0.05f).SetDelay(0.3f * i);
+            coin.TweenMove(to, 0.6f).SetDelay(0.3f * i).SetEase(EaseType.QuadIn).OnComplete(() =>
+            {
+                coin.RemoveFromParent();
+                _FreeCoins.Add(coin);
+                _CoinFlights--;
+                if (View == null || target.IsDisposed) return;
+                target.KillTweens();
+                target.TweenScale(1.8f, 0.1f).SetEase(EaseType.Linear).OnComplete(() => { if (!target.IsDisposed) target.TweenScale(1f, 0.1f).SetEase(EaseType.Linear); });
+                Msg.Send(MsgID.SetVibrator, 15, 170);
+                Msg.PlaySound("通用金币");
+                if (last) ShowCoins();
+            });
+        }
+    }
 
     public void ShowResult(int score, int maxScore, Action restart, Action home)
     {
         if (View == null) return;
         _Result?.Dispose();
         var dim = new UIComponent { Name = "ElsGameOverWnd", Opaque = true };
-        dim.SetSize(_View!.Width, _View.Height);
-        dim.AddChild(new UIGraph { Color = Theme.Hex("#14183099") }).SetSize(_View.Width, _View.Height);
+        dim.SetSize(View!.Width, View!.Height);
+        dim.AddChild(new UIGraph { Color = Theme.Hex("#14183099") }).SetSize(View!.Width, View!.Height);
         var panel = new UIImage(Theme.Look("panel") ?? ImageLook.Solid(Color.White, 24), 520, 520) { Name = "panel" };
-        panel.Position = new Vector2((_View.Width - 520) / 2, 300);
+        panel.Position = new Vector2((View!.Width - 520) / 2, 300);
         dim.AddChild(panel);
         AddLabel(dim, "title", MutilLge.GetValue("游戏结束！") ?? "", 340, 48, Theme.TextDark);
         AddLabel(dim, "score", score.ToString(System.Globalization.CultureInfo.InvariantCulture), 420, 80, Theme.Orange2);
         AddLabel(dim, "bestScore", (MutilLge.GetValue("最高分") ?? "") + " " + maxScore, 520, 34, Theme.TextMuted);
         AddButton(dim, "StartBtn", "btnGreen", "refresh", 600, () => { _Result?.Dispose(); _Result = null; restart(); });
         AddButton(dim, "homeBtn", "btnBlue", "home", 700, () => { _Result?.Dispose(); _Result = null; home(); });
-        _View.AddChild(dim);
+        View!.AddChild(dim);
         _Result = dim;
     }
 

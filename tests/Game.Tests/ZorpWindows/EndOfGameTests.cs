@@ -1,0 +1,125 @@
+using ELS;
+using Game.Tests.Save;
+using Game.Tests.Zorp;
+
+namespace Game.Tests.ZorpWindows;
+
+/// <summary>
+/// A stuck game played to its end through the real mode and windows: the choice among protection,
+/// the continue and the result, and what each way out leaves behind.
+/// </summary>
+[Collection(SaveStoreCollection.Name)]
+public sealed class EndOfGameTests : IDisposable
+{
+    private readonly ZorpDialogFixture _F = new(coins: 100);
+    private readonly MemoryZorpPrefs _Prefs = new();
+    private ElsZorp _Zorp = null!;
+    private ZorpEndWindows? _Ends;
+
+    public EndOfGameTests()
+    {
+        ElsZorp.WindowFactory = ElsZorp.StageWindow;
+        ElsZorp.EndWindowsFactory = z => _Ends = (ZorpEndWindows)ElsZorp.StageEndWindows(z)!;
+        ElsZorp.ShowMainWnd = null;
+        // Without the shell's banner before the end, whatever an earlier whole-app test wired there.
+        ElsZorp.ShowNoMoveWnd = null;
+    }
+
+    public void Dispose()
+    {
+        ElsZorp.EndWindowsFactory = ElsZorp.StageEndWindows;
+        ElsZorp.ShowMainWnd = MainWnd.Show;
+        _F.Dispose();
+    }
+
+    /// <summary>A saved game whose three offered pieces fit nowhere on a checkerboard.</summary>
+    private void StuckGame(int score, int best, bool continued = false)
+    {
+        var board = new ElsPanel(_Prefs);
+        ZorpFixture.Paint(board, ZorpFixture.Checkerboard);
+        board.SaveData();
+        for (int i = 0; i < 3; i++) _Prefs.Ints[ElsAddOneCtrl.SlotKey(i)] = ZorpFixture.Piece(11).GetOnlyKey();
+        _Prefs.Ints[ElsParams.ScoreKey] = score;
+        _Prefs.Ints[ElsParams.MaxScoreKey] = best;
+        _Prefs.Ints[ZorpGame.ContinuedKey] = continued ? 1 : 0;
+        _Zorp = new ElsZorp();
+        _Zorp.InitMgr(_Prefs, new ZorpRandom(4), new ZorpAppWallet());
+        Msg.Send(MsgID.StartZorpAddOne);
+    }
+
+    /// <summary>Through the greying and the interstitial to the first end window.</summary>
+    private void ToTheEnd()
+    {
+        Assert.True(_Zorp.Game._IsGameOver);
+        _F.Frames(ElsZorp.EndDelayMs + 100, _Zorp);
+        _F.Ads.Answer(MsgID.ShowInterstitial, false);
+        _F.Frames(500, _Zorp);
+    }
+
+    [Theory]
+    // score, best, continue already used, the window offered
+    [InlineData(40, 100, false, "ElsScoreWnd")]
+    [InlineData(49, 100, true, "ElsScoreWnd")]
+    [InlineData(50, 100, false, "ZorpContinueWnd")]
+    [InlineData(100, 100, false, "ZorpContinueWnd")]
+    [InlineData(60, 100, true, "ElsGameOverWnd")]
+    public void TheEndOffersProtectionBelowHalfTheBestThenTheOneContinueThenTheResult(int score, int best, bool continued, string window)
+    {
+        StuckGame(score, best, continued);
+        ToTheEnd();
+        string[] all = ["ElsScoreWnd", "ZorpContinueWnd", "ElsGameOverWnd"];
+        foreach (string w in all) Assert.Equal(w == window, _F.IsOpen(w));
+    }
+
+    [Fact]
+    public void PaidProtectionStartsTheNextGameFromTheScoreWithAnEmptyBoard()
+    {
+        ZorpDialogFixture.SetCoins(60);
+        StuckGame(40, 100);
+        ToTheEnd();
+        _F.Click("ElsScoreWnd/_BtmPanel/buyBtn");
+        _F.Frames(100, _Zorp);
+        Assert.Equal(10, AppParam._CoinNum);
+        Assert.Equal(40, _Zorp.Game._Params.score);
+        Assert.Equal(0, _Zorp.Game.Board.FilledCount());
+        Assert.False(_Zorp.Game._IsContinued);
+        Assert.True(_F.IsOpen("ZorpAddOneWnd"));
+        Assert.False(ZorpWnd.AnyOpen);
+    }
+
+    [Fact]
+    public void AGrantedContinueBringsThreeSingleBlocksAndPlayGoesOn()
+    {
+        _F.Ads.Video = true;
+        StuckGame(500, 900);
+        ToTheEnd();
+        _F.Click("ZorpContinueWnd/_BtmPanel/_ContinueAdsBtn");
+        _F.Ads.Answer(MsgID.ShowVideo, true);
+        _F.Frames(2000, _Zorp);
+        Assert.False(_Zorp.Game._IsGameOver);
+        Assert.All(_Zorp.Game.Slots.Take(3), p => Assert.Single(p!.Cells));
+        Assert.True(_Zorp.Game._IsContinued);
+        Assert.False(ZorpWnd.AnyOpen);
+    }
+
+    [Fact]
+    public void ARefusedContinueShowsTheResultAndItsRestartComesAfterAnInterstitial()
+    {
+        StuckGame(500, 900);
+        ToTheEnd();
+        _F.Frames(ElsContinueWnd.CountdownMs + 100, _Zorp);
+        Assert.True(_F.IsOpen("ElsGameOverWnd"));
+        _F.Frames(2500, _Zorp);
+        Assert.Equal("500", _F.Text("ElsGameOverWnd/_BtmPanel/scoreNum"));
+        Assert.Equal("900", _F.Text("ElsGameOverWnd/_BtmPanel/bestNum"));
+        Assert.False(_Ends!.Result!.IsRecord);
+        _F.Click("ElsGameOverWnd/_BtmPanel/StartBtn");
+        _F.Frames(300, _Zorp);
+        Assert.Equal(500, _Zorp.Game._Params.score);
+        _F.Ads.Answer(MsgID.ShowInterstitial, true);
+        Assert.Equal(0, _Zorp.Game._Params.score);
+        Assert.Equal(900, _Zorp.Game._Params._MaxScore);
+        Assert.False(_F.IsOpen("ElsGameOverWnd"));
+        Assert.True(_F.IsOpen("ZorpAddOneWnd"));
+    }
+}
