@@ -45,9 +45,12 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         CoreRuntime.Restart();
         ShellRuntime.Restart();
+        ExitWnd.QuitApp = host.RequestQuit;
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
+        // While an ad, a consent dialog or another app's page covers the game, UI input locks wait for it.
+        InputLock.AdOverlayUp = () => StandInServices.Current.AdScreen.Active || StandInServices.Current.Screen.Active;
         EngineTime.Now = host.Now;
         EngineTime.Random = host.Random;
         EngineTime.SetTargetFrameRate = host.SetFrameRate;

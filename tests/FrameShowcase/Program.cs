@@ -46,7 +46,12 @@ internal sealed class Showcase(string show) : IHostedApp
     private bool _Done;
 
     public IAutomation? Automation => _Game.Automation;
-    public void Start(HostContext host) => _Game.Start(host);
+    public void Start(HostContext host)
+    {
+        _Game.Start(host);
+        // The cues start from the main menu: skip the first run's straight entry into the Zorp game.
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+    }
     public void Draw(GraphicsDevice device) => _Game.Draw(device);
     public void FocusChanged(bool focused) => _Game.FocusChanged(focused);
     public void Pointer(PointerPhase phase, float x, float y) => _Game.Pointer(phase, x, y);

@@ -33,7 +33,7 @@ public static class Achievements
     /// <summary>The achievement toast (tier, kind); the toast window plugs itself in.</summary>
     public static Action<int, TaskType>? Toast { get; set; }
 
-    /// <summary>Reports steps of an achievement to the games service (id, steps reached); the games service plugs itself in.</summary>
+    /// <summary>Adds steps to an achievement on the games service (id, steps gained).</summary>
     public static Action<string, int>? ReportSteps { get; set; }
 
     /// <summary>Reports an achievement as complete (id, percent); the games service plugs itself in.</summary>
@@ -78,7 +78,8 @@ public static class Achievements
         try
         {
             if (data.bType == TaskType.Share) ReportComplete?.Invoke(id, 100);
-            else ReportSteps?.Invoke(id, data.lv);
+            // The service adds steps: report the tiers gained since the last report, so it holds the tier reached.
+            else ReportSteps?.Invoke(id, data.lv - before);
         }
         catch (Exception e) { Log.Error("achievement report failed", e); }
     }

@@ -426,13 +426,13 @@ public sealed class TaskMgr : SceneComponent
 
     /// <summary>
     /// Takes the reward of <paramref name="t"/> when it is complete and not yet claimed, saves the
-    /// claim at once and answers the coins to credit (0 when nothing was claimed).
+    /// claim at once and answers the coins to credit; -1 when there was nothing to claim.
     /// </summary>
     public static int Claim(TaskData t)
     {
-        if (inst == null) return 0;
+        if (inst == null) return -1;
         TaskStatus s = GetStatus(t._ID);
-        if (s.Claimed || s.Params < t.IntParams) return 0;
+        if (s.Claimed || s.Params < t.IntParams) return -1;
         int coins = s.CompleteClaimed(t.Reward, t.bType);
         inst.Save();
         PlayerPrefsMgr.Flush();

@@ -10,11 +10,15 @@ public static class BezierUtils
     /// n points of the curve from p0 over p1 to p2 at t = i / n for i = 1..n: the start is not in the
     /// list, the last point is p2.
     /// </summary>
-    public static List<Vector2> GetBeizerList(Vector2 p0, Vector2 p1, Vector2 p2, int n)
+    public static List<Vector2> GetBeizerList(Vector2 p0, Vector2 p1, Vector2 p2, int n) =>
+        GetBeizerList(p0, p1, p2, n, new List<Vector2>(Math.Max(0, n)));
+
+    /// <summary>The same points, written into <paramref name="into"/> (cleared first; pooled flights reuse theirs).</summary>
+    public static List<Vector2> GetBeizerList(Vector2 p0, Vector2 p1, Vector2 p2, int n, List<Vector2> into)
     {
-        var list = new List<Vector2>(Math.Max(0, n));
-        for (int i = 1; i <= n; i++) list.Add(CalculateCubicBezierPoint(i / (float)n, p0, p1, p2));
-        return list;
+        into.Clear();
+        for (int i = 1; i <= n; i++) into.Add(CalculateCubicBezierPoint(i / (float)n, p0, p1, p2));
+        return into;
     }
 
     /// <summary>The quadratic curve point (1 - t)^2 p0 + 2 (1 - t) t p1 + t^2 p2.</summary>
@@ -49,6 +53,7 @@ public sealed class Beizer : IPool
     /// <summary>The flying icon ("UtilsPkg"/"iconfly_Nolight"), made once per object.</summary>
     public UIObject? Go;
     public List<Vector2>? Points;
+    private readonly List<Vector2> _PointStore = new(10);
     public int index_;
     public int WaitTime;
     public Action? Cb;
@@ -69,7 +74,7 @@ public sealed class Beizer : IPool
         Cb = action;
         Vector2 d = BezierUtils.Direction(start, end);
         Vector2 control = (start + end) / 2 - 10 * d + side * BezierUtils.Rotate90(d);
-        Points = BezierUtils.GetBeizerList(start, control, end, 10);
+        Points = BezierUtils.GetBeizerList(start, control, end, 10, _PointStore);
         index_ = 0;
         Img = img;
         Scale = scale;

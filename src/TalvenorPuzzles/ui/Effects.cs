@@ -11,6 +11,7 @@ public abstract class PooledEffect : IPool
 {
     private UIParticles? _Fx;
     private Tweener? _Back;
+    private Action? _BackAction;
 
     /// <summary>The particle template name, e.g. "Effect/Victory_Right".</summary>
     protected abstract string TemplateName { get; }
@@ -20,6 +21,8 @@ public abstract class PooledEffect : IPool
     protected virtual bool FirstSystemOnly => false;
     /// <summary>The reset switches the effect off (hidden) rather than detaching it.</summary>
     protected virtual bool SwitchOffOnReset => false;
+    /// <summary>The reset also parks the effect far off screen.</summary>
+    protected virtual bool ParkOnReset => false;
 
     public abstract PoolType _PoolType { get; }
     public bool _IsNamespace => false;
@@ -65,14 +68,12 @@ public abstract class PooledEffect : IPool
         _Back?.Kill();
         _Back = null;
         if (LifeSeconds <= 0) return;
-        Tweener? mine = null;
-        mine = Tweens.DelayedCall(LifeSeconds, () =>
+        _BackAction ??= () =>
         {
-            if (_Back != mine) return;
             _Back = null;
             PoolsMgr.Reset(this);
-        });
-        _Back = mine;
+        };
+        _Back = Tweens.DelayedCall(LifeSeconds, _BackAction);
     }
 
     public virtual void Reset()
@@ -83,6 +84,7 @@ public abstract class PooledEffect : IPool
         _Fx.Stop();
         if (SwitchOffOnReset) _Fx.Visible = false;
         else _Fx.RemoveFromParent();
+        if (ParkOnReset) _Fx.SetPosition(5000, 5000);
     }
 
     public void Dispose() { }
@@ -145,12 +147,7 @@ public sealed class FlyStar : PooledEffect
             PoolsMgr.Reset(this);
         });
     }
-
-    public override void Reset()
-    {
-        base.Reset();
-        Fx.SetPosition(5000, 5000);
-    }
+    protected override bool ParkOnReset => true;
 }
 
 /// <summary>
@@ -209,12 +206,7 @@ public sealed class AddBallEffect : PooledEffect
         Place(parent, x, y, 1, 1);
         Fx.SimulationSpeed = 0.1f;
     }
-
-    public override void Reset()
-    {
-        base.Reset();
-        Fx.SetPosition(5000, 5000);
-    }
+    protected override bool ParkOnReset => true;
 }
 
 /// <summary>Fireworks ("Box/fire_work") over the result windows; switched on until its user hands it back.</summary>
@@ -231,12 +223,7 @@ public sealed class Firework : PooledEffect
         Stage? s = Stage.Current;
         Place(null, (s?.Width ?? 640) / 2, (s?.Height ?? 1136) * 0.3f, 1, 1);
     }
-
-    public override void Reset()
-    {
-        base.Reset();
-        Fx.SetPosition(5000, 5000);
-    }
+    protected override bool ParkOnReset => true;
 }
 
 /// <summary>Party poppers ("Box/lipao") on the stage root; first system; 1 s.</summary>
@@ -248,40 +235,36 @@ public sealed class Lipao : PooledEffect
     public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
 }
 
-/// <summary>Victory ribbons from the right edge ("Effect/Victory_Right"); first system; switched off after 30 s.</summary>
-public sealed class Victory_Right : PooledEffect
+/// <summary>Victory ribbons from a screen edge: first system; switched off after 30 s.</summary>
+public abstract class VictoryEffect : PooledEffect
 {
-    public override PoolType _PoolType => PoolType.Victory_Right;
-    protected override string TemplateName => "Effect/Victory_Right";
     protected override float LifeSeconds => 30f;
     protected override bool FirstSystemOnly => true;
     protected override bool SwitchOffOnReset => true;
     public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
 
-    public static Victory_Right Get(float x, float y, float sx, float sy)
+    protected static T Take<T>(PoolType kind, float x, float y, float sx, float sy) where T : VictoryEffect
     {
-        var v = PoolsMgr.Get<Victory_Right>(PoolType.Victory_Right);
+        var v = PoolsMgr.Get<T>(kind);
         v.SetValue(x, y, sx, sy);
         return v;
     }
 }
 
-/// <summary>Victory ribbons from the left edge ("Effect/Victory_Left"); first system; switched off after 30 s.</summary>
-public sealed class Victory_Left : PooledEffect
+/// <summary>Victory ribbons from the right edge ("Effect/Victory_Right").</summary>
+public sealed class Victory_Right : VictoryEffect
+{
+    public override PoolType _PoolType => PoolType.Victory_Right;
+    protected override string TemplateName => "Effect/Victory_Right";
+    public static Victory_Right Get(float x, float y, float sx, float sy) => Take<Victory_Right>(PoolType.Victory_Right, x, y, sx, sy);
+}
+
+/// <summary>Victory ribbons from the left edge ("Effect/Victory_Left").</summary>
+public sealed class Victory_Left : VictoryEffect
 {
     public override PoolType _PoolType => PoolType.Victory_Left;
     protected override string TemplateName => "Effect/Victory_Left";
-    protected override float LifeSeconds => 30f;
-    protected override bool FirstSystemOnly => true;
-    protected override bool SwitchOffOnReset => true;
-    public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
-
-    public static Victory_Left Get(float x, float y, float sx, float sy)
-    {
-        var v = PoolsMgr.Get<Victory_Left>(PoolType.Victory_Left);
-        v.SetValue(x, y, sx, sy);
-        return v;
-    }
+    public static Victory_Left Get(float x, float y, float sx, float sy) => Take<Victory_Left>(PoolType.Victory_Left, x, y, sx, sy);
 }
 
 /// <summary>The ribbon burst of a completed bottle ("Effect/fx_end_caidai"), scaled (sx, sy, sy); first system; 1 s.</summary>

@@ -102,10 +102,14 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
         PlaceFullScreen(wnd);
     }
 
-    /// <summary>Full screen, pivot in the centre, at the app's screen offset.</summary>
-    internal static void PlaceFullScreen(UIComponent wnd)
+    /// <summary>
+    /// Full screen (the size of <paramref name="layer"/>, else the stage), pivot in the centre, at the
+    /// app's screen offset (<see cref="AppParam.offxy"/>, the usable centre; the middle before it is known).
+    /// </summary>
+    internal static void PlaceFullScreen(UIComponent wnd, UIComponent? layer = null)
     {
-        wnd.MakeFullScreen();
+        if (layer != null) wnd.SetSize(layer.Width, layer.Height);
+        else wnd.MakeFullScreen();
         wnd.SetPivot(0.5f, 0.5f, true);
         Vector2 at = AppParam.offxy;
         if (at == Vector2.Zero) at = new Vector2(wnd.Width / 2, wnd.Height / 2);

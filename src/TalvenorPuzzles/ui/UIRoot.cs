@@ -46,7 +46,7 @@ public class UIRoot : MessagerBase, IMgr, ITime
     public void InitMgr()
     {
         inst = this;
-        _UIRoot = new UIComponent { Name = "_UIRoot", Opaque = false, Relations = Relation.Width | Relation.Height };
+        _UIRoot = new WindowLayer { Name = "_UIRoot", Opaque = false, Relations = Relation.Width | Relation.Height };
         Stage? stage = Stage.Current;
         if (stage != null) _UIRoot.SetSize(stage.Width, stage.Height);
         else _UIRoot.SetSize(MainScript.DesignWidth, MainScript.DesignHeight);
@@ -181,6 +181,20 @@ public class UIRoot : MessagerBase, IMgr, ITime
         inst = null;
         OnAnyClick = null;
         UIStatics.ResetAll();
+    }
+}
+
+/// <summary>
+/// The component the windows hang under. It follows the stage's size (relations), and when the
+/// screen changes size every window is made full screen again at the screen's usable centre.
+/// </summary>
+public sealed class WindowLayer : UIComponent
+{
+    protected override void OnSizeChanged(float dw, float dh)
+    {
+        base.OnSizeChanged(dw, dh);
+        for (int i = 0; i < NumChildren; i++)
+            if (GetChildAt(i) is UIComponent w && w.PivotAsAnchor) UIBase.PlaceFullScreen(w, this);
     }
 }
 

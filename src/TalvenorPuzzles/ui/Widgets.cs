@@ -17,16 +17,16 @@ public sealed class PopTxt : IPool
     public UIObject? title1, title2, title3, title4;
     /// <summary>Seconds to wait after the fade before going back to the pool.</summary>
     public float Time;
+    private readonly UIObject?[] _Titles = new UIObject?[4];
+    private readonly Action _Back;
 
     public PopTxt()
     {
-        cb = () =>
+        _Back = () =>
         {
-            Tweens.DelayedCall(Time, () =>
-            {
-                if (label is { IsDisposed: false }) PoolsMgr.Reset(this);
-            });
+            if (label is { IsDisposed: false }) PoolsMgr.Reset(this);
         };
+        cb = () => Tweens.DelayedCall(Time, _Back);
     }
 
     /// <summary>
@@ -53,7 +53,8 @@ public sealed class PopTxt : IPool
             title4 = label.GetChild("title4");
             label.SetPivot(0.5f, 0.5f, true);
         }
-        UIObject?[] titles = [title1, title2, title3, title4];
+        UIObject?[] titles = _Titles;
+        titles[0] = title1; titles[1] = title2; titles[2] = title3; titles[3] = title4;
         int pick = count is >= 1 and <= 3 ? count - 1 : 3;
         for (int i = 0; i < 4; i++)
         {
@@ -77,7 +78,7 @@ public sealed class PopTxt : IPool
         label.KillTweens();
         label.RemoveFromParent();
         label.SetPosition(-5000, -5000);
-        foreach (UIObject? t in new[] { title1, title2, title3, title4 }) if (t != null) t.Text = "";
+        foreach (UIObject? t in _Titles) if (t != null) t.Text = "";
     }
 
     public void Dispose() { }

@@ -123,6 +123,8 @@ public class AdFlowTests
         a.Ready();
         a.Host.Run(1000);
         var wnd = new CodeWindow();
+        // "Look below" is a window's code over another one: the stack then reports the code of the one below.
+        var lookBelow = new CodeWindow { Code = 255 };
         UIRoot.inst!.AddChild(wnd);
         (byte code, string banners)[] steps =
         [
@@ -134,7 +136,12 @@ public class AdFlowTests
         ];
         foreach ((byte code, string banners) in steps)
         {
-            wnd.Code = code;
+            if (code == 255) UIRoot.inst.AddChild(lookBelow);
+            else
+            {
+                UIRoot.inst.RemoveChild(lookBelow);
+                wnd.Code = code;
+            }
             a.Host.Run(700);
             Assert.Equal(banners, Drawn(a));
         }

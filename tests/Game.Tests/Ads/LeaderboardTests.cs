@@ -1,5 +1,6 @@
 using Game.Tests.Core;
 using Talvenor.Engine.StandIns;
+using Talvenor.Engine.StandIns.Ads;
 using Talvenor.Engine.StandIns.GamesService;
 
 namespace Game.Tests.Ads;
@@ -131,5 +132,23 @@ public class LeaderboardTests
                 .Single(r => r.UserId == "local-player").Score);
         }
         finally { GameRivalTracker.ShowTip = t => DesktopUtils.ShowToast(t); }
+    }
+
+    [Fact]
+    public void TheLeaderboardsButtonSignsInThroughTheDialogThenOpensTheServicesScreenAsAnAppSwitch()
+    {
+        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "rememberSignIn": false } }""");
+        Assert.True(a.RunUntil(() => UserSDKMgr.inst?._UserSDK != null, 5000));
+        a.Host.Run(3000);
+        AdScreen screen = StandInServices.Current.AdScreen;
+        Msg.Send(MsgID.OpenSourcePhb);
+        Assert.True(a.RunUntil(() => screen.TopScreen == "SignInDialog", 1000));
+        Assert.True(screen.Press("_SignInBtn"));
+        Assert.True(a.RunUntil(() => screen.TopScreen == "GamesScreen", 2000));
+        Assert.True(MainScript.userSDK!.Status());
+        a.Host.Key("Escape");
+        Assert.Null(screen.TopScreen);
+        var calls = StandInServices.Current.Calls.Recent().Select(l => (string?)l["call"]).ToList();
+        Assert.True(calls.IndexOf("games.screen") < calls.IndexOf("games.screenClosed"));
     }
 }

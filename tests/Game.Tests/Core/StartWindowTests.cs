@@ -10,10 +10,14 @@ public class StartWindowTests
     public void TheSplashGivesWayToTheMainMenu()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 500\nshot splash\ndump splash\nwait 2500\nshot menu\ndump menu\nquit\n");
+        // The very first run goes straight into the Zorp game; the menu is what a later run rests on.
+        GameRun first = GameRun.Start("wait 3000\ndump first\nquit\n");
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.DoesNotContain("MainWnd", Windows(first.Dump("first")));
+        GameRun run = GameRun.Start("wait 500\nshot splash\ndump splash\nwait 2500\nshot menu\ndump menu\nquit\n", first.Profile);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(["SplashWnd"], Windows(run.Dump("splash")));
-        Assert.Equal(["MainWnd"], Windows(run.Dump("menu")));
+        Assert.Equal(["MainWnd", "MainBtmWnd"], Windows(run.Dump("menu")));
         PngImage splash = PngImage.Load(run.Shot("splash"));
         PngImage menu = PngImage.Load(run.Shot("menu"));
         Assert.True(splash.DistinctColours(0, 0, splash.Width, splash.Height) > 3, "the splash shows its logo");

@@ -75,7 +75,7 @@ public class StartupTests : IDisposable
         }
         Assert.NotNull(reg!._Data);
         Assert.True(EngineTime.FrameCount > initFrame, "the splash ended in the frame it started");
-        Assert.Equal(["MainWnd"], _App.OpenWindows());
+        Assert.Equal(["MainWnd", "MainBtmWnd"], _App.OpenWindows()); // the menu with its bar
         // The bridge's delayed screen fit started the UI at 0.1 s of game time.
         Assert.InRange(initFrame, 7, 8);
     }
@@ -166,7 +166,7 @@ public class StartupTests : IDisposable
         _Host.Run(500);
         Assert.Contains("\"windows\":[\"SplashWnd\"]", _App.DumpJson());
         RunToMainMenu();
-        Assert.Contains("\"windows\":[\"MainWnd\"]", _App.DumpJson());
+        Assert.Contains("\"windows\":[\"MainWnd\",\"MainBtmWnd\"]", _App.DumpJson());
         Assert.Contains("\"managersBuilt\":true", _App.DumpJson());
     }
 }

@@ -25,6 +25,8 @@ public sealed class GameAppPlatformTests : IDisposable
             $$"""{ "promotion": { "server": "{{_Server.Url}}", "reportServer": "{{_Server.Url}}" } }""");
         _Host = new HeadlessHost(_App, paths: new ProfilePaths(_Profile));
         _Host.Start();
+        // A later launch: the menu shows (the first run would go straight into a game, where icons wait).
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
     }
 
     public void Dispose()

@@ -20,7 +20,7 @@ public sealed class GameSaveTests
         {
             var host = new HeadlessHost(new GameApp(), paths: paths);
             host.Run(2500);
-            Assert.True(MainWnd.IsShown);
+            Assert.True(MainWnd.Exist);
             Assert.Equal(100, AppParam._CoinNum);
             host.Focus(false);
             Assert.False(StoreFile.Ints(Prefs(paths.Root)).ContainsKey("CoinNum"));

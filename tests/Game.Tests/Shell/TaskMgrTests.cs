@@ -160,13 +160,13 @@ public sealed class TaskMgrTests
     public void A_claim_pays_once_is_saved_at_once_and_stays_claimed_after_a_restart()
     {
         using var rig = new TaskRig(Task(1, TaskType.GetCoin, 100, reward: 50), Task(2, TaskType.AtkBox, 10, reward: 30));
-        Assert.Equal(0, TaskMgr.Claim(rig.Data[0])); // not complete: nothing
+        Assert.Equal(-1, TaskMgr.Claim(rig.Data[0])); // not complete: nothing
         TaskMgr.CompleteGetCoin(120);
         Assert.Equal(50, TaskMgr.Claim(rig.Data[0]));
-        Assert.Equal(0, TaskMgr.Claim(rig.Data[0]));
+        Assert.Equal(-1, TaskMgr.Claim(rig.Data[0]));
         rig.Restart(); // no quit: the claim itself was saved
         Assert.True(rig.Status(1).Claimed);
-        Assert.Equal(0, TaskMgr.Claim(rig.Data[0]));
+        Assert.Equal(-1, TaskMgr.Claim(rig.Data[0]));
     }
 
     [Theory]
@@ -192,7 +192,7 @@ public sealed class TaskMgrTests
         TaskMgr.OnShare();
         Assert.True(rig.Status(1).Claimed);
         Assert.Equal(1, refreshed);
-        Assert.Equal(0, TaskMgr.Claim(rig.Data[0]));
+        Assert.Equal(-1, TaskMgr.Claim(rig.Data[0]));
     }
 
     [Fact]
@@ -244,12 +244,12 @@ public sealed class TaskMgrTests
         Assert.Equal(["ach_pioneer:1"], rig.Reports);
         TaskMgr.ComleteAtkBox(60); // jumps past tier 2: reported, no toast
         Assert.Single(rig.Toasts);
-        Assert.Equal(["ach_pioneer:1", "ach_pioneer:2"], rig.Reports);
+        Assert.Equal(["ach_pioneer:1", "ach_pioneer:1"], rig.Reports); // one step per tier gained
         TaskMgr.CompleteRotateTip();
         TaskMgr.CompleteRotateTip(); // toasts, but has no games-service achievement
         TaskMgr.OnShare();
         Assert.Equal(3, rig.Toasts.Count);
-        Assert.Equal(["ach_pioneer:1", "ach_pioneer:2", "ach_never_alone:100%"], rig.Reports);
+        Assert.Equal(["ach_pioneer:1", "ach_pioneer:1", "ach_never_alone:100%"], rig.Reports);
 
         rig.Mgr.OnApplicationQuit();
         rig.Restart();

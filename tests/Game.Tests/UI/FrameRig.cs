@@ -17,6 +17,8 @@ public sealed class FrameRig : IDisposable
     public readonly UIRoot Root;
     public readonly BusLog Bus;
     public readonly LogCapture Log = new();
+    /// <summary>The frame clock, awake: windows such as the menu's bar keep interval timers on it.</summary>
+    public readonly QX.Time.TimeMgr Clock;
 
     public FrameRig(IReadOnlyDictionary<string, string>? gameComponents = null)
     {
@@ -26,6 +28,7 @@ public sealed class FrameRig : IDisposable
         EngineTime.Random = new Random(11);
         UIPackage.RemovePackage("Game");
         if (gameComponents != null) AddGame(gameComponents);
+        Clock = Game.Tests.Core.CoreFixture.NewClock();
         Stage = new Stage();
         _ = new MessageCenter();
         Root = new UIRoot();
@@ -89,7 +92,7 @@ public sealed class FrameRig : IDisposable
 /// <summary>A bus participant recording what the window framework sends.</summary>
 public sealed class BusLog : MessagerBase
 {
-    public readonly List<int> Banner = new();
+    public readonly List<int> Banner = new(4096);
     public readonly List<string> Sounds = new();
     public int Idle;
 

@@ -51,14 +51,14 @@ public class FrameWindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump("best")));
         JsonElement root = d.RootElement;
-        Assert.Equal(["MainWnd", "ElsBestWnd"], root.GetProperty("windows").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["MainWnd", "MainBtmWnd", "ElsBestWnd"], root.GetProperty("windows").EnumerateArray().Select(e => e.GetString()));
         Assert.False(root.GetProperty("touchable").GetBoolean());
         Assert.Equal("NEW BEST!", Named(root.GetProperty("tree"), "title").Last().GetProperty("text").GetString());
         Assert.True(Named(root.GetProperty("tree"), "Victory_Right").Single().GetProperty("particles").GetInt32() > 10);
         Assert.True(Named(root.GetProperty("tree"), "Victory_Left").Single().GetProperty("particles").GetInt32() > 10);
 
         using var after = JsonDocument.Parse(File.ReadAllText(run.Dump("after")));
-        Assert.Equal(["MainWnd"], after.RootElement.GetProperty("windows").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["MainWnd", "MainBtmWnd"], after.RootElement.GetProperty("windows").EnumerateArray().Select(e => e.GetString()));
         Assert.True(after.RootElement.GetProperty("touchable").GetBoolean());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("showcase: new best done"));
         PngImage img = PngImage.Load(run.Shot("best"));
@@ -70,7 +70,7 @@ public class FrameWindowTests
     public void CoinsFlyOnTheCoinLayerAndGiveTouchBackWhenTheLastLands()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 3300\nshot coins\ndump coins\nwait 2000\ndump landed\nquit\n",
+        GameRun run = GameRun.Start("wait 3300\nshot coins\ndump coins\nwait 2000\ndump landed\ntap-node MainWnd/brand\nquit\n",
             extraArgs: ["--show", "coins"], dll: ShowcaseDll);
         Assert.True(run.ExitCode == 0, run.Output);
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump("coins")));
@@ -82,5 +82,6 @@ public class FrameWindowTests
         Assert.Empty(Named(landed.RootElement.GetProperty("tree"), "iconfly"));
         Assert.True(landed.RootElement.GetProperty("touchable").GetBoolean());
         Assert.Single(run.Output.Split('\n'), l => l.Contains("showcase: coins landed"));
+        Assert.DoesNotContain("no visible node", run.Output);   // tap-node finds the window's parts on the real tree
     }
 }

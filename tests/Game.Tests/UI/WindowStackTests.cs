@@ -134,4 +134,37 @@ public class WindowStackTests : IDisposable
         Assert.Same(a._Wnd, _Rig.Root._UIRoot.GetChildAt(_Rig.Root._UIRoot.NumChildren - 1));
         Assert.True(a._Wnd.Visible);
     }
+
+    [Fact]
+    public void WindowsFollowTheScreenWhenItChangesSize()
+    {
+        MainWnd.Show();
+        UIComponent wnd = MainWnd.Instance.Wnd!;
+        Assert.Equal((640f, 1136f), (wnd.Width, wnd.Height));
+        AppParam.offxy = new Microsoft.Xna.Framework.Vector2(400, 568);
+        _Rig.Stage.SetScreenSize(800, 1136);                   // a wider window: the stage grows to 800 units
+        Assert.Equal((800f, 1136f), (wnd.Width, wnd.Height));
+        Assert.Equal(400f, wnd.X);
+        UIObject bg = wnd.GetChild("bg")!;
+        Assert.Equal(800f, bg.Width);                           // the window's own parts follow their relations
+    }
+
+    [Fact]
+    public void TheStacksFrameTickAllocatesNothingInSteadyPlay()
+    {
+        Push(4, 6, 255);
+        MainWnd.Show();
+        _Rig.Step(32_000);                                     // past the first idle signal: every record has been pooled once
+        BeizerMgr.inst.OnUpdate(16);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2_000; i++)
+        {
+            _Rig.Root.OnUpdate(16);
+            BeizerMgr.inst.OnUpdate(16);
+            if (i % 8 == 0) MessageCenter._Inst!.OnUpdate(16);    // the bus takes its results back each frame
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(_Rig.Bus.Banner);
+        Assert.True(_Rig.Bus.Idle > 10);
+    }
 }

@@ -37,6 +37,7 @@ public sealed class ElsZorpTests : IDisposable
         ElsZorp.EndWindowsFactory = _ => _Ends;
         ElsZorp.WindowFactory = null;
         ElsZorp.ShowMainWnd = () => _Calls.Add("main menu");
+        ElsZorp.ShowNoMoveWnd = null; // the banner window needs a stage; these runs end without it
     }
 
     public void Dispose()

@@ -24,6 +24,7 @@ public sealed class ZorpWindowTests : IDisposable
         _Clock = CoreFixture.NewClock();
         ElsZorp.EndWindowsFactory = null;
         ElsZorp.ShowMainWnd = () => _MenuShown++;
+        ElsZorp.ShowNoMoveWnd = null; // the banner plays on the UI clock, which these frames do not run
         _Zorp = new ElsZorp();
         _Zorp.InitMgr(_Prefs, new ZorpRandom(3), _Wallet);
     }
@@ -150,6 +151,28 @@ public sealed class ZorpWindowTests : IDisposable
         Assert.Equal(0, z.Game.Board.FilledCount());
         Assert.All(z.Game.Slots.Take(3), Assert.NotNull);
         Assert.Contains(_Core.LogLines, l => l.Contains("saved board is damaged"));
+    }
+
+    [Fact]
+    public void ATapLiftsThePieceAboveTheFingerAndReleasingSlidesItBack()
+    {
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        // The lower half is full but for column 0, so the lifted piece has nowhere to snap.
+        ZorpFixture.Paint(_Zorp.Game.Board, Enumerable.Repeat("..........", 5).Concat(Enumerable.Repeat(".#########", 5)).ToArray());
+        ElsGroupUI view = Wnd.GetGroup(2)!;
+        Vector2 at = view._StartPos;
+        _Stage.Pointer(PointerPhase.Down, at.X, at.Y);
+        // It jumps in 0.1 s, then shakes for 0.15 s about the point above the finger.
+        Frames(400);
+        Assert.True(Vector2.Distance(at + ElsGroupUI._TouchOffSetY, view._Root.Position) < 0.5f, view._Root.Position.ToString());
+        Assert.Equal(1f, view._Root.ScaleX);
+        _Stage.Pointer(PointerPhase.Up, at.X, at.Y);
+        Frames(300);
+        Assert.Equal(at, view._Root.Position);
+        Assert.Equal(ElsGroupUI._SmaillSize, view._Root.ScaleX);
+        Assert.NotNull(_Zorp.Game.Slots[2]);
+        Assert.Equal(45, _Zorp.Game.Board.FilledCount());
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public sealed class EndOfGameTests : IDisposable
         ElsZorp.WindowFactory = ElsZorp.StageWindow;
         ElsZorp.EndWindowsFactory = z => _Ends = (ZorpEndWindows)ElsZorp.StageEndWindows(z)!;
         ElsZorp.ShowMainWnd = null;
+        // Without the shell's banner before the end, whatever an earlier whole-app test wired there.
+        ElsZorp.ShowNoMoveWnd = null;
     }
 
     public void Dispose()

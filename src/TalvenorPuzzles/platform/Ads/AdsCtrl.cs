@@ -21,10 +21,7 @@ public class AdsCtrl : MessagerBase, IMgr, ITime
     public int _AddOpenAd;
 
     /// <summary>The banner code that lets the window below decide; it changes no banner.</summary>
-    public const int LookBelow = 255;
-
-    /// <summary>Launch count of the launch-prompt manager (it stays 0): app-open ads may follow others after 1500 s.</summary>
-    private const int LaunchCount = 0;
+    public const int LookBelow = BannerCode.Below;
 
     private static float Real => (float)EngineTime.RealtimeSinceStartup;
 
@@ -62,7 +59,8 @@ public class AdsCtrl : MessagerBase, IMgr, ITime
         return MsgRstInt.One;
     }
 
-    private static bool LongRun => Real > 1500 - 10 * LaunchCount;
+    // App-open ads may follow others once the app has run 1500 s, less 10 s per counted launch.
+    private static bool LongRun => Real > 1500 - 10 * AutoMgr._LogIn;
 
     private IMsgRst? OnShowVideo(IMsg msg)
     {

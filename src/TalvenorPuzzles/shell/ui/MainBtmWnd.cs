@@ -1,0 +1,165 @@
+using Microsoft.Xna.Framework;
+using QX.Time;
+using Talvenor.Engine.UI;
+
+/// <summary>
+/// The menu's bar: coins (opens the shop), shop, tasks, achievements, records, leaderboard, the gift
+/// (tasks again), more games, settings, exit and back. It stays under the menu and the jigsaw pack
+/// windows; the Zorp, dice and water-sort games close it. Every 500 ms while visible it lights the
+/// task dot, the records marks and the more-games button.
+/// </summary>
+public class MainBtmWnd : UIBase<MainBtmWnd>
+{
+    /// <summary>Opens the records window (the nine-by-nine game's records window sets it).</summary>
+    public static Action? OpenRecords { get; set; }
+    /// <summary>Whether the records have news (records dot and the leaderboard's up mark).</summary>
+    public static Func<bool>? RecordsRed { get; set; }
+    /// <summary>Reports the nine-by-nine game's bests before the leaderboards show (that game sets it).</summary>
+    public static Action? SyncBests { get; set; }
+    /// <summary>Back from the jigsaw windows: true when a pack window took it (the jigsaw game sets it).</summary>
+    public static Func<bool>? Back { get; set; }
+
+    public TimeEvent? _TimeEvent;
+    public Controller? _OnMainWnd;
+    public UIButton? _ShopBtn, _TaskBtn, _StarBtn, chengjiuBtn, _SetBtn, _PhbBtn, _MoreGameBtn, _libaoBtn;
+    public Controller? _TaskBtnShowRed, _JILURed, _HideCtl, _ShowUp;
+
+    public MainBtmWnd() : base("MainBtmWnd")
+    {
+        UIComponent? w = Wnd;
+        if (w == null) return;
+        ShellUI.Wire(w, "top/BackBtn", OnBack);
+        _OnMainWnd = w.GetController("OnMainWnd");
+        _HideCtl = w.GetController("Hide");
+        _CoinBtn = w.GetChildByPath("top/CoinBtn") as UIButton;
+        if (_CoinBtn != null)
+        {
+            _CoinBtn.OnClick.Add(_ => ShopWnd.Open());
+            UpdateCoin(Msg.GetCoins());
+        }
+        _ShopBtn = Button(w, "dock/ShopBtn", () => ShopWnd.Open());
+        _TaskBtn = Button(w, "dock/TaskBtn", () => TaskWnd.Open());
+        _PhbBtn = Button(w, "dock/phbBtn", OnbPhb);
+        _SetBtn = Button(w, "top/setBtn", () => SettingWnd.Open());
+        _StarBtn = Button(w, "dock/starBtn", () => OpenRecords?.Invoke());
+        chengjiuBtn = Button(w, "dock/chengjiuBtn", () => ChengJiuWnd.Open());
+        Button(w, "top/ExitBtn", () => ExitWnd.Instance.Show());
+        _libaoBtn = Button(w, "dock/LiBaoBtn", () => TaskWnd.Open());
+        _MoreGameBtn = Button(w, "top/_MoreGameBtn",
+            () => Msg.Send(MsgID.MoreGameOpen, ok => Msg.EventLog("OpenMoreGameWnd", "MainWnd")));
+        _TaskBtnShowRed = _TaskBtn?.GetController("showRed");
+        _JILURed = _StarBtn?.GetController("showRed");
+        _ShowUp = _PhbBtn?.GetController("showUp");
+        InitLanguage();
+        AppParam.MainBtmWndView = () => Exist ? msInstance : null;
+        _TimeEvent = TimeMgr.AddInterEvent((_, _) => Tick(), 500, -1);
+        Tick();
+    }
+
+    private static UIButton? Button(UIComponent w, string path, Action a)
+    {
+        var b = w.GetChildByPath(path) as UIButton;
+        b?.OnClick.Add(_ => a());
+        return b;
+    }
+
+    // While visible: the task dot, the records marks and the more-games button.
+    private void Tick()
+    {
+        if (!Visible) return;
+        ShellUI.Page(_TaskBtn, "showRed", TaskMgr._IsRed ? 1 : 0);
+        bool rec = RecordsRed?.Invoke() ?? false;
+        ShellUI.Page(_StarBtn, "showRed", rec ? 1 : 0);
+        ShellUI.Page(_PhbBtn, "showUp", rec ? 1 : 0);
+        if (_MoreGameBtn != null) _MoreGameBtn.Visible = Msg.Send(MsgID.MoreGameCanOpen) is { _B: true };
+    }
+
+    /// <summary>Sets the bar's texts and the gift button's label for the current language.</summary>
+    public override void InitLanguage()
+    {
+        base.InitLanguage();
+        ShellUI.Localise(Wnd);
+        if (_libaoBtn != null) _libaoBtn.Title = LgeLib.Task[AppParam.Lge];
+    }
+
+    /// <summary>The coin target of every coin flight, in the coordinates of <paramref name="component"/> (the stage root when none).</summary>
+    public static Vector2 GoldPos(UIComponent? component = null)
+    {
+        Vector2 root = CoinCentre();
+        return component == null ? root : component.RootToLocal(root);
+    }
+
+    // The centre of the coin button's icon in stage-root units, measured now (the window may have been resized).
+    private static Vector2 CoinCentre()
+    {
+        UIObject? icon = Exist ? (msInstance!._CoinBtn?.GetChild("icon") ?? msInstance._CoinBtn) : null;
+        if (icon == null || icon.IsDisposed) return new Vector2(120, 58);
+        return icon.Parent?.LocalToRoot(new Vector2(icon.X + icon.Width / 2, icon.Y + icon.Height / 2)) ?? icon.Position;
+    }
+
+    /// <summary>Lifts the coin button (and all it holds) above the open windows, or puts it back.</summary>
+    public static void CoinTopLayer(bool top)
+    {
+        if (Exist && msInstance!._CoinBtn is { IsDisposed: false } b) b.RenderLayer = top ? AppParam._CoinTopLayer : 0;
+    }
+
+    /// <summary>Signs in and shows the leaderboards (through the games service).</summary>
+    public static void OnbPhb()
+    {
+        UserSDK? sdk = MainScript.userSDK;
+        sdk?.Login_Zhudong(ok =>
+        {
+            if (!ok) return;
+            SyncBests?.Invoke();
+            sdk.ShowingLeaderboard();
+        });
+    }
+
+    /// <summary>Sets the "OnMainWnd" page: 1 while the main menu shows.</summary>
+    public static void OnMainWnd(bool onMenu)
+    {
+        if (Exist) msInstance!.UpdateCtrl(onMenu ? 1 : 0);
+    }
+
+    /// <summary>Sets the "OnMainWnd" controller.</summary>
+    public void UpdateCtrl(int index)
+    {
+        if (_OnMainWnd != null && index >= 0 && index < _OnMainWnd.PageCount) _OnMainWnd.SelectedIndex = index;
+    }
+
+    /// <summary>Closes the bar if it is open (a game that fills the screen starts).</summary>
+    public static void CloseBar()
+    {
+        if (Exist) msInstance!.Close();
+    }
+
+    /// <summary>Really hides the bar (the nine-by-nine game).</summary>
+    public static void HideXianShi()
+    {
+        if (Exist) ((UIBase<MainBtmWnd>)msInstance!).Hide();
+    }
+
+    /// <summary>Folds the dock away (the bar stays).</summary>
+    public override void Hide() => ShellUI.Page(Wnd, "Hide", 1);
+
+    /// <summary>Shows the bar with its dock.</summary>
+    public override void Show()
+    {
+        ShellUI.Page(Wnd, "Hide", 0);
+        base.Show();
+    }
+
+    public override void close(EventContext? ev)
+    {
+        _TimeEvent?.Destroy();
+        _TimeEvent = null;
+        base.close(ev);
+    }
+
+    private void OnBack()
+    {
+        Back?.Invoke();
+    }
+
+    internal static void ResetForTests() => msInstance = null;
+}

@@ -1,0 +1,87 @@
+using System.Runtime.CompilerServices;
+using Talvenor.Engine.UI;
+
+/// <summary>
+/// Small helpers the shell's windows share: texts by locale key remembered per node (so a language
+/// change sets them again), click wiring by child path, and controller pages.
+/// </summary>
+public static class ShellUI
+{
+    // The locale key each text node was authored with (its Chinese source text).
+    private static readonly ConditionalWeakTable<UIObject, string> _Keys = new();
+
+    /// <summary>
+    /// Sets every authored text under <paramref name="root"/> that is a locale key (a Chinese source
+    /// text) to its text in the current language; the keys are remembered, so calling it again after a
+    /// language change sets the new texts.
+    /// </summary>
+    public static void Localise(UIObject? root)
+    {
+        if (root == null || root.IsDisposed) return;
+        if (root is UIText t)
+        {
+            if (!_Keys.TryGetValue(t, out string? key))
+            {
+                string authored = t.Text ?? "";
+                if (!IsKey(authored)) return;
+                key = authored;
+                _Keys.Add(t, key);
+            }
+            t._MText = key;
+            return;
+        }
+        if (root is UIComponent c)
+            for (int i = 0; i < c.NumChildren; i++) Localise(c.GetChildAt(i));
+    }
+
+    /// <summary>True for a locale key: a text holding Chinese characters.</summary>
+    public static bool IsKey(string s)
+    {
+        foreach (char ch in s)
+            if (ch >= '\u4E00' && ch <= '\u9FFF') return true;
+        return false;
+    }
+
+    /// <summary>The child at <paramref name="path"/> ("a/b"), or null.</summary>
+    public static UIObject? Find(UIComponent? root, string path) => root?.GetChildByPath(path);
+
+    /// <summary>Runs <paramref name="action"/> when the child at <paramref name="path"/> is clicked; false when there is no such child.</summary>
+    public static bool Wire(UIComponent? root, string path, Action action)
+    {
+        UIObject? o = Find(root, path);
+        if (o == null) return false;
+        o.OnClick.Add(_ => action());
+        return true;
+    }
+
+    /// <summary>Selects page <paramref name="index"/> of controller <paramref name="name"/> of <paramref name="owner"/>, when both exist.</summary>
+    public static void Page(UIObject? owner, string name, int index)
+    {
+        if (owner is UIComponent c && c.GetController(name) is Controller ctrl && index >= 0 && index < ctrl.PageCount)
+            ctrl.SelectedIndex = index;
+    }
+
+    /// <summary>The page count of a controller (0 when missing).</summary>
+    public static int Pages(UIObject? owner, string name) =>
+        owner is UIComponent c && c.GetController(name) is Controller ctrl ? ctrl.PageCount : 0;
+
+    /// <summary>Sets the text of the child at <paramref name="path"/>, when there is one.</summary>
+    public static void SetText(UIComponent? root, string path, string text)
+    {
+        if (Find(root, path) is UIObject o) o.Text = text;
+    }
+}
+
+/// <summary>Bus questions the shell asks before it hands over to a game.</summary>
+public static partial class ShellBus
+{
+    /// <summary>True when some participant of the bus holds <paramref name="id"/> (a game that is there).</summary>
+    public static bool HasHolder(MsgID id)
+    {
+        MessageCenter? bus = MessageCenter._Inst;
+        if (bus == null) return false;
+        foreach (IMessager m in bus.Participants)
+            if (m.TryValue((ushort)id, out _)) return true;
+        return false;
+    }
+}
