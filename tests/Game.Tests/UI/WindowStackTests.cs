@@ -145,8 +145,8 @@ public class WindowStackTests : IDisposable
         _Rig.Stage.SetScreenSize(800, 1136);                   // a wider window: the stage grows to 800 units
         Assert.Equal((800f, 1136f), (wnd.Width, wnd.Height));
         Assert.Equal(400f, wnd.X);
-        UIObject bar = wnd.GetChild("bottomBar")!;
-        Assert.Equal(800f, bar.Width);                          // the window's own parts follow their relations
+        UIObject bg = wnd.GetChild("bg")!;
+        Assert.Equal(800f, bg.Width);                           // the window's own parts follow their relations
     }
 
     [Fact]
