@@ -70,7 +70,7 @@ public class FrameWindowTests
     public void CoinsFlyOnTheCoinLayerAndGiveTouchBackWhenTheLastLands()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 3300\nshot coins\ndump coins\nwait 2000\ndump landed\ntap-node MainWnd/slot0\nquit\n",
+        GameRun run = GameRun.Start("wait 3300\nshot coins\ndump coins\nwait 2000\ndump landed\ntap-node MainWnd/brand\nquit\n",
             extraArgs: ["--show", "coins"], dll: ShowcaseDll);
         Assert.True(run.ExitCode == 0, run.Output);
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump("coins")));
