@@ -7,19 +7,18 @@ using Talvenor.Engine.UI;
 namespace Game.Tests.Frame;
 
 /// <summary>
-/// A fresh runtime with a frame clock, a UI stage, a bus, a spy on the bus and the window stack set up,
-/// as start-up builds them. <see cref="Step"/> advances the frame clock, the stack's tick and the UI
-/// clock together, in 16 ms frames.
+/// A fresh runtime with a UI stage, a bus, a spy on the bus and the window stack set up, as start-up
+/// builds them. <see cref="Step"/> advances the UI clock and the stack's tick together, in 16 ms frames.
 /// Test windows of package "Game" are added next to the real ones (the package is read again afterwards).
 /// </summary>
 public sealed class FrameRig : IDisposable
 {
     public readonly Stage Stage;
-    public readonly QX.Time.TimeMgr Clock;
     public readonly UIRoot Root;
     public readonly BusLog Bus;
     public readonly LogCapture Log = new();
-    private double _Now;
+    /// <summary>The frame clock, awake: windows such as the menu's bar keep interval timers on it.</summary>
+    public readonly QX.Time.TimeMgr Clock;
 
     public FrameRig(IReadOnlyDictionary<string, string>? gameComponents = null)
     {
@@ -29,7 +28,6 @@ public sealed class FrameRig : IDisposable
         EngineTime.Random = new Random(11);
         UIPackage.RemovePackage("Game");
         if (gameComponents != null) AddGame(gameComponents);
-        // The app's windows (the main menu's bar among them) set interval timers when they open.
         Clock = Game.Tests.Core.CoreFixture.NewClock();
         Stage = new Stage();
         _ = new MessageCenter();
@@ -48,13 +46,11 @@ public sealed class FrameRig : IDisposable
         UIPackage.AddPackage("Game", all);
     }
 
-    /// <summary>Advances <paramref name="ms"/> of time in 16 ms frames: the frame clock, the stack's tick, then the UI clock.</summary>
+    /// <summary>Advances <paramref name="ms"/> of time in 16 ms frames: the stack's tick, then the UI clock.</summary>
     public void Step(int ms)
     {
         for (int t = 0; t < ms; t += 16)
         {
-            _Now += 16;
-            Clock.Tick(_Now);
             Root.OnUpdate(16);
             Stage.Update(16);
         }
@@ -80,7 +76,6 @@ public sealed class FrameRig : IDisposable
         UIPackage.RemovePackage("Game");
         UIRoot.ResetForTests();
         MessageCenter.ResetForTests();
-        QX.Time.TimeMgr.ResetForTests();
     }
 
     /// <summary>A component JSON for tests: a full-screen window with the given children and transitions.</summary>
