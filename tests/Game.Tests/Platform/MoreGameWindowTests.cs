@@ -61,7 +61,10 @@ public sealed class MoreGameWindowTests : IDisposable
     [Fact]
     public void TappingAGameOpensItsStorePageAndComingBackCountsTheInstall()
     {
+        var sounds = new List<string?>();
+        new Game.Tests.Core.Probe("sound", new List<string>()).On(MsgID.PlayClipSound, m => { sounds.Add(((MsgString)m)._Value); return null; });
         Tap(List.GetChildAt(0));
+        Assert.Contains(UIRoot.ClickSound, sounds); // the stack's click sound, as in every window
         ExternalPage page = _Rig.Services.Pages.Current!;
         Assert.Equal(Wnd.GameAt(0).pkg_name, page.Package);
         _Rig.Services.Screen.Press("Install");
