@@ -138,10 +138,30 @@ public sealed class ShellWindowRulesTests : IDisposable
         Msg.Send(MsgID.OpenPauseWnd, 0);
         Assert.Null(pause._DicePauseWnd);
         main._ModelNum = MainWnd.Dice;
-        Msg.Send(MsgID.OpenPauseWnd, 1); // the Zorp core's tag
+        Msg.Send(MsgID.OpenPauseWnd, PauseMgr.ZorpTag);
         Assert.Null(pause._DicePauseWnd);
         Msg.Send(MsgID.OpenPauseWnd, 0);
         Assert.True(pause._DicePauseWnd!._Exist);
+    }
+
+    [Fact]
+    public void The_Zorp_pause_opens_the_pause_window_whose_close_resumes_and_whose_home_leaves_for_the_menu()
+    {
+        _Probe.On(MsgID.Play, _ => null);
+        _Probe.On(MsgID.CloseZorp, _ => null);
+        var main = new MainScript();
+        main.Awake();
+        new PauseMgr().InitMgr();
+        Msg.Send(MsgID.OpenPauseWnd, PauseMgr.ZorpTag);
+        Assert.True(PauseWnd.Exist && PauseWnd.Instance.Visible);
+        PauseWnd.Instance.Close();
+        _Ui.Step(600);
+        Assert.Equal(["probe:" + (int)MsgID.Play], _Calls);
+        Msg.Send(MsgID.OpenPauseWnd, PauseMgr.ZorpTag);
+        PauseWnd.Instance.Home();
+        _Ui.Step(1200);
+        Assert.Equal(["probe:" + (int)MsgID.Play, "probe:" + (int)MsgID.CloseZorp], _Calls);
+        Assert.True(MainWnd.IsShown && MainBtmWnd.Exist);
     }
 
     [Fact]
