@@ -35,8 +35,10 @@ public class ZorpGameRunTests
         shot zorp-continue
         dump zorp-continue
         wait 8000
+        shot zorp-video
+        wait 5000
         shot zorp-continued
-        wait 22000
+        wait 17000
         shot zorp-result
         dump zorp-result
         quit
@@ -100,7 +102,7 @@ public class ZorpGameRunTests
         string rewards = File.ReadAllText(Path.Combine(run.Profile, "logs", "standin.jsonl"));
         Assert.Equal(2, rewards.Split('\n').Count(l => l.Contains("\"call\":\"ads.reward\"")));
 
-        foreach (string shot in new[] { "zorp-play", "zorp-grey", "zorp-nomove", "zorp-protection", "zorp-continue", "zorp-continued", "zorp-result" })
+        foreach (string shot in new[] { "zorp-play", "zorp-grey", "zorp-nomove", "zorp-protection", "zorp-continue", "zorp-video", "zorp-continued", "zorp-result" })
         {
             PngImage img = PngImage.Load(run.Shot(shot));
             Assert.True(img.DistinctColours(0, img.Height / 4, img.Width, img.Height / 2) > 12, shot + " draws its window");
