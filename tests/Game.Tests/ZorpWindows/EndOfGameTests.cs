@@ -122,4 +122,22 @@ public sealed class EndOfGameTests : IDisposable
         Assert.False(_F.IsOpen("ElsGameOverWnd"));
         Assert.True(_F.IsOpen("ZorpAddOneWnd"));
     }
+
+    [Fact]
+    public void ClosingTheModeDuringTheGreyingStopsTheEndAndAFreshStartIsNotGreyed()
+    {
+        StuckGame(500, 900);
+        _F.Frames(500, _Zorp);
+        Msg.Send(MsgID.CloseZorp);
+        Msg.Send(MsgID.StartZorpAddOne);
+        _F.Frames(ElsZorp.EndDelayMs + 2000, _Zorp);
+        // The resumed game is stuck again and runs its own end from the start; the first one's steps did nothing.
+        Assert.Single(_F.Ads.Asked, MsgID.ShowInterstitial);
+        // Closed while the interstitial shows: its answer opens no end window over the menu.
+        Msg.Send(MsgID.CloseZorp);
+        _F.Ads.Answer(MsgID.ShowInterstitial, true);
+        _F.Frames(1000, _Zorp);
+        Assert.False(ZorpWnd.AnyOpen);
+        Assert.Single(_F.Ads.Asked, MsgID.ShowInterstitial);
+    }
 }

@@ -37,6 +37,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     /// <summary>The pick-up radius: the width of the slot box "r0".</summary>
     private float _DisRect;
     private int _SelectIndex = -1;
+    // Raised at every build, so delayed steps of an earlier build do nothing.
+    private int _Build;
     private Vector2 _LastDrag;
     private int _ShownScore, _FromScore, _ToScore, _RollStep = RollSteps;
     private const int RollSteps = 40;
@@ -66,6 +68,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         UIComponent view = _Wnd!;
         Stage stage = Stage.Current!;
+        _Build++;
         _Stage = stage;
         // Back does what the pause button does.
         stage.OnKeyDown.Add(_OnKey);
@@ -272,12 +275,14 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         if (View == null) return;
         _TouchPanel.Touchable = false;
+        // A close (or a close and a new start) before the greying stops it: it belongs to this build only.
+        int build = _Build;
         Tweens.DelayedCall(1, () =>
         {
-            if (View == null) return;
+            if (View == null || build != _Build || !_Game._IsGameOver) return;
             Msg.PlaySound("Zorp-方块变灰");
             _PanelUI?.GreyAll(true, EngineTime.Random);
-            Tweens.DelayedCall(1.3f, () => { if (View != null) _TouchPanel.Touchable = true; });
+            Tweens.DelayedCall(1.3f, () => { if (View != null && build == _Build) _TouchPanel.Touchable = true; });
         });
     }
 
