@@ -80,8 +80,14 @@ public class WaterRunTests
 
         PngImage shot = PngImage.Load(run.Shot("level1"));
         Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 20, "the play window looks empty");
-        JsonNode? ads = Dump(run, "undone")["ads"];
-        Assert.NotNull(ads);
-        Assert.Contains("Bottom", ads!.ToJsonString());
+        // The play window asks for the bottom banner; it fills below the button row, which stays clear of it.
+        JsonNode undone = Dump(run, "undone");
+        JsonArray banners = undone["ads"]!["banners"]!.AsArray();
+        Assert.Single(banners);
+        Assert.Equal("Bottom", (string?)banners[0]!["position"]);
+        float unitsPerPixel = (float)undone["stageWidth"]! / (int)banners[0]!["Width"]!;
+        float bannerTop = (float)undone["stageHeight"]! - (int)banners[0]!["Height"]! * unitsPerPixel;
+        JsonNode back = Find(undone, "_BackBtn")!;
+        Assert.True((float)back["y"]! + (float)back["height"]! <= bannerTop, "the banner covers the button row");
     }
 }
