@@ -34,17 +34,18 @@ public sealed class ElsZorpTests : IDisposable
         foreach (MsgID id in new[] { MsgID.ReportScore, MsgID.CompareScore, MsgID.PlayClipSound })
             _Shell.On(id, _ => null);
         _Ends = new EndWindows(_Calls);
+        _Saved = ZorpStatics.Save();
         ElsZorp.EndWindowsFactory = _ => _Ends;
         ElsZorp.WindowFactory = null;
         ElsZorp.ShowMainWnd = () => _Calls.Add("main menu");
         ElsZorp.ShowNoMoveWnd = null; // the banner window needs a stage; these runs end without it
     }
 
+    private readonly ZorpStatics _Saved;
+
     public void Dispose()
     {
-        ElsZorp.EndWindowsFactory = null;
-        ElsZorp.WindowFactory = ElsZorp.StageWindow;
-        ElsZorp.ShowMainWnd = MainWnd.Show;
+        _Saved.Restore();
         _Core.Dispose();
     }
 

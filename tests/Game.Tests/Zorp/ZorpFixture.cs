@@ -86,3 +86,28 @@ public static class ZorpFixture
         for (int i = 0; i < 4; i++) game.Slots[i] = i < pieces.Length ? pieces[i] : null;
     }
 }
+
+/// <summary>The Zorp manager's app-wide hooks as a test found them, to put back when it ends.</summary>
+public sealed class ZorpStatics
+{
+    private Func<ElsZorp, IElsAddOneWnd?>? _Window;
+    private Func<ElsZorp, IElsZorpEndWindows?>? _Ends;
+    private Action? _Menu;
+    private Action<Action>? _NoMove;
+
+    public static ZorpStatics Save() => new()
+    {
+        _Window = ElsZorp.WindowFactory,
+        _Ends = ElsZorp.EndWindowsFactory,
+        _Menu = ElsZorp.ShowMainWnd,
+        _NoMove = ElsZorp.ShowNoMoveWnd,
+    };
+
+    public void Restore()
+    {
+        ElsZorp.WindowFactory = _Window;
+        ElsZorp.EndWindowsFactory = _Ends;
+        ElsZorp.ShowMainWnd = _Menu;
+        ElsZorp.ShowNoMoveWnd = _NoMove;
+    }
+}

@@ -22,6 +22,7 @@ public sealed class ZorpWindowTests : IDisposable
     {
         CoreFixture.NewBus();
         _Clock = CoreFixture.NewClock();
+        _Saved = ZorpStatics.Save();
         ElsZorp.EndWindowsFactory = null;
         ElsZorp.ShowMainWnd = () => _MenuShown++;
         ElsZorp.ShowNoMoveWnd = null; // the banner plays on the UI clock, which these frames do not run
@@ -30,10 +31,11 @@ public sealed class ZorpWindowTests : IDisposable
     }
 
     private int _MenuShown;
+    private readonly ZorpStatics _Saved;
 
     public void Dispose()
     {
-        ElsZorp.ShowMainWnd = MainWnd.Show;
+        _Saved.Restore();
         _Core.Dispose();
     }
 

@@ -122,7 +122,8 @@ public sealed class OverlayLayer
     // Four painted corners and three plain bands: a rounded box of any size from one small texture.
     private void RoundBox(Rectangle r, float radius, Color c)
     {
-        int rad = (int)Math.Clamp(radius, 1, Math.Min(r.Width, r.Height) / 2f);
+        // A box a pixel thin (a bar at its very start) has no room for corners.
+        int rad = (int)Math.Clamp(radius, 1, Math.Max(1f, Math.Min(r.Width, r.Height) / 2f));
         if (rad < 2) { _Batch!.Draw(_Pixel, r, c); return; }
         _Batch!.Draw(_Pixel, new Rectangle(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), c);
         _Batch.Draw(_Pixel, new Rectangle(r.X, r.Y + rad, rad, r.Height - 2 * rad), c);

@@ -46,7 +46,8 @@ public class UIText : UIObject, IColored
     public TextLayout EnsureLayout()
     {
         TextAutoSize auto = _Style.AutoSize;
-        float maxW = auto == TextAutoSize.Both || _Style.SingleLine ? 0 : Width;
+        // A single line does not wrap, but a shrinking one still has to fit the box's width.
+        float maxW = auto == TextAutoSize.Both || (_Style.SingleLine && auto != TextAutoSize.Shrink) ? 0 : Width;
         float maxH = auto == TextAutoSize.Shrink || auto == TextAutoSize.None ? Height : 0;
         _Layout = TextEngine.Shared.Layout(_Text, _Style, maxW, maxH, _Layout);
         if (!_Sizing && (auto == TextAutoSize.Both || auto == TextAutoSize.Height))

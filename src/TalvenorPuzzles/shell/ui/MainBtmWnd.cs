@@ -125,6 +125,9 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     public void UpdateCtrl(int index)
     {
         if (_OnMainWnd != null && index >= 0 && index < _OnMainWnd.PageCount) _OnMainWnd.SelectedIndex = index;
+        // Over the menu the bar offers exit; over the pack windows it offers the way back instead.
+        if (Wnd?.GetChildByPath("top/BackBtn") is UIObject back) back.Visible = index == 0;
+        if (Wnd?.GetChildByPath("top/ExitBtn") is UIObject exit) exit.Visible = index == 1;
     }
 
     /// <summary>Closes the bar if it is open (a game that fills the screen starts).</summary>

@@ -284,6 +284,7 @@ public class WaterPauseWnd : UIBase
 
     public override void OnOpen()
     {
+        ShellUI.Localise(_Wnd);
         Continue();
         SoundBtn();
         PhbBtn();
@@ -291,7 +292,6 @@ public class WaterPauseWnd : UIBase
         HomeBtn();
         ShareBtn();
         Msg.Send(MsgID.RefashPhb);
-        ShellUI.Localise(_Wnd);
         base.OnOpen();
     }
 

@@ -94,6 +94,7 @@ public class LanguageWnd : UIBase<LanguageWnd>
 
     public LanguageWnd() : base("LanguageWnd")
     {
+        ShellUI.Localise(Wnd);
         _Panel = Wnd?.GetChildByPath("panel/panel") as UIComponent;
         int n = Math.Min(_Panel?.NumChildren ?? 0, Lge.Length);
         for (int i = 0; i < n; i++)

@@ -13,24 +13,26 @@ public static class ShellUI
     /// <summary>
     /// Sets every authored text under <paramref name="root"/> that is a locale key (a Chinese source
     /// text) to its text in the current language; the keys are remembered, so calling it again after a
-    /// language change sets the new texts.
+    /// language change sets the new texts. Call it once on a new window before code writes its texts.
     /// </summary>
     public static void Localise(UIObject? root)
     {
         if (root == null || root.IsDisposed) return;
         if (root is UIText t)
         {
+            // The first visit decides: a node authored with a key keeps it; any other node is never a key,
+            // whatever code writes into it later.
             if (!_Keys.TryGetValue(t, out string? key))
             {
                 string authored = t.Text ?? "";
-                if (!IsKey(authored)) return;
-                key = authored;
+                key = IsKey(authored) ? authored : "";
                 _Keys.Add(t, key);
             }
-            t._MText = key;
+            if (key.Length > 0) t._MText = key;
             return;
         }
-        if (root is UIComponent c)
+        // A list's rows are filled by their window's code, never by key.
+        if (root is UIComponent c and not UIList)
             for (int i = 0; i < c.NumChildren; i++) Localise(c.GetChildAt(i));
     }
 

@@ -26,7 +26,7 @@ public class TaskWnd : UIBase<TaskWnd>
         ShellUI.Wire(_Panel, "claimAllBtn", ClaimAll);
         ShellUI.Wire(_Panel, "tab1", ShowList);
         ShellUI.Wire(_Panel, "tab2", ShowList);
-        if (_Tab != null) _Tab.Changed += _ => ShowList();
+        if (_Tab != null) _Tab.Changed += _ => { MarkTab(); ShowList(); };
         list = _Panel?.GetChild("list") as UIList;
         if (list != null) list.ItemRenderer = RenderRow;
         InitCoin();
@@ -57,6 +57,13 @@ public class TaskWnd : UIBase<TaskWnd>
         TaskMgr.CheckRed();
         base.close(ev);
         MainBtmWnd.CoinTopLayer(false);
+    }
+
+    // The tab buttons show which tab is open.
+    private void MarkTab()
+    {
+        if (_Panel?.GetChild("tab1") is UIButton a) a.Selected = Tab == 0;
+        if (_Panel?.GetChild("tab2") is UIButton b) b.Selected = Tab == 1;
     }
 
     /// <summary>The tab shown: 0 lasting tasks, 1 daily tasks.</summary>

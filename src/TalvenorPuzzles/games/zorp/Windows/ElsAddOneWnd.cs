@@ -106,6 +106,21 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         return base.OnClose();
     }
 
+    /// <summary>Where a finger presses to pick up slot <paramref name="slot"/>'s piece (stage-root units).</summary>
+    public Vector2 SlotRoot(int slot) => r[slot].RootCenter;
+
+    /// <summary>
+    /// Where a finger must let go for slot <paramref name="slot"/>'s piece to land anchored on board
+    /// cell (x, y) (stage-root units): the cell less the piece's centring and the finger offset.
+    /// </summary>
+    public Vector2 DropRoot(int slot, int x, int y)
+    {
+        ElsGroupBase piece = _Game.Slots[slot] ?? throw new InvalidOperationException("slot " + slot + " is empty");
+        System.Numerics.Vector2 cell = _Game.Board.CellPos(x, y);
+        System.Numerics.Vector2 c = ElsUILayout.SmallCenterXY(piece.Cells, ElsParams._Dis);
+        return _GamePanel.LocalToRoot(new Vector2(cell.X - c.X, cell.Y - c.Y) - ElsGroupUI._TouchOffSetY);
+    }
+
     private Vector2 Local(EventContext ctx) => _GamePanel.RootToLocal(new Vector2(ctx.X, ctx.Y));
 
     private Vector2 SlotCenter(int i) => _GamePanel.RootToLocal(r[i].RootCenter);
