@@ -121,14 +121,12 @@ public sealed class MoreGameWindowTests : IDisposable
         Assert.Equal([true], _Closed);
 
         // Opened again it is built anew; the line under the list closes it towards the task list.
-        var calls = new List<string>();
-        new Game.Tests.Core.Probe("tasks", calls).On(MsgID.OpenTaskWnd, _ => null);
         Msg.Send(MsgID.MoreGameOpen, _Closed.Add);
         for (int i = 0; i < 40; i++) _Rig.Frame();
         Tap(Root.GetChildByPath("_BtmPanel/_DescLab")!);
         for (int i = 0; i < 40; i++) _Rig.Frame();
         Assert.Equal([true, true], _Closed);
         Assert.Null(Shown);
-        Assert.Equal(["tasks:2"], calls);
+        Assert.Equal(["TaskWnd"], _Rig.Windows!.VisibleWindowNames());
     }
 }

@@ -267,7 +267,8 @@ public sealed class MoreGameWnd2 : UIBase
         if (isJump)
         {
             isJump = false;
-            Msg.Send(MsgID.OpenTaskWnd);
+            if (UIRoot.inst != null) TaskWnd.Open();
+            else Log.Info("cross-promotion window: no window stack to show the task list in");
         }
     }
 
