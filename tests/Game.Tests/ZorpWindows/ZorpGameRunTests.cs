@@ -52,7 +52,9 @@ public class ZorpGameRunTests
         using var cmd = db.CreateCommand();
         cmd.CommandText = "CREATE TABLE int_prefs (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;" +
             "CREATE TABLE string_prefs (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;" +
-            $"INSERT INTO int_prefs VALUES ('MaxElsZorpScore', {best});";
+            $"INSERT INTO int_prefs VALUES ('MaxElsZorpScore', {best});" +
+            // Not the very first run (which would go straight into the game by itself).
+            "INSERT INTO int_prefs VALUES ('IsOnceInGame', 1);";
         cmd.ExecuteNonQuery();
         return profile;
     }
@@ -90,9 +92,9 @@ public class ZorpGameRunTests
         Assert.StartsWith("result shown with score ", said[^1]);
         string score = said[^1]["result shown with score ".Length..];
 
-        Assert.Equal(["MainWnd", "ZorpAddOneWnd", "ElsScoreWnd"], Windows(run, "zorp-protection"));
-        Assert.Equal(["MainWnd", "ZorpAddOneWnd", "ZorpContinueWnd"], Windows(run, "zorp-continue"));
-        Assert.Equal(["MainWnd", "ZorpAddOneWnd", "ElsGameOverWnd"], Windows(run, "zorp-result"));
+        Assert.Equal(["MainWnd", "MainBtmWnd", "ZorpAddOneWnd", "ElsScoreWnd"], Windows(run, "zorp-protection"));
+        Assert.Equal(["MainWnd", "MainBtmWnd", "ZorpAddOneWnd", "ZorpContinueWnd"], Windows(run, "zorp-continue"));
+        Assert.Equal(["MainWnd", "MainBtmWnd", "ZorpAddOneWnd", "ElsGameOverWnd"], Windows(run, "zorp-result"));
         Assert.Equal(score, TextOf(run, "zorp-result", "scoreNum"));
         Assert.Equal("5,000", TextOf(run, "zorp-result", "bestNum"));
         string rewards = File.ReadAllText(Path.Combine(run.Profile, "logs", "standin.jsonl"));
