@@ -20,7 +20,6 @@ public static class ShellRuntime
         TaskMgr.RefreshTaskWnd = TaskWnd.RefreshIfOpen;
         Achievements.Toast = TipWnd.ShowTip;
         UIBase.ShowShop = ShopWnd.Open;
-        ElsZorp.ShowNoMoveWnd = NoMoveWnd.Show;
         Achievements.ReportSteps = (id, n) => MainScript.userSDK?.SetAchievementStep(id, n);
         Achievements.ReportComplete = (id, p) => MainScript.userSDK?.SetAchievement(id, (float)p);
         DesktopUtils.ShowToast = TipWnd.Show;

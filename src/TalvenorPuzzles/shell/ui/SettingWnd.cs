@@ -5,8 +5,8 @@ using Talvenor.Engine.UI;
 /// <summary>Settings: the sound switch, the language, share, feedback mail and the privacy page.</summary>
 public class SettingWnd : UIBase<SettingWnd>
 {
-    /// <summary>The privacy policy's web address.</summary>
-    public static string PrivacyUrl { get; set; } = "https://talvenor.example/privacy";
+    /// <summary>The privacy policy's web address (the one the consent form links to).</summary>
+    public static Func<string> PrivacyUrl { get; set; } = () => Talvenor.Engine.StandIns.StandInServices.Current.Settings.Ads.Consent.PrivacyUrl;
 
     /// <summary>The app's name in the feedback mail.</summary>
     public const string ProductName = "Talvenor Puzzles";
@@ -77,7 +77,7 @@ public class SettingWnd : UIBase<SettingWnd>
 
     private static void OpenPrivacy()
     {
-        if (SDKUtils.Exists && SDKUtils.inst is DesktopUtils d) d.OpenURL(PrivacyUrl);
+        if (SDKUtils.Exists && SDKUtils.inst is DesktopUtils d) d.OpenURL(PrivacyUrl());
     }
 
     internal static void ResetForTests() => msInstance = null;
