@@ -25,6 +25,7 @@ public sealed class GameWndTests : IDisposable
         MainWnd.ResetForTests();
         GameParams._WaterRestartNum = 0;
         CoreFixture.NewBus();
+        new UIRoot().InitMgr();
         _Clock = CoreFixture.NewClock();
         GameEventListen.ScreenFactory = () => new GameWnd();
         _Game = new GameEventListen();
@@ -33,6 +34,7 @@ public sealed class GameWndTests : IDisposable
 
     public void Dispose()
     {
+        UIRoot.ResetForTests();
         PlayerPrefsMgr.OpenInMemory();
         AppParam.ResetRun();
         _Core.Dispose();
@@ -89,7 +91,8 @@ public sealed class GameWndTests : IDisposable
     {
         Start(1);
         Assert.True(Wnd.IsOpen);
-        Assert.Same(_Stage.Root, Wnd.View!.Parent);
+        Assert.Same(UIRoot.inst!._UIRoot, Wnd.View!.Parent);
+        Assert.Same(Wnd, UIRoot.inst._Data[^1]);
         Assert.Equal("LV\n1", Wnd.View.GetChild("title")!.Text);
         var root = (UIComponent)Wnd.View.GetChild("root")!;
         Assert.Equal(2, root.NumChildren);
@@ -107,7 +110,8 @@ public sealed class GameWndTests : IDisposable
         Wait(GameEventListen.WinDelayMs);
         Assert.Equal("LV\n2", Wnd.View!.GetChild("title")!.Text);
         Assert.Equal(3, ((UIComponent)Wnd.View.GetChild("root")!).NumChildren);
-        Assert.Single(_Stage.Root.Children, c => c.Name == GameWnd.WndName);
+        Assert.Single(UIRoot.inst!._UIRoot.Children, c => c.Name == GameWnd.WndName);
+        Assert.Single(UIRoot.inst._Data, w => w is GameWnd);
     }
 
     [Fact]
@@ -144,7 +148,32 @@ public sealed class GameWndTests : IDisposable
         TapNode("_PauseBtn");
         Assert.True(MainWnd.IsShown);
         Assert.False(Wnd.IsOpen);
-        Assert.DoesNotContain(_Stage.Root.Children, c => c.Name == GameWnd.WndName);
+        Assert.DoesNotContain(UIRoot.inst!._UIRoot.Children, c => c.Name == GameWnd.WndName);
+        Assert.DoesNotContain(UIRoot.inst._Data, w => w is GameWnd);
+    }
+
+    private sealed class OverWnd : UIBase
+    {
+        public override string _PkgName => GameWnd.PkgName;
+        public override string _WndName => "WaterPauseWnd";
+    }
+
+    [Fact]
+    public void Escape_goes_home_only_while_the_play_window_is_the_top_window()
+    {
+        Start(4);
+        var over = new OverWnd();
+        over.Open();
+        _Stage.Key("Escape");
+        _Stage.Update(16);
+        Assert.True(Wnd.IsOpen);                // a window over the game has the key
+
+        over.Close();
+        _Stage.Update(1000);
+        _Stage.Key("Escape");
+        _Stage.Update(16);
+        Assert.False(Wnd.IsOpen);
+        Assert.True(MainWnd.IsShown);
     }
 
     [Fact]

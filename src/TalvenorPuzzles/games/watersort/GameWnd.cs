@@ -5,11 +5,12 @@ using Talvenor.Engine.UI;
 namespace WaterSort;
 
 /// <summary>
-/// The plain water-sort play window (package "WaterSort", component "GameWnd"): the bottles of the current
-/// level drawn from the model, taps that select and pour by the game's rule, the level caption, the tip line,
-/// and the undo, extra-bottle, restart, light and home buttons.
+/// The plain water-sort play window (package "WaterSort", component "GameWnd"), a window of the stack: the
+/// bottles of the current level drawn from the model, taps that select and pour by the game's rule, the level
+/// caption, the tip line, and the undo, extra-bottle, restart, light and home buttons. Escape leaves for the
+/// main menu while the window is the top one.
 /// </summary>
-public sealed class GameWnd : IWaterScreen
+public sealed class GameWnd : UIBase, IWaterScreen
 {
     /// <summary>The package and component of the window.</summary>
     public const string PkgName = "WaterSort", WndName = "GameWnd";
@@ -19,15 +20,37 @@ public sealed class GameWnd : IWaterScreen
 
     // How far a selected bottle rises, in unscaled units (one layer).
     private const float Lift = 60;
-    private const float LayerTop = 56, LayerHeight = 62, Inset = 8;
+    private const float LayerTop = 62, LayerHeight = 60, Inset = 9, GlassTop = 22, BottomRadius = 28;
+    // Children of a bottle view: the glass first, then the layers top to bottom, then the bottom layer's upper half.
+    private const int LayerIndex = 1;
 
     private GameEventListen? _listen;
-    private UIComponent? _Wnd, _Root;
+    private UIComponent? _Root;
     private UIObject? _Center;
+    private Stage? _KeyStage;
+    private readonly Action<EventContext> _OnKey;
     private readonly List<UIComponent> _Views = [];
     private readonly List<(float X, float Y)> _Homes = [];
     private float _Scale = 1, _CellW, _CellH;
     private int _Select = -1;
+
+    /// <summary>Makes the window; nothing is built until it opens.</summary>
+    public GameWnd()
+    {
+        _OnKey = ctx =>
+        {
+            if (ctx.Data as string == "Escape" && _Exist && IsTop()) Msg.Send(MsgID.CloseWater);
+        };
+    }
+
+    /// <inheritdoc/>
+    public override string _PkgName => PkgName;
+
+    /// <inheritdoc/>
+    public override string _WndName => WndName;
+
+    /// <summary>The bottles change colour every pour: drawn unbatched.</summary>
+    public override bool _UIBatching => false;
 
     /// <summary>The window's root object while it is open (for checks and scripts).</summary>
     public UIComponent? View => _Wnd;
@@ -39,23 +62,31 @@ public sealed class GameWnd : IWaterScreen
     public int Selected => _Select;
 
     /// <inheritdoc/>
-    public bool IsOpen => _Wnd is { IsDisposed: false };
+    public bool IsOpen => _Exist;
 
     /// <inheritdoc/>
     public void SetEventListent(GameEventListen listen) => _listen = listen;
 
-    /// <inheritdoc/>
-    public void Open()
+    // True when no other window of the stack lies over this one.
+    private bool IsTop()
     {
-        Close();
-        Stage? stage = Stage.Current;
-        if (stage == null) { Log.Warn("water sort: no stage to open the play window on"); return; }
-        UIPackage.AddPackage("UI/" + PkgName);
-        if (UIPackage.CreateObject(PkgName, WndName) is not UIComponent wnd) return;
+        UIRoot? root = UIRoot.inst;
+        if (root == null || root._Data.Count == 0) return true;
+        return ReferenceEquals(root._Data[^1], this);
+    }
+
+    /// <summary>Builds the window anew (a start always shows a fresh level) and puts it on top of the stack.</summary>
+    void IWaterScreen.Open()
+    {
+        if (_Exist) OnClose();
+        Open();
+    }
+
+    /// <summary>Wires the window's buttons, the bottle area and the Escape key, then sets its texts.</summary>
+    public override void OnOpen()
+    {
+        UIComponent wnd = _Wnd!;
         wnd.Name = WndName;
-        stage.Root.AddChild(wnd);
-        wnd.MakeFullScreen();
-        _Wnd = wnd;
         _Root = wnd.GetChild<UIComponent>("root");
         _Center = wnd.GetChild("center");
         _Root?.OnClick.Add(OnClick);
@@ -68,6 +99,9 @@ public sealed class GameWnd : IWaterScreen
         SetText("title", "LV\n" + GameParams._CurLv);
         if (wnd.GetChild("_SkipBtn") is UIObject skip) skip.Visible = PlayButtons.SkipOffered();
         ShowCounts();
+        _KeyStage = Stage.Current;
+        _KeyStage?.OnKeyDown.Add(_OnKey);
+        base.OnOpen();
     }
 
     private void Wire(string name, Action onClick)
@@ -84,19 +118,23 @@ public sealed class GameWnd : IWaterScreen
     private void ShowCounts()
     {
         int back = GameParams._BackNum;
-        SetText("_BackNum", back > 0 ? back.ToString(System.Globalization.CultureInfo.InvariantCulture) : GameParams._BackCoin + "$");
+        SetText("_BackNum", (back > 0 ? back : GameParams._BackCoin).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // With no free undo left the badge turns gold: it shows the coin price.
+        if (_Wnd?.GetChild("_BackBadge") is UIImage badge) badge.Look = back > 0 ? CountBadge : PriceBadge;
         SetText("_AddNum", GameParams._FreeAddNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <inheritdoc/>
-    public void Close()
+    /// <summary>Drops the bottle views and the Escape key, then takes the window off the stack.</summary>
+    public override bool OnClose()
     {
         _Views.Clear();
         _Homes.Clear();
         _Select = -1;
-        if (_Wnd is { IsDisposed: false }) _Wnd.Dispose();
-        _Wnd = null;
         _Root = null;
+        _Center = null;
+        _KeyStage?.OnKeyDown.Remove(_OnKey);
+        _KeyStage = null;
+        return base.OnClose();
     }
 
     /// <inheritdoc/>
@@ -112,7 +150,7 @@ public sealed class GameWnd : IWaterScreen
         (float cw, float ch) = BottleLayout.Cell(GameParams._CurLv);
         _CellW = cw * _Scale;
         _CellH = ch * _Scale;
-        float cx = BottleLayout.RootWidth / 2, cy = 230 + BottleLayout.CenterHeight / 2;
+        float cx = BottleLayout.RootWidth / 2, cy = 175 + BottleLayout.CenterHeight / 2;
         if (_Center != null) (cx, cy) = (_Center.X + _Center.Width / 2, _Center.Y + _Center.Height / 2);
         _Homes.Clear();
         for (int i = 0; i < group.Count; i++)
@@ -129,29 +167,68 @@ public sealed class GameWnd : IWaterScreen
         RefashData(group);
     }
 
+    // The glass, its rim and its shine are shared looks; the liquid layers are tinted shapes, so a pour only
+    // changes colours.
+    private static readonly ImageLook GlassLook = new()
+    {
+        Color = new Color(255, 255, 255, 70), Color2 = new Color(220, 236, 255, 110), Radius = 34,
+        Border = new Color(255, 255, 255, 235), BorderWidth = 5, Shadow = 0.35f,
+    };
+    private static readonly ImageLook RimLook = new()
+    {
+        Color = new Color(255, 255, 255), Color2 = new Color(214, 226, 248), Radius = 10,
+        Border = new Color(160, 178, 214), BorderWidth = 2,
+    };
+    private static readonly ImageLook CountBadge = new()
+    {
+        Shape = LookShape.Circle, Color = new Color(0xFF, 0x7A, 0x8C), Color2 = new Color(0xEA, 0x47, 0x63), Border = Color.White, BorderWidth = 3,
+    };
+    private static readonly ImageLook PriceBadge = CountBadge with { Color = new Color(0xFF, 0xC9, 0x3C), Color2 = new Color(0xFF, 0x8A, 0x1F) };
+    private static readonly ImageLook ShineLook = new() { Color = new Color(255, 255, 255, 130), Radius = 6 };
+
     private static UIComponent NewBottle(int index)
     {
-        (float w, float h) = BottleLayout.BottleSize;
+        (float w, float h) = BottleSize();
         var v = new UIComponent { Name = "bottle" + index, Touchable = false };
         v.SetSize(w, h);
-        v.AddChild(new UIGraph { Name = "glass", Color = new Color(255, 255, 255, 60), CornerRadius = 26, Width = w, Height = h });
+        var glass = new UIImage(GlassLook, w, h - GlassTop) { Name = "glass", Touchable = false };
+        glass.SetPosition(0, GlassTop);
+        v.AddChild(glass);
         for (int s = 0; s < Bottle.Layers; s++)
         {
-            var layer = new UIGraph { Name = "layer" + s, CornerRadius = s == Bottle.Layers - 1 ? 18 : 0 };
-            layer.SetSize(w - 2 * Inset, LayerHeight);
+            // The bottom layer follows the glass's round bottom; the top one gets a soft surface.
+            bool bottom = s == Bottle.Layers - 1;
+            var layer = new UIGraph { Name = "layer" + s, Touchable = false, CornerRadius = bottom ? BottomRadius : 0 };
+            layer.SetSize(w - 2 * Inset, LayerHeight + (bottom ? 0 : 1));   // overlapping by one unit: no seam
             layer.SetPosition(Inset, LayerTop + s * LayerHeight);
             v.AddChild(layer);
+            if (!bottom) continue;
+            // The bottom layer's square upper half, so only its lower corners follow the glass.
+            var upper = new UIGraph { Name = "layer" + s + "top", Touchable = false };
+            upper.SetSize(w - 2 * Inset, LayerHeight - BottomRadius);
+            upper.SetPosition(Inset, LayerTop + s * LayerHeight);
+            v.AddChild(upper);
         }
+        var shine = new UIImage(ShineLook, 10, h - GlassTop - 70) { Name = "shine", Touchable = false };
+        shine.SetPosition(16, GlassTop + 34);
+        v.AddChild(shine);
+        var rim = new UIImage(RimLook, w + 8, 26) { Name = "rim", Touchable = false };
+        rim.SetPosition(-4, 4);
+        v.AddChild(rim);
         return v;
     }
+
+    private static (float W, float H) BottleSize() => BottleLayout.BottleSize;
 
     /// <inheritdoc/>
     public void RefashData(BottleGroup group)
     {
         for (int i = 0; i < _Views.Count && i < group.Count; i++)
         {
+            UIComponent v = _Views[i];
             for (int s = 0; s < Bottle.Layers; s++)
-                if (_Views[i].GetChild("layer" + s) is UIGraph g) g.Color = ColorOf(group[i][s]);
+                if (v.GetChildAt(LayerIndex + s) is UIGraph g) g.Color = ColorOf(group[i][s]);
+            if (v.GetChildAt(LayerIndex + Bottle.Layers) is UIGraph upper) upper.Color = ColorOf(group[i][Bottle.Layers - 1]);
             Raise(i, i == _Select);
         }
     }
@@ -250,10 +327,14 @@ public sealed class GameWnd : IWaterScreen
         if (_Wnd?.GetController("light") is Controller c) c.SelectedIndex = GameParams._LightBgIndex;
     }
 
+    // The pause, undo, add, restart and light buttons with their counts, and the caption, shown and hidden together.
+    private static readonly string[] ButtonRow =
+        ["_PauseBtn", "_BackBtn", "_AddBtn", "_RefashBtn", "_LightBtn", "title", "titleBack", "_BackNum", "_AddNum", "_BackBadge", "_AddBadge"];
+
     /// <inheritdoc/>
     public void ShowBtn(bool show)
     {
-        foreach (string n in new[] { "_PauseBtn", "_BackBtn", "_AddBtn", "_RefashBtn", "_LightBtn", "title", "_BackNum", "_AddNum" })
+        foreach (string n in ButtonRow)
             if (_Wnd?.GetChild(n) is UIObject o) o.Visible = show;
     }
 
