@@ -27,6 +27,7 @@ public sealed class DesktopHost : Game
     private double _GameTimeMs;
     private double _LastRealMs = -1;
     private readonly System.Diagnostics.Stopwatch _Real = System.Diagnostics.Stopwatch.StartNew();
+    private double _SteppedRealMs;
 
     /// <summary>Process exit code: 0, or 2 when a script failed.</summary>
     public int ExitCode { get; private set; }
@@ -47,6 +48,10 @@ public sealed class DesktopHost : Game
         Window.Title = "Talvenor Puzzles";
         Window.AllowUserResizing = true;
         if (script != null) _Script = new ScriptRunner(script, app, paths);
+        // With fixed steps, real time advances one step a frame too (minimised or not), so what runs on
+        // real time (an ad's countdown, the gap between interstitials) takes the same frames however
+        // fast or loaded the machine is, and a scripted run repeats exactly.
+        if (options.FixedStep) EngineTime.RealTimeSource = () => _SteppedRealMs * 0.001;
     }
 
     /// <summary>Design units per pixel are 1/Scale; the stage is the window divided by Scale.</summary>
@@ -120,6 +125,7 @@ public sealed class DesktopHost : Game
         double now = _Real.Elapsed.TotalMilliseconds;
         double real = _LastRealMs < 0 ? 16 : now - _LastRealMs;
         _LastRealMs = now;
+        if (_Options.FixedStep) _SteppedRealMs += 16;
         bool scripted = _Script != null || _Options.FixedStep;
 
         // The OS focus stands for the phone's background/foreground switch; scripted runs under a

@@ -61,7 +61,10 @@ public sealed class MoreGameWindowTests : IDisposable
     [Fact]
     public void TappingAGameOpensItsStorePageAndComingBackCountsTheInstall()
     {
+        var sounds = new List<string?>();
+        new Game.Tests.Core.Probe("sound", new List<string>()).On(MsgID.PlayClipSound, m => { sounds.Add(((MsgString)m)._Value); return null; });
         Tap(List.GetChildAt(0));
+        Assert.Contains(UIRoot.ClickSound, sounds); // the stack's click sound, as in every window
         ExternalPage page = _Rig.Services.Pages.Current!;
         Assert.Equal(Wnd.GameAt(0).pkg_name, page.Package);
         _Rig.Services.Screen.Press("Install");
@@ -118,14 +121,12 @@ public sealed class MoreGameWindowTests : IDisposable
         Assert.Equal([true], _Closed);
 
         // Opened again it is built anew; the line under the list closes it towards the task list.
-        var calls = new List<string>();
-        new Game.Tests.Core.Probe("tasks", calls).On(MsgID.OpenTaskWnd, _ => null);
         Msg.Send(MsgID.MoreGameOpen, _Closed.Add);
         for (int i = 0; i < 40; i++) _Rig.Frame();
         Tap(Root.GetChildByPath("_BtmPanel/_DescLab")!);
         for (int i = 0; i < 40; i++) _Rig.Frame();
         Assert.Equal([true, true], _Closed);
         Assert.Null(Shown);
-        Assert.Equal(["tasks:2"], calls);
+        Assert.Equal(["TaskWnd"], _Rig.Windows!.VisibleWindowNames());
     }
 }

@@ -35,6 +35,7 @@ public sealed class MoreGameWnd2 : UIBase
     public bool isJump;
 
     private readonly Dictionary<int, Texture2D> _Textures = new();
+    private readonly HashSet<UIObject> _Wired = new();
     private readonly Action<EventContext> _OnKey;
     private Stage? _Stage;
     // The games were chosen without a window stack (nothing was built).
@@ -99,15 +100,7 @@ public sealed class MoreGameWnd2 : UIBase
         _DescLab = Find<UIRichText>("_DescLab");
         _DescLab?.OnClick.Add(_ => OnDescClick());
         _List2 = Find<UIList>("_List2");
-        if (_List2 != null)
-        {
-            _List2.ItemRenderer = RenderItem;
-            UIList list = _List2;
-            list.OnClickItem.Add(ctx =>
-            {
-                if (ctx.Data is UIObject item) OnItemClick(list.IndexOfItem(item));
-            });
-        }
+        if (_List2 != null) _List2.ItemRenderer = RenderItem;
         _Stage = Stage.Current;
         _Stage?.OnKeyDown.Add(_OnKey);
         base.OnOpen();
@@ -193,6 +186,10 @@ public sealed class MoreGameWnd2 : UIBase
     private void RenderItem(int row, UIObject item)
     {
         if (row >= ItemCount || item is not UIComponent c || c.GetChild<UILoader>("icon") is not UILoader icon) return;
+        // The row's own click (wired once per row object) acts for the game the row shows when tapped,
+        // and makes the row a clickable item for the stack's click sound.
+        if (_Wired.Add(item))
+            item.OnClick.Add(_ => { if (_List2 is { } list) OnItemClick(list.IndexOfItem(item)); });
         MoreGame g = GameAt(row);
         icon.Url = null;
         icon.Texture = null;
@@ -254,6 +251,7 @@ public sealed class MoreGameWnd2 : UIBase
         _Stage = null;
         foreach (Texture2D t in _Textures.Values) t.Dispose();
         _Textures.Clear();
+        _Wired.Clear();
         _List2 = null;
         _DescLab = null;
         _StartBtn = _MoreBtn = null;
@@ -269,7 +267,8 @@ public sealed class MoreGameWnd2 : UIBase
         if (isJump)
         {
             isJump = false;
-            Msg.Send(MsgID.OpenTaskWnd);
+            if (UIRoot.inst != null) TaskWnd.Open();
+            else Log.Info("cross-promotion window: no window stack to show the task list in");
         }
     }
 
