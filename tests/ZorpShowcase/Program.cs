@@ -9,7 +9,8 @@ using TalvenorPuzzles;
 namespace ZorpShowcase;
 
 /// <summary>
-/// Runs the game as usual, opens the Zorp mode 300 ms after the main menu appears and, with
+/// Runs the game as usual, opens the Zorp mode 300 ms after the managers exist (a first run is
+/// already in it) and, with
 /// "--bot SEED", plays it by dragging pieces with the pointer (random fitting spots, so a game ends
 /// soon), takes the continue when it is offered (the video, else coins) and stops at the result.
 /// Every other option is the game's own (--profile, --script, --size ...).
@@ -66,12 +67,13 @@ internal sealed class Showcase(int? botSeed) : IHostedApp
         _Game.Update(elapsedMs);
         if (!_Started)
         {
-            if (!MainWnd.IsShown) return;
+            // The first run of the app goes straight into the mode; otherwise the menu shows and the mode is opened.
+            if (MainScript.inst?._Root?._MgrCtrl?._Data == null) return;
             if (_MenuAt < 0) _MenuAt = EngineTime.TimeMs;
             if (EngineTime.TimeMs - _MenuAt < 300) return;
             _Started = true;
-            Msg.Send(MsgID.StartZorpAddOne);
-            _Zorp = MainScript.inst?._Root?._MgrCtrl?._Data?.OfType<ElsZorp>().FirstOrDefault();
+            _Zorp = MainScript.inst._Root._MgrCtrl._Data.OfType<ElsZorp>().FirstOrDefault();
+            if (_Zorp?._WndView is not ElsAddOneWnd { View: not null }) Msg.Send(MsgID.StartZorpAddOne);
             Say("mode opened");
             _WaitUntil = EngineTime.TimeMs + 1500;
             return;

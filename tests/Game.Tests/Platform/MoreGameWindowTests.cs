@@ -33,7 +33,8 @@ public sealed class MoreGameWindowTests : IDisposable
     }
 
     private MoreGameWnd2 Wnd => _Rig.More!._MoreGameWnd!;
-    private UIComponent Root => (UIComponent)_Rig.Stage!.Root.GetChild("MoreGameWnd2")!;
+    private UIComponent? Shown => _Rig.Windows!._UIRoot.GetChild("MoreGameWnd2") as UIComponent;
+    private UIComponent Root => Shown!;
     private UIList List => (UIList)Root.GetChildByPath("_BtmPanel/_List2")!;
     private IEnumerable<UILoader> Icons() =>
         Enumerable.Range(0, List.NumChildren).Select(i => ((UIComponent)List.GetChildAt(i)).GetChild<UILoader>("icon")!);
@@ -49,6 +50,8 @@ public sealed class MoreGameWindowTests : IDisposable
     public void TheWindowShowsOneIconPerGroupWithTheInstalledCount()
     {
         Assert.Empty(_Closed);
+        Assert.Equal(["MoreGameWnd2"], _Rig.Windows!.VisibleWindowNames());
+        Assert.Equal(BannerCode.None, ((IAdsStatus)_Rig.Windows.GetLast()!)._CanShowAdsBanner);
         Assert.Equal(4, List.NumChildren);
         Assert.All(Icons(), i => Assert.Equal(128, ((NetImage)i.Data!).Width));
         string desc = Root.GetChildByPath("_BtmPanel/_DescLab")!.Text!;
@@ -71,12 +74,36 @@ public sealed class MoreGameWindowTests : IDisposable
     }
 
     [Fact]
-    public void BackClosesTheWindowAndAnswersTheOpener()
+    public void BackClosesTheWindowOnlyWhileItIsOnTopAndTakesInput()
     {
+        // Another window over it takes Back.
+        var over = new UIComponent { Name = "Other" };
+        var other = new OtherWnd(over);
+        _Rig.Windows!.AddChild(other);
         _Rig.Stage!.Key("Escape");
         for (int i = 0; i < 40; i++) _Rig.Frame();
+        Assert.Empty(_Closed);
+        _Rig.Windows.RemoveChild(other);
+
+        Wnd.DisTouch();
+        _Rig.Stage.Key("Escape");
+        for (int i = 0; i < 40; i++) _Rig.Frame();
+        Assert.Empty(_Closed);
+
+        Wnd.CanTouch();
+        _Rig.Stage.Key("Escape");
+        _Rig.Stage.Key("Escape");
+        for (int i = 0; i < 40; i++) _Rig.Frame();
         Assert.Equal([true], _Closed);
-        Assert.Null(_Rig.Stage.Root.GetChild("MoreGameWnd2"));
+        Assert.Null(Shown);
+        Assert.Empty(_Rig.Windows.VisibleWindowNames());
+    }
+
+    private sealed class OtherWnd(UIComponent wnd) : IUI
+    {
+        public UIComponent? _Wnd => wnd;
+        public void RefashCoin(int value) { }
+        public void ChangeLge() { }
     }
 
     [Fact]
@@ -91,9 +118,14 @@ public sealed class MoreGameWindowTests : IDisposable
         Assert.Equal([true], _Closed);
 
         // Opened again it is built anew; the line under the list closes it towards the task list.
+        var calls = new List<string>();
+        new Game.Tests.Core.Probe("tasks", calls).On(MsgID.OpenTaskWnd, _ => null);
         Msg.Send(MsgID.MoreGameOpen, _Closed.Add);
-        _Rig.Frame();
+        for (int i = 0; i < 40; i++) _Rig.Frame();
         Tap(Root.GetChildByPath("_BtmPanel/_DescLab")!);
+        for (int i = 0; i < 40; i++) _Rig.Frame();
         Assert.Equal([true, true], _Closed);
+        Assert.Null(Shown);
+        Assert.Equal(["tasks:2"], calls);
     }
 }

@@ -22,6 +22,8 @@ public sealed class PlatformRig : IDisposable
     public MoreGameMgr? More;
     /// <summary>A UI stage, when the test made one (windows drawn with the toolkit).</summary>
     public Talvenor.Engine.UI.Stage? Stage;
+    /// <summary>The window stack, when the manager was started with its window drawn.</summary>
+    public UIRoot? Windows;
 
     private sealed class FocusProbe(List<bool> seen) : SceneComponent
     {
@@ -59,18 +61,24 @@ public sealed class PlatformRig : IDisposable
         Scene.Update();
         MessageCenter._Inst?.OnUpdate(16);
         More?.OnUpdate(16);
+        Windows?.OnUpdate(16);
         Stage?.Update(ms);
     }
 
     /// <summary>
-    /// Builds the cross-promotion manager as start-up does; without <paramref name="drawn"/> its window
-    /// runs its rules alone (no view), whatever stage an earlier test left current on this thread.
+    /// Builds the cross-promotion manager as start-up does; with <paramref name="drawn"/> also the window
+    /// stack on <see cref="Stage"/>, so its window is built and shown; without, the window runs its rules
+    /// alone (there is no stack to show it in).
     /// </summary>
     public MoreGameMgr StartMoreGame(bool drawn = false)
     {
+        if (drawn)
+        {
+            Windows = new UIRoot();
+            Windows.InitMgr();
+        }
         More = new MoreGameMgr();
         More.InitMgr();
-        if (!drawn) MoreGameWnd2.ViewFactory = null;
         return More;
     }
 
@@ -98,12 +106,12 @@ public sealed class PlatformRig : IDisposable
         DownloadJson.Reset();
         MoreGameMgr.Reset();
         LogCollect.Reset();
-        MoreGameWnd2.ViewFactory = null;
     }
 
     public void Dispose()
     {
         ResetStatics();
+        if (Windows != null) UIRoot.ResetForTests();
         Services.Crashes.Disable();
         Core.Dispose();
         PlayerPrefsMgr.Close();

@@ -122,4 +122,45 @@ public sealed class EndOfGameTests : IDisposable
         Assert.False(_F.IsOpen("ElsGameOverWnd"));
         Assert.True(_F.IsOpen("ZorpAddOneWnd"));
     }
+
+    [Fact]
+    public void ClosingTheModeDuringTheGreyingStopsTheEndAndAFreshStartIsNotGreyed()
+    {
+        StuckGame(500, 900);
+        _F.Frames(500, _Zorp);
+        Msg.Send(MsgID.CloseZorp);
+        Msg.Send(MsgID.StartZorpAddOne);
+        _F.Frames(ElsZorp.EndDelayMs + 2000, _Zorp);
+        // The resumed game is stuck again and runs its own end from the start; the first one's steps did nothing.
+        Assert.Single(_F.Ads.Asked, MsgID.ShowInterstitial);
+        // Closed while the interstitial shows: its answer opens no end window over the menu.
+        Msg.Send(MsgID.CloseZorp);
+        _F.Ads.Answer(MsgID.ShowInterstitial, true);
+        _F.Frames(1000, _Zorp);
+        Assert.False(ZorpWnd.AnyOpen);
+        Assert.Single(_F.Ads.Asked, MsgID.ShowInterstitial);
+    }
+
+    [Theory]
+    // coins, the hand shows, the game ends
+    [InlineData(5, true, false)]
+    [InlineData(4, false, true)]
+    public void OneStuckPieceWithTheStorageFreeShowsTheWayToTheStorageBoxWhenStoringIsAffordable(int coins, bool hand, bool over)
+    {
+        ZorpDialogFixture.SetCoins(coins);
+        var board = new ElsPanel(_Prefs);
+        ZorpFixture.Paint(board, ZorpFixture.Checkerboard);
+        board.SaveData();
+        _Prefs.Ints[ElsAddOneCtrl.SlotKey(2)] = ZorpFixture.Piece(11).GetOnlyKey();
+        _Prefs.Ints[ElsParams.ScoreKey] = 500;
+        _Prefs.Ints[ElsParams.MaxScoreKey] = 900;
+        _Zorp = new ElsZorp();
+        _Zorp.InitMgr(_Prefs, new ZorpRandom(4), new ZorpAppWallet());
+        Msg.Send(MsgID.StartZorpAddOne);
+        _F.Frames(200, _Zorp);
+        var wnd = (ElsAddOneWnd)_Zorp._WndView!;
+        Assert.Equal(over, _Zorp.Game._IsGameOver);
+        Assert.Equal(hand, wnd.IsStorageHintShown);
+        if (hand) Assert.Equal(2, _Zorp.Game.PushBlock);
+    }
 }

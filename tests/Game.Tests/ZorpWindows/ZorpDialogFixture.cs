@@ -71,8 +71,12 @@ public sealed class ZorpDialogFixture : IDisposable
         SetCoins(coins);
         ZorpWnd.ResetForTests();
         ZorpShell.OpenShop = null;
-        ZorpShell.IsShopOpen = null;
+        ZorpShell.IsShopOpen = () => false;
+        _Shop = UIBase.ShowShop;
+        UIBase.ShowShop = null;
     }
+
+    private readonly Action? _Shop;
 
     public static void SetCoins(int coins)
     {
@@ -119,6 +123,7 @@ public sealed class ZorpDialogFixture : IDisposable
 
     public void Dispose()
     {
+        UIBase.ShowShop = _Shop;
         ZorpWnd.ResetForTests();
         ZorpShell.OpenShop = null;
         ZorpShell.IsShopOpen = null;

@@ -26,16 +26,19 @@ public class ZorpGameRunTests
         shot zorp-play
         wait 14000
         shot zorp-grey
-        dump zorp-grey
-        wait 6000
+        wait 2000
+        shot zorp-nomove
+        wait 8000
         shot zorp-protection
         dump zorp-protection
         wait 44000
         shot zorp-continue
         dump zorp-continue
-        wait 10000
+        wait 8000
+        shot zorp-video
+        wait 5000
         shot zorp-continued
-        wait 16000
+        wait 17000
         shot zorp-result
         dump zorp-result
         quit
@@ -60,7 +63,8 @@ public class ZorpGameRunTests
     private static string[] Windows(GameRun run, string dump)
     {
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump(dump)));
-        return d.RootElement.GetProperty("windows").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        // The menu stays below, hidden or not, while the game runs.
+        return d.RootElement.GetProperty("windows").EnumerateArray().Select(e => e.GetString()!).Where(w => w != "MainWnd").ToArray();
     }
 
     private static string? TextOf(GameRun run, string dump, string name)
@@ -90,15 +94,15 @@ public class ZorpGameRunTests
         Assert.StartsWith("result shown with score ", said[^1]);
         string score = said[^1]["result shown with score ".Length..];
 
-        Assert.Equal(["MainWnd", "ZorpAddOneWnd", "ElsScoreWnd"], Windows(run, "zorp-protection"));
-        Assert.Equal(["MainWnd", "ZorpAddOneWnd", "ZorpContinueWnd"], Windows(run, "zorp-continue"));
-        Assert.Equal(["MainWnd", "ZorpAddOneWnd", "ElsGameOverWnd"], Windows(run, "zorp-result"));
+        Assert.Equal(["ZorpAddOneWnd", "ElsScoreWnd"], Windows(run, "zorp-protection"));
+        Assert.Equal(["ZorpAddOneWnd", "ZorpContinueWnd"], Windows(run, "zorp-continue"));
+        Assert.Equal(["ZorpAddOneWnd", "ElsGameOverWnd"], Windows(run, "zorp-result"));
         Assert.Equal(score, TextOf(run, "zorp-result", "scoreNum"));
         Assert.Equal("5,000", TextOf(run, "zorp-result", "bestNum"));
         string rewards = File.ReadAllText(Path.Combine(run.Profile, "logs", "standin.jsonl"));
         Assert.Equal(2, rewards.Split('\n').Count(l => l.Contains("\"call\":\"ads.reward\"")));
 
-        foreach (string shot in new[] { "zorp-play", "zorp-grey", "zorp-protection", "zorp-continue", "zorp-continued", "zorp-result" })
+        foreach (string shot in new[] { "zorp-play", "zorp-grey", "zorp-nomove", "zorp-protection", "zorp-continue", "zorp-video", "zorp-continued", "zorp-result" })
         {
             PngImage img = PngImage.Load(run.Shot(shot));
             Assert.True(img.DistinctColours(0, img.Height / 4, img.Width, img.Height / 2) > 12, shot + " draws its window");

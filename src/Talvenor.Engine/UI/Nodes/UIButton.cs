@@ -257,6 +257,7 @@ public class UILoader : UIComponent
     {
         base.DumpFields(w);
         if (_Url != null) w.WriteString("url", _Url);
+        if (_Texture != null) w.WriteString("texture", _Texture.Width + "x" + _Texture.Height);
     }
 }
 

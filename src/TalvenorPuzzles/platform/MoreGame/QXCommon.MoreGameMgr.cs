@@ -67,7 +67,6 @@ public sealed class MoreGameMgr : MessagerBase, IMgr, ITime
         }
         _MoreGames = LoadCache();
         Over();
-        MoreGameWnd2.ViewFactory ??= w => new MoreGameWnd2View(w);
 
         Bind(MsgID.MoreGameOpen, OnOpen);
         Bind(MsgID.MoreGameCanOpen, _ => MsgRstBool.Get(_CanOpen));

@@ -1,27 +1,22 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
+using Talvenor.Engine.Net;
+using Talvenor.Engine.UI;
 
 namespace QXCommon;
 
-/// <summary>The drawing of the cross-promotion window, built on the UI toolkit.</summary>
-public interface IMoreGameView
-{
-    /// <summary>Shows the window (first open) with the games and texts of <paramref name="wnd"/>.</summary>
-    void Show(MoreGameWnd2 wnd);
-    /// <summary>The games on show changed: rebuild the list rows.</summary>
-    void Refresh(MoreGameWnd2 wnd);
-    /// <summary>Takes the window off the screen.</summary>
-    void Hide(MoreGameWnd2 wnd);
-}
-
 /// <summary>
-/// The cross-promotion window: one promoted app per group, in random order, each opening its store
-/// page; a line counts the promoted apps already installed and leads to the task list, where the
-/// download tasks pay. This class holds what the window shows and what its buttons do; the drawing
-/// is an <see cref="IMoreGameView"/>. A view that cannot show (no stage) closes the window at once,
-/// so its opener still gets its answer.
+/// The cross-promotion window ("UtilsPkg"/"MoreGameWnd2") on the window stack: one promoted app per
+/// group, in random order, each row opening that app's store page; a line counts the promoted apps
+/// already installed and leads to the task list, where the download tasks pay. "_StartBtn" opens the
+/// maker's video channel, "_MoreBtn" this app's store page; the panel's close button, its blank area
+/// and Back (while it is the top window and takes input) close it. No banner shows under it.
+/// Without a window stack (the manager's rules alone) there is nothing to show it in: an open chooses
+/// the games as a build would and closes at once, so the opener still gets its answer.
 /// </summary>
-public sealed class MoreGameWnd2
+public sealed class MoreGameWnd2 : UIBase
 {
     /// <summary>The games on show, one per group.</summary>
     public static List<MoreGame> _GameInfo = new();
@@ -31,69 +26,126 @@ public sealed class MoreGameWnd2
     public static string source = "";
     /// <summary>Promoted apps found installed at the last build.</summary>
     public static int _AppInstalledNum;
+    /// <summary>The line under the list (installed count, leads to the tasks), while built.</summary>
+    public static UIRichText? _DescLab;
 
-    /// <summary>Builds the drawing of a window (the manager sets the toolkit's; tests may set their own).</summary>
-    public static Func<MoreGameWnd2, IMoreGameView?>? ViewFactory { get; set; }
-
+    public UIButton? _MoreBtn, _StartBtn;
+    public UIList? _List2;
     public Action<bool>? _cb;
     public bool isJump;
 
-    private IMoreGameView? _View;
+    private readonly Dictionary<int, Texture2D> _Textures = new();
+    private readonly Action<EventContext> _OnKey;
+    private Stage? _Stage;
+    // The games were chosen without a window stack (nothing was built).
+    private bool _ChoseUnbuilt;
 
-    /// <summary>True once the window has been built (first open).</summary>
-    public bool IsBuilt { get; private set; }
-    /// <summary>True while the window is open.</summary>
-    public bool IsOpen { get; private set; }
+    public MoreGameWnd2()
+    {
+        _OnKey = ctx =>
+        {
+            if (ctx.Data as string == "Escape" && IsTop && IsCanTouch() && !IsClosing)
+            {
+                DisTouch();
+                Close();
+            }
+        };
+    }
+
+    public override string _PkgName => "UtilsPkg";
+    public override string _WndName => "MoreGameWnd2";
+    public override byte _CanShowAdsBanner => BannerCode.None;
+
+    /// <summary>True while the window is built, or once its games were chosen without a window stack.</summary>
+    public bool IsBuilt => _Exist || _ChoseUnbuilt;
     /// <summary>Argument of the line under the list ("已经下载了{0}个App,领取奖励"): installed / usable, in red.</summary>
     public string DescArg { get; private set; } = "";
     /// <summary>Rows of the list.</summary>
     public int ItemCount => _GameInfo.Count;
 
-    /// <summary>Opens the window (building it the first time), then keeps <paramref name="cb"/> for the close.</summary>
+    private bool IsTop => UIRoot.inst is { } root && root._Data.Count > 0 && root._Data[^1] == this;
+
+    /// <summary>Opens the window (building it when it is not built), then keeps <paramref name="cb"/> for the close.</summary>
     public void Open(Action<bool>? cb)
     {
-        if (!IsBuilt) Build();
-        IsOpen = true;
-        _cb = cb;
-        if (_View == null)
+        if (UIRoot.inst == null)
         {
-            Log.Info("cross-promotion window: nothing to draw it with, closed at once");
-            Close();
+            Log.Info("cross-promotion window: no window stack to show it in, closed at once");
+            if (!_ChoseUnbuilt)
+            {
+                _ChoseUnbuilt = true;
+                MakeSource();
+                Init();
+                isJump = false;
+            }
+            _cb = cb;
+            Closed();
             return;
         }
-        _View.Show(this);
+        Open();
+        _cb = cb;
+        if (!_Exist) Closed();   // the component could not be built (logged): the opener is answered
     }
 
-    private void Build()
+    /// <summary>Each build: wires the buttons, the line, the list and Back, sets the texts, chooses the games.</summary>
+    public override void OnOpen()
     {
-        IsBuilt = true;
-        string pkg = SDKUtils.inst.GetPkgName().Replace('.', '_');
-        source = string.Format("&referrer=utm_source={0}&utm_medium={0}&utm_term={0}&utm_content={0}&utm_campaign={0}", pkg);
-        _View = ViewFactory?.Invoke(this);
+        CanTouch();
+        MakeSource();
+        _StartBtn = Find<UIButton>("_StartBtn");
+        _StartBtn?.OnClick.Add(_ => Msg.Send(MsgID.OnYoutube));
+        _MoreBtn = Find<UIButton>("_MoreBtn");
+        _MoreBtn?.OnClick.Add(_ => SDKUtils.inst.JumpAppStore());
+        _DescLab = Find<UIRichText>("_DescLab");
+        _DescLab?.OnClick.Add(_ => OnDescClick());
+        _List2 = Find<UIList>("_List2");
+        if (_List2 != null)
+        {
+            _List2.ItemRenderer = RenderItem;
+            UIList list = _List2;
+            list.OnClickItem.Add(ctx =>
+            {
+                if (ctx.Data is UIObject item) OnItemClick(list.IndexOfItem(item));
+            });
+        }
+        _Stage = Stage.Current;
+        _Stage?.OnKeyDown.Add(_OnKey);
+        base.OnOpen();
         Init();
         isJump = false;
     }
 
-    /// <summary>Chooses the games to show and a random order for them.</summary>
+    private T? Find<T>(string name) where T : UIObject =>
+        _Wnd?.GetChildByPath("_BtmPanel/" + name) as T ?? _Wnd?.GetChild<T>(name);
+
+    private static void MakeSource()
+    {
+        string pkg = SDKUtils.inst.GetPkgName().Replace('.', '_');
+        source = string.Format("&referrer=utm_source={0}&utm_medium={0}&utm_term={0}&utm_content={0}&utm_campaign={0}", pkg);
+    }
+
+    /// <summary>The title, the buttons and the line under the list in the current language.</summary>
+    public override void ChangeLge()
+    {
+        SetTitle("我们的其他游戏!");
+        if (_StartBtn is { IsDisposed: false }) _StartBtn._MText = "关注我们[大]";
+        if (_MoreBtn is { IsDisposed: false }) _MoreBtn._MText = "给我们评分";
+        ShowDesc();
+    }
+
+    private void ShowDesc()
+    {
+        if (_Exist && _DescLab is { IsDisposed: false } d) d.MTextFormat("已经下载了{0}个App,领取奖励", DescArg);
+    }
+
+    /// <summary>Chooses the games to show and a random order for them; a built window shows them.</summary>
     public void Init()
     {
         Choose();
-        _Nums = RandomOrder(_GameInfo.Count);
-        if (IsOpen) _View?.Refresh(this);
-    }
-
-    /// <summary>The numbers 0 to n - 1 in a random order, each order equally likely.</summary>
-    private static List<int> RandomOrder(int n)
-    {
-        var rest = Enumerable.Range(0, n).ToList();
-        var order = new List<int>(n);
-        while (rest.Count > 0)
-        {
-            int i = EngineTime.Random.Next(rest.Count);
-            order.Add(rest[i]);
-            rest.RemoveAt(i);
-        }
-        return order;
+        _Nums = CommonUtils.RandomNum(_GameInfo.Count);
+        if (!_Exist) return;
+        ShowDesc();
+        if (_List2 is { IsDisposed: false } list) list.NumItems = _GameInfo.Count;
     }
 
     private void Choose()
@@ -137,6 +189,43 @@ public sealed class MoreGameWnd2
     /// <summary>The file the row's icon is loaded from.</summary>
     public static string IconUrl(MoreGame g) => new Uri(Path.Combine(DownloadJson.PersistentDataPath, g.img_url)).AbsoluteUri;
 
+    // A row shows its game's downloaded icon; the row may show another game by the time the file is read.
+    private void RenderItem(int row, UIObject item)
+    {
+        if (row >= ItemCount || item is not UIComponent c || c.GetChild<UILoader>("icon") is not UILoader icon) return;
+        MoreGame g = GameAt(row);
+        icon.Url = null;
+        icon.Texture = null;
+        icon.Data = null;
+        DownloadJson.DownImg(IconUrl(g), img =>
+        {
+            if (img == null || icon.IsDisposed || row >= ItemCount || GameAt(row) != g) return;
+            icon.Data = img;
+            icon.Texture = TextureOf(g.id, img);
+        });
+    }
+
+    /// <summary>The icon as a texture, once the stage has drawn (there is a device); null before or headless.</summary>
+    private Texture2D? TextureOf(int id, NetImage img)
+    {
+        if (_Textures.TryGetValue(id, out Texture2D? t) && !t.IsDisposed && t.Width == img.Width && t.Height == img.Height) return t;
+        GraphicsDevice? device = _Stage?.Renderer?.Batch.GraphicsDevice;
+        if (device == null) return null;
+        var px = new Color[img.Width * img.Height];
+        byte[] s = img.Rgba;
+        for (int i = 0; i < px.Length; i++)
+        {
+            // The toolkit draws with premultiplied alpha.
+            byte a = s[i * 4 + 3];
+            px[i] = new Color(s[i * 4] * a / 255, s[i * 4 + 1] * a / 255, s[i * 4 + 2] * a / 255, a);
+        }
+        t?.Dispose();
+        t = new Texture2D(device, img.Width, img.Height);
+        t.SetData(px);
+        _Textures[id] = t;
+        return t;
+    }
+
     /// <summary>A click on row <paramref name="row"/>: count it, open the game's store page, save the list.</summary>
     public void OnItemClick(int row)
     {
@@ -148,26 +237,32 @@ public sealed class MoreGameWnd2
         Msg.Send(MsgID.SaveMoreGame);
     }
 
-    /// <summary>"_StartBtn": the maker's video channel.</summary>
-    public void OnStart() => Msg.Send(MsgID.OnYoutube);
-
-    /// <summary>"_MoreBtn": this app's store page.</summary>
-    public void OnMore() => SDKUtils.inst.JumpAppStore();
-
     /// <summary>The line under the list: close and go to the task list.</summary>
     public void OnDescClick()
     {
+        if (IsClosing) return;
         isJump = true;
-        Close();
+        if (_Exist) Close();
+        else Closed();
         Msg.EventLog("JumpTask", "MoreGameToTaskWnd");
     }
 
-    /// <summary>Closes the window: the opener's callback gets true; after the line's click the task list opens.</summary>
-    public void Close()
+    /// <summary>After the close transition: the opener's callback gets true; after the line's click the task list opens.</summary>
+    public override bool OnClose()
     {
-        if (!IsOpen) return;
-        IsOpen = false;
-        _View?.Hide(this);
+        _Stage?.OnKeyDown.Remove(_OnKey);
+        _Stage = null;
+        foreach (Texture2D t in _Textures.Values) t.Dispose();
+        _Textures.Clear();
+        _List2 = null;
+        _DescLab = null;
+        _StartBtn = _MoreBtn = null;
+        Closed();
+        return base.OnClose();
+    }
+
+    private void Closed()
+    {
         Action<bool>? cb = _cb;
         _cb = null;
         cb?.Invoke(true);
@@ -184,5 +279,6 @@ public sealed class MoreGameWnd2
         _Nums = new List<int>();
         source = "";
         _AppInstalledNum = 0;
+        _DescLab = null;
     }
 }

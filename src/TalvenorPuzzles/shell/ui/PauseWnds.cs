@@ -165,6 +165,7 @@ public class PauseWnd : UIBase<PauseWnd>
     public static Action? RefashPhb { get; set; }
 
     public UIButton? _SoundBtn;
+    private bool _Leaving;
 
     public PauseWnd() : base("PauseWnd")
     {
@@ -186,9 +187,18 @@ public class PauseWnd : UIBase<PauseWnd>
     public override byte _CanShowAdsBanner => BannerCode.Dialog;
     public override bool _IsBatching => false;
 
+    /// <summary>Closing the window any other way than restart or home resumes the paused games.</summary>
+    public override void close(EventContext? ev)
+    {
+        if (IsClosing || Wnd == null) return;
+        if (!_Leaving) Msg.Send(MsgID.Play);
+        base.close(ev);
+    }
+
     /// <summary>Restarts the game being played: the Zorp game by its message, a level game by its controller.</summary>
     public void Restart()
     {
+        _Leaving = true;
         Close();
         Tweens.DelayedCall(0.5f, () =>
         {
@@ -200,6 +210,7 @@ public class PauseWnd : UIBase<PauseWnd>
     /// <summary>Leaves the game: the jigsaw game goes back to its level grid, the others to the main menu.</summary>
     public void Home()
     {
+        _Leaving = true;
         Close();
         Tweens.DelayedCall(0.45f, GoHome);
     }
@@ -391,18 +402,27 @@ public class DicePauseWnd : WaterPauseWnd
     }
 }
 
-/// <summary>Opens the dice pause window when a dice core pauses.</summary>
+/// <summary>Opens the pause window of the game whose core paused: the dice pause window, or the Zorp game's.</summary>
 public class PauseMgr : MessagerBase, IMgr
 {
+    /// <summary>The Zorp core's tag.</summary>
+    public const int ZorpTag = 1;
+
     public DicePauseWnd? _DicePauseWnd;
 
     public void InitMgr() => Bind(MsgID.OpenPauseWnd, OnOpen);
 
-    // The dice cores share tag 0 with the water-sort core, and the Zorp core has its own pause window:
-    // only a pause while the dice game is the one being played opens this window.
+    // The dice cores share tag 0 with the water-sort core (whose own button opens its window): only a
+    // pause while the dice game is the one being played opens the dice window. The Zorp core's pause
+    // opens the block games' pause window, so its pause button never leaves the game stopped.
     private IMsgRst? OnOpen(IMsg msg)
     {
         int tag = ((MsgInt)msg)._Value;
+        if (tag == ZorpTag)
+        {
+            PauseWnd.Instance.Show();
+            return null;
+        }
         if (tag != 0 || (MainScript.inst?._ModelNum ?? -1) != MainWnd.Dice) return null;
         _DicePauseWnd ??= new DicePauseWnd();
         _DicePauseWnd.Open();

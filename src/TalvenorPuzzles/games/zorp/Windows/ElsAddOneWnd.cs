@@ -37,6 +37,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     /// <summary>The pick-up radius: the width of the slot box "r0".</summary>
     private float _DisRect;
     private int _SelectIndex = -1;
+    // Raised at every build, so delayed steps of an earlier build do nothing.
+    private int _Build;
     private Vector2 _LastDrag;
     private int _ShownScore, _FromScore, _ToScore, _RollStep = RollSteps;
     private const int RollSteps = 40;
@@ -66,6 +68,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         UIComponent view = _Wnd!;
         Stage stage = Stage.Current!;
+        _Build++;
         _Stage = stage;
         // Back does what the pause button does.
         stage.OnKeyDown.Add(_OnKey);
@@ -98,6 +101,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 
     public override bool OnClose()
     {
+        StopHand();
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
         _PanelUI = null;
@@ -157,6 +161,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 
     public void RefashGroup()
     {
+        // Every change of the slots runs the game-over test anew, which decides on the hint again.
+        StopHand();
         if (View == null) return;
         for (int i = 0; i < _BoxMax; i++)
         {
@@ -272,12 +278,14 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         if (View == null) return;
         _TouchPanel.Touchable = false;
+        // A close (or a close and a new start) before the greying stops it: it belongs to this build only.
+        int build = _Build;
         Tweens.DelayedCall(1, () =>
         {
-            if (View == null) return;
+            if (View == null || build != _Build || !_Game._IsGameOver) return;
             Msg.PlaySound("Zorp-方块变灰");
             _PanelUI?.GreyAll(true, EngineTime.Random);
-            Tweens.DelayedCall(1.3f, () => { if (View != null) _TouchPanel.Touchable = true; });
+            Tweens.DelayedCall(1.3f, () => { if (View != null && build == _Build) _TouchPanel.Touchable = true; });
         });
     }
 
@@ -305,9 +313,31 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
             _ShownScore = _FromScore + (int)((long)(_ToScore - _FromScore) * _RollStep / RollSteps);
             if (_ScoreLab != null) _ScoreLab.Text = _ShownScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (_Game._NeedYindao && r[ElsAddOneCtrl.StorageSlot] is { } box && !Tweens.IsTweening(box))
-            box.Shake(3, 0.4f);
+        ShowStorageHint();
     }
+
+    private bool _HandOn;
+
+    // The one stuck piece may go into the storage box: the hand shows the way, from its slot box to
+    // the storage box (both in stage-root units, where the hand lives), a stroke a second.
+    private void ShowStorageHint()
+    {
+        if (!_Game._NeedYindao || _Game._NeedYindaoBox is < 0 or > 2) return;
+        _Game._NeedYindao = false;
+        _Game.PushBlock = 2;
+        Finger.OnTouchMove(r[_Game._NeedYindaoBox].RootCenter, r[ElsAddOneCtrl.StorageSlot].RootCenter, 1f, 999, true, 2);
+        _HandOn = true;
+    }
+
+    private void StopHand()
+    {
+        if (!_HandOn) return;
+        _HandOn = false;
+        Finger.Stop();
+    }
+
+    /// <summary>Whether the storage hint's hand is showing.</summary>
+    public bool IsStorageHintShown => _HandOn;
 
     public void SwitchBtm(ElsGroupUI view) => RefashGroup();
 

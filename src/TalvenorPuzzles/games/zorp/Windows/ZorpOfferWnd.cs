@@ -73,9 +73,9 @@ public abstract class ZorpOfferWnd : ZorpWnd
     /// <summary>Too few coins: the shop opens when there is one, else a short line says so.</summary>
     protected void NotEnoughCoins()
     {
-        if (ZorpShell.OpenShop != null)
+        if (ZorpShell.ShopAction is { } shop)
         {
-            ZorpShell.OpenShop();
+            shop();
             return;
         }
         if (_TipLab == null) return;

@@ -5,11 +5,14 @@
 /// </summary>
 public static class ZorpShell
 {
-    /// <summary>Opens the coin shop; null while there is no shop window.</summary>
+    /// <summary>Opens the coin shop; null: the app's shop (the window base's shop action), when there is one.</summary>
     public static Action? OpenShop { get; set; }
-    /// <summary>Whether the coin shop is open now; null reads as closed.</summary>
+    /// <summary>Whether the coin shop is open now; null: the app's shop window is up.</summary>
     public static Func<bool>? IsShopOpen { get; set; }
 
+    /// <summary>The shop action in use, or null when there is no shop.</summary>
+    public static Action? ShopAction => OpenShop ?? UIBase.ShowShop;
+
     /// <summary>True while the shop is open.</summary>
-    public static bool ShopOpen => IsShopOpen?.Invoke() ?? false;
+    public static bool ShopOpen => IsShopOpen?.Invoke() ?? (AppParam.ShopWndView() is UIBase<ShopWnd> { Visible: true });
 }

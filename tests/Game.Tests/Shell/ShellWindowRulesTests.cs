@@ -1,0 +1,195 @@
+using Game.Tests.Core;
+using Game.Tests.Frame;
+using Game.Tests.Save;
+using Talvenor.Engine.Host;
+using Talvenor.Engine.UI;
+using static Game.Tests.Shell.TaskRig;
+
+namespace Game.Tests.Shell;
+
+/// <summary>The shell's windows headless, on the real "Game" package: claims, the shop, the first launch, pause and toasts.</summary>
+[Collection(SaveStoreCollection.Name)]
+public sealed class ShellWindowRulesTests : IDisposable
+{
+    private readonly TaskRig _Tasks;
+    private readonly FrameRig _Ui;
+    private readonly List<string> _Calls = new();
+    private readonly Probe _Probe;
+
+    public ShellWindowRulesTests()
+    {
+        _Tasks = new TaskRig(Task(1, TaskType.AtkBox, 10, reward: 30), Task(2, TaskType.Fail3Line, 2, reward: 20),
+            Task(3, TaskType.Online, 100, reward: 40));
+        _Ui = new FrameRig(new Dictionary<string, string>());
+        ShellRuntime.WireWindows();
+        Achievements.Toast = null;
+        _Probe = new Probe("probe", _Calls);
+    }
+
+    public void Dispose()
+    {
+        _Ui.Dispose();
+        _Tasks.Dispose();
+    }
+
+    private int Coins => AppParam._CoinNum;
+
+    [Fact]
+    public void Claim_all_pays_each_complete_task_once_when_its_coin_lands_even_when_pressed_twice()
+    {
+        TaskMgr.ComleteAtkBox(10);
+        TaskMgr.CompleteFail3Line();
+        TaskMgr.CompleteFail3Line();
+        int start = Coins;
+        TaskWnd w = TaskWnd.Instance;
+        _Ui.Step(500);
+        w.ClaimAll();
+        w.ClaimAll();
+        Assert.Equal(start, Coins); // paid when the coins land
+        _Ui.Step(3000);
+        Assert.Equal(start + 50, Coins);
+        Assert.True(_Tasks.Status(1).Claimed && _Tasks.Status(2).Claimed);
+        Assert.False(_Tasks.Status(3).Claimed);
+        Assert.DoesNotContain(w._SelectData, t => t._ID is 1 or 2); // the list was refreshed
+        Assert.Equal(0, w.Flying);
+    }
+
+    [Fact]
+    public void The_shop_pays_a_video_watched_to_the_end_when_the_coin_lands_and_nothing_for_one_closed_early()
+    {
+        bool watched = false;
+        _Probe.On(MsgID.ShowVideo, m => { ((MsgCallBackBool)m)._Cb?.Invoke(watched); return null; });
+        ShopWnd shop = ShopWnd.Instance;
+        _Ui.Step(300);
+        int start = Coins;
+        shop.OfferVideo();
+        _Ui.Step(2000);
+        Assert.Equal(start, Coins);
+        watched = true;
+        shop.OfferVideo();
+        _Ui.Step(2000);
+        Assert.Equal(start + 75, Coins);
+        shop.OfferVideo();
+        _Ui.Step(2000);
+        Assert.Equal(start + 75 + 80, Coins);
+        Assert.Equal("85", shop.Wnd!.GetChildByPath("panel/box_0/n35")!.Text);
+        AppParam.___leiji = 0;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_launch_goes_into_the_Zorp_game_once_it_answers_and_otherwise_stays_on_the_menu(bool zorpThere)
+    {
+        if (zorpThere) _Probe.On(MsgID.StartZorpAddOne, _ => null);
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 0);
+        MainWnd.Show();
+        Assert.False(_Ui.Stage.Touchable);
+        _Ui.Step(150);
+        Assert.True(_Ui.Stage.Touchable);
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(MainWnd.OnceKey, 0));
+        Assert.Equal(-1, PlayerPrefsMgr.GetInt(MainWnd.LastKey, -1)); // no last-played mark
+        Assert.Equal(!zorpThere, MainWnd.IsShown);
+        Assert.Equal(!zorpThere, MainBtmWnd.Exist);
+        Assert.Equal(zorpThere, _Calls.Contains("probe:" + (int)MsgID.StartZorpAddOne));
+
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+    }
+
+    [Fact]
+    public void The_menu_titles_its_buttons_marks_the_last_game_and_a_game_without_holder_leaves_it_shown()
+    {
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+        PlayerPrefsMgr.SetInt(MainWnd.LastKey, 2);
+        global::WaterSort.GameParams._CurLv = 37;
+        MainWnd.DiceBest = () => 1234;
+        try
+        {
+            MainWnd.Show();
+            var panel = (UIComponent)MainWnd.Instance.Wnd!.GetChild("_Panel")!;
+            Assert.Equal("37", ((UIButton)panel.GetChild("2")!).Title);
+            Assert.Equal("1234", ((UIButton)panel.GetChild("1")!).Title);
+            Assert.Equal(1, MainWnd.Instance._LastStatus[2]!.SelectedIndex);
+            MainWnd.Instance.OnClock(MainWnd.Dice); // nobody holds the dice message
+            Assert.True(MainWnd.IsShown);
+            _Probe.On(MsgID.OpenDiceWnd, _ => null);
+            MainWnd.Instance.OnClock(MainWnd.Dice);
+            Assert.False(MainWnd.IsShown);
+            Assert.Equal(1, PlayerPrefsMgr.GetInt(MainWnd.LastKey, -1));
+            Assert.False(MainBtmWnd.Exist);
+            MainWnd.Show(); // a game's way home builds the bar again
+            Assert.True(MainBtmWnd.Exist && MainWnd.IsShown);
+        }
+        finally
+        {
+            MainWnd.DiceBest = null;
+            global::WaterSort.GameParams._CurLv = 1;
+        }
+    }
+
+    [Fact]
+    public void The_pause_manager_opens_the_dice_pause_window_only_for_the_dice_game()
+    {
+        var main = new MainScript();
+        main.Awake();
+        var pause = new PauseMgr();
+        pause.InitMgr();
+        main._ModelNum = MainWnd.Water;
+        Msg.Send(MsgID.OpenPauseWnd, 0);
+        Assert.Null(pause._DicePauseWnd);
+        main._ModelNum = MainWnd.Dice;
+        Msg.Send(MsgID.OpenPauseWnd, PauseMgr.ZorpTag);
+        Assert.Null(pause._DicePauseWnd);
+        Msg.Send(MsgID.OpenPauseWnd, 0);
+        Assert.True(pause._DicePauseWnd!._Exist);
+    }
+
+    [Fact]
+    public void The_Zorp_pause_opens_the_pause_window_whose_close_resumes_and_whose_home_leaves_for_the_menu()
+    {
+        _Probe.On(MsgID.Play, _ => null);
+        _Probe.On(MsgID.CloseZorp, _ => null);
+        var main = new MainScript();
+        main.Awake();
+        new PauseMgr().InitMgr();
+        Msg.Send(MsgID.OpenPauseWnd, PauseMgr.ZorpTag);
+        Assert.True(PauseWnd.Exist && PauseWnd.Instance.Visible);
+        PauseWnd.Instance.Close();
+        _Ui.Step(600);
+        Assert.Equal(["probe:" + (int)MsgID.Play], _Calls);
+        Msg.Send(MsgID.OpenPauseWnd, PauseMgr.ZorpTag);
+        PauseWnd.Instance.Home();
+        _Ui.Step(1200);
+        Assert.Equal(["probe:" + (int)MsgID.Play, "probe:" + (int)MsgID.CloseZorp], _Calls);
+        Assert.True(MainWnd.IsShown && MainBtmWnd.Exist);
+    }
+
+    [Fact]
+    public void A_tier_toasts_once_a_higher_tier_again_and_rival_texts_keep_twenty_seconds_apart()
+    {
+        TipWnd._Dic.Clear();
+        TipWnd._PreTime = 0;
+        TipWnd.ShowTip(1, TaskType.AtkBox);
+        Transition show = TipWnd.inst.Wnd!.GetTransition("show")!;
+        Assert.True(show.Playing);
+        _Ui.Step(4000);
+        TipWnd.ShowTip(1, TaskType.AtkBox);
+        Assert.False(show.Playing);
+        TipWnd.ShowTip(2, TaskType.AtkBox);
+        Assert.True(show.Playing);
+        Assert.Equal(2, TipWnd.inst._Lv!.SelectedIndex);
+        _Ui.Step(4000);
+
+        EngineTime.Advance(10_000);
+        TipWnd.ShowTip("rival");
+        Assert.False(show.Playing); // not in the first 20 s
+        EngineTime.Advance(11_000);
+        TipWnd.ShowTip("rival");
+        Assert.True(show.Playing);
+        Assert.Equal("rival", TipWnd.inst.com!.Title);
+        _Ui.Step(4000);
+        EngineTime.Advance(5_000);
+        TipWnd.ShowTip("again");
+        Assert.False(show.Playing);
+    }
+}
