@@ -23,9 +23,9 @@ public class WaterRunTests
         return profile;
     }
 
-    // Taps a bottle by its node: a tap anywhere on a bottle's cell picks it.
-    private static string Pours(string solution) => string.Concat(solution.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-        .Select(m => m.Split('>')).Select(p => $"tap-node GameWnd/root/bottle{p[0]}\nwait 200\ntap-node GameWnd/root/bottle{p[1]}\nwait 300\n"));
+    // The taps of recorded pours ("0>1 1>2"): the source bottle, then the target (a tap anywhere on a bottle's cell picks it).
+    private static List<string> Taps(string solution) => solution.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+        .SelectMany(m => m.Split('>')).Select((b, i) => $"tap-node GameWnd/root/bottle{b}\nwait {(i % 2 == 0 ? 200 : 300)}\n").ToList();
 
     private static JsonNode Dump(GameRun run, string name) => JsonNode.Parse(File.ReadAllText(run.Dump(name)))!;
 
@@ -50,11 +50,12 @@ public class WaterRunTests
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
         string solution = File.ReadAllText(Path.Combine(GameRun.RepoRoot, "assets", "cfg", "levels", "solutions", "1")).Trim();
         string first = File.ReadAllText(Path.Combine(GameRun.RepoRoot, "assets", "cfg", "levels", "solutions", "2")).Trim().Split(' ')[0];
+        List<string> level1Taps = Taps(solution);
+        level1Taps.Insert(1, "shot mid\n");      // the first bottle raised
         string script = "wait 3500\ndump menu\ntap-node MainWnd/_Panel/2\nwait 1500\nshot level1\ndump level1\n"
-            + "tap-node GameWnd/root/bottle0\nwait 300\nshot mid\n"
-            + Pours(solution)["tap-node GameWnd/root/bottle0\nwait 200\n".Length..]
+            + string.Concat(level1Taps)
             + "shot won\ndump won\nwait 2500\nshot level2\ndump level2\n"
-            + Pours(first) + "dump poured\ntap-node GameWnd/_BackBtn\nwait 400\ndump undone\nshot banner\n"
+            + string.Concat(Taps(first)) + "dump poured\ntap-node GameWnd/_BackBtn\nwait 400\ndump undone\nshot banner\n"
             + "key Escape\nwait 600\ndump home\nshot home\nquit\n";
         GameRun run = GameRun.Start(script, Profile(), timeoutMs: 90_000);
         Assert.True(run.ExitCode == 0, run.Output);

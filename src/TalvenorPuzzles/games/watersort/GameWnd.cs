@@ -150,7 +150,7 @@ public sealed class GameWnd : UIBase, IWaterScreen
         (float cw, float ch) = BottleLayout.Cell(GameParams._CurLv);
         _CellW = cw * _Scale;
         _CellH = ch * _Scale;
-        float cx = BottleLayout.RootWidth / 2, cy = 175 + BottleLayout.CenterHeight / 2;
+        float cx = BottleLayout.RootWidth / 2, cy = 177 + BottleLayout.CenterHeight / 2;
         if (_Center != null) (cx, cy) = (_Center.X + _Center.Width / 2, _Center.Y + _Center.Height / 2);
         _Homes.Clear();
         for (int i = 0; i < group.Count; i++)
