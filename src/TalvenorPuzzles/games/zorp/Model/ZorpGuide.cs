@@ -1,0 +1,99 @@
+namespace ELS;
+
+/// <summary>
+/// The first-run tutorial's step machine: each <see cref="Update"/> sends the message of the next
+/// step (three prepared boards with pauses between them, a storage lesson, then normal play). The
+/// mode's controller does the work of each step. It runs at most once per installation: the
+/// "done" key is written as soon as the machine is made, so a tutorial left half-way never returns.
+/// </summary>
+public sealed class Guide
+{
+    /// <summary>The saved key: 0 or missing until the tutorial has started once, then 1.</summary>
+    public const string _Key = "ElsGuide";
+
+    /// <summary>The next step to send (0..8 while the tutorial runs).</summary>
+    public int _Step { get; private set; }
+    /// <summary>The tutorial runs.</summary>
+    public bool _OnGuide { get; private set; }
+
+    private readonly Action<MsgID, int> _Send;
+
+    /// <summary>Reads whether the tutorial is due and marks it started in the store at once.</summary>
+    /// <param name="send">Sends a step's message with its argument (the pause in seconds, else 0); handled inside the call.</param>
+    public Guide(IZorpPrefs prefs, Action<MsgID, int> send)
+    {
+        _Send = send;
+        _OnGuide = prefs.GetInt(_Key, 0) == 0;
+        prefs.SetInt(_Key, 1);
+    }
+
+    /// <summary>
+    /// Sends the next step's message and advances. The message is handled before the step changes,
+    /// so a handler that calls back sees the step it is handling.
+    /// </summary>
+    public void Update()
+    {
+        if (!_OnGuide) return;
+        switch (_Step)
+        {
+            case 0: _Send(MsgID.ElsGuide1, 0); break;
+            case 1 or 3 or 5: _Send(MsgID.ElsUnGuide1, 2); break;
+            case 2: _Send(MsgID.ElsGuide2_2, 0); break;
+            case 4: _Send(MsgID.ElsGuide3, 0); break;
+            case 6: _Send(MsgID.ElsGuideStorage, 0); break;
+            case 7: _Send(MsgID.ElsUnGuide1, 1); break;
+            case 8: _Send(MsgID.ElsExitGuide, 0); _OnGuide = false; break;
+            default: _OnGuide = false; break;
+        }
+        _Step++;
+    }
+}
+
+/// <summary>
+/// The tutorial's prepared boards and their fixed trios of pieces. In each trio the middle piece
+/// fills the board's hole and clears its lines (2, 3 and 6).
+/// </summary>
+public static class ElsGuideBoards
+{
+    /// <summary>Board 1's trio: two S pieces around the square.</summary>
+    public static readonly int[] Trio1 = [21, 18, 22];
+    /// <summary>Board 2's trio: the square, the L and an S.</summary>
+    public static readonly int[] Trio2 = [18, 19, 22];
+    /// <summary>Board 3's trio: the two bars around the 3 x 3 square.</summary>
+    public static readonly int[] Trio3 = [14, 23, 15];
+
+    /// <summary>Where the hole's piece goes on each board (anchor cell), index 0 for board 1.</summary>
+    public static readonly (int X, int Y)[] Anchor = [(4, 4), (4, 6), (3, 3)];
+
+    /// <summary>The trio of board 1..3.</summary>
+    public static int[] Trio(int board) => board switch { 1 => Trio1, 2 => Trio2, _ => Trio3 };
+
+    /// <summary>Board 1: rows 4 and 5 full but for a 2 x 2 hole at columns 4-5.</summary>
+    public static void SetGuilde1(ElsPanel board) =>
+        Fill(board, (x, y) => (y == 4 || y == 5) && !(x == 4 || x == 5));
+
+    /// <summary>Board 2: columns 4-6 full but for an L-shaped hole (column 4 rows 4-6 and row 4 columns 5-6).</summary>
+    public static void SetGuilde2(ElsPanel board) =>
+        Fill(board, (x, y) => x is >= 4 and <= 6 && !(x == 4 && y is >= 4 and <= 6) && !(y == 4));
+
+    /// <summary>Board 3: rows 3-5 and columns 3-5 full but for the 3 x 3 hole where they cross.</summary>
+    public static void SetGuilde3(ElsPanel board) =>
+        Fill(board, (x, y) => (x is >= 3 and <= 5) != (y is >= 3 and <= 5));
+
+    /// <summary>The layout of board 1..3.</summary>
+    public static void SetGuilde(ElsPanel board, int n)
+    {
+        if (n == 1) SetGuilde1(board);
+        else if (n == 2) SetGuilde2(board);
+        else SetGuilde3(board);
+    }
+
+    // Tutorial cells take one colour page so the prepared lines read as one shape.
+    private static void Fill(ElsPanel board, Func<int, int, bool> filled)
+    {
+        board.ResetTiles();
+        for (int x = 0; x < ElsPanel.Size; x++)
+            for (int y = 0; y < ElsPanel.Size; y++)
+                if (filled(x, y)) board._Datas[x, y].SetStatus(ElsStatus.FILL, 1);
+    }
+}
