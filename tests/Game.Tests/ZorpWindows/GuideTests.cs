@@ -66,4 +66,51 @@ public class GuideTests
         Assert.True(move.Value.Score > 0);
         Assert.Equal(before + move.Value.Placed - move.Value.Cleared, game.Board.FilledCount());
     }
+
+    [Fact]
+    public void Walking_the_tutorial_keeps_its_points_and_ends_on_an_empty_board_with_the_stored_piece()
+    {
+        var prefs = new MemoryZorpPrefs();
+        ZorpGame game = ZorpFixture.NewGame(prefs);
+        var sent = new List<MsgID>();
+        var guide = new Guide(prefs, (id, _) => { sent.Add(id); ElsGuideSteps.Apply(game, id); });
+        game.Start();
+        guide.Update();
+        int total = 0;
+        int[] lines = [2, 3, 6];
+        for (int board = 1; board <= 3; board++)
+        {
+            Assert.True(game.isGuide);
+            Assert.True(game.GuideRunning);
+            Assert.Equal(ElsGuideBoards.Trio(board), game.Slots.Take(3).Select(p => p!._PoolType));
+            var (x, y) = ElsGuideBoards.Anchor[board - 1];
+            ElsMove move = game.Place(1, x, y)!.Value;
+            Assert.Equal(lines[board - 1], move.Lines);
+            total += move.Score;
+            guide.Update(); // the slot changed: the pause
+            guide.Update(); // the pause ended: the next step
+        }
+        // The storage lesson: a normal empty board with three dealt pieces.
+        Assert.False(game.isGuide);
+        Assert.Equal(0, game.Board.FilledCount());
+        Assert.All(game.Slots.Take(3), p => Assert.NotNull(p));
+        Assert.Equal(2, game.PushBlock);
+        int storedKind = game.Slots[0]!._PoolType;
+        Assert.Equal(ZorpStoreResult.Stored, game.Store(0));
+        guide.Update();
+        guide.Update();
+
+        Assert.Equal(new[]
+        {
+            MsgID.ElsGuide1, MsgID.ElsUnGuide1, MsgID.ElsGuide2_2, MsgID.ElsUnGuide1, MsgID.ElsGuide3,
+            MsgID.ElsUnGuide1, MsgID.ElsGuideStorage, MsgID.ElsUnGuide1, MsgID.ElsExitGuide,
+        }, sent);
+        Assert.False(guide._OnGuide);
+        Assert.False(game.GuideRunning);
+        Assert.Equal(0, game.Board.FilledCount());
+        Assert.All(game.Slots.Take(3), p => Assert.NotNull(p));
+        Assert.Equal(storedKind, game.Slots[ElsAddOneCtrl.StorageSlot]!._PoolType);
+        Assert.Equal(total, game._Params.score);
+        Assert.True(total > 0);
+    }
 }

@@ -328,6 +328,20 @@ public sealed class ZorpGame
         _Prefs.Flush();
     }
 
+    /// <summary>
+    /// A fresh board for a tutorial step: the board emptied and the first <paramref name="views"/>
+    /// slots emptied; a tutorial board (<paramref name="guide"/>) also empties the score bar and
+    /// never ends the game. The score stays, so the tutorial's points carry into the first game.
+    /// </summary>
+    public void DataReset(bool guide, int views)
+    {
+        isGuide = guide;
+        Drag.Cancel();
+        Board.Reset();
+        if (guide) Bar.InitBar(0, 0);
+        for (int i = 0; i < views; i++) _Ctrl.ResetSingle(i);
+    }
+
     private void SetContinued(bool value)
     {
         _IsContinued = value;

@@ -97,3 +97,39 @@ public static class ElsGuideBoards
                 if (filled(x, y)) board._Datas[x, y].SetStatus(ElsStatus.FILL, 1);
     }
 }
+
+/// <summary>What each tutorial step does to the rules (board, slots, score bar); the window adds the hand and the text.</summary>
+public static class ElsGuideSteps
+{
+    /// <summary>Applies the step <paramref name="id"/> to the game; the pauses change no rule.</summary>
+    public static void Apply(ZorpGame game, MsgID id)
+    {
+        switch (id)
+        {
+            case MsgID.ElsGuide1: Board(game, 1); break;
+            case MsgID.ElsGuide2_1 or MsgID.ElsGuide2_2: Board(game, 2); break;
+            case MsgID.ElsGuide3: Board(game, 3); break;
+            case MsgID.ElsGuideStorage:
+                // The storage lesson runs on a normal empty board with dealt pieces.
+                game.DataReset(false, ElsAddOneCtrl.SlotCount);
+                game._Ctrl.RefashButtom(-1);
+                game.PushBlock = 2;
+                break;
+            case MsgID.ElsExitGuide:
+                // A stored piece stays for the first game.
+                game.DataReset(false, 3);
+                game._Ctrl.RefashButtom(-1);
+                game.GuideRunning = false;
+                game.PushBlock = 1;
+                break;
+        }
+    }
+
+    private static void Board(ZorpGame game, int n)
+    {
+        game.GuideRunning = true;
+        game.DataReset(true, ElsAddOneCtrl.SlotCount);
+        ElsGuideBoards.SetGuilde(game.Board, n);
+        game._Ctrl.Get3Block(ElsGuideBoards.Trio(n));
+    }
+}
