@@ -54,12 +54,7 @@ public static class Program
         }
         else if (options.Audio is string a && a.StartsWith("wave:", StringComparison.Ordinal))
         {
-            string file = Path.GetFullPath(a[5..]);
-            string conf = Path.Combine(paths.Cache, "alsoft.conf");
-            Directory.CreateDirectory(paths.Cache);
-            File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={file}\n");
-            NativeEnv.Set("ALSOFT_DRIVERS", "wave");
-            NativeEnv.Set("ALSOFT_CONF", conf);
+            Talvenor.Engine.Audio.WaveOutput.Prepare(a[5..], paths.Cache);
         }
     }
 }
