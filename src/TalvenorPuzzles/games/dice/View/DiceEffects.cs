@@ -57,6 +57,9 @@ public static class DiceEffects
 /// </summary>
 public sealed class DiceEffect : IPool
 {
+    // A pooled class of the dice namespace: its pool is told how to make it.
+    static DiceEffect() => PoolsMgr.Register(PoolType.DiceEffect, null, () => new DiceEffect());
+
     public bool _Reseted { get; set; }
     public PoolType _PoolType => PoolType.DiceEffect;
     public bool _IsNamespace => false;
@@ -134,6 +137,9 @@ public static class FlareColor
 /// <summary>The light burst of a seven blast: a ring of stars around the blast point; 2.3 s.</summary>
 public sealed class DiceBoomEffectLight : PooledEffect
 {
+    // A pooled class of the dice namespace: its pool is told how to make it.
+    static DiceBoomEffectLight() => PoolsMgr.Register(PoolType.DiceBoomEffectLight, null, () => new DiceBoomEffectLight());
+
     public override PoolType _PoolType => PoolType.DiceBoomEffectLight;
     protected override string TemplateName => "Effect/Celebrate";
     protected override float LifeSeconds => 2.3f;
@@ -150,6 +156,9 @@ public sealed class DiceBoomEffectLight : PooledEffect
 /// <summary>The burst of a bomb die with the bomb clip; 5 s.</summary>
 public sealed class Boom : PooledEffect
 {
+    // A pooled class of the dice namespace: its pool is told how to make it.
+    static Boom() => PoolsMgr.Register(PoolType.Boom, null, () => new Boom());
+
     public override PoolType _PoolType => PoolType.Boom;
     protected override string TemplateName => "Box/fire_work";
     protected override float LifeSeconds => 5f;
@@ -171,6 +180,9 @@ public sealed class Boom : PooledEffect
 /// </summary>
 public sealed class RocketEffect : IPool
 {
+    // A pooled class of the dice namespace: its pool is told how to make it.
+    static RocketEffect() => PoolsMgr.Register(PoolType.RocketEffect, null, () => new RocketEffect());
+
     public bool _Reseted { get; set; }
     public PoolType _PoolType => PoolType.RocketEffect;
     public bool _IsNamespace => false;
@@ -232,6 +244,9 @@ public sealed class RocketEffect : IPool
 /// <summary>A chosen tool's icon flying from the tool window to the tray in 1 s, with a sparkle clip.</summary>
 public sealed class UIGameTool : IPool
 {
+    // A pooled class of the dice namespace: its pool is told how to make it.
+    static UIGameTool() => PoolsMgr.Register(PoolType.UIGameTool, null, () => new UIGameTool());
+
     public bool _Reseted { get; set; }
     public PoolType _PoolType => PoolType.UIGameTool;
     public bool _IsNamespace => false;
@@ -289,6 +304,9 @@ public sealed class UIGameTool : IPool
 /// </summary>
 public sealed class UISuperDice : IPool
 {
+    // A pooled class of the dice namespace: its pool is told how to make it.
+    static UISuperDice() => PoolsMgr.Register(PoolType.UISuperDice, null, () => new UISuperDice());
+
     public bool _Reseted { get; set; }
     public PoolType _PoolType => PoolType.UISuperDice;
     public bool _IsNamespace => false;

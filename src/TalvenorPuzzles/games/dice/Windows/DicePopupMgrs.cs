@@ -9,6 +9,7 @@ public abstract class DicePopupMgr : GameCoreBase
     /// <summary>Binds the manager's own ids, then pause and play.</summary>
     public override void InitMgr()
     {
+        DiceWindows.Install();
         InitSubMgr();
         base.InitMgr();
     }

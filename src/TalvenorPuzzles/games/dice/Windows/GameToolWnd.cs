@@ -17,16 +17,12 @@ public sealed class GameToolWnd : DicePopupWnd
     {
         /// <summary>The collect meter.</summary>
         public static Func<int> Meter { get; set; } = () => 0;
-        /// <summary>Empties the collect meter.</summary>
-        public static Action ClearMeter { get; set; } = () => { };
         /// <summary>Free tool uses left in this game.</summary>
         public static Func<int> FreeUses { get; set; } = () => 0;
-        /// <summary>Spends one free use.</summary>
-        public static Action SpendFreeUse { get; set; } = () => { };
-        /// <summary>Whether a tool was ever taken (0: never; the first one is free).</summary>
-        public static Func<int> GuideTools { get; set; } = () => 0;
-        /// <summary>Records that a tool was taken.</summary>
-        public static Action<int> SetGuideTools { get; set; } = _ => { };
+        /// <summary>True until the first tool is taken (the first one is free).</summary>
+        public static Func<bool> FirstTool { get; set; } = () => true;
+        /// <summary>Spends the full meter on a tool (a watched video pays when no free use is left); false when it cannot.</summary>
+        public static Func<int, bool, bool> Grant { get; set; } = (_, _) => false;
     }
 
     /// <summary>The meter value at which the tools can be taken.</summary>
@@ -61,7 +57,7 @@ public sealed class GameToolWnd : DicePopupWnd
         _Item1 = Child<UIButton>("panel/_Item1");
         _Item2 = Child<UIButton>("panel/_Item2");
         _Item3 = Child<UIButton>("panel/_Item3");
-        bool first = Rules.GuideTools() == 0;
+        bool first = Rules.FirstTool();
         for (int tool = 1; tool <= 3; tool++)
         {
             if (Item(tool) is not { } item) continue;
@@ -92,27 +88,21 @@ public sealed class GameToolWnd : DicePopupWnd
     /// <summary>A tap on tool <paramref name="tool"/> (1..3).</summary>
     public void _OnClick(int tool)
     {
-        if (_Chosen || tool is < 1 or > 3) return;
-        if (Rules.GuideTools() == 0)
-        {
-            Grant(tool);
-            Rules.SetGuideTools(1);
-            return;
-        }
-        if (Rules.FreeUses() <= 0)
+        if (_Chosen || _AskingVideo || tool is < 1 or > 3) return;
+        if (!Rules.FirstTool() && Rules.FreeUses() <= 0)
         {
             int opening = _Opening;
             _AskingVideo = true;
             ZorpAds.Show(MsgID.ShowVideo, ok =>
             {
+                if (opening != _Opening) return;
                 _AskingVideo = false;
-                if (!ok || opening != _Opening || !_Exist || _Chosen) return;
-                Grant(tool);
+                if (!ok || !_Exist || _Chosen) return;
+                if (Rules.Grant(tool, true)) Grant(tool);
             });
             return;
         }
-        Rules.SpendFreeUse();
-        Grant(tool);
+        if (Rules.Grant(tool, false)) Grant(tool);
     }
 
     private int _Opening;
@@ -133,7 +123,6 @@ public sealed class GameToolWnd : DicePopupWnd
         _SelectedIndex = tool;
         if (_Ctrl != null) _Ctrl.SelectedIndex = tool;
         for (int t = 1; t <= 3; t++) if (Item(t) is { } b) b.Touchable = false;
-        Rules.ClearMeter();
         TweenOut();
     }
 
