@@ -29,6 +29,14 @@ public static class ZorpFixture
     public static readonly string[] Checkerboard = Enumerable.Range(0, 10)
         .Select(y => new string(Enumerable.Range(0, 10).Select(x => (x + y) % 2 == 0 ? '.' : '#').ToArray())).ToArray();
 
+    /// <summary>A store of a player who has had the first-run tutorial, so the mode starts a normal game.</summary>
+    public static MemoryZorpPrefs PastTutorial()
+    {
+        var prefs = new MemoryZorpPrefs();
+        prefs.SetInt(Guide._Key, 1);
+        return prefs;
+    }
+
     public static ZorpGame NewGame(MemoryZorpPrefs? prefs = null, int coins = 100, IZorpRandom? rng = null, Func<DateTime>? now = null)
         => new(prefs ?? new MemoryZorpPrefs(), rng ?? new QueuedRandom(), new MemoryZorpWallet(coins), now ?? (() => new DateTime(2026, 3, 4)));
 

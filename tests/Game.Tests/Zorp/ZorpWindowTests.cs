@@ -11,7 +11,8 @@ namespace Game.Tests.Zorp;
 public sealed class ZorpWindowTests : IDisposable
 {
     private readonly CoreFixture _Core = new();
-    private readonly MemoryZorpPrefs _Prefs = new();
+    // Past the first-run tutorial: a normal game.
+    private readonly MemoryZorpPrefs _Prefs = ZorpFixture.PastTutorial();
     private readonly MemoryZorpWallet _Wallet = new(100);
     private readonly Stage _Stage = new();
     private readonly TimeMgr _Clock;

@@ -34,6 +34,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     private static readonly ImageLook _StarLook = ImageLook.IconOf("star", Theme.Gold);
     private static readonly ImageLook _CoinLook = ImageLook.IconOf("coin", Theme.Gold);
     private UIComponent? _Result;
+    private UIText? _GuideLab;
+    private UIObject? _PauseBtn;
     /// <summary>The pick-up radius: the width of the slot box "r0".</summary>
     private float _DisRect;
     private int _SelectIndex = -1;
@@ -54,7 +56,12 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _Listent = listener;
         _Game = listener.Game;
         // Back pauses the game, but not while a dialog of the mode is up (the dialog decides the game's end).
-        _OnKey = ctx => { if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen) OnPause(); };
+        // While the tutorial hides the pause button, Back does nothing either.
+        _OnKey = ctx =>
+        {
+            if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen && _PauseBtn is not { Visible: false })
+                OnPause();
+        };
     }
 
     /// <summary>The window's component while open.</summary>
@@ -79,7 +86,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _TouchPanel.OnTouchBegin.Add(OnTouchBegin);
         _TouchPanel.OnTouchMove.Add(ctx => GetGroup(_SelectIndex)?.OnMoveUpdate(Local(ctx)));
         _TouchPanel.OnTouchEnd.Add(ctx => { GetGroup(_SelectIndex)?.OnMoveEnd(); _SelectIndex = -1; });
-        view.GetChild("_PauseBtn")?.OnClick.Add(OnPause);
+        _PauseBtn = view.GetChild("_PauseBtn");
+        _PauseBtn?.OnClick.Add(OnPause);
+        _GuideLab = view.GetChild<UIText>("_GuideLab");
+        if (_GuideLab != null) _GuideLab.Alpha = 0;
         _ScoreLab = view.GetChild<UIText>("_ScoreLab");
         _MaxScoreLab = view.GetChild<UIText>("_MaxScoreLab");
         _Good = view.GetChild<UIText>("good");
@@ -105,6 +115,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
         _PanelUI = null;
+        _GuideLab = null;
+        _PauseBtn = null;
         _Stage?.OnKeyDown.Remove(_OnKey);
         _Stage = null;
         return base.OnClose();
@@ -333,11 +345,123 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         if (!_HandOn) return;
         _HandOn = false;
+        GuideHandTarget = null;
         Finger.Stop();
     }
 
     /// <summary>Whether the storage hint's hand is showing.</summary>
     public bool IsStorageHintShown => _HandOn;
+
+    // The tutorial: a text line over the board and the hand, stage-root units, 1.8 s a stroke.
+    private const float GuideStroke = 1.8f;
+    private const int GuideStrokes = 999;
+
+    /// <summary>The tutorial's text line (none before the window is built).</summary>
+    public UIText? GuideLab => _GuideLab;
+
+    /// <summary>Where the tutorial hand points on the board: the centre cell (stage-root units).</summary>
+    public Vector2 CenterBlockRoot
+    {
+        get
+        {
+            var (x, y) = ElsGuideBoards._CenterBlock;
+            return _PanelUI == null ? Vector2.Zero : _GamePanel.LocalToRoot(_PanelUI.Cell(x, y).Center);
+        }
+    }
+
+    /// <summary>The end the running tutorial hand moves to, or null when it is not running.</summary>
+    public Vector2? GuideHandTarget { get; private set; }
+
+    private void TweenFadeGuide(float alpha, float duration)
+    {
+        if (_GuideLab == null) return;
+        _GuideLab.KillTweens();
+        _GuideLab.TweenFade(alpha, duration);
+    }
+
+    // The line shows a locale text ("\n" fills its {0}) and fades in over 1 s.
+    private void OnGuide(string key)
+    {
+        if (_GuideLab == null) return;
+        _GuideLab.MTextFormat(key, "\n");
+        TweenFadeGuide(1, 1);
+    }
+
+    public void HideGuideLab() => TweenFadeGuide(0, 2);
+
+    private void GuideHand(Vector2 to)
+    {
+        if (View == null) return;
+        StopHand();
+        Finger.OnTouchMove(r[1].RootCenter, to, GuideStroke, GuideStrokes, true, 2);
+        _HandOn = true;
+        GuideHandTarget = to;
+    }
+
+    // Forgets any hint and marks the one place the pieces fit.
+    private void MarkGuideHole()
+    {
+        for (int i = 0; i < 3; i++) _Offered[i] = _Game.Slots[i];
+        _Game.Board.TimeUpdate(_Offered, true, 0);
+        _PanelUI?.Refresh();
+    }
+
+    private readonly ElsGroupBase?[] _Offered = new ElsGroupBase?[3];
+
+    private void ShowPlayButtons(bool on)
+    {
+        if (_CoinBtn != null) _CoinBtn.Visible = on;
+        if (_PauseBtn != null) _PauseBtn.Visible = on;
+    }
+
+    public void SetGuilde1()
+    {
+        if (View == null) return;
+        MarkGuideHole();
+        GuideHand(CenterBlockRoot);
+        OnGuide("将块移动到提示位置！");
+        ShowPlayButtons(false);
+    }
+
+    public void SetGuilde2_1()
+    {
+        if (View == null) return;
+        MarkGuideHole();
+        OnGuide("好！{0}点击旋转方块！");
+    }
+
+    public void SetGuilde2_2()
+    {
+        if (View == null) return;
+        GuideHand(CenterBlockRoot);
+        OnGuide("好！{0}请将块移动到提示位置！");
+    }
+
+    public void SetGuilde3()
+    {
+        if (View == null) return;
+        MarkGuideHole();
+        GuideHand(CenterBlockRoot);
+        OnGuide("完美！请将方块移动到提示位置！");
+    }
+
+    public void GuideStorage()
+    {
+        if (View == null) return;
+        GuideHand(r[ElsAddOneCtrl.StorageSlot].RootCenter);
+        OnGuide("存储盒！{0}暂时保存一个块！");
+    }
+
+    public void ExitGuide()
+    {
+        if (View == null) return;
+        OnGuide("移动方块到棋盘上,{0}追求更高的分数!");
+        int build = _Build;
+        Tweens.DelayedCall(3, () => { if (View != null && build == _Build) HideGuideLab(); });
+        ShowPlayButtons(true);
+    }
+
+    public void StopGuideHand() => StopHand();
 
     public void SwitchBtm(ElsGroupUI view) => RefashGroup();
 
