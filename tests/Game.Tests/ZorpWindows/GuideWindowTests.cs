@@ -21,7 +21,6 @@ public sealed class GuideWindowTests : IDisposable
     private readonly TimeMgr _Clock;
     private readonly ZorpStatics _Saved;
     private ElsZorp _Zorp;
-    private double _Now;
 
     public GuideWindowTests()
     {
@@ -48,16 +47,10 @@ public sealed class GuideWindowTests : IDisposable
         return z;
     }
 
-    private void Frames(int ms)
-    {
-        for (int t = 0; t < ms; t += 16)
-        {
-            _Now += 16;
-            _Clock.Tick(_Now);
-            _Zorp.OnUpdate(16);
-            _Stage.Update(16);
-        }
-    }
+    private ZorpFrames Steps => _Steps ??= new ZorpFrames(_Clock, _Stage, () => _Zorp);
+    private ZorpFrames? _Steps;
+
+    private void Frames(int ms) => Steps.Run(ms);
 
     private ElsAddOneWnd Wnd => (ElsAddOneWnd)_Zorp._WndView!;
     private ZorpGame Game => _Zorp.Game;
@@ -65,16 +58,7 @@ public sealed class GuideWindowTests : IDisposable
     // The pointer from slot 1's box to where it lets go (stage-root units), in small steps.
     private void DragFromSlot1(Vector2 to)
     {
-        Vector2 from = Wnd.SlotRoot(1);
-        _Stage.Pointer(PointerPhase.Down, from.X, from.Y);
-        Frames(160);
-        for (int i = 1; i <= 8; i++)
-        {
-            Vector2 p = Vector2.Lerp(from, to, i / 8f);
-            _Stage.Pointer(PointerPhase.Move, p.X, p.Y);
-            Frames(16);
-        }
-        _Stage.Pointer(PointerPhase.Up, to.X, to.Y);
+        Steps.Drag(Wnd.SlotRoot(1), to);
         Frames(300);
     }
 
