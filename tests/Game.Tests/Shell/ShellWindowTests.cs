@@ -110,6 +110,37 @@ public class ShellWindowTests
         Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 50, "the menu draws its buttons");
     }
 
+    [Theory]
+    [InlineData("900x700")]   // wider than the portrait design: the stage grows sideways
+    [InlineData("360x640")]   // the design's own shape
+    public void The_menu_stays_centred_with_its_corner_buttons_in_the_corners_and_a_phone_sized_banner_at_any_window_shape(string size)
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        GameRun run = GameRun.Start("wait 2500\ndump menu\nquit\n", PlayedProfile(), size: size);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using JsonDocument d = Dump(run, "menu");
+        float stageW = d.RootElement.GetProperty("stageWidth").GetSingle();
+        float stageH = d.RootElement.GetProperty("stageHeight").GetSingle();
+        float CentreX(JsonElement n) => n.GetProperty("x").GetSingle() + n.GetProperty("width").GetSingle() / 2;
+        float Right(JsonElement n) => n.GetProperty("x").GetSingle() + n.GetProperty("width").GetSingle();
+
+        Assert.InRange(CentreX(At(d, "MainWnd", "brand")), stageW / 2 - 2, stageW / 2 + 2);
+        Assert.InRange(CentreX(At(d, "MainWnd", "_Panel")), stageW / 2 - 2, stageW / 2 + 2);
+        Assert.InRange(CentreX(At(d, "MainBtmWnd", "dock", "dockBg")), stageW / 2 - 2, stageW / 2 + 2);
+        float row = (At(d, "MainBtmWnd", "dock", "ShopBtn").GetProperty("x").GetSingle() + Right(At(d, "MainBtmWnd", "dock", "LiBaoBtn"))) / 2;
+        Assert.InRange(row, stageW / 2 - 6, stageW / 2 + 6);   // the six buttons stay on their backing
+        Assert.InRange(Right(At(d, "MainBtmWnd", "ExitBtn")), stageW - 20, stageW);   // the close button keeps to the right edge
+        Assert.InRange(At(d, "MainBtmWnd", "CoinBtn").GetProperty("x").GetSingle(), 0, 40);
+
+        // The bottom banner is as tall as on a phone held upright, whatever the window's width, and leaves the dock's buttons clear.
+        JsonElement banner = d.RootElement.GetProperty("ads").GetProperty("banners").EnumerateArray().Single();
+        float[] box = banner.GetProperty("box").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        Assert.InRange(box[3], 88, 90);
+        Assert.InRange(box[1] + box[3], stageH - 1, stageH + 1);
+        JsonElement shop = At(d, "MainBtmWnd", "dock", "ShopBtn");
+        Assert.True(shop.GetProperty("y").GetSingle() + shop.GetProperty("height").GetSingle() <= box[1], "the banner covers the dock's buttons");
+    }
+
     [Fact]
     public void Settings_switch_the_sound_and_each_of_the_ten_languages_relabels_the_menu()
     {
