@@ -52,6 +52,7 @@ public sealed class GuideWindowTests : IDisposable
 
     private void Frames(int ms) => Steps.Run(ms);
 
+    private UIObject StorageBox => _Stage.Root.GetChildByPath("ZorpAddOneWnd/r3")!;
     private ElsAddOneWnd Wnd => (ElsAddOneWnd)_Zorp._WndView!;
     private ZorpGame Game => _Zorp.Game;
 
@@ -122,6 +123,9 @@ public sealed class GuideWindowTests : IDisposable
             var (x, y) = ElsGuideBoards.Anchor[b];
             Assert.Equal(Tips.TIPS, Game.Board._Datas[x, y].tips);
             Assert.True(Game.Grey[0] && Game.Grey[2] && !Game.Grey[1]);
+            // Storing is off on the prepared boards, and the storage box shows it.
+            Assert.Equal(0, Game.PushBlock);
+            Assert.Equal(0.5f, StorageBox.Alpha);
             if (b == 0)
             {
                 // Back does nothing while the pause button is hidden.
@@ -139,6 +143,7 @@ public sealed class GuideWindowTests : IDisposable
         Assert.False(Game.isGuide);
         Assert.Equal(0, Game.Board.FilledCount());
         Assert.Equal(2, Game.PushBlock);
+        Assert.Equal(1f, StorageBox.Alpha);
         Vector2 box = _Stage.Root.GetChildByPath("ZorpAddOneWnd/r3")!.RootCenter;
         AssertLesson("存储盒！{0}暂时保存一个块！", box);
         ElsGroupBase stored = Game.Slots[1]!;

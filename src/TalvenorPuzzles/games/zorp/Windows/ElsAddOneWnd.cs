@@ -47,6 +47,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     private bool _StorageLit;
     private static readonly ImageLook _BoxLook = Theme.Look("panelInner") ?? ImageLook.Solid(Color.White, 20);
     private static readonly ImageLook _BoxLit = _BoxLook with { Border = Theme.Gold, BorderWidth = 6 };
+    // The storage hint: a thinner gold edge than under a hovering piece.
+    private static readonly ImageLook _BoxHint = _BoxLook with { Border = Theme.Gold, BorderWidth = 3 };
+    // The storage box as last drawn: hover lit, and the storing page (0 off, 1 on, 2 on with the hint).
+    private int _BoxShown = -1;
 
     private readonly Action<EventContext> _OnKey;
     private Stage? _Stage;
@@ -103,6 +107,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         UIObject board = view.GetChild("_PanelImg")!;
         _PanelUI = new ElsPanelUI(_Game.Board, _GamePanel, board.Position);
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = new ElsGroupUI(_Game, this, stage.Height);
+        _BoxShown = -1;
         _ShownScore = _ToScore = _Game._Params.score;
         _RollStep = RollSteps;
         RefreshBar();
@@ -203,7 +208,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
             ToNum(SlotCenter(ElsAddOneCtrl.StorageSlot)), r[ElsAddOneCtrl.StorageSlot].Width);
         if (lit == _StorageLit) return;
         _StorageLit = lit;
-        if (r[ElsAddOneCtrl.StorageSlot] is UIImage box) box.Look = lit ? _BoxLit : _BoxLook;
+        ShowStorageBox();
     }
 
     /// <summary>Whether the storage box is lit now.</summary>
@@ -326,6 +331,18 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
             if (_ScoreLab != null) _ScoreLab.Text = _ShownScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         ShowStorageHint();
+        ShowStorageBox();
+    }
+
+    // The storage box: lit under a hovering piece, a gold edge with the storage hint, faded while storing is off.
+    private void ShowStorageBox()
+    {
+        int page = Math.Clamp(_Game.PushBlock, 0, 2);
+        int key = _StorageLit ? 3 : page;
+        if (key == _BoxShown || r[ElsAddOneCtrl.StorageSlot] is not UIImage box) return;
+        _BoxShown = key;
+        box.Look = key switch { 3 => _BoxLit, 2 => _BoxHint, _ => _BoxLook };
+        box.Alpha = page == 0 ? 0.5f : 1f;
     }
 
     private bool _HandOn;
