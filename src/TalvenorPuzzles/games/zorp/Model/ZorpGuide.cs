@@ -25,6 +25,8 @@ public sealed class Guide
         _Send = send;
         _OnGuide = prefs.GetInt(_Key, 0) == 0;
         prefs.SetInt(_Key, 1);
+        // Written through at once: an app closed (or lost) in the middle of the tutorial does not see it again.
+        if (_OnGuide) prefs.Flush();
     }
 
     /// <summary>
