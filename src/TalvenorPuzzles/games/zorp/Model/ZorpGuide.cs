@@ -49,6 +49,15 @@ public sealed class Guide
         }
         _Step++;
     }
+
+    /// <summary>Sends board 1's step on its own (not part of the walk).</summary>
+    public void LockStep1() => _Send(MsgID.ElsGuide1, 0);
+    /// <summary>Sends a pause of <paramref name="time"/> seconds on its own.</summary>
+    public void LockStep2(int time) => _Send(MsgID.ElsUnGuide1, time);
+    /// <summary>Sends board 2's step on its own.</summary>
+    public void LockStep3_2() => _Send(MsgID.ElsGuide2_2, 0);
+    /// <summary>Sends board 3's step on its own.</summary>
+    public void LockStep4() => _Send(MsgID.ElsGuide3, 0);
 }
 
 /// <summary>

@@ -366,8 +366,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         Finger.Stop();
     }
 
-    /// <summary>Whether the storage hint's hand is showing.</summary>
-    public bool IsStorageHintShown => _HandOn;
+    /// <summary>Whether the storage hint's hand is showing (not the tutorial's).</summary>
+    public bool IsStorageHintShown => _HandOn && GuideHandTarget == null;
 
     // The tutorial: a text line over the board and the hand, stage-root units, 1.8 s a stroke.
     private const float GuideStroke = 1.8f;
