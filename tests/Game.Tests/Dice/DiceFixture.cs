@@ -71,10 +71,11 @@ public static class DiceFixture
         return game;
     }
 
-    /// <summary>Puts dice on the board without any cascade: pairs of (key, face).</summary>
+    /// <summary>Puts dice on the board without any cascade: pairs of (key, face); then a second passes, so a later drop is the latest set.</summary>
     public static void Preload(DiceGame game, params int[] keyFace)
     {
         for (int i = 0; i < keyFace.Length; i += 2) game.Insert(keyFace[i], keyFace[i + 1], SUPER_DICE.NONE, false);
+        game.Advance(1);
     }
 
     /// <summary>Drops one single die as a move (the cascade starts 0.1 s later).</summary>
@@ -95,5 +96,23 @@ public static class DiceFixture
     public static void Settle(DiceGame game, float seconds = 30)
     {
         for (float t = 0; t < seconds && game.Busy; t += 0.05f) game.Advance(0.05f);
+    }
+}
+
+/// <summary>Boards for the tests.</summary>
+public static class DiceBoards
+{
+    /// <summary>A face for every cell such that no two neighbours are equal (so nothing ever merges): 1..5.</summary>
+    public static int NoMergeFace(int key) => 1 + (DiceKey.X(key) + 2 * DiceKey.Y(key)) % 5;
+
+    /// <summary>Fills every cell but the given ones with dice that never merge.</summary>
+    public static void FillExcept(DiceGame game, params int[] free)
+    {
+        for (int s = 0; s < DiceKey.Count; s++)
+        {
+            int key = DiceKey.OfSlot(s);
+            if (Array.IndexOf(free, key) < 0) game.Insert(key, NoMergeFace(key), SUPER_DICE.NONE, false);
+        }
+        game.Advance(1);
     }
 }

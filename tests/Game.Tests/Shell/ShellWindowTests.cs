@@ -73,8 +73,6 @@ public class ShellWindowTests
             wait 2500
             dump menu
             shot menu
-            tap-node MainWnd/_Panel/1
-            wait 300
             tap-node MainWnd/_Panel/3
             wait 300
             tap-node MainWnd/_Panel/4

@@ -17,10 +17,19 @@ public class DiceMgr : GameCoreBase
     public static DiceGame? Game => Inst?._Game;
 
     /// <summary>
-    /// Makes the game window on the first opening (the window's code sets it at start-up); none
-    /// leaves the game playable by its rules alone.
+    /// Makes the game window on the first opening (the window's code sets it at start-up). The menu's
+    /// dice button opens the game only once it is set: without a window there is nothing to play on.
     /// </summary>
-    public static Func<DiceMgr, IDiceMainWnd?>? WindowFactory { get; set; }
+    public static Func<DiceMgr, IDiceMainWnd?>? WindowFactory
+    {
+        get => _WindowFactory;
+        set
+        {
+            _WindowFactory = value;
+            if (value != null) Inst?.Bind(MsgID.OpenDiceWnd, Inst.Start);
+        }
+    }
+    private static Func<DiceMgr, IDiceMainWnd?>? _WindowFactory;
 
     private DiceGame? _Game;
     private bool _Shown;
@@ -52,7 +61,7 @@ public class DiceMgr : GameCoreBase
     /// <summary>Binds the game's own messages.</summary>
     public virtual void InitSubMgr()
     {
-        Bind(MsgID.OpenDiceWnd, Start);
+        if (WindowFactory != null) Bind(MsgID.OpenDiceWnd, Start);
         Bind(MsgID.DiceFreeShuffle, _FreeShuffle);
         Bind(MsgID.DiceRestart, Restart);
         Bind(MsgID.DiceRefresh, _DiceRefresh);

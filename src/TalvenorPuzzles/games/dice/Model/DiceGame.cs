@@ -196,7 +196,8 @@ public sealed class DiceGame
         DieSet?.Invoke(d);
     }
 
-    internal void ClearBoardQuietly()
+    /// <summary>Empties the board at once without any effect (each die raises <see cref="DieRemoved"/>); nothing is saved.</summary>
+    public void ClearBoardQuietly()
     {
         for (int s = 0; s < DiceKey.Count; s++)
             if (_Board.AtSlot(s) is DiceUnit d) DieRemoved?.Invoke(_Board.RemoveKey(d._Key)!);

@@ -31,22 +31,41 @@ public sealed class DiceHistory
         _Dirty = true;
     }
 
-    /// <summary>Writes a waiting save now.</summary>
+    /// <summary>Writes a waiting save now (a board equal to the one last written is not written again).</summary>
     public void Flush()
     {
         if (!_Dirty) return;
         _Dirty = false;
+        if (SameAsSaved()) return;
         _Datas.Clear();
         DiceDataMgr board = _Game._Board;
         for (int s = 0; s < DiceKey.Count; s++)
-            if (board.AtSlot(s) is DiceUnit d) _Datas[d._Key] = d._ID + (int)d._SUPER_TYPE * 10000;
+            if (board.AtSlot(s) is DiceUnit d) _Datas[d._Key] = Value(d);
         _Game._Prefs.SetString(HistoryKey, JsonUtil.toJson(new Serialization<int, int>(_Datas)));
+        _Written = true;
+    }
+
+    private bool _Written;
+
+    private static int Value(DiceUnit d) => d._ID + (int)d._SUPER_TYPE * 10000;
+
+    private bool SameAsSaved()
+    {
+        DiceDataMgr board = _Game._Board;
+        if (!_Written || board.Count != _Datas.Count) return false;
+        for (int s = 0; s < DiceKey.Count; s++)
+        {
+            if (board.AtSlot(s) is not DiceUnit d) continue;
+            if (!_Datas.TryGetValue(d._Key, out int v) || v != Value(d)) return false;
+        }
+        return true;
     }
 
     /// <summary>No saved board any more.</summary>
     public void Clear()
     {
         _Dirty = false;
+        _Written = false;
         _Datas.Clear();
         _Game._Prefs.SetString(HistoryKey, "");
     }
