@@ -358,6 +358,12 @@ public sealed class DiceTray
     public void Shuffle()
     {
         DiceInfo? p = _Rules.Current;
+        // A piece swapped while it is carried leaves the finger: the new one comes to the tray.
+        if (_Draging)
+        {
+            _Pressed = false;
+            EndDrag();
+        }
         _HideAll();
         if (p != null) UIShuffle.Get(p).Tween(HomeRoot);
     }
