@@ -251,3 +251,43 @@ public sealed class DiceLessonTests : IDisposable
         Assert.False(board.IsDimmed(0));
     }
 }
+
+/// <summary>The second lesson in the real window: the first 7 brings two guided sevens that blast.</summary>
+[Collection(SaveStoreCollection.Name)]
+public sealed class DiceSevenLessonTests : IDisposable
+{
+    private readonly DiceWindowFixture _D = new();
+
+    public DiceSevenLessonTests() => _D.Prefs.Ints[StaticTool.MergeUp7Key] = 0;
+
+    public void Dispose() => _D.Dispose();
+
+    [Fact]
+    public void TheFirstSevenBringsTwoGuidedSevensThatBlastTheSquare()
+    {
+        _D.Open();
+        _D.Game.Insert(0, 6, SUPER_DICE.NONE, false);
+        _D.Game.Insert(1, 6, SUPER_DICE.NONE, false);
+        _D.Game.Insert(400, 3, SUPER_DICE.NONE, false);
+        _D.SetSingle(6);
+        _D.DragTo(2);
+        _D.Frames(2500);
+        Assert.Equal(new Dictionary<int, int> { [2] = 7, [400] = 3 }, _D.Shown());
+        Assert.True(_D.Game._Guide._IsGuideB);
+        DiceInfo p = _D.Game._Factory._Current;
+        Assert.Equal((true, 7), (p.single, p.a));
+        DiceBoardView board = _D.Main._Board!;
+        Assert.False(board.IsDimmed(102));
+        Assert.False(board.IsDimmed(3));
+        Assert.True(board.IsDimmed(300));
+        _D.DragTo(102);
+        _D.Frames(1500);
+        Assert.Equal(7, _D.Game._Factory._Current.a);
+        _D.DragTo(3);
+        _D.Frames(4500);
+        // The three sevens merged and blasted their square; the far die stays.
+        Assert.Equal(new Dictionary<int, int> { [400] = 3 }, _D.Shown());
+        Assert.False(_D.Game._Guide._IsGuideB);
+        Assert.False(board.IsDimmed(300));
+    }
+}
