@@ -75,8 +75,6 @@ public class ShellWindowTests
             shot menu
             tap-node MainWnd/_Panel/1
             wait 300
-            tap-node MainWnd/_Panel/3
-            wait 300
             tap-node MainWnd/_Panel/4
             wait 300
             dump stays
