@@ -31,20 +31,22 @@ public class Grid9GameRunTests
         return "{\"keys\":[" + keys + "],\"values\":[" + values + "]}";
     }
 
-    private static string Profile()
+    private static string Profile() => Profile(Board(), tutorialDone: true, score: 100, best: 150, kinds: (10, 18, 23));
+
+    private static string Profile(string board, bool tutorialDone, int score, int best, (int, int, int) kinds)
     {
         string profile = Directory.CreateTempSubdirectory("talvenor-grid9-").FullName;
         File.WriteAllText(Path.Combine(profile, "standins.json"), """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" } } }""");
         Directory.CreateDirectory(Path.Combine(profile, "save"));
         using PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"));
         store.SetInt(MainWnd.OnceKey, 1);
-        store.SetInt("ZLSGuide1", 1);
-        store.SetInt("_ZfxCurScore_2", 100);
-        store.SetInt("_ZfxBest_2", 150);
-        store.SetInt("_ZfxBox1_2", 10);
-        store.SetInt("_ZfxBox2_2", 18);
-        store.SetInt("_ZfxBox3_2", 23);
-        store.SetString("_ZfxDic_2", Board());
+        store.SetInt("ZLSGuide1", tutorialDone ? 1 : 0);
+        store.SetInt("_ZfxCurScore_2", score);
+        store.SetInt("_ZfxBest_2", best);
+        store.SetInt("_ZfxBox1_2", kinds.Item1);
+        store.SetInt("_ZfxBox2_2", kinds.Item2);
+        store.SetInt("_ZfxBox3_2", kinds.Item3);
+        if (board.Length > 0) store.SetString("_ZfxDic_2", board);
         return profile;
     }
 
@@ -120,6 +122,60 @@ public class Grid9GameRunTests
         Assert.DoesNotContain("ElsGameOverWnd", home);
         Assert.Contains("MainWnd", home);
         foreach (string shot in new[] { "grid9-play", "grid9-clear", "grid9-grey", "grid9-revival", "grid9-result", "grid9-home" })
+        {
+            PngImage png = PngImage.Load(run.Shot(shot));
+            Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 20, shot + " looks empty");
+        }
+    }
+
+    [Fact]
+    public void A_low_score_is_offered_to_be_kept_the_tutorial_shows_its_first_board_and_the_records_open_from_the_menu()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        // The tray fits nowhere on the saved board: the game ends as the window shows; 40 is below half of 150.
+        string script = """
+            wait 3500
+            tap-node MainWnd/_Panel/3
+            wait 6500
+            shot grid9-keepscore
+            dump keep
+            tap-node ElsScoreWnd/_BtmPanel/_CloseBtn
+            wait 2500
+            dump result
+            tap-node ElsGameOverWnd/_BtmPanel/StartBtn
+            wait 1500
+            dump restarted
+            shot grid9-restarted
+            tap-node ElsToolsWnd/menuBtn
+            wait 800
+            shot grid9-pause
+            tap-node PauseWnd/panel/homeBtn
+            wait 1500
+            tap-node MainBtmWnd/dock/starBtn
+            wait 1000
+            shot grid9-records
+            dump records
+            quit
+            """;
+        GameRun run = GameRun.Start(script, Profile(Board(), true, 40, 150, (18, 23, 18)), timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        JsonNode keep = Dump(run, "keep");
+        Assert.Contains("ElsScoreWnd", Windows(keep));
+        Assert.Equal("x30", (string?)Find(InWindow(keep, "ElsScoreWnd", "buyBtn"), "title")!["text"]);
+        Assert.Contains("ElsGameOverWnd", Windows(Dump(run, "result")));
+        List<string> restarted = Windows(Dump(run, "restarted"));
+        Assert.Equal("ElsToolsWnd", restarted[^1]);
+        Assert.Equal("0", (string?)InWindow(Dump(run, "restarted"), "ElsToolsWnd", "scoreLab")!["children"]![0]!["text"]);
+        JsonNode records = Dump(run, "records");
+        Assert.Contains("JiLuWnd", Windows(records));
+        Assert.Equal("N/A", (string?)Find(InWindow(records, "JiLuWnd", "BestContext"), "title")!["text"]);
+
+        GameRun tutorial = GameRun.Start("wait 3500\ntap-node MainWnd/_Panel/3\nwait 2000\nshot grid9-tutorial\ndump tutorial\nquit\n",
+            Profile("", false, 0, 0, (0, 0, 0)), timeoutMs: 60_000);
+        Assert.True(tutorial.ExitCode == 0, tutorial.Output);
+        JsonNode t = Dump(tutorial, "tutorial");
+        Assert.Equal("Move the block to the prompt position!", (string?)InWindow(t, "ElsToolsWnd", "GuideLab")!["text"]);
+        foreach (string shot in new[] { "grid9-keepscore", "grid9-restarted", "grid9-records" })
         {
             PngImage png = PngImage.Load(run.Shot(shot));
             Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 20, shot + " looks empty");

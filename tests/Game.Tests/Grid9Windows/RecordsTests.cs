@@ -106,6 +106,21 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
+    public void A_months_best_finished_game_below_the_all_time_best_is_this_months_record()
+    {
+        _Now = new DateTime(2026, 2, 10, 12, 0, 0);
+        JILUWnd.InitScore();
+        JILUWnd.SetScore(1, 900);
+        _Now = new DateTime(2026, 3, 2, 12, 0, 0);
+        JILUWnd.InitScore();
+        JILUWnd.RaiseMonth(1, 300);
+        JILUWnd.RaiseMonth(1, 200);
+        Assert.Equal(300, JILUWnd._Sudoku_CurMonth!._MaxScore);
+        Assert.Equal(900, JILUWnd._Sudoku_MaxJiLu!._MaxScore);
+        Assert.Equal(900, JILUWnd._Sudoku_PreMonth!._MaxScore);
+    }
+
+    [Fact]
     public void A_broken_saved_record_counts_as_none()
     {
         PlayerPrefsMgr.SetString("_Sudoku_MaxJiLu", "{\"_Time\":");

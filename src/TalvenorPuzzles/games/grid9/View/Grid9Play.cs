@@ -151,11 +151,7 @@ public sealed class Grid9Play
             best.Max = Math.Max(1, Game._BestScore);
             best.Value = Game._BestScore;
         }
-        if (!Game.isGuide)
-        {
-            phb?.UpdateScore(v);
-            JILUWnd.RaiseMonth(1, v);
-        }
+        if (!Game.isGuide) phb?.UpdateScore(v);
     }
 
     /// <summary>Shows the score and best as they are (a new window, a new game).</summary>
@@ -264,6 +260,8 @@ public sealed class Grid9Play
 
     private void OnGameOver()
     {
+        // This month's record keeps the month's best finished game.
+        JILUWnd.RaiseMonth(Game._Model, Game.__score);
         ElsWnd.NoTouch();
         int game = GameToken;
         Tweens.DelayedCall(1f, () =>

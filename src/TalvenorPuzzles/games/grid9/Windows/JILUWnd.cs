@@ -172,8 +172,8 @@ public sealed class JILUWnd : UIBase<JILUWnd>
     }
 
     /// <summary>
-    /// A score of a running game: this month's record of the type rises with it (so a month keeps its
-    /// best game even below the all-time best); the all-time record moves only with the best.
+    /// A finished game's score: this month's record of the type rises to it (so a month keeps its best
+    /// game even below the all-time best); the all-time record moves only with the best.
     /// </summary>
     public static void RaiseMonth(int type, int score)
     {
