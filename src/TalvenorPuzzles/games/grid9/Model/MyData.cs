@@ -270,16 +270,19 @@ public sealed class MyData : SceneComponent
     public static Dictionary<int, UnitData>? ReadBoard(string text, int cellCount, string name)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        Dictionary<int, UnitData>? raw = JsonUtil.fromJson<Serialization<int, UnitData>>(text)?.ToDictionary();
-        if (raw == null)
+        BoardBlob? blob = JsonUtil.fromJson<BoardBlob>(text);
+        if (blob?.keys == null || blob.values == null)
         {
             Log.Warn($"nine-by-nine save: the {name} board cannot be read; it starts empty");
             return null;
         }
-        var dic = new Dictionary<int, UnitData>(raw.Count);
-        int mended = 0;
-        foreach (var (index, d) in raw)
+        int n = Math.Min(blob.keys.Count, blob.values.Count);
+        int mended = Math.Max(blob.keys.Count, blob.values.Count) - n;
+        var dic = new Dictionary<int, UnitData>(n);
+        for (int i = 0; i < n; i++)
         {
+            int index = blob.keys[i];
+            UnitData? d = blob.values[i];
             if (index < 0 || index >= cellCount || d == null)
             {
                 mended++;
@@ -340,6 +343,13 @@ public sealed class MyData : SceneComponent
         sdk.ReportScore(_ZfxBest_2, boards.Grid9);
         sdk.ReportScore(MainWnd.JigsawPassed?.Invoke() ?? 0, boards.Jigsaw);
     }
+}
+
+/// <summary>The saved board's JSON form: cell indices and cell values in two lists of the same order.</summary>
+internal sealed class BoardBlob
+{
+    public List<int>? keys;
+    public List<UnitData?>? values;
 }
 
 /// <summary>The level store of the nine-by-nine game; set up when "elsdata" wakes and never used by the game.</summary>
