@@ -208,7 +208,10 @@ public abstract class Group : IPool
     /// Without <paramref name="allRotations"/>: the current rotation when it fits at the cell, else -1.
     /// With it: the first rotation 0, 1, ... that fits there, else -1 (the current rotation is kept).
     /// </summary>
-    public int ConfirmAll(UnitBase cell, bool allRotations)
+    public int ConfirmAll(UnitBase cell, bool allRotations) => ConfirmAll(cell, allRotations, -1);
+
+    /// <summary>As <see cref="ConfirmAll(UnitBase, bool)"/>, passing over rotation <paramref name="skip"/> (known not to fit).</summary>
+    public int ConfirmAll(UnitBase cell, bool allRotations, int skip)
     {
         if (!allRotations) return Confirm(cell, true) ? __rindex : -1;
         int keep = __rindex;
@@ -216,6 +219,7 @@ public abstract class Group : IPool
         {
             for (int i = 0; i < _Offset1.Length; i++)
             {
+                if (i == skip) continue;
                 __rindex = i;
                 if (Confirm(cell, true)) return i;
             }
