@@ -358,4 +358,7 @@ public abstract class ZfxGroup : Group
     protected ZfxGroup(int[][,] tables) : base(tables) { }
 
     public override PoolType _UnitBox => PoolType.ZfxUnit;
+
+    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (the dealer does not use it; it has its own weights).</summary>
+    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)RotationCount / num * 1000);
 }
