@@ -89,6 +89,23 @@ public class FitTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_whose_game_was_restarted_while_it_snapped_lands_nowhere()
+    {
+        GameLayout g = Grid9Fixture.NewGame(new ScriptedRandom(4));
+        Group p = g.GetGroup(0)!;
+        p.Check(g.inst.GetBgs().First(u => p.Confirm(u, true)));
+        Assert.True(p.TouchRelease());
+        g.GameOverOk(false);
+        string[] fresh = Grid9Fixture.Picture(g.inst);
+        int[] tray = g._BtmData.Select(t => (int)t!._PoolType).ToArray();
+        p.GTouchRelease();
+        Assert.Equal(fresh, Grid9Fixture.Picture(g.inst));
+        Assert.All(fresh, r => Assert.Equal(".........", r));
+        Assert.Equal(tray, g._BtmData.Select(t => (int)t!._PoolType));
+        Assert.Equal(0, g.__score);
+    }
+
+    [Fact]
     public void Hints_list_every_placement_in_index_order_and_mark_the_last_one()
     {
         GameLayout g = Grid9Fixture.NewGame(start: false);

@@ -311,10 +311,13 @@ public abstract class Group : IPool
     /// <summary>
     /// The end of a drop, after the snap: the covered cells are filled in the piece colour, the completed
     /// lines are found again on the board as it is now, cleared and scored, the tray is refilled when
-    /// empty, the game-over test runs, the board is saved, and the piece goes back to its pool.
+    /// empty, the game-over test runs, the board is saved, and the piece goes back to its pool. A piece
+    /// that went back to its pool since its release does nothing.
     /// </summary>
     public void GTouchRelease()
     {
+        // A piece taken back to its pool while it snapped (a new game, the window closing) lands nowhere.
+        if (_Reseted || _CtrlUnit.Count == 0) return;
         GameLayout? game = _Game;
         SetBoxColorStatus(BoxStatus.OK, true, false);
         foreach (UnitBase u in _BomlUnit) u.SetBom(false, (int)ColorIndex.NULL);

@@ -211,8 +211,11 @@ public class ZfxLayout : LayoutBase
         _ => u._Y / 3 * 3 + u._X / 3,
     };
 
-    /// <summary>Whether a line test counts the cell as filled (a preview, a filled cell, or a piece still snapping).</summary>
-    protected static bool IsLineFilled(UnitBase u) => u._BoxStatus is BoxStatus.LIGHT or BoxStatus.OK or BoxStatus.Boming;
+    /// <summary>
+    /// Whether a line test counts the cell as filled: a preview or a filled cell. A cell of a piece still
+    /// snapping does not count yet; its own landing finds the line (see <see cref="Group.GTouchRelease"/>).
+    /// </summary>
+    protected static bool IsLineFilled(UnitBase u) => u._BoxStatus is BoxStatus.LIGHT or BoxStatus.OK;
 
     /// <summary>
     /// For each family (columns, rows, then boxes) and each key, a line whose every cell is filled adds
