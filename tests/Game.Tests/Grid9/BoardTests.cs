@@ -158,8 +158,7 @@ public class BoardTests : IDisposable
     [Fact]
     public void A_line_completed_by_two_pieces_dropped_in_quick_succession_clears_when_the_second_lands()
     {
-        var rows = Enumerable.Repeat(".........", 9).ToArray();
-        rows[0] = "###......";
+        var rows = Grid9Fixture.EmptyWith((0, "###......"));
         var (g, drops, _) = Game(rows);
         Group a = Grid9Fixture.PutPiece(g, 0, PoolType.Zfx1x3, rotation: 1);
         Group b = Grid9Fixture.PutPiece(g, 1, PoolType.Zfx1x3, rotation: 1);

@@ -38,8 +38,7 @@ public class FitTests : IDisposable
     public void Preview_lights_the_covered_cells_and_the_lines_and_a_miss_or_a_move_away_undoes_it()
     {
         GameLayout g = Grid9Fixture.NewGame(start: false);
-        var rows = Enumerable.Repeat(".........", 9).ToArray();
-        rows[0] = "######...";
+        var rows = Grid9Fixture.EmptyWith((0, "######..."));
         Grid9Fixture.Paint(g.inst, rows);
         Group p = Grid9Fixture.PutPiece(g, 0, PoolType.Zfx1x3, rotation: 1);
         Assert.True(p.Check(g.inst.GetCell(6, 0)));
@@ -69,8 +68,7 @@ public class FitTests : IDisposable
     public void A_release_scores_the_cells_at_once_and_the_snap_end_fills_and_clears()
     {
         GameLayout g = Grid9Fixture.NewGame(start: false);
-        var rows = Enumerable.Repeat(".........", 9).ToArray();
-        rows[8] = "######...";
+        var rows = Grid9Fixture.EmptyWith((8, "######..."));
         Grid9Fixture.Paint(g.inst, rows);
         Group p = Grid9Fixture.PutPiece(g, 0, PoolType.Zfx1x3, rotation: 1);
         Grid9Fixture.PutPiece(g, 1, PoolType.Zfx1_1);
