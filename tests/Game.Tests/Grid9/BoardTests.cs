@@ -73,11 +73,8 @@ public class BoardTests : IDisposable
         // Columns are collected first.
         Assert.True(result.Take(9).All(u => u._X == 4));
 
-        // A cell still snapping counts as filled, so a line completed while another piece lands is found.
+        // A cell of a piece still snapping does not complete a line yet.
         board.GetCell(0, 4)!.PreBoxStatus(BoxStatus.Boming);
-        result.Clear();
-        Assert.Equal(2, board.GetBomBlock(new List<UnitBase>(), result));
-        board.GetCell(0, 4)!.Clear();
         result.Clear();
         Assert.Equal(1, board.GetBomBlock(new List<UnitBase>(), result));
     }
@@ -156,6 +153,29 @@ public class BoardTests : IDisposable
         Assert.Equal(270, drops[^1].Score);
         Assert.Single(view.Sounds);
         Assert.Equal(1, ((ZfxLayout9x9)g.inst)._ComboNum);
+    }
+
+    [Fact]
+    public void A_line_completed_by_two_pieces_dropped_in_quick_succession_clears_when_the_second_lands()
+    {
+        var rows = Grid9Fixture.EmptyWith((0, "###......"));
+        var (g, drops, _) = Game(rows);
+        Group a = Grid9Fixture.PutPiece(g, 0, PoolType.Zfx1x3, rotation: 1);
+        Group b = Grid9Fixture.PutPiece(g, 1, PoolType.Zfx1x3, rotation: 1);
+        Grid9Fixture.PutPiece(g, 2, PoolType.Zfx1_1);
+        a.Check(g.inst.GetCell(3, 0));
+        Assert.True(a.TouchRelease());
+        // The second piece is picked and dropped while the first is still snapping: its preview saw no line.
+        b.Check(g.inst.GetCell(6, 0));
+        Assert.Equal(0, b._BomLine);
+        Assert.True(b.TouchRelease());
+        a.GTouchRelease();
+        Assert.Equal(0, drops[^1].Lines);
+        Assert.Equal("######bbb", Grid9Fixture.Picture(g.inst)[0]);
+        b.GTouchRelease();
+        Assert.Equal(1, drops[^1].Lines);
+        Assert.Equal(".........", Grid9Fixture.Picture(g.inst)[0]);
+        Assert.Equal(3 + 3 + 12, g.__score);
     }
 
     [Theory]

@@ -38,8 +38,7 @@ public class FitTests : IDisposable
     public void Preview_lights_the_covered_cells_and_the_lines_and_a_miss_or_a_move_away_undoes_it()
     {
         GameLayout g = Grid9Fixture.NewGame(start: false);
-        var rows = Enumerable.Repeat(".........", 9).ToArray();
-        rows[0] = "######...";
+        var rows = Grid9Fixture.EmptyWith((0, "######..."));
         Grid9Fixture.Paint(g.inst, rows);
         Group p = Grid9Fixture.PutPiece(g, 0, PoolType.Zfx1x3, rotation: 1);
         Assert.True(p.Check(g.inst.GetCell(6, 0)));
@@ -69,8 +68,7 @@ public class FitTests : IDisposable
     public void A_release_scores_the_cells_at_once_and_the_snap_end_fills_and_clears()
     {
         GameLayout g = Grid9Fixture.NewGame(start: false);
-        var rows = Enumerable.Repeat(".........", 9).ToArray();
-        rows[8] = "######...";
+        var rows = Grid9Fixture.EmptyWith((8, "######..."));
         Grid9Fixture.Paint(g.inst, rows);
         Group p = Grid9Fixture.PutPiece(g, 0, PoolType.Zfx1x3, rotation: 1);
         Grid9Fixture.PutPiece(g, 1, PoolType.Zfx1_1);
@@ -86,6 +84,23 @@ public class FitTests : IDisposable
         // The released slot was saved as empty; the other slot still holds its piece.
         Assert.Equal(0, PlayerPrefsMgr.GetInt("_ZfxBox1_2"));
         Assert.NotNull(g.GetGroup(1));
+    }
+
+    [Fact]
+    public void A_piece_whose_game_was_restarted_while_it_snapped_lands_nowhere()
+    {
+        GameLayout g = Grid9Fixture.NewGame(new ScriptedRandom(4));
+        Group p = g.GetGroup(0)!;
+        p.Check(g.inst.GetBgs().First(u => p.Confirm(u, true)));
+        Assert.True(p.TouchRelease());
+        g.GameOverOk(false);
+        string[] fresh = Grid9Fixture.Picture(g.inst);
+        int[] tray = g._BtmData.Select(t => (int)t!._PoolType).ToArray();
+        p.GTouchRelease();
+        Assert.Equal(fresh, Grid9Fixture.Picture(g.inst));
+        Assert.All(fresh, r => Assert.Equal(".........", r));
+        Assert.Equal(tray, g._BtmData.Select(t => (int)t!._PoolType));
+        Assert.Equal(0, g.__score);
     }
 
     [Fact]

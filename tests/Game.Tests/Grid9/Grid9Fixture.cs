@@ -65,6 +65,14 @@ public sealed class Grid9Fixture : IDisposable
         return g;
     }
 
+    /// <summary>An empty 9 x 9 picture with the given rows replaced.</summary>
+    public static string[] EmptyWith(params (int y, string row)[] rows)
+    {
+        string[] all = Enumerable.Repeat(".........", 9).ToArray();
+        foreach (var (y, row) in rows) all[y] = row;
+        return all;
+    }
+
     /// <summary>Paints the board from rows: '#' filled (colour Lan), '.' empty, 'x' blocked.</summary>
     public static void Paint(LayoutBase board, params string[] rows)
     {

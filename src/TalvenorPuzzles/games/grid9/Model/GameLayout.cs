@@ -237,15 +237,20 @@ public sealed class GameLayout
     public int CheckCanPush(Group piece, bool allRotations)
     {
         UnitBase[] cells = inst.GetBgs();
-        if (allRotations)
+        if (!allRotations)
         {
             foreach (UnitBase u in cells)
                 if (u.CanPush && piece.Confirm(u, true)) return piece._RotateIndex;
+            return -1;
         }
+        foreach (UnitBase u in cells)
+            if (u.CanPush && piece.Confirm(u, true)) return piece._RotateIndex;
+        // The current rotation fits nowhere, so trying the others cell by cell in order finds the
+        // same first fit as trying them all.
         foreach (UnitBase u in cells)
         {
             if (!u.CanPush) continue;
-            int r = piece.ConfirmAll(u, allRotations);
+            int r = piece.ConfirmAll(u, true, piece._RotateIndex);
             if (r >= 0) return r;
         }
         return -1;

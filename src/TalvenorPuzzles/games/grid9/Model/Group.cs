@@ -208,7 +208,10 @@ public abstract class Group : IPool
     /// Without <paramref name="allRotations"/>: the current rotation when it fits at the cell, else -1.
     /// With it: the first rotation 0, 1, ... that fits there, else -1 (the current rotation is kept).
     /// </summary>
-    public int ConfirmAll(UnitBase cell, bool allRotations)
+    public int ConfirmAll(UnitBase cell, bool allRotations) => ConfirmAll(cell, allRotations, -1);
+
+    /// <summary>As <see cref="ConfirmAll(UnitBase, bool)"/>, passing over rotation <paramref name="skip"/> (known not to fit).</summary>
+    public int ConfirmAll(UnitBase cell, bool allRotations, int skip)
     {
         if (!allRotations) return Confirm(cell, true) ? __rindex : -1;
         int keep = __rindex;
@@ -216,6 +219,7 @@ public abstract class Group : IPool
         {
             for (int i = 0; i < _Offset1.Length; i++)
             {
+                if (i == skip) continue;
                 __rindex = i;
                 if (Confirm(cell, true)) return i;
             }
@@ -307,10 +311,13 @@ public abstract class Group : IPool
     /// <summary>
     /// The end of a drop, after the snap: the covered cells are filled in the piece colour, the completed
     /// lines are found again on the board as it is now, cleared and scored, the tray is refilled when
-    /// empty, the game-over test runs, the board is saved, and the piece goes back to its pool.
+    /// empty, the game-over test runs, the board is saved, and the piece goes back to its pool. A piece
+    /// that went back to its pool since its release does nothing.
     /// </summary>
     public void GTouchRelease()
     {
+        // A piece taken back to its pool while it snapped (a new game, the window closing) lands nowhere.
+        if (_Reseted || _CtrlUnit.Count == 0) return;
         GameLayout? game = _Game;
         SetBoxColorStatus(BoxStatus.OK, true, false);
         foreach (UnitBase u in _BomlUnit) u.SetBom(false, (int)ColorIndex.NULL);
@@ -354,4 +361,7 @@ public abstract class ZfxGroup : Group
     protected ZfxGroup(int[][,] tables) : base(tables) { }
 
     public override PoolType _UnitBox => PoolType.ZfxUnit;
+
+    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (the dealer does not use it; it has its own weights).</summary>
+    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)RotationCount / num * 1000);
 }

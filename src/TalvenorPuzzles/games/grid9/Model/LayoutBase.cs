@@ -79,9 +79,15 @@ public abstract class LayoutBase
     /// <summary>The tutorial hand's target cell, in the pieces' space (the view converts it to global).</summary>
     public Vector2 _CenterBlock => XY(GetBgs()[_CenterIndex]);
 
+    // The built cells and their grid size, kept here so the fit test's lookups need no virtual calls.
+    protected UnitBase[]? _Grid;
+    protected int _GridW, _GridH;
+
     /// <summary>The cell at column x, row y, or null off the board.</summary>
     public UnitBase? GetCell(int x, int y)
     {
+        UnitBase[]? grid = _Grid;
+        if (grid != null) return (uint)x < (uint)_GridW && (uint)y < (uint)_GridH ? grid[y * _GridW + x] : null;
         int w = _MaxWidth;
         if ((uint)x >= (uint)w || (uint)y >= (uint)_MaxHeight) return null;
         UnitBase[] cells = GetBgs();
@@ -182,6 +188,9 @@ public class ZfxLayout : LayoutBase
                 cells[index] = u;
             }
         _Cells = cells;
+        _Grid = cells;
+        _GridW = w;
+        _GridH = h;
         _InResult = new bool[w * h];
         _Bgs = cells;
     }
@@ -202,8 +211,11 @@ public class ZfxLayout : LayoutBase
         _ => u._Y / 3 * 3 + u._X / 3,
     };
 
-    /// <summary>Whether a line test counts the cell as filled (a preview, a filled cell, or a piece still snapping).</summary>
-    protected static bool IsLineFilled(UnitBase u) => u._BoxStatus is BoxStatus.LIGHT or BoxStatus.OK or BoxStatus.Boming;
+    /// <summary>
+    /// Whether a line test counts the cell as filled: a preview or a filled cell. A cell of a piece still
+    /// snapping does not count yet; its own landing finds the line (see <see cref="Group.GTouchRelease"/>).
+    /// </summary>
+    protected static bool IsLineFilled(UnitBase u) => u._BoxStatus is BoxStatus.LIGHT or BoxStatus.OK;
 
     /// <summary>
     /// For each family (columns, rows, then boxes) and each key, a line whose every cell is filled adds

@@ -65,8 +65,16 @@ public sealed class MyData : SceneComponent
     /// <summary>The key suffix of a type: "_1" classic, "_2" the 9 x 9 game.</summary>
     public static string Suffix(ELS_TYPE type) => type == ELS_TYPE.TOOLS ? "2" : "1";
 
+    // The per-type keys, made once so that saving during play makes no strings.
+    private static readonly string[] BoxKeys = ["_ZfxBox1_1", "_ZfxBox2_1", "_ZfxBox3_1", "_ZfxBox1_2", "_ZfxBox2_2", "_ZfxBox3_2"];
+    private static readonly string[] CurScoreKeys = [KeyCurScore + "1", KeyCurScore + "2"];
+    private static readonly string[] BestKeys = [KeyBest + "1", KeyBest + "2"];
+    private static readonly string[] DicKeys = [KeyDic + "1", KeyDic + "2"];
+
+    private static int TypeIndex(ELS_TYPE type) => type == ELS_TYPE.TOOLS ? 1 : 0;
+
     /// <summary>The key of a tray slot (0, 1, 2) of a type, e.g. "_ZfxBox1_2".</summary>
-    public static string BoxKey(ELS_TYPE type, int slot) => "_ZfxBox" + (slot + 1) + "_" + Suffix(type);
+    public static string BoxKey(ELS_TYPE type, int slot) => BoxKeys[TypeIndex(type) * 3 + Math.Clamp(slot, 0, 2)];
 
     /// <summary>The tutorial flag's key of a type: "ZLSGuide" and the type number ("ZLSGuide1" for the 9 x 9 game).</summary>
     public static string GuideKey(int model) => KeyGuide + model;
@@ -177,14 +185,14 @@ public sealed class MyData : SceneComponent
     public static void SaveScore(int score)
     {
         if (IsTools) _ZfxCurScore_2 = score; else _ZfxCurScore_1 = score;
-        PlayerPrefsMgr.SetInt(KeyCurScore + Suffix(ElsWnd._TYPE), score);
+        PlayerPrefsMgr.SetInt(CurScoreKeys[TypeIndex(ElsWnd._TYPE)], score);
     }
 
     /// <summary>The current type's best = <paramref name="score"/>, saved; then the monthly records hear of it.</summary>
     public static void SaveBestScore(int score)
     {
         if (IsTools) _ZfxBest_2 = score; else _ZfxBest_1 = score;
-        PlayerPrefsMgr.SetInt(KeyBest + Suffix(ElsWnd._TYPE), score);
+        PlayerPrefsMgr.SetInt(BestKeys[TypeIndex(ElsWnd._TYPE)], score);
         BestSaved?.Invoke(IsTools ? 1 : 0, score);
     }
 
@@ -240,7 +248,7 @@ public sealed class MyData : SceneComponent
             if (dic.TryGetValue(u._Index, out UnitData? d) && d != null) d.SetValue(status, colour);
             else dic[u._Index] = new UnitData(status, colour);
         }
-        PlayerPrefsMgr.SetString(KeyDic + Suffix(ElsWnd._TYPE), JsonUtil.toJson(new Serialization<int, UnitData>(dic)));
+        PlayerPrefsMgr.SetString(DicKeys[TypeIndex(ElsWnd._TYPE)], JsonUtil.toJson(new Serialization<int, UnitData>(dic)));
     }
 
     private static (int, int) SavedForm(BoxStatus s, int colour) => s switch
@@ -270,16 +278,19 @@ public sealed class MyData : SceneComponent
     public static Dictionary<int, UnitData>? ReadBoard(string text, int cellCount, string name)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        Dictionary<int, UnitData>? raw = JsonUtil.fromJson<Serialization<int, UnitData>>(text)?.ToDictionary();
-        if (raw == null)
+        BoardBlob? blob = JsonUtil.fromJson<BoardBlob>(text);
+        if (blob?.keys == null || blob.values == null)
         {
             Log.Warn($"nine-by-nine save: the {name} board cannot be read; it starts empty");
             return null;
         }
-        var dic = new Dictionary<int, UnitData>(raw.Count);
-        int mended = 0;
-        foreach (var (index, d) in raw)
+        int n = Math.Min(blob.keys.Count, blob.values.Count);
+        int mended = Math.Max(blob.keys.Count, blob.values.Count) - n;
+        var dic = new Dictionary<int, UnitData>(n);
+        for (int i = 0; i < n; i++)
         {
+            int index = blob.keys[i];
+            UnitData? d = blob.values[i];
             if (index < 0 || index >= cellCount || d == null)
             {
                 mended++;
@@ -340,6 +351,13 @@ public sealed class MyData : SceneComponent
         sdk.ReportScore(_ZfxBest_2, boards.Grid9);
         sdk.ReportScore(MainWnd.JigsawPassed?.Invoke() ?? 0, boards.Jigsaw);
     }
+}
+
+/// <summary>The saved board's JSON form: cell indices and cell values in two lists of the same order.</summary>
+internal sealed class BoardBlob
+{
+    public List<int>? keys;
+    public List<UnitData?>? values;
 }
 
 /// <summary>The level store of the nine-by-nine game; set up when "elsdata" wakes and never used by the game.</summary>

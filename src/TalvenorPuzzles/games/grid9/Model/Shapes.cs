@@ -12,9 +12,6 @@ public sealed class Zfx1_1 : ZfxGroup
     public Zfx1_1() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1_1;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 11: 2 cells, 2 rotations.</summary>
@@ -29,9 +26,6 @@ public sealed class Zfx1x2 : ZfxGroup
     public Zfx1x2() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1x2;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 12: 3 cells, 4 rotations.</summary>
@@ -48,9 +42,6 @@ public sealed class Zfx1x2_1 : ZfxGroup
     public Zfx1x2_1() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1x2_1;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 13: 3 cells, 2 rotations.</summary>
@@ -65,9 +56,6 @@ public sealed class Zfx1x3 : ZfxGroup
     public Zfx1x3() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1x3;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 14: 4 cells, 2 rotations.</summary>
@@ -82,9 +70,6 @@ public sealed class Zfx1x4 : ZfxGroup
     public Zfx1x4() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1x4;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 15: 5 cells, 2 rotations.</summary>
@@ -99,9 +84,6 @@ public sealed class Zfx1x5 : ZfxGroup
     public Zfx1x5() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1x5;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 16: 4 cells, 4 rotations.</summary>
@@ -118,9 +100,6 @@ public sealed class Zfx1x2_1_1 : ZfxGroup
     public Zfx1x2_1_1() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1x2_1_1;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 17: 4 cells, 4 rotations.</summary>
@@ -137,9 +116,6 @@ public sealed class Zfx2x1_1_1 : ZfxGroup
     public Zfx2x1_1_1() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx2x1_1_1;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 18: 4 cells, 1 rotation.</summary>
@@ -153,9 +129,6 @@ public sealed class Zfx2x2 : ZfxGroup
     public Zfx2x2() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx2x2;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 19: 5 cells, 4 rotations.</summary>
@@ -172,9 +145,6 @@ public sealed class Zfx1x3_1_1 : ZfxGroup
     public Zfx1x3_1_1() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx1x3_1_1;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 20: 5 cells, 4 rotations.</summary>
@@ -191,9 +161,6 @@ public sealed class Zfx3x1_1_1 : ZfxGroup
     public Zfx3x1_1_1() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx3x1_1_1;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 21: 4 cells, 2 rotations.</summary>
@@ -208,9 +175,6 @@ public sealed class Zfx011x110 : ZfxGroup
     public Zfx011x110() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx011x110;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 22: 4 cells, 2 rotations.</summary>
@@ -225,9 +189,6 @@ public sealed class Zfx011x110s : ZfxGroup
     public Zfx011x110s() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx011x110s;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 23: 9 cells, 1 rotation.</summary>
@@ -241,9 +202,6 @@ public sealed class Zfx3x3 : ZfxGroup
     public Zfx3x3() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx3x3;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 24: 4 cells, 4 rotations.</summary>
@@ -260,9 +218,6 @@ public sealed class Zfx_T : ZfxGroup
     public Zfx_T() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx_T;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 25: 5 cells, 4 rotations.</summary>
@@ -279,9 +234,6 @@ public sealed class Zfx_T2 : ZfxGroup
     public Zfx_T2() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx_T2;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 26: 5 cells, 4 rotations.</summary>
@@ -298,9 +250,6 @@ public sealed class Zfx_100x111x001 : ZfxGroup
     public Zfx_100x111x001() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx_100x111x001;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 27: 5 cells, 4 rotations.</summary>
@@ -317,9 +266,6 @@ public sealed class Zfx_11x10x10x10 : ZfxGroup
     public Zfx_11x10x10x10() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx_11x10x10x10;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 28: 5 cells, 4 rotations.</summary>
@@ -336,9 +282,6 @@ public sealed class Zfx10x4 : ZfxGroup
     public Zfx10x4() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx10x4;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 29: 5 cells, 1 rotation.</summary>
@@ -352,9 +295,6 @@ public sealed class Zfx010x111x010 : ZfxGroup
     public Zfx010x111x010() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Zfx010x111x010;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 30: 3 cells, 1 rotation.</summary>
@@ -368,9 +308,6 @@ public sealed class Guide1x3 : ZfxGroup
     public Guide1x3() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Guide1x3;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 31: 2 cells, 1 rotation.</summary>
@@ -384,9 +321,6 @@ public sealed class Guide1x2 : ZfxGroup
     public Guide1x2() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Guide1x2;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 32: 4 cells, 1 rotation.</summary>
@@ -400,9 +334,6 @@ public sealed class Guide1x4 : ZfxGroup
     public Guide1x4() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Guide1x4;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
 
 /// <summary>Kind 33: 5 cells, 1 rotation.</summary>
@@ -416,7 +347,4 @@ public sealed class Guide1x5 : ZfxGroup
     public Guide1x5() : base(Tables) { }
 
     public override PoolType _PoolType => PoolType.Guide1x5;
-
-    /// <summary>The shape's rotations per thousand of <paramref name="num"/> (unused by the dealer).</summary>
-    public override int ShowPermillage(int num) => num <= 0 ? 0 : (int)((float)Tables.Length / num * 1000);
 }
