@@ -20,7 +20,7 @@ public class DiceRunTests
     // A drag that lets go so that the piece (held 150 units above the finger) lands centred on (x, y).
     private static string DragTo((int X, int Y) at) => $"drag {HomeX} {HomeY} {at.X} {at.Y + 150} 400\n";
 
-    private static string Profile(bool tutorialDone, int lives = 3, string? extraStandins = null)
+    private static string Profile(bool tutorialDone, int lives = 3, string? extraStandins = null, int tool = 0)
     {
         string profile = Directory.CreateTempSubdirectory("talvenor-dice-").FullName;
         File.WriteAllText(Path.Combine(profile, "standins.json"),
@@ -34,6 +34,7 @@ public class DiceRunTests
         store.SetInt(StaticTool.GuideToolsKey, 1);
         store.SetInt(GlobalData.LifeKey, lives);
         store.SetInt(GlobalData.ScoreKey, 120);
+        if (tool > 0) store.SetInt(DiceHistory.ToolKey, tool);
         // Every cell but (0, 0), with faces no two touching of which are equal.
         var board = new Dictionary<int, int>();
         for (int x = 0; x < 5; x++)
@@ -90,12 +91,12 @@ public class DiceRunTests
     public void A_full_board_offers_the_continue_and_a_watched_video_clears_nine_dice()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        string script = "wait 3500\ntap-node MainWnd/_Panel/1\nwait 2500\nshot board\ndump board\n"
+        string script = "wait 3500\ntap-node MainWnd/_Panel/1\nwait 900\nshot start\nwait 1600\nshot board\ndump board\n"
             + DragTo(Cell(0, 0)) + "wait 1000\nshot notice\ndump notice\nwait 2500\nshot continue\ndump continue\n"
             + "tap-node Continue/_BtmPanel/_LookAdsBtn\nwait 6000\nshot video\ntap-node AdOverlay/_CloseBtn\nwait 1900\nshot falling\nwait 3300\nshot cleared\ndump cleared\nquit\n";
         GameRun run = GameRun.Start(script, Profile(tutorialDone: true), timeoutMs: 90_000);
         Assert.True(run.ExitCode == 0, run.Output);
-        foreach (string s in new[] { "board", "notice", "continue", "video", "falling", "cleared" }) AssertShot(run, s);
+        foreach (string s in new[] { "start", "board", "notice", "continue", "video", "falling", "cleared" }) AssertShot(run, s);
         Assert.Equal(24, Dice(Dump(run, "board")));
         Assert.Contains("NullStep", Windows(Dump(run, "notice")));
         Assert.Contains("Continue", Windows(Dump(run, "continue")));
@@ -121,5 +122,18 @@ public class DiceRunTests
         Assert.DoesNotContain("DiceResultWnd", Windows(next));
         Assert.Equal(0, Dice(next));
         Assert.Contains("MainWnd", Windows(Dump(run, "home")));
+    }
+
+    [Fact]
+    public void A_row_rocket_waiting_in_the_tray_sweeps_its_row_when_dropped()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string script = "wait 3500\ntap-node MainWnd/_Panel/1\nwait 2500\nshot rocketTray\n"
+            + DragTo(Cell(0, 0)) + "wait 700\nshot rocket\nwait 2500\nshot swept\ndump swept\nquit\n";
+        GameRun run = GameRun.Start(script, Profile(tutorialDone: true, tool: 2), timeoutMs: 90_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        foreach (string s in new[] { "rocketTray", "rocket", "swept" }) AssertShot(run, s);
+        // Row 0 had the rocket and four dice; the other twenty stay.
+        Assert.Equal(20, Dice(Dump(run, "swept")));
     }
 }

@@ -173,4 +173,59 @@ public sealed class PopupWindowTests : IDisposable
     [InlineData(300, 7)]
     [InlineData(299, 0)]
     public void TheResultReportsItsLevelCode(int score, int code) => Assert.Equal(code, DiceResultWnd.LevelCode(score));
+
+    [Theory]
+    // price, coins, bought, coins after
+    [InlineData(750, 700, true, 100)]
+    [InlineData(200, 199, false, 199)]
+    [InlineData(200, 250, true, 50)]
+    public void TheShuffleShopChargesAtMostSixHundredAndRunsItsCallbackOnce(int price, int coins, bool bought, int after)
+    {
+        ZorpDialogFixture.SetCoins(coins);
+        int added = 0, closed = 0;
+        ShuffleShopWnd.AddShuffles = () => added++;
+        var w = new ShuffleShopWnd();
+        w.Open();
+        w.SetValue(price, 0, () => closed++);
+        Assert.Equal(Math.Min(price, 600).ToString(), _F.Text("ShuffleShop/_BtmPanel/_Buy"));
+        _F.Click("ShuffleShop/_BtmPanel/_Buy");
+        _F.Frames(500);
+        Assert.Equal(after, AppParam._CoinNum);
+        Assert.Equal(bought ? 1 : 0, added);
+        Assert.Equal(!bought, _F.IsOpen("ShuffleShop"));
+        w.Close();
+        _F.Frames(500);
+        Assert.Equal(1, closed);
+        ShuffleShopWnd.AddShuffles = null;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRestartQuestionRestartsOnlyOnYes(bool yes)
+    {
+        int replays = 0;
+        ReplayWnd.Replay = () => replays++;
+        new ReplayWnd().Open();
+        _F.Frames(400);
+        _F.Click(yes ? "ReplayWnd/panel/_Yes" : "ReplayWnd/panel/_No");
+        _F.Frames(500);
+        Assert.False(_F.IsOpen("ReplayWnd"));
+        Assert.Equal(yes ? 1 : 0, replays);
+        ReplayWnd.Replay = null;
+    }
+
+    [Fact]
+    public void ThePraiseOverlayClosesOnATapAndRunsItsCallbackOnce()
+    {
+        int done = 0;
+        var w = new MaskWnd();
+        w.Open();
+        w.SetValue(0, 0, () => done++);
+        Assert.Equal("Great!", _F.Text("_GoodWnd/n0/n1"));
+        _F.Click("_GoodWnd/n0");
+        _F.Frames(500);
+        w.Close();
+        Assert.Equal(1, done);
+    }
 }

@@ -23,7 +23,7 @@ public static class DiceFace
     ];
 
     private static readonly ImageLook[] _Tiles = MakeTiles();
-    private static readonly ImageLook _ToolTile = new() { Color = Theme.Hex("#4C5A82"), Color2 = Theme.Hex("#2E3A5C"), Radius = 18, Highlight = 0.8f, Shadow = 1, Depth = 6 };
+    private static readonly ImageLook _ToolTile = new() { Color = Theme.Hex("#C08BFF"), Color2 = Theme.Hex("#7445E0"), Radius = 18, Highlight = 1, Shadow = 1, Depth = 6 };
     private static readonly ImageLook _Pip = new() { Shape = LookShape.Circle, Color = Color.White, Shadow = 0 };
     private static readonly ImageLook _Gem = ImageLook.IconOf("gem", Color.White);
     private static readonly ImageLook _Bomb = ImageLook.IconOf("ring", Color.White) with { Mono = true };
@@ -128,7 +128,7 @@ public static class DiceFace
             case 102:
             case 103:
                 {
-                    float a = w * 0.44f;
+                    float a = w * 0.52f;
                     n.Icon.SetSize(a, a);
                     n.Icon2.SetSize(a, a);
                     n.Icon2.Visible = true;
@@ -136,16 +136,15 @@ public static class DiceFace
                     {
                         n.Icon.Look = _ArrowL;
                         n.Icon2.Look = _ArrowR;
-                        n.Icon.SetPosition(w * 0.08f, (h - a) / 2 - 3);
+                        n.Icon.SetPosition(w * 0.0f, (h - a) / 2 - 3);
                         n.Icon2.SetPosition(w * 0.48f, (h - a) / 2 - 3);
                     }
                     else
                     {
                         n.Icon.Look = _ArrowU;
                         n.Icon2.Look = _ArrowU;
-                        n.Icon.SetPosition((w - a) / 2, h * 0.06f);
-                        n.Icon2.SetPivot(0.5f, 0.5f);
-                        n.Icon2.SetPosition((w - a) / 2, h * 0.46f);
+                        n.Icon.SetPosition((w - a) / 2, h * -0.02f);
+                        n.Icon2.SetPosition((w - a) / 2, h * 0.44f);
                         n.Icon2.Rotation = 180;
                     }
                     break;

@@ -358,8 +358,38 @@ public sealed class DiceTray
     public void Shuffle()
     {
         DiceInfo? p = _Rules.Current;
+        // A piece swapped while it is carried leaves the finger: the new one comes to the tray.
+        if (_Draging)
+        {
+            _Pressed = false;
+            EndDrag();
+        }
         _HideAll();
         if (p != null) UIShuffle.Get(p).Tween(HomeRoot);
+    }
+}
+
+/// <summary>A two-die picture of a piece ("_DragCom"): the flying and falling copies of the tray's piece.</summary>
+public sealed class PieceCopy
+{
+    public readonly UIComponent UI, DiceA, DiceB;
+    public readonly Controller? Type;
+
+    private PieceCopy()
+    {
+        UI = UIPackage.CreateObject("Game", "_DragCom") as UIComponent ?? new UIComponent();
+        UI.Touchable = false;
+        DiceA = UI.GetChild<UIComponent>("_DiceA") ?? UI;
+        DiceB = UI.GetChild<UIComponent>("_DiceB") ?? UI;
+        Type = UI.GetController("type");
+    }
+
+    /// <summary>The copy in <paramref name="slot"/> (made again when missing or disposed), painted with <paramref name="piece"/>.</summary>
+    public static PieceCopy Ensure(ref PieceCopy? slot, DiceInfo piece)
+    {
+        if (slot == null || slot.UI.IsDisposed) slot = new PieceCopy();
+        DiceTray.Paint(slot.UI, slot.DiceA, slot.DiceB, slot.Type, piece);
+        return slot;
     }
 }
 
@@ -373,28 +403,18 @@ public sealed class UIDiceInfo : IPool
     public PoolType _PoolType => PoolType.UIDiceInfo;
     public bool _IsNamespace => false;
 
-    private UIComponent? _UI;
-    private UIComponent? _DiceA, _DiceB;
-    private Controller? _Type;
+    private PieceCopy? _Copy;
+    private UIComponent? _UI, _DiceA, _DiceB;
 
     /// <summary>A copy painted with the piece.</summary>
     public static UIDiceInfo Get(DiceInfo piece)
     {
         var c = PoolsMgr.Get<UIDiceInfo>(PoolType.UIDiceInfo);
-        c.Make();
-        DiceTray.Paint(c._UI!, c._DiceA!, c._DiceB!, c._Type, piece);
+        PieceCopy copy = PieceCopy.Ensure(ref c._Copy, piece);
+        (c._UI, c._DiceA, c._DiceB) = (copy.UI, copy.DiceA, copy.DiceB);
         return c;
     }
 
-    private void Make()
-    {
-        if (_UI is { IsDisposed: false }) return;
-        _UI = UIPackage.CreateObject("Game", "_DragCom") as UIComponent ?? new UIComponent();
-        _UI.Touchable = false;
-        _DiceA = _UI.GetChild<UIComponent>("_DiceA") ?? _UI;
-        _DiceB = _UI.GetChild<UIComponent>("_DiceB") ?? _UI;
-        _Type = _UI.GetController("type");
-    }
 
     private bool Show(Vector2 start)
     {
@@ -454,9 +474,8 @@ public sealed class UIShuffle : IPool
     public PoolType _PoolType => PoolType.UIShuffle;
     public bool _IsNamespace => false;
 
-    private UIComponent? _UI;
-    private UIComponent? _DiceA, _DiceB;
-    private Controller? _Type;
+    private PieceCopy? _Copy;
+    private UIComponent? _UI, _DiceA, _DiceB;
     private TimeEvent? _Timer;
     private float _CurSp;
     private bool _Single;
@@ -468,21 +487,12 @@ public sealed class UIShuffle : IPool
     public static UIShuffle Get(DiceInfo piece)
     {
         var c = PoolsMgr.Get<UIShuffle>(PoolType.UIShuffle);
-        c.Make();
-        DiceTray.Paint(c._UI!, c._DiceA!, c._DiceB!, c._Type, piece);
+        PieceCopy copy = PieceCopy.Ensure(ref c._Copy, piece);
+        (c._UI, c._DiceA, c._DiceB) = (copy.UI, copy.DiceA, copy.DiceB);
         c._Single = piece.single;
         return c;
     }
 
-    private void Make()
-    {
-        if (_UI is { IsDisposed: false }) return;
-        _UI = UIPackage.CreateObject("Game", "_DragCom") as UIComponent ?? new UIComponent();
-        _UI.Touchable = false;
-        _DiceA = _UI.GetChild<UIComponent>("_DiceA") ?? _UI;
-        _DiceB = _UI.GetChild<UIComponent>("_DiceB") ?? _UI;
-        _Type = _UI.GetController("type");
-    }
 
     /// <summary>Starts the fall from a stage-root point.</summary>
     public void Tween(Vector2 at)

@@ -26,7 +26,18 @@ public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
     private bool _GuidingA, _GuidingB;
     private bool _Hooked;
 
-    public DiceMain(DiceGame game) { _Game = game; }
+    private readonly Action<EventContext> _OnKey;
+    private Stage? _Stage;
+
+    public DiceMain(DiceGame game)
+    {
+        _Game = game;
+        // Back pauses the game, as the pause button does, while the play window is on top.
+        _OnKey = ctx =>
+        {
+            if (ctx.Data as string == "Escape" && _Wnd is { Visible: true } && UIRoot.inst is { } r && r._Data.Count > 0 && r._Data[^1] == this) Msg.Send(MsgID.Pause);
+        };
+    }
 
     /// <summary>The rules this window shows.</summary>
     public DiceGame Game => _Game;
@@ -57,6 +68,8 @@ public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
             HideHint = () => GuideManager.SetTap(Vector2.Zero, -1),
         };
         _GuideCtrl = wnd.GetController("guide");
+        _Stage = Stage.Current;
+        _Stage?.OnKeyDown.Add(_OnKey);
         for (int s = 0; s < DiceKey.Count; s++)
         {
             int key = DiceKey.OfSlot(s);
@@ -72,6 +85,8 @@ public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
 
     public override bool OnClose()
     {
+        _Stage?.OnKeyDown.Remove(_OnKey);
+        _Stage = null;
         Unhook();
         GuideManager.Clear();
         foreach (UIDice d in _Blasting.Values) PoolsMgr.Reset(d);

@@ -84,6 +84,8 @@ public sealed class DiceResultWnd : DicePopupWnd
             Tweens.DelayedCall(0.5f, () => { if (_Wnd == built && !bar.IsDisposed) bar.TweenValue(score, 1f); });
         }
         SetRaw("_BtmPanel/_History", Num(best));
+        if (Child<UIComponent>("_BtmPanel/d1") is { } d1) DiceFace.Paint(d1, 6);
+        if (Child<UIComponent>("_BtmPanel/d2") is { } d2) DiceFace.Paint(d2, 7);
         NewBest = score > BestAtStart();
         if (!NewBest) CountFail?.Invoke();
         else
