@@ -45,6 +45,7 @@ public sealed class GameApp : IHostedApp, IAutomation
     {
         CoreRuntime.Restart();
         ShellRuntime.Restart();
+        Grid9Entry.Wire();
         ExitWnd.QuitApp = host.RequestQuit;
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
@@ -65,6 +66,7 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
         _Scene.Add("main", new MainScript());
         _Scene.Add("TaskMgr", new TaskMgr());
+        _Scene.Add("MyData", new MyData());
         _Scene.Add("DownloadJson", new DownloadJson());
         _Scene.Add("AnalyseUtils", new AnalyseUtils());
         _Scene.Add("LogCollect", new LogCollect());

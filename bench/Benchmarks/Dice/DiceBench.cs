@@ -31,7 +31,27 @@ public static class DiceBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"dice.drop: {ms * 1000:F1} us per drop and cascade (ratio {ms / MoveBudgetMs:0.0000} of budget {MoveBudgetMs} ms)");
         Console.WriteLine($"dice.drop.alloc: {bytes / (double)moves:F1} bytes per move (budget 0)");
+        Bot(200);
         return bytes == 0 ? 0 : 1;
+    }
+
+    /// <summary>A soak of bot games must stay within a test's few seconds: 10 ms a game.</summary>
+    private const double GameBudgetMs = 10;
+
+    // Whole seeded games by the bot: moves, continues and the end, through the rules and their clock.
+    private static void Bot(int games)
+    {
+        long moves = 0, score = 0;
+        var watch = Stopwatch.StartNew();
+        for (int g = 0; g < games; g++)
+        {
+            var (_, bot, host) = DiceBot.Create(1000 + g);
+            DiceBotGame r = bot.Play(host);
+            moves += r.Moves;
+            score += r.Score;
+        }
+        double msPerGame = watch.Elapsed.TotalMilliseconds / games;
+        Console.WriteLine($"dice.bot.games: {1000 / msPerGame:F0} games/s over {games} games of {moves / (double)games:F1} moves and {score / (double)games:F0} points (ratio {msPerGame / GameBudgetMs:0.00} of budget {1000 / GameBudgetMs:F0} games/s)");
     }
 
     // 1s on 0 and 1, 2s on 100 and 200, 3s on 101 and 102; a 1 dropped on 2 merges the 1s towards the

@@ -30,3 +30,33 @@ public class BotTests
         Assert.Equal(bot1.Play(host1), bot2.Play(host2));
     }
 }
+
+public class BotSoakTests
+{
+    [Fact]
+    public void Over_many_seeded_games_the_saved_board_always_matches_the_board_and_every_game_ends()
+    {
+        int games = 0, moves = 0, best = 0;
+        for (int seed = 100; seed < 140; seed++)
+        {
+            var (game, bot, host) = DiceBot.Create(seed, takeContinues: seed % 2 == 0);
+            DiceBotGame g = bot.Play(host, settled: gm =>
+            {
+                var saved = JsonUtil.fromJson<Serialization<int, int>>(gm._Prefs.GetString(DiceHistory.HistoryKey))?.ToDictionary() ?? new();
+                var board = new Dictionary<int, int>();
+                for (int s = 0; s < DiceKey.Count; s++)
+                    if (gm._Board.AtSlot(s) is DiceUnit d) board[d._Key] = d._ID + (int)d._SUPER_TYPE * 10000;
+                Assert.Equal(board, saved);
+                Assert.All(board.Values, v => Assert.InRange(v % 10000, 1, 7));
+                Assert.True(gm._Data._HigthScore >= gm._Data._Score);
+            });
+            Assert.True(g.Ended, $"seed {seed}");
+            games++;
+            moves += g.Moves;
+            best = Math.Max(best, g.MaxFace);
+        }
+        Assert.Equal(40, games);
+        Assert.True(moves > 40 * 20, $"{moves} moves");
+        Assert.True(best >= 6, $"highest face {best}");
+    }
+}

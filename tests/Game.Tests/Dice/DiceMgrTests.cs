@@ -54,6 +54,29 @@ public sealed class DiceMgrTests : IDisposable
         return mgr;
     }
 
+    // The controller with a window, opened from the menu.
+    private DiceMgr Opened(List<string>? wnd = null)
+    {
+        var calls = wnd ?? new List<string>();
+        DiceMgr.WindowFactory = _ => new Window(calls);
+        DiceMgr mgr = NewMgr();
+        Msg.Send(MsgID.OpenDiceWnd);
+        return mgr;
+    }
+
+    // Fills the board, drops the last die and runs the frames until the move has ended (a full board).
+    private static void EndMoveOnFullBoard(DiceMgr mgr)
+    {
+        DiceBoards.FillExcept(mgr.Rules, 0);
+        DropSingle(mgr.Rules, 0, DiceBoards.NoMergeFace(0));
+        Frames(mgr, 80);
+    }
+
+    private static void Frames(DiceMgr mgr, int n)
+    {
+        for (int i = 0; i < n; i++) mgr.OnUpdate(16);
+    }
+
     private List<string> Sent() => _Calls.Select(c => c[(c.IndexOf(':') + 1)..]).ToList();
 
     [Fact]
@@ -76,9 +99,7 @@ public sealed class DiceMgrTests : IDisposable
     public void The_windows_messages_reach_it_and_a_chosen_tool_arrives_in_the_tray_half_a_second_later()
     {
         var wnd = new List<string>();
-        DiceMgr.WindowFactory = _ => new Window(wnd);
-        DiceMgr mgr = NewMgr();
-        Msg.Send(MsgID.OpenDiceWnd);
+        DiceMgr mgr = Opened(wnd);
         wnd.Clear();
         Msg.Send(MsgID.DiceRefresh);
         Msg.Send(MsgID.DiceRefreshScore);
@@ -86,7 +107,7 @@ public sealed class DiceMgrTests : IDisposable
         Assert.Equal(["reftesh", "score", "drop error"], wnd);
         wnd.Clear();
         Msg.Send(MsgID.SelectedDiceTool, 2);
-        for (int i = 0; i < 32; i++) mgr.OnUpdate(16);
+        Frames(mgr, 32);
         Assert.Equal(102, mgr.Rules._Factory._Current.a);
         Assert.Contains("reftesh", wnd);
         mgr.Rules._Data._Score = 0;
@@ -99,23 +120,21 @@ public sealed class DiceMgrTests : IDisposable
     public void The_game_stands_still_behind_the_pause_window_and_while_it_is_closed()
     {
         var wnd = new List<string>();
-        DiceMgr.WindowFactory = _ => new Window(wnd);
-        DiceMgr mgr = NewMgr();
-        Msg.Send(MsgID.OpenDiceWnd);
+        DiceMgr mgr = Opened(wnd);
         DiceGame game = mgr.Rules;
         Preload(game, 0, 1, 1, 1);
         DropSingle(game, 2, 1);
         mgr.Pause(null);
         Assert.Equal(GameCoreBase.GameCoreStatus.STOP, mgr._Status);
-        for (int i = 0; i < 100; i++) mgr.OnUpdate(16);
+        Frames(mgr, 100);
         Assert.Equal(3, game._Board.Count);
         mgr.Play(null);
         Msg.Send(MsgID.DiceClose);
         Assert.Contains("hide", wnd);
-        for (int i = 0; i < 100; i++) mgr.OnUpdate(16);
+        Frames(mgr, 100);
         Assert.Equal(3, game._Board.Count);
         Msg.Send(MsgID.OpenDiceWnd);
-        for (int i = 0; i < 10; i++) mgr.OnUpdate(16);
+        Frames(mgr, 10);
         Assert.Equal(new Dictionary<int, int> { [2] = 2 }, Board(game));
     }
 
@@ -123,18 +142,14 @@ public sealed class DiceMgrTests : IDisposable
     public void The_end_of_a_game_goes_through_the_pop_ups_on_the_bus_and_the_result_starts_the_next_game()
     {
         var wnd = new List<string>();
-        DiceMgr.WindowFactory = _ => new Window(wnd);
-        DiceMgr mgr = NewMgr();
-        Msg.Send(MsgID.OpenDiceWnd);
+        DiceMgr mgr = Opened(wnd);
         DiceGame game = mgr.Rules;
-        DiceBoards.FillExcept(game, 0);
-        DropSingle(game, 0, DiceBoards.NoMergeFace(0));
-        for (int i = 0; i < 80; i++) mgr.OnUpdate(16);
+        EndMoveOnFullBoard(mgr);
         Assert.NotNull(_Notice);
         _Notice!();
         Assert.NotNull(_GiveUp);
         _GiveUp!();
-        for (int i = 0; i < 140; i++) mgr.OnUpdate(16);
+        Frames(mgr, 140);
         Assert.NotNull(_Result);
         wnd.Clear();
         // No ad service on this bus: the break answers at once, and the restart message starts the next game.
@@ -148,13 +163,11 @@ public sealed class DiceMgrTests : IDisposable
     public void Without_the_pop_up_windows_a_full_board_ends_the_game_at_once()
     {
         CoreFixture.NewBus();
-        DiceMgr.WindowFactory = _ => new Window(new List<string>());
-        DiceMgr mgr = NewMgr();
-        Msg.Send(MsgID.OpenDiceWnd);
+        DiceMgr mgr = Opened();
         DiceGame game = mgr.Rules;
         DiceBoards.FillExcept(game, 0);
         DropSingle(game, 0, DiceBoards.NoMergeFace(0));
-        for (int i = 0; i < 250; i++) mgr.OnUpdate(16);
+        Frames(mgr, 250);
         Assert.Equal(DiceEndState.Playing, game._Center._End);
         Assert.Equal(0, game._Data._Score);
         Assert.Empty(Board(game));
@@ -163,9 +176,7 @@ public sealed class DiceMgrTests : IDisposable
     [Fact]
     public void The_pause_windows_restart_clears_the_board_and_the_restart_message_starts_a_new_game()
     {
-        DiceMgr.WindowFactory = _ => new Window(new List<string>());
-        DiceMgr mgr = NewMgr();
-        Msg.Send(MsgID.OpenDiceWnd);
+        DiceMgr mgr = Opened();
         Preload(mgr.Rules, 0, 3, 4, 4);
         mgr.Pause(null);
         DicePauseWnd.ClearBoard!();
@@ -174,5 +185,32 @@ public sealed class DiceMgrTests : IDisposable
         Assert.Equal(0, mgr.Rules._Data._Score);
         Assert.Equal(GameCoreBase.GameCoreStatus.PLAYER, mgr._Status);
         Assert.True(mgr.Rules._Data._CanTouch);
+    }
+
+    [Fact]
+    public void A_pop_up_asked_for_behind_the_pause_window_or_the_menu_waits_until_the_game_is_back()
+    {
+        DiceMgr mgr = Opened();
+        DiceGame game = mgr.Rules;
+        EndMoveOnFullBoard(mgr);
+        Assert.NotNull(_Notice);
+        // The notice closes itself while the player has gone to the menu: the offer waits.
+        Msg.Send(MsgID.DiceClose);
+        _Notice!();
+        Assert.Null(_GiveUp);
+        mgr.OnUpdate(16);
+        Assert.Null(_GiveUp);
+        Msg.Send(MsgID.OpenDiceWnd);
+        mgr.OnUpdate(16);
+        Assert.NotNull(_GiveUp);
+        Assert.Equal(GlobalData._MaxRev - 1, game._Data._Life);
+        // Paused when the player gives up: the result waits for the game to go on.
+        mgr.Pause(null);
+        _GiveUp!();
+        Frames(mgr, 200);
+        Assert.Null(_Result);
+        mgr.Play(null);
+        Frames(mgr, 140);
+        Assert.NotNull(_Result);
     }
 }

@@ -160,4 +160,18 @@ public class EndOfGameTests
         Assert.Equal(4, prefs.Ints[GlobalData.BestKey]);
         Assert.Equal(3, game._Data._BestAtStart);
     }
+
+    [Fact]
+    public void The_restart_question_clears_the_game_after_an_ad_break_and_starts_the_next()
+    {
+        DiceGame game = NewGame(out RecordingHost host);
+        Preload(game, 0, 3, 4, 4);
+        game._Center.Replay();
+        Assert.Equal("ad", host.Calls[^1]);
+        Assert.Equal(2, game._Board.Count);
+        host.AdDone!(false);
+        Assert.Equal("restart", host.Calls[^1]);
+        Assert.Empty(Board(game));
+        Assert.Equal(0, game._Data._Score);
+    }
 }

@@ -37,6 +37,8 @@ public class SaveTests : IDisposable
         Assert.Equal(11, again._Data._Score);
         Assert.Equal(1, again._Data._Life);
         Assert.Equal(11, again._Data._HigthScore);
+        // The best as it stood when this game began comes back too: beating it is still a new best.
+        Assert.Equal(0, again._Data._BestAtStart);
     }
 
     [Theory]

@@ -73,7 +73,7 @@ public class ShellWindowTests
             wait 2500
             dump menu
             shot menu
-            tap-node MainWnd/_Panel/3
+            tap-node MainWnd/_Panel/1
             wait 300
             tap-node MainWnd/_Panel/4
             wait 300

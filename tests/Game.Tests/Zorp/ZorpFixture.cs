@@ -33,7 +33,7 @@ public static class ZorpFixture
     public static MemoryZorpPrefs PastTutorial()
     {
         var prefs = new MemoryZorpPrefs();
-        prefs.SetInt(Guide._Key, 1);
+        prefs.SetInt(ELS.Guide._Key, 1);
         return prefs;
     }
 

@@ -16,7 +16,7 @@ public sealed class ZorpStoreTests : IDisposable
     {
         PlayerPrefsMgr.Open(DbPath);
         // Past the first-run tutorial: a normal game.
-        PlayerPrefsMgr.SetInt(Guide._Key, 1);
+        PlayerPrefsMgr.SetInt(ELS.Guide._Key, 1);
         AppParam.Init();
         CoreFixture.NewBus();
     }

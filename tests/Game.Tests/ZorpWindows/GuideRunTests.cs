@@ -118,7 +118,7 @@ public class GuideRunTests
         Assert.Equal("95", (string?)Find(Wnd(play), "_CoinBtn")!["title"]);
 
         var ints = StoreFile.Ints(Path.Combine(run.Profile, "save", "prefs.db"));
-        Assert.Equal(1, ints[Guide._Key]);
+        Assert.Equal(1, ints[ELS.Guide._Key]);
         Assert.NotEqual(0, ints[ElsAddOneCtrl.SlotKey(ElsAddOneCtrl.StorageSlot)]);
 
         // The shots: the board and the text line drawn (many colours in the board and the line's band).

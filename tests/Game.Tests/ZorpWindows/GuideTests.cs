@@ -3,6 +3,9 @@ using Game.Tests.Zorp;
 
 namespace Game.Tests.ZorpWindows;
 
+// The Zorp tutorial, not the nine-by-nine game's global one.
+using Guide = ELS.Guide;
+
 /// <summary>The first-run tutorial: its step order, its once-per-installation key and its prepared boards.</summary>
 public class GuideTests
 {

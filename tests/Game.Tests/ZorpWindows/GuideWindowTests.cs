@@ -104,7 +104,7 @@ public sealed class GuideWindowTests : IDisposable
     {
         Msg.Send(MsgID.StartZorpAddOne);
         Frames(1100);
-        Assert.Equal(1, _Prefs.GetInt(Guide._Key, 0));
+        Assert.Equal(1, _Prefs.GetInt(ELS.Guide._Key, 0));
         Assert.True(ElsZorp.GuideRunning);
 
         var boards = new (string Key, int Kind, int Points)[]

@@ -32,6 +32,7 @@ public class DiceMgr : GameCoreBase
     private static Func<DiceMgr, IDiceMainWnd?>? _WindowFactory;
 
     private DiceGame? _Game;
+    private DiceBusHost? _Bus;
     private bool _Shown;
 
     /// <summary>The game window, once made.</summary>
@@ -49,7 +50,8 @@ public class DiceMgr : GameCoreBase
     /// <summary>Set-up with a given store, random source and host (tests); a null host answers on the bus.</summary>
     public void InitMgr(IDicePrefs prefs, IDiceRandom random, IDiceHost? host)
     {
-        _Game = new DiceGame(prefs, random, host ?? new DiceBusHost(() => _Shown));
+        if (host == null) host = _Bus = new DiceBusHost(() => _Shown && _Status != GameCoreStatus.STOP);
+        _Game = new DiceGame(prefs, random, host);
         _Game.PieceChanged += () => _Main?.Reftesh();
         Inst = this;
         MainWnd.DiceBest = () => Game?._Data._HigthScore ?? 0;
@@ -100,7 +102,11 @@ public class DiceMgr : GameCoreBase
     public override bool OnUpdate(int tick)
     {
         if (_Game == null || !_Shown) return true;
-        if (_Status != GameCoreStatus.STOP) _Game.Tick(tick);
+        if (_Status != GameCoreStatus.STOP)
+        {
+            _Bus?.RunPending();
+            _Game.Tick(tick);
+        }
         _Main?.OnUpdate(tick);
         return true;
     }

@@ -1,5 +1,3 @@
-using Talvenor.Engine.Diagnostics;
-
 namespace Dice;
 
 /// <summary>The dice rules' store: the app's save store.</summary>
@@ -16,7 +14,9 @@ public sealed class DiceStorePrefs : IDicePrefs
 /// <summary>
 /// The dice rules' outside world on the bus: clips, the score refresh, the leaderboard, the pop-up
 /// windows and the ad break. A pop-up that nobody opens (its window is not there) runs its way out
-/// at once, so a game can always go on or end.
+/// at once, so a game can always go on or end. A pop-up asked for while the game is paused or its
+/// window is away waits until the game is back on screen, so it never opens over the pause window
+/// or the main menu.
 /// </summary>
 public sealed class DiceBusHost : IDiceHost
 {
@@ -24,9 +24,30 @@ public sealed class DiceBusHost : IDiceHost
     public static string LeaderboardId { get; set; } = "DiceBest";
 
     private readonly Func<bool> _Shown;
+    private Action? _Pending;
 
-    /// <param name="shown">True while the dice window is the game on screen.</param>
+    /// <param name="shown">True while the dice window is the game on screen and not paused.</param>
     public DiceBusHost(Func<bool> shown) { _Shown = shown; }
+
+    /// <summary>True when a pop-up waits for the game to come back.</summary>
+    public bool HasPending => _Pending != null;
+
+    /// <summary>Opens the pop-up that waited, when the game is on screen again.</summary>
+    public void RunPending()
+    {
+        if (_Pending == null || !_Shown()) return;
+        Action a = _Pending;
+        _Pending = null;
+        a();
+    }
+
+    // The end of a game is one step at a time, so one waiting pop-up is all there can be.
+    private bool Defer(Action open)
+    {
+        if (_Shown()) return false;
+        _Pending = open;
+        return true;
+    }
 
     public void PlaySound(string clip) => Msg.PlaySound(clip);
 
@@ -40,18 +61,21 @@ public sealed class DiceBusHost : IDiceHost
 
     public void OpenNullStep(string text, int seconds, Action done)
     {
+        if (Defer(() => OpenNullStep(text, seconds, done))) return;
         if (ShellBus.HasHolder(MsgID.OpenDiceNullStep)) Msg.Send(MsgID.OpenDiceNullStep, text, seconds, done);
         else done();
     }
 
     public void OpenContinue(int lives, Action giveUp)
     {
+        if (Defer(() => OpenContinue(lives, giveUp))) return;
         if (ShellBus.HasHolder(MsgID.OpenContinue)) Msg.Send(MsgID.OpenContinue, lives, 0, giveUp);
         else giveUp();
     }
 
     public void OpenResult(Action done)
     {
+        if (Defer(() => OpenResult(done))) return;
         if (ShellBus.HasHolder(MsgID.OpenDiceResultWnd)) Msg.Send(MsgID.OpenDiceResultWnd, 0, 0, done);
         else done();
     }
@@ -64,9 +88,7 @@ public sealed class DiceBusHost : IDiceHost
 
     public void Restart()
     {
-        // A game that ended while the window was away starts again when it is opened.
-        if (_Shown()) Msg.Send(MsgID.DiceRestart);
-        else Log.Info("dice: the next game waits for the window");
+        if (!Defer(() => Msg.Send(MsgID.DiceRestart))) Msg.Send(MsgID.DiceRestart);
     }
 
     public void MoveEnded(int maxFace) => Msg.Send(MsgID.OpenMergeWnd, maxFace, 0, null);

@@ -101,8 +101,11 @@ public sealed class DiceBot
 
     private int PairGain(int first, int second, DiceInfo p) => Gain(first, p.FirstFace) + Gain(second, p.SecondFace);
 
-    /// <summary>Plays the current game to its end (or <paramref name="maxMoves"/> drops).</summary>
-    public DiceBotGame Play(DiceBotHost host, int maxMoves = 10_000)
+    /// <summary>
+    /// Plays the current game to its end (or <paramref name="maxMoves"/> drops); <paramref name="settled"/>
+    /// runs before each drop, once the previous move has settled.
+    /// </summary>
+    public DiceBotGame Play(DiceBotHost host, int maxMoves = 10_000, Action<DiceGame>? settled = null)
     {
         host.ResultOpened = false;
         host.Offers = host.Taken = 0;
@@ -117,6 +120,7 @@ public sealed class DiceBot
                 continue;
             }
             idle = 0;
+            settled?.Invoke(_Game);
             var (a, b) = Choose();
             if (a < 0 || !_Game.PlacePiece(a, b))
             {

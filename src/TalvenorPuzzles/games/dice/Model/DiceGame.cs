@@ -48,7 +48,6 @@ public sealed class DiceGame
         _Guide = new StaticTool(this);
         _Drop = new DiceDropRule(_Board);
         _RunStep = RunStep;
-        _Data._BestAtStart = _Data._HigthScore;
     }
 
     /// <summary>The game clock in seconds (drop times are read on it).</summary>

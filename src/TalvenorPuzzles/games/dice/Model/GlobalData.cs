@@ -13,7 +13,8 @@ public sealed class GlobalData
     public const string ScoreKey = "_DiceScore", BestKey = "_MaxScore", LifeKey = "_FreeRevive",
         ShuffleCountKey = "_DiceShuffleCount", ShuffleBuyKey = "_ShuffleBuy",
         HasStarKey = "_HasStar", HasLucyKey = "_HasLucy", HasChestKey = "_HasChest", HasSpRevKey = "_HasSpRev",
-        StarsKey = "_Stars", LuckysKey = "_Luckys", ChestsKey = "_Chests", BoomKey = "_SpRevive";
+        StarsKey = "_Stars", LuckysKey = "_Luckys", ChestsKey = "_Chests", BoomKey = "_SpRevive",
+        StartBestKey = "_DiceStartBest";
 
     /// <summary>Daily coins by day (kept for the dormant daily mode).</summary>
     public static readonly int[] _DailyCoins = [60, 75, 100, 80, 100, 100, 120];
@@ -48,6 +49,7 @@ public sealed class GlobalData
         _hasSpRev = Read(HasSpRevKey, 0, 0, 1);
         // A running score above the best can only come from a damaged store: the best follows it.
         if (_best < _score) { _best = _score; _Prefs.SetInt(BestKey, _best); }
+        _startBest = Read(StartBestKey, _best, 0, _best);
     }
 
     private int Read(string key, int def, int min, int max)
@@ -88,8 +90,13 @@ public sealed class GlobalData
         set { _best = value; _Prefs.SetInt(BestKey, value); }
     }
 
-    /// <summary>The best score as it stood when the current game began: a final score above it is a new best.</summary>
-    public int _BestAtStart { get; internal set; }
+    /// <summary>The best score as it stood when the current game began (kept with the game): a final score above it is a new best.</summary>
+    public int _BestAtStart
+    {
+        get => _startBest;
+        internal set { _startBest = value; _Prefs.SetInt(StartBestKey, value); }
+    }
+    private int _startBest;
 
     /// <summary>Continues left in this game.</summary>
     public int _Life { get => _life; set { _life = value; _Prefs.SetInt(LifeKey, value); } }

@@ -4,7 +4,7 @@ namespace Dice;
 /// The two tutorials' flags and rules. The first (A) runs in the player's first game: three fixed
 /// pieces go on marked cells, the third only after one turn, so that three 1s merge. The second (B)
 /// starts once, when the first 7 is made: the next two pieces are single 7s that must go next to a 7.
-/// The flags go straight to the device store. What the guides show is the window's part; this class
+/// The flags go straight to the device store. What the guides show is up to the window; this class
 /// says which cells are allowed and when each tutorial ends.
 /// </summary>
 public sealed class StaticTool

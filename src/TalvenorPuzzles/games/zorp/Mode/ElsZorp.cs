@@ -31,7 +31,7 @@ public sealed class ElsZorp : GameCoreBase
     public const int EndDelayMs = 1000 + 1300;
 
     /// <summary>The first-run tutorial's step machine, made by the first start of the run.</summary>
-    public static Guide? _Guide;
+    public static ELS.Guide? _Guide;
 
     private ZorpGame? _Game;
     private IZorpPrefs? _Prefs;
@@ -107,7 +107,7 @@ public sealed class ElsZorp : GameCoreBase
     public override IMsgRst? Start(IMsg? msg)
     {
         CancelEnd();
-        _Guide ??= new Guide(_Prefs!, SendGuideStep);
+        _Guide ??= new ELS.Guide(_Prefs!, SendGuideStep);
         if (_Wnd == null && WindowFactory != null) _Wnd = WindowFactory(this);
         _Wnd?.Open();
         _Wnd?.SetScore(Game._Params.score, Game._Params._MaxScore, 0, 0);

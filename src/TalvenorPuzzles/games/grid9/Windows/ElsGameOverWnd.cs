@@ -1,0 +1,270 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using QX.Time;
+using Talvenor.Engine.UI;
+
+/// <summary>
+/// The result window of the nine-by-nine game, on the component the Zorp game's result also uses
+/// ("ElsGameOverWnd"): the score rolls up, the best rolls up with a "new record" stamp and fireworks
+/// when this game set it, the rival above and the player's rank, and the buttons: play again, a
+/// rewarded gift video (shown only when a video is ready as the window opens), share, leaderboard,
+/// home.
+/// </summary>
+public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
+{
+    public UIProgressBar? _ScoreLab;
+    public TimeEvent? lihuaEvent;
+    public UIButton? _LibaoBtn;
+    public Controller? _showUp;
+    private UIParticles? _louyan, _StarFx;
+    private readonly UIComponent? _Panel;
+    private InputLock.Token? _Lock;
+    private bool _Leaving;
+
+    public ElsGameOverWnd() : base("ElsGameOverWnd")
+    {
+        MainBtmWnd.CoinTopLayer(true);
+        _Panel = Wnd?.GetChild("_BtmPanel") as UIComponent;
+        Wire("homeBtn", Close);
+        Wire("shareBtn", OnShare);
+        Wire("phbBtn", OnPhb);
+        _showUp = (_Panel?.GetChild("phbBtn") as UIComponent)?.GetController("showUp");
+        Wire("StartBtn", OnStart);
+        _louyan = Wnd?.GetChild("fireworks") as UIParticles;
+        _StarFx = _Panel?.GetChild("starFx") as UIParticles;
+        Set("title", MutilLge.GetValue("游戏结束！") ?? "");
+        Set("bestName", MutilLge.GetValue("最高分") ?? "");
+        Set("scoreName", MutilLge.GetValue("得分[大]") ?? "");
+        Set("newRecordLab", MutilLge.GetValue("新纪录！") ?? "");
+        Set("StartBtn", MutilLge.GetValue("重新开始") ?? "");
+        InitLibao();
+        ShowPhb();
+        ElsScoreWnd.PlayOpen(this);
+    }
+
+    public override bool _IsBatching => false;
+    /// <summary>The background closes nothing.</summary>
+    public override void ClosePanel() { }
+
+    private void Wire(string child, Action a) => _Panel?.GetChild(child)?.OnClick.Add(_ => a());
+
+    private void Set(string child, string text)
+    {
+        if (_Panel?.GetChild(child) is UIObject o) o.Text = text;
+    }
+
+    // The gift video button is there only when a video is ready now.
+    private void InitLibao()
+    {
+        _LibaoBtn = _Panel?.GetChild("libaoBtn") as UIButton;
+        if (_LibaoBtn == null) return;
+        bool ready = QXUtilsAds.CanLookVideo;
+        _LibaoBtn.Visible = ready;
+        if (!ready) return;
+        // Four round buttons in the row: the three shared ones move left to make room, centred.
+        foreach (string b in new[] { "homeBtn", "phbBtn", "shareBtn" })
+            if (_Panel?.GetChild(b) is UIObject o) o.X -= 56;
+        _LibaoBtn.X = (_Panel?.GetChild("shareBtn")?.X ?? 288) + 112;
+        _LibaoBtn.OnClick.Add(_ => OnFreeBtn());
+        _LibaoBtn.Title = LgeLib.Free[AppParam.Lge];
+        if (_LibaoBtn.GetChild("iconNum") is UIObject n) n.Text = "+" + AppParam._LookAdsSong.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The rival above (when known) and the rank, whose number links to the leaderboard.
+    private void ShowPhb()
+    {
+        long a = Grid9Play.phb?.GetPreScore() ?? 0, r = Grid9Play.phb?.GetRank() ?? 0;
+        if (_Panel?.GetController("Model") is Controller m) m.SelectedIndex = r != 0 ? 1 : 0;
+        Set("upScore", a != 0 ? LgeLib.UpScore[AppParam.Lge] + ":" + a.ToString(CultureInfo.InvariantCulture) : "");
+        if (_Panel?.GetChild("upScoreDown") is UIObject down)
+        {
+            down.Text = r >= 1
+                ? string.Format(CultureInfo.InvariantCulture, "{0}{1}[color=#1EFF04][b]<a href='event:xx'>{2}</a>[/b][/color]",
+                    LgeLib.Rank[AppParam.Lge], r, LgeLib.PHB[AppParam.Lge])
+                : "";
+            down.OnClickLink.Add(_ => OnPhb());
+        }
+    }
+
+    /// <summary>Shows a finished game: the score rolls up; a new best rolls up the best with its stamp and fireworks.</summary>
+    public static void Show(int score, int best, bool isNewBest)
+    {
+        ElsGameOverWnd w = Instance;
+        ((UIBase<ElsGameOverWnd>)w).Show();
+        w.Play(score, best, isNewBest);
+    }
+
+    private void Play(int score, int best, bool isNewBest)
+    {
+        _ScoreLab = _Panel?.GetChild("score") as UIProgressBar;
+        UIText? num = _Panel?.GetChild("scoreNum") as UIText;
+        if (_ScoreLab != null)
+        {
+            _ScoreLab.Max = Math.Max(1, score);
+            _ScoreLab.Value = 0;
+        }
+        if (num != null) num.Text = "0";
+        if (_showUp != null) _showUp.SelectedIndex = isNewBest ? 1 : 0;
+        Tweens.DelayedCall(0.4f, () =>
+        {
+            if (msInstance != this || Wnd == null) return;
+            SoundMgr.Play(SoundMgr.els_shuzigun);
+            Roll(_ScoreLab, num, score, 1.1f);
+        });
+        var bestBar = _Panel?.GetChild("bestScore") as UIProgressBar;
+        var bestNum = _Panel?.GetChild("bestNum") as UIText;
+        if (bestBar != null) bestBar.Max = Math.Max(1, best);
+        if (isNewBest)
+        {
+            _Lock = InputLock.Hold("ElsGameOverWnd new best");
+            if (bestBar != null) bestBar.Value = 0;
+            if (bestNum != null) bestNum.Text = "0";
+            Tweens.DelayedCall(0.6f, () =>
+            {
+                if (msInstance != this || Wnd == null) { ReleaseLock(); return; }
+                Roll(bestBar, bestNum, best, 1.56f)?.OnComplete(NewBestStamp);
+            });
+            LihuaLuoxia();
+        }
+        else
+        {
+            if (bestBar != null) bestBar.Value = best;
+            if (bestNum != null) bestNum.Text = best.ToString(CultureInfo.InvariantCulture);
+        }
+        TaskMgr.ComleteSingleScore(score);
+        MainScript.userSDK?.ReportScore(score, LeaderboardId);
+    }
+
+    /// <summary>The leaderboard the nine-by-nine results go to (a setting of the games service).</summary>
+    public static string LeaderboardId =>
+        Talvenor.Engine.StandIns.StandInServices.Current.Settings.GamesService.Boards.Grid9;
+
+    // A bar and its number roll from 0 to the value; the number follows the bar.
+    private static Tweener? Roll(UIProgressBar? bar, UIText? num, int to, float seconds)
+    {
+        Tweener t = Tweens.To(0f, to, seconds).OnUpdate(tw =>
+        {
+            if (num is { IsDisposed: false }) num.Text = ((int)tw.Value.X).ToString(CultureInfo.InvariantCulture);
+        });
+        t.OnComplete(() => { if (num is { IsDisposed: false }) num.Text = to.ToString(CultureInfo.InvariantCulture); });
+        bar?.TweenValue(to, seconds);
+        return t;
+    }
+
+    // The best has rolled up: the stamp drops in, then the star burst; input comes back when the stamp lands.
+    private void NewBestStamp()
+    {
+        if (msInstance != this || Wnd == null) { ReleaseLock(); return; }
+        Tweens.DelayedCall(0.7f, () =>
+        {
+            if (msInstance != this || Wnd == null) return;
+            if (_Panel?.GetChild("icon") is UIObject icon) icon.RenderLayer = 8;
+            if (_StarFx is { IsDisposed: false }) _StarFx.Play();
+        });
+        Transition? show2 = Wnd.GetTransition("show2");
+        if (show2 == null) { ReleaseLock(); return; }
+        show2.Play(() =>
+        {
+            if (msInstance == this) SoundMgr.Play(SoundMgr.els_xunzzha1);
+            ReleaseLock();
+        });
+    }
+
+    private void ReleaseLock()
+    {
+        InputLock.Release(_Lock);
+        _Lock = null;
+    }
+
+    /// <summary>Fireworks with their sound at once and every 6 s while the window is open.</summary>
+    public void LihuaLuoxia()
+    {
+        if (lihuaEvent != null) return;
+        _louyan?.Play();
+        SoundMgr.Play(SoundMgr.yanhua);
+        lihuaEvent = TimeMgr.AddInterEvent((_, _) => SoundMgr.Play(SoundMgr.yanhua), 6000, -1);
+    }
+
+    /// <summary>Stops the fireworks and their sound.</summary>
+    public void ResetLihua()
+    {
+        _louyan?.Stop();
+        lihuaEvent?.Destroy();
+        lihuaEvent = null;
+    }
+
+    /// <summary>"StartBtn" (and after the gift video): the window closes now, a new game 0.5 s later.</summary>
+    public void OnStart()
+    {
+        if (_Leaving) return;
+        _Leaving = true;
+        ResetLihua();
+        int game = Grid9Play.GameToken;
+        close(null);
+        Tweens.DelayedCall(0.5f, () =>
+        {
+            if (game == Grid9Play.GameToken && ElsWnd.Exist) GameCtrl.inst.ReStart();
+        });
+    }
+
+    /// <summary>"libaoBtn": a rewarded video; a full view flies its coins to the coin button and starts again.</summary>
+    public void OnFreeBtn()
+    {
+        if (_Leaving) return;
+        Msg.ShowVideo(ok =>
+        {
+            if (!ok || msInstance != this || Wnd == null || _Leaving) return;
+            int coins = AppParam._LookAdsSong;
+            Vector2 from = _LibaoBtn is { IsDisposed: false } b ? b.RootCenter : AppParam.offxy;
+            UIUtils.ShowCoin(() =>
+            {
+                AppParam.AddShopCoin(coins);
+                AnalyseUtils.Event("GetCoin", "结算界面礼包看视频奖励=" + coins.ToString(CultureInfo.InvariantCulture));
+                AppParam.___leiji++;
+                OnStart();
+            }, from, MainBtmWnd.GoldPos(), Wnd);
+        });
+    }
+
+    /// <summary>"shareBtn": the share text goes to the clipboard (with the app's toast).</summary>
+    public void OnShare()
+    {
+        if (SDKUtils.Exists) SDKUtils.inst.Clipboard(LgeLib.Share[AppParam.Lge], LgeLib.shareContent[AppParam.Lge]);
+    }
+
+    /// <summary>"phbBtn" and the rank link: sign-in and the leaderboards.</summary>
+    public void OnPhb() => MainBtmWnd.OnbPhb();
+
+    /// <summary>"homeBtn": the window closes; 0.5 s later (after an interstitial's answer) the game closes and the menu shows.</summary>
+    public override void Close()
+    {
+        if (_Leaving) return;
+        _Leaving = true;
+        base.Close();
+        Tweens.DelayedCall(0.5f, () => ZorpAds.Show(MsgID.ShowInterstitial, _ => Clear()));
+    }
+
+    private bool _Cleared;
+
+    private void Clear()
+    {
+        if (_Cleared) return;
+        _Cleared = true;
+        ResetLihua();
+        GameCtrl.inst.Close();
+        PauseWnd.CloseLevelWindows?.Invoke();
+        MainBtmWnd.Instance.Show();
+        MainWnd.Show();
+    }
+
+    public override void close(EventContext? ev)
+    {
+        if (IsClosing || Wnd == null) return;
+        ResetLihua();
+        ReleaseLock();
+        base.close(ev);
+        MainBtmWnd.CoinTopLayer(false);
+    }
+
+    internal static void ResetForTests() => msInstance = null;
+}

@@ -1,0 +1,200 @@
+using Microsoft.Xna.Framework;
+using Talvenor.Engine.UI;
+
+namespace Game.Tests.Grid9Windows;
+
+/// <summary>
+/// The nine-by-nine game through its real window, headless: a dragged block clears a row and scores;
+/// a game over leads to the revival, the keep-score offer or the result by the score; paying, declining
+/// and the second game over; the restart's interstitial rule; closing and reopening.
+/// </summary>
+[Collection(Game.Tests.Save.SaveStoreCollection.Name)]
+public sealed class Grid9FlowTests : IDisposable
+{
+    private readonly Grid9WindowFixture _W = new();
+
+    public void Dispose() => _W.Dispose();
+
+    private static readonly string[] Stuck = Grid9WindowFixture.Checker("#.#.#.#.#");
+
+    // The time from a game over to the offer: 1 s, the grey-out (1.15 s) and the banner.
+    private void ToOffer() => _W.F.Frames(5000);
+
+    private string? Text(string path) => _W.F.Text(path);
+
+    [Fact]
+    public void A_block_dragged_into_the_last_gap_clears_the_row_and_scores_its_cells_then_the_stuck_tray_ends_the_game()
+    {
+        Grid9WindowFixture.SaveBoard(Grid9WindowFixture.Checker("########."));
+        Grid9WindowFixture.SaveGame(100, 150, 10, 18, 23);
+        Grid9Play play = _W.Open();
+        Assert.NotNull(_W.Game.GetGroup(0));
+        Assert.False(_W.Game.isGameOver);
+
+        _W.Drop(0, 8, 8);
+        _W.F.Frames(600);
+        // One placement point, then trunc(1.0 x (1 placed + 9 cleared)).
+        Assert.Equal(111, MyData.GetScore());
+        Assert.Equal("111", Text("ElsToolsWnd/scoreLab/title"));
+        for (int x = 0; x < 9; x++) Assert.Equal(BoxStatus.NONE, _W.Game.inst.GetCell(x, 8)!._BoxStatus);
+        UIComponent effects = (UIComponent)ElsWnd.Instance.Wnd!.GetChild("showEffect")!;
+        Assert.Contains(Enumerable.Range(0, effects.NumChildren).Select(effects.GetChildAt), o => o is UIComponent c && c.GetChild("title1")?.Text == "+10");
+        // The saved tray: the placed slot is empty, the stuck pieces stay.
+        Assert.Equal((0, 18, 23), (MyData._ZfxBox1, MyData._ZfxBox2, MyData._ZfxBox3));
+
+        // The two squares fit nowhere: the game is over; 111 is above half of 150, so the revival is offered.
+        Assert.True(_W.Game.isGameOver);
+        ToOffer();
+        Assert.True(_W.IsOpen("ElsRevivalWnd"));
+        Assert.False(_W.IsOpen("ElsGameOverWnd"));
+    }
+
+    [Theory]
+    [InlineData(501, 1000, "ElsRevivalWnd", "x50")]
+    [InlineData(500, 1000, "ElsScoreWnd", "x50")]
+    [InlineData(420, 1000, "ElsScoreWnd", "x50")]
+    [InlineData(100, 1000, "ElsScoreWnd", "x10")]
+    public void A_game_over_offers_the_revival_above_half_the_best_else_keeping_the_score_at_its_price(int score, int best, string window, string price)
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(score, best, 18, 23, 18);
+        _W.Open();
+        Assert.True(_W.Game.isGameOver);
+        ToOffer();
+        Assert.True(_W.IsOpen(window));
+        string buy = window == "ElsRevivalWnd" ? "ElsRevivalWnd/panel/buyBtn" : "ElsScoreWnd/_BtmPanel/buyBtn";
+        Assert.Equal(price, ((UIButton)_W.F.Node(buy)!).Title);
+    }
+
+    [Fact]
+    public void A_paid_revival_brings_three_single_blocks_and_the_next_game_over_goes_straight_to_the_result()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
+        _W.Open();
+        ToOffer();
+        _W.F.Click("ElsRevivalWnd/panel/buyBtn");
+        _W.F.Frames(3000);
+        Assert.Equal(50, AppParam._CoinNum);
+        Assert.False(_W.IsOpen("ElsRevivalWnd"));
+        Assert.False(_W.Game.isGameOver);
+        Assert.Equal((10, 10, 10), (MyData._ZfxBox1, MyData._ZfxBox2, MyData._ZfxBox3));
+        for (int i = 0; i < 3; i++) Assert.Equal(PoolType.Zfx1_1, _W.Game.GetGroup(i)!._PoolType);
+        Assert.DoesNotContain(_W.Play.Board.Cells, c => c.box.Grayed);
+        Assert.False(InputLock.Locked);
+
+        // The board fills up: the single blocks fit nowhere, no second offer, the result.
+        foreach (UnitBase u in _W.Game._Bgs()) u.SetStatus(BoxStatus.OK, 2, 2);
+        Assert.True(_W.Game.GameOver());
+        ToOffer();
+        Assert.False(_W.IsOpen("ElsRevivalWnd"));
+        Assert.False(_W.IsOpen("ElsScoreWnd"));
+        Assert.True(_W.IsOpen("ElsGameOverWnd"));
+        _W.F.Frames(2000);
+        Assert.Equal("600", Text("ElsGameOverWnd/_BtmPanel/scoreNum"));
+    }
+
+    [Fact]
+    public void Declining_the_revival_shows_the_result_and_its_restart_starts_an_empty_game_from_zero()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
+        _W.Open();
+        ToOffer();
+        _W.F.Click("ElsRevivalWnd/close_btn");
+        _W.F.Frames(2500);
+        Assert.True(_W.IsOpen("ElsGameOverWnd"));
+        _W.F.Click("ElsGameOverWnd/_BtmPanel/StartBtn");
+        _W.F.Frames(1500);
+        Assert.False(_W.IsOpen("ElsGameOverWnd"));
+        Assert.Equal(0, MyData.GetScore());
+        Assert.All(_W.Game._Bgs(), u => Assert.Equal(BoxStatus.NONE, u._BoxStatus));
+        Assert.False(_W.Game.isGameOver);
+        Assert.NotNull(_W.Game.GetGroup(0));
+    }
+
+    [Theory]
+    [InlineData(true, 400)]
+    [InlineData(false, 0)]
+    public void Keeping_the_score_starts_the_next_game_from_it_declining_starts_from_zero(bool buy, int next)
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(400, 1000, 18, 23, 18);
+        _W.Open();
+        ToOffer();
+        Assert.True(_W.IsOpen("ElsScoreWnd"));
+        if (buy)
+        {
+            _W.F.Click("ElsScoreWnd/_BtmPanel/buyBtn");
+            _W.F.Frames(1500);
+            Assert.Equal(100 - 40, AppParam._CoinNum);
+            Assert.False(_W.IsOpen("ElsGameOverWnd"));
+        }
+        else
+        {
+            _W.F.Click("ElsScoreWnd/_BtmPanel/_CloseBtn");
+            _W.F.Frames(2500);
+            Assert.True(_W.IsOpen("ElsGameOverWnd"));
+            _W.F.Click("ElsGameOverWnd/_BtmPanel/StartBtn");
+            _W.F.Frames(1500);
+        }
+        Assert.Equal(next, MyData.GetScore());
+        Assert.False(_W.Game.isGameOver);
+        Assert.All(_W.Game._Bgs(), u => Assert.Equal(BoxStatus.NONE, u._BoxStatus));
+    }
+
+    [Fact]
+    public void Restarts_ask_for_an_interstitial_at_the_fifth_sixth_and_eighth_and_a_new_window_counts_again()
+    {
+        Grid9WindowFixture.SaveGame(0, 0, 0, 0, 0);
+        _W.Open();
+        var asked = new List<int>();
+        for (int n = 1; n <= 8; n++)
+        {
+            int before = _W.F.Ads.Pending.Count;
+            GameCtrl.inst.ReStart();
+            if (_W.F.Ads.Pending.Count > before)
+            {
+                asked.Add(n);
+                _W.F.Ads.Answer(MsgID.ShowInterstitial, false);
+            }
+            _W.F.Frames(100);
+        }
+        Assert.Equal([5, 6, 8], asked);
+
+        // Leaving and coming back: the count starts again.
+        PauseWnd.GoHome();
+        _W.F.Frames(1000);
+        Assert.False(ElsWnd.Exist);
+        _W.Open();
+        for (int n = 1; n <= 4; n++) GameCtrl.inst.ReStart();
+        Assert.Empty(_W.F.Ads.Pending);
+    }
+
+    [Fact]
+    public void Closing_keeps_a_running_game_and_replaces_a_finished_one()
+    {
+        Grid9WindowFixture.SaveBoard(Grid9WindowFixture.Checker("########."));
+        Grid9WindowFixture.SaveGame(100, 150, 10, 18, 23);
+        _W.Open();
+        PauseWnd.GoHome();
+        _W.F.Frames(1000);
+        Assert.False(ElsWnd.Exist);
+        _W.Open();
+        Assert.Equal(100, MyData.GetScore());
+        Assert.Equal(BoxStatus.OK, _W.Game.inst.GetCell(0, 8)!._BoxStatus);
+        Assert.Equal(PoolType.Zfx1_1, _W.Game.GetGroup(0)!._PoolType);
+
+        // Finished: home from the pause window during the banner; the next entry is a new game.
+        _W.Drop(0, 8, 8);
+        Assert.True(_W.Game.isGameOver);
+        PauseWnd.GoHome();
+        _W.F.Frames(5000);
+        Assert.False(ElsWnd.Exist);
+        Assert.False(_W.IsOpen("ElsRevivalWnd"));
+        _W.Open();
+        Assert.Equal(0, MyData.GetScore());
+        Assert.All(_W.Game._Bgs(), u => Assert.Equal(BoxStatus.NONE, u._BoxStatus));
+        Assert.False(_W.Game.isGameOver);
+    }
+}
