@@ -77,8 +77,6 @@ public class ShellWindowTests
             wait 300
             tap-node MainWnd/_Panel/3
             wait 300
-            tap-node MainWnd/_Panel/4
-            wait 300
             dump stays
             tap-node MainWnd/_Panel/0
             wait 1200
