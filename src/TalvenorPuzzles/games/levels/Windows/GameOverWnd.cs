@@ -40,7 +40,7 @@ public sealed class GameOverWnd : UIBase<GameOverWnd>
     }
 
     public override bool _IsBatching => false;
-    public override byte _CanShowAdsBanner => BannerCode.Dialog;
+    public override byte _CanShowAdsBanner => BannerCode.Default;
 
     /// <summary>A tap beside the dialog does nothing.</summary>
     public override void ClosePanel() { }
@@ -218,7 +218,7 @@ public sealed class LevelRewardWnd : UIBase<LevelRewardWnd>
         ShellUI.Localise(Wnd);
     }
 
-    public override byte _CanShowAdsBanner => BannerCode.Dialog;
+    public override byte _CanShowAdsBanner => BannerCode.Default;
 
     /// <summary>A tap beside the dialog does nothing.</summary>
     public override void ClosePanel() { }

@@ -67,12 +67,16 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
     public static int Peek(int lv) =>
         GameCtrl.inst._StepMgr is BaseStepMgr s && s._LvStatus.TryGetValue(lv, out int st) ? st : -1;
 
-    /// <summary>The page of controller "status" for level item <paramref name="k"/>: 0 shut, 1 passed, 2 next, 3 open.</summary>
-    public int StatusPage(int k, out bool shut)
+    /// <summary>
+    /// The page of controller "status" for item <paramref name="k"/> of a pack starting at
+    /// <paramref name="start"/>: 0 shut, 1 passed, 2 next (playable, not opened yet), 3 open. An item is
+    /// shut when it is locked and either the pack opens levels by stretches (<paramref name="byHundreds"/>)
+    /// or it is not the pack's first and the one before it is not passed.
+    /// </summary>
+    public static int StatusPage(int k, int start, bool byHundreds, Func<int, int> status, out bool shut)
     {
-        int n = startNum + k;
-        int a = Peek(n - 1), b = Peek(n);
-        shut = b < 0 && ((k != 0 && a <= 0) || needUnLock);
+        int a = status(start + k - 1), b = status(start + k);
+        shut = b < 0 && ((k != 0 && a <= 0) || byHundreds);
         if (shut) return 0;
         return b < 0 ? 2 : b == 1 ? 1 : 3;
     }
@@ -87,9 +91,10 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
         int b = Peek(n);
         if (b <= 0 && n < lvlock) lvlock = n;
         item.Data = k;
+        item.Name = "lv" + k.ToString(CultureInfo.InvariantCulture);
         item.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
         ShellUI.Page(item, "showLibao", GiftPage(k, b));
-        int page = StatusPage(k, out bool shut);
+        int page = StatusPage(k, startNum, needUnLock, Peek, out bool shut);
         ShellUI.Page(item, "status", page);
         item.OnClick.Clear();
         if (shut)
@@ -137,11 +142,11 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
     /// The first level of the 100 that an unlock opens for a tap on item <paramref name="k"/>: the first
     /// locked level of the pack, moved on when needed so that the tapped level is among them.
     /// </summary>
-    public int UnlockStart(int k)
+    public static int UnlockStart(int k, int start, Func<int, int> status)
     {
-        int tapped = startNum + k;
+        int tapped = start + k;
         int first = tapped;
-        for (int lv = startNum; lv < tapped; lv++) if (Peek(lv) < 0) { first = lv; break; }
+        for (int lv = start; lv < tapped; lv++) if (status(lv) < 0) { first = lv; break; }
         return Math.Max(first, tapped - 99);
     }
 
@@ -150,7 +155,7 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
         UnlockTipWnd.Instance.OnShow(ok =>
         {
             if (!ok) return;
-            Unlock100(UnlockStart(k));
+            Unlock100(UnlockStart(k, startNum, Peek));
             Show();
         });
     }

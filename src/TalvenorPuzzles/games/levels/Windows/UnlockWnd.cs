@@ -16,7 +16,7 @@ public sealed class UnlockWnd : UIBase<UnlockWnd>
         ShellUI.Localise(Wnd);
     }
 
-    public override byte _CanShowAdsBanner => BannerCode.Dialog;
+    public override byte _CanShowAdsBanner => BannerCode.Default;
 
     /// <summary>Offers pack <paramref name="pack"/> at its price.</summary>
     public void ShowLockModel(LvBigModel pack)
@@ -61,7 +61,7 @@ public sealed class UnlockTipWnd : UIBase<UnlockTipWnd>
         ShellUI.Localise(Wnd);
     }
 
-    public override byte _CanShowAdsBanner => BannerCode.Dialog;
+    public override byte _CanShowAdsBanner => BannerCode.Default;
 
     /// <summary>Shows the offer; <paramref name="callback"/> hears the outcome once.</summary>
     public void OnShow(Action<bool> callback)

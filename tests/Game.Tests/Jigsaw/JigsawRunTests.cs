@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using Game.Tests.Window;
+using JigsawLevels;
+using Talvenor.Engine.Store;
+
+namespace Game.Tests.Jigsaw;
+
+/// <summary>
+/// The real window under Xvfb: the menu's jigsaw button opens the pack chooser, the first pack's grid
+/// starts level 1, its pieces are dragged onto the board by pointer along the recorded cut, the
+/// level-complete window shows and leads to level 2; and a priced pack is bought with coins.
+/// </summary>
+public class JigsawRunTests
+{
+    // Board and tray measures of the play window ("list" room and "Panel").
+    private const float BoardTop = 150, BoardRoom = 540, TrayTop = 706, TrayHeight = 282;
+
+    // A profile past its first launch and its first jigsaw entry, with consent answered.
+    private static string Profile(int coins)
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-jigsaw-").FullName;
+        File.WriteAllText(Path.Combine(profile, "standins.json"), """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" } } }""");
+        Directory.CreateDirectory(Path.Combine(profile, "save"));
+        using PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"));
+        store.SetInt(MainWnd.OnceKey, 1);
+        store.SetInt(MainWnd.JigsawKey, 1);
+        store.SetInt("CoinNum", coins);
+        return profile;
+    }
+
+    private static JsonNode Dump(GameRun run, string name) => JsonNode.Parse(File.ReadAllText(run.Dump(name)))!;
+
+    private static List<string> Windows(JsonNode dump) => dump["windows"]!.AsArray().Select(w => (string)w!).ToList();
+
+    private static JsonNode? Find(JsonNode? node, params string[] path)
+    {
+        foreach (string name in path)
+        {
+            node = FindIn(node, name);
+            if (node == null) return null;
+        }
+        return node;
+    }
+
+    private static JsonNode? FindIn(JsonNode? node, string name)
+    {
+        if (node == null) return null;
+        if (node["children"] is JsonArray kids)
+        {
+            foreach (JsonNode? k in kids) if ((string?)k?["name"] == name) return k;
+            foreach (JsonNode? k in kids) if (FindIn(k, name) is JsonNode hit) return hit;
+        }
+        return null;
+    }
+
+    private static string F(float v) => v.ToString("0", CultureInfo.InvariantCulture);
+
+    /// <summary>The pointer drags that play a level's recorded cut: from each piece's tray place to where its corner lands on its anchor.</summary>
+    internal static string Drags(int level)
+    {
+        string dir = Path.Combine(GameRun.RepoRoot, "assets", "cfg", "jigsaw");
+        BlocksStep step = BlocksLevelText.ParseTable("blocks", File.ReadAllText(Path.Combine(dir, "blocks.txt")))[level]!;
+        var cut = Checks.ReadCuts(File.ReadAllText(Path.Combine(dir, "cuts.txt")))[level];
+        var board = new BlocksBoard(step);
+        BlocksTray.Layout(board._BlockGroup, 640, TrayHeight, TrayTop);
+        int big = BlocksTray.BigSize(step._Width, step._Height);
+        float left = (640 - step._Width * big) / 2f, top = BoardTop + (BoardRoom - step._Height * big) / 2f;
+        var sb = new StringBuilder();
+        foreach (var (piece, x, y) in cut)
+        {
+            BlocksGroup g = board.GetGroup(piece - 1);
+            // A touch on the tray picks the nearest resting piece; the piece rides 220 units above the finger.
+            float tx = x * big + left + g._Width * big / 2f, ty = y * big + top + g._Height * big / 2f + 220;
+            sb.Append($"drag {F(g._Center.x)} {F(g._Center.y)} {F(tx)} {F(ty)} 500\nwait 500\n");
+        }
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void The_menu_opens_the_packs_a_level_is_played_by_dragging_its_pieces_and_the_next_level_follows()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string script = "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\nshot chooser\ndump chooser\n"
+            + "tap-node BigLvModelWnd/panel/0\nwait 1800\nshot grid\ndump grid\n"
+            + "tap 74 258\nwait 2000\nshot level1\ndump level1\n"
+            + Drags(0).Replace("wait 500\n", "wait 500\nshot drag\n", StringComparison.Ordinal)
+            + "wait 5500\nshot complete\ndump complete\n"
+            + "tap-node GameOverWnd/panel/nextBtn\nwait 2500\nshot level2\ndump level2\nquit\n";
+        string profile = Profile(100);
+        GameRun run = GameRun.Start(script, profile, timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        JsonNode chooser = Dump(run, "chooser");
+        Assert.Contains("BigLvModelWnd", Windows(chooser));
+        Assert.Equal("0/60", (string?)Find(chooser["tree"], "BigLvModelWnd", "panel", "0", "lvNum")!["text"]);
+        JsonNode grid = Dump(run, "grid");
+        Assert.Contains("SelectLvWnd", Windows(grid));
+        JsonNode level1 = Dump(run, "level1");
+        Assert.Contains("BlocksWnd", Windows(level1));
+        Assert.DoesNotContain("SelectLvWnd", Windows(level1));
+        Assert.NotNull(Find(level1["tree"], "BlocksWnd", "touchPanel", "piece2"));
+        JsonNode complete = Dump(run, "complete");
+        Assert.Equal("GameOverWnd", Windows(complete)[^1]);
+        Assert.Equal("1", (string?)Find(complete["tree"], "GameOverWnd", "bar", "text")!["text"]);
+        JsonNode level2 = Dump(run, "level2");
+        Assert.DoesNotContain("GameOverWnd", Windows(level2));
+        Assert.Contains("BlocksWnd", Windows(level2));
+        Assert.EndsWith("-2", (string?)Find(level2["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
+        Assert.Equal(1, ints["RewardStar"]);
+        string blob = Save.StoreFile.Strings(Path.Combine(profile, "save", "prefs.db"))["blocksStepV2"];
+        Assert.Contains("\"keys\":[0", blob.Replace(" ", ""), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_priced_pack_is_bought_with_coins_and_then_opens_its_grid()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string script = "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/2\nwait 1000\nshot offer\ndump offer\n"
+            + "tap-node UnlockWnd/panel/claimBtn\nwait 1500\nshot bought\ndump bought\n"
+            + "tap-node BigLvModelWnd/panel/2\nwait 1800\nshot pack3\ndump pack3\nquit\n";
+        string profile = Profile(1000);
+        GameRun run = GameRun.Start(script, profile, timeoutMs: 90_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        JsonNode offer = Dump(run, "offer");
+        Assert.Equal("UnlockWnd", Windows(offer)[^1]);
+        Assert.Equal("x200", (string?)Find(offer["tree"], "UnlockWnd", "claimBtn", "coinLab")!["text"]);
+        JsonNode bought = Dump(run, "bought");
+        Assert.DoesNotContain("UnlockWnd", Windows(bought));
+        Assert.Contains("BigLvModelWnd", Windows(bought));
+        JsonNode pack3 = Dump(run, "pack3");
+        Assert.Contains("SelectLvWnd", Windows(pack3));
+        Assert.DoesNotContain("BigLvModelWnd", Windows(pack3));
+        var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
+        Assert.Equal(800, ints["CoinNum"]);
+        Assert.Equal(0, ints["blocksUnlock2"]);
+    }
+}
