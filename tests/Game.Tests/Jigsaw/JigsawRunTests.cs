@@ -18,15 +18,16 @@ public class JigsawRunTests
     private const float BoardTop = 150, BoardRoom = 540, TrayTop = 706, TrayHeight = 282;
 
     // A profile past its first launch and its first jigsaw entry, with consent answered.
-    private static string Profile(int coins)
+    private static string Profile(int coins, string? standins = null, Action<PrefsStore>? more = null)
     {
         string profile = Directory.CreateTempSubdirectory("talvenor-jigsaw-").FullName;
-        File.WriteAllText(Path.Combine(profile, "standins.json"), """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" } } }""");
+        File.WriteAllText(Path.Combine(profile, "standins.json"), standins ?? """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" } } }""");
         Directory.CreateDirectory(Path.Combine(profile, "save"));
         using PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"));
         store.SetInt(MainWnd.OnceKey, 1);
         store.SetInt(MainWnd.JigsawKey, 1);
         store.SetInt("CoinNum", coins);
+        more?.Invoke(store);
         return profile;
     }
 
@@ -136,5 +137,51 @@ public class JigsawRunTests
         var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
         Assert.Equal(800, ints["CoinNum"]);
         Assert.Equal(0, ints["blocksUnlock2"]);
+    }
+
+    private const string Start = "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/0\nwait 1800\n";
+
+    [Fact]
+    public void The_twentieth_star_pays_20_coins_and_the_level_moves_on_once_even_when_next_is_tapped_meanwhile()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string script = Start + "tap 74 258\nwait 2000\n" + Drags(0)
+            + "wait 4250\ndump bar\ntap-node GameOverWnd/panel/nextBtn\nwait 5000\nshot paid\ndump paid\nquit\n";
+        string profile = Profile(100, more: s => s.SetInt("RewardStar", 19));
+        GameRun run = GameRun.Start(script, profile, timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("GameOverWnd", Windows(Dump(run, "bar")));
+        JsonNode paid = Dump(run, "paid");
+        Assert.DoesNotContain("GameOverWnd", Windows(paid));
+        Assert.EndsWith("-2", (string?)Find(paid["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
+        Assert.Equal(0, ints["RewardStar"]);
+        Assert.Equal(120, ints["CoinNum"]);
+    }
+
+    [Fact]
+    public void Tips_place_the_pieces_of_the_thirtieth_level_and_its_gift_pays_before_the_level_complete_window()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        // No banners, so the bar's tips button is free to tap.
+        const string noBanners = """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "mediation": { "enabled": false }, "units": { "bottomBanner": [], "bigBanner": [] } } }""";
+        string passed = "{\"keys\":[" + string.Join(",", Enumerable.Range(0, 29)) + "],\"values\":[" + string.Join(",", Enumerable.Repeat(1, 29)) + "]}";
+        string dir = Path.Combine(GameRun.RepoRoot, "assets", "cfg", "jigsaw");
+        int pieces = BlocksLevelText.ParseTable("blocks", File.ReadAllText(Path.Combine(dir, "blocks.txt")))[29]!._Order.Length;
+        var sb = new StringBuilder(Start + "tap-node SelectLvWnd/list/lv29\nwait 2000\nshot level30\ndump level30\n");
+        for (int i = 0; i < pieces; i++) sb.Append("tap-node GameBtmWnd/bottom/TipsBtn\nwait 150\n" + (i == 0 ? "shot tip\ndump tip\n" : "") + "wait 450\n");
+        sb.Append("wait 5000\nshot gift\ndump gift\ntap-node LevelRewardWnd/panel/claimBtn\nwait 3500\nshot complete\ndump complete\nquit\n");
+        string profile = Profile(1000, noBanners, s => s.SetString("blocksStepV2", passed));
+        GameRun run = GameRun.Start(sb.ToString(), profile, timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.EndsWith("-30", (string?)Find(Dump(run, "level30")["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        Assert.Contains("LevelRewardWnd", Windows(Dump(run, "gift")));
+        JsonNode complete = Dump(run, "complete");
+        Assert.Contains("GameOverWnd", Windows(complete));
+        Assert.DoesNotContain("LevelRewardWnd", Windows(complete));
+        Assert.Equal("30", (string?)Find(complete["tree"], "GameOverWnd", "bar", "text")!["text"]);
+        var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
+        Assert.Equal(1000 - 50 * pieces + 20, ints["CoinNum"]);
+        Assert.Equal(1, ints["RewardStar"]);
     }
 }

@@ -130,7 +130,8 @@ public sealed class BlocksCtrl : CtrlMgr
         _BlocksStep = step;
         AnalyseUtils.StartLevel(lv);
         _Status = GameTypeStatus.Begin;
-        _View ??= ViewFactory();
+        // The window is built again after the way home closed it.
+        _View = ViewFactory() ?? _View;
         _View?.ShowWnd();
         base.SetLvID(lv);
         Reset();
