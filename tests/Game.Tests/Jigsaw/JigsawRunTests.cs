@@ -184,4 +184,37 @@ public class JigsawRunTests
         Assert.Equal(1000 - 50 * pieces + 20, ints["CoinNum"]);
         Assert.Equal(1, ints["RewardStar"]);
     }
+
+    [Fact]
+    public void Refusing_the_next_hundred_levels_goes_back_to_the_grid_and_home_from_the_pause_window_too()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        const string noBanners = """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "mediation": { "enabled": false }, "units": { "bottomBanner": [], "bigBanner": [] } } }""";
+        string dir = Path.Combine(GameRun.RepoRoot, "assets", "cfg", "jigsaw");
+        int pieces = BlocksLevelText.ParseTable("blocks", File.ReadAllText(Path.Combine(dir, "blocks.txt")))[180]!._Order.Length;
+        var sb = new StringBuilder("wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/3\nwait 1800\nshot medium\ntap-node SelectLvWnd/list/lv0\nwait 2000\n");
+        for (int i = 0; i < pieces; i++) sb.Append("tap-node GameBtmWnd/bottom/TipsBtn\nwait 600\n");
+        sb.Append("wait 5000\ntap-node GameOverWnd/panel/nextBtn\nwait 1000\nshot offer\ndump offer\ntap-node UnlockTipWnd/close_btn\nwait 1500\nshot refused\ndump refused\n");
+        sb.Append("tap-node SelectLvWnd/list/lv0\nwait 2000\ntap-node GameBtmWnd/top/menuBtn\nwait 1000\nshot pause\ntap-node PauseWnd/panel/homeBtn\nwait 1500\nshot home\ndump home\nquit\n");
+        string profile = Profile(1000, noBanners, s =>
+        {
+            s.SetInt("blocksUnlock3", 0);
+            s.SetString("blocksStepV2", "{\"keys\":[180],\"values\":[0]}");
+        });
+        GameRun run = GameRun.Start(sb.ToString(), profile, timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("UnlockTipWnd", Windows(Dump(run, "offer")));
+        foreach (string name in new[] { "refused", "home" })
+        {
+            List<string> w = Windows(Dump(run, name));
+            Assert.Contains("SelectLvWnd", w);
+            Assert.DoesNotContain("GameOverWnd", w);
+            Assert.DoesNotContain("BlocksWnd", w);
+            Assert.DoesNotContain("UnlockTipWnd", w);
+            Assert.Equal("MainBtmWnd", w[^1]);
+        }
+        var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
+        Assert.Equal(1000 - 50 * pieces, ints["CoinNum"]);
+        Assert.Contains("\"values\":[1", Save.StoreFile.Strings(Path.Combine(profile, "save", "prefs.db"))["blocksStepV2"], StringComparison.Ordinal);
+    }
 }

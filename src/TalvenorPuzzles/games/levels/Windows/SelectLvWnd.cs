@@ -40,11 +40,12 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
     /// <summary>Shows the grid with the menu bar, scrolled to the first level not yet passed.</summary>
     public override void Show()
     {
-        MainBtmWnd.Instance.Show();
-        MainBtmWnd.OnMainWnd(false);
         lvlock = int.MaxValue;
         _Starting = false;
         base.Show();
+        // The menu bar (coins, back) lies over the grid.
+        MainBtmWnd.Instance.Show();
+        MainBtmWnd.OnMainWnd(false);
         if (Wnd?.GetChild("title") is UIObject title && _BigModel != null)
             title.Text = BigLvModelWnd.PkgText(_BigModel._Title) ?? _BigModel._Title;
         if (_List != null && _BigModel != null)
