@@ -139,6 +139,9 @@ public class JigsawRunTests
         Assert.Equal(0, ints["blocksUnlock2"]);
     }
 
+    // No banners, so the bar's tips button at the bottom is free to tap.
+    private const string NoBanners = """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "mediation": { "enabled": false }, "units": { "bottomBanner": [], "bigBanner": [] } } }""";
+
     private const string Start = "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/0\nwait 1800\n";
 
     [Fact]
@@ -163,15 +166,13 @@ public class JigsawRunTests
     public void Tips_place_the_pieces_of_the_thirtieth_level_and_its_gift_pays_before_the_level_complete_window()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        // No banners, so the bar's tips button is free to tap.
-        const string noBanners = """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "mediation": { "enabled": false }, "units": { "bottomBanner": [], "bigBanner": [] } } }""";
         string passed = "{\"keys\":[" + string.Join(",", Enumerable.Range(0, 29)) + "],\"values\":[" + string.Join(",", Enumerable.Repeat(1, 29)) + "]}";
         string dir = Path.Combine(GameRun.RepoRoot, "assets", "cfg", "jigsaw");
         int pieces = BlocksLevelText.ParseTable("blocks", File.ReadAllText(Path.Combine(dir, "blocks.txt")))[29]!._Order.Length;
         var sb = new StringBuilder(Start + "tap-node SelectLvWnd/list/lv29\nwait 2000\nshot level30\ndump level30\n");
         for (int i = 0; i < pieces; i++) sb.Append("tap-node GameBtmWnd/bottom/TipsBtn\nwait 150\n" + (i == 0 ? "shot tip\ndump tip\n" : "") + "wait 450\n");
         sb.Append("wait 5000\nshot gift\ndump gift\ntap-node LevelRewardWnd/panel/claimBtn\nwait 3500\nshot complete\ndump complete\nquit\n");
-        string profile = Profile(1000, noBanners, s => s.SetString("blocksStepV2", passed));
+        string profile = Profile(1000, NoBanners, s => s.SetString("blocksStepV2", passed));
         GameRun run = GameRun.Start(sb.ToString(), profile, timeoutMs: 120_000);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.EndsWith("-30", (string?)Find(Dump(run, "level30")["tree"], "GameBtmWnd", "top", "title")!["text"]);
@@ -189,14 +190,13 @@ public class JigsawRunTests
     public void Refusing_the_next_hundred_levels_goes_back_to_the_grid_and_home_from_the_pause_window_too()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        const string noBanners = """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "mediation": { "enabled": false }, "units": { "bottomBanner": [], "bigBanner": [] } } }""";
         string dir = Path.Combine(GameRun.RepoRoot, "assets", "cfg", "jigsaw");
         int pieces = BlocksLevelText.ParseTable("blocks", File.ReadAllText(Path.Combine(dir, "blocks.txt")))[180]!._Order.Length;
         var sb = new StringBuilder("wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/3\nwait 1800\nshot medium\ntap-node SelectLvWnd/list/lv0\nwait 2000\n");
         for (int i = 0; i < pieces; i++) sb.Append("tap-node GameBtmWnd/bottom/TipsBtn\nwait 600\n");
         sb.Append("wait 5000\ntap-node GameOverWnd/panel/nextBtn\nwait 1000\nshot offer\ndump offer\ntap-node UnlockTipWnd/close_btn\nwait 1500\nshot refused\ndump refused\n");
         sb.Append("tap-node SelectLvWnd/list/lv0\nwait 2000\ntap-node GameBtmWnd/top/menuBtn\nwait 1000\nshot pause\ntap-node PauseWnd/panel/homeBtn\nwait 1500\nshot home\ndump home\nquit\n");
-        string profile = Profile(1000, noBanners, s =>
+        string profile = Profile(1000, NoBanners, s =>
         {
             s.SetInt("blocksUnlock3", 0);
             s.SetString("blocksStepV2", "{\"keys\":[180],\"values\":[0]}");
