@@ -14,6 +14,11 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
     public static int BIG_SIZE = 60;
 
     private static readonly Color[] _Checker = [Theme.Hex("#FFFFFF"), Theme.Hex("#E3E9FB"), Theme.Hex("#F2F5FE")];
+    // Looks made once: the checkerboard (plain and rounded at the board's edges) and the preview of each piece colour.
+    private static readonly ImageLook[] _CellLooks = [ImageLook.Solid(_Checker[0], 6), ImageLook.Solid(_Checker[1], 6), ImageLook.Solid(_Checker[2], 8)];
+    private static readonly ImageLook[] _EdgeLooks = [ImageLook.Solid(_Checker[0], 12), ImageLook.Solid(_Checker[1], 12)];
+    private static readonly ImageLook[] _PreviewLooks = BlockUnitZFX.Colors.Take(19).Select(c => ImageLook.Solid(new Color(c.R, c.G, c.B, (byte)150), 8)).ToArray();
+    private static readonly ImageLook _NoPreview = ImageLook.Solid(Color.Transparent);
 
     public float _BTM_OFFY;
     public float BTM_HEIGHT = 200;
@@ -100,9 +105,9 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
         int layout = ++_Layout;
         foreach (BlocksNode n in board._BlockNodes)
         {
-            var bg = new UIImage(ImageLook.Solid(_Checker[2], 8), BIG_SIZE - 2, BIG_SIZE - 2) { Touchable = false };
+            var bg = new UIImage(_CellLooks[2], BIG_SIZE - 2, BIG_SIZE - 2) { Touchable = false };
             bg.SetPosition(n._X * BIG_SIZE + 1, n._Y * BIG_SIZE + 1);
-            var have = new UIImage(ImageLook.Solid(Color.Transparent), BIG_SIZE - 6, BIG_SIZE - 6) { Touchable = false, Visible = false };
+            var have = new UIImage(_NoPreview, BIG_SIZE - 6, BIG_SIZE - 6) { Touchable = false, Visible = false };
             have.SetPosition(n._X * BIG_SIZE + 3, n._Y * BIG_SIZE + 3);
             _list.AddChild(bg);
             _list.AddChild(have);
@@ -115,7 +120,7 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
             Tweens.DelayedCall(k * 0.03f, () =>
             {
                 if (layout != _Layout || bg.IsDisposed) return;
-                bg.Look = ImageLook.Solid(_Checker[k % 2], code == 0 ? 6 : 12);
+                bg.Look = code == 0 ? _CellLooks[k % 2] : _EdgeLooks[k % 2];
                 bg.TweenFade(1, 0.2f);
             });
         }
@@ -341,8 +346,7 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
     {
         if (cell < 0 || cell >= _Cells.Count) return;
         UIImage have = _Cells[cell].Have;
-        Color c = BlockUnitZFX.Colors[Math.Clamp(piece, 0, 18)];
-        have.Look = ImageLook.Solid(new Color(c.R, c.G, c.B, (byte)150), 8);
+        have.Look = _PreviewLooks[Math.Clamp(piece, 0, 18)];
         have.Visible = true;
     }
 
