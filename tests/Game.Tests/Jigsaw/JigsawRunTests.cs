@@ -217,4 +217,22 @@ public class JigsawRunTests
         Assert.Equal(1000 - 50 * pieces, ints["CoinNum"]);
         Assert.Contains("\"values\":[1", Save.StoreFile.Strings(Path.Combine(profile, "save", "prefs.db"))["blocksStepV2"], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_watched_video_in_the_level_complete_window_pays_its_coins_and_moves_on()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        const string shortVideos = """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "rewardSeconds": 0.3 } }""";
+        string script = Start + "tap 74 258\nwait 2000\n" + Drags(0)
+            + "wait 5500\ndump offer\ntap-node GameOverWnd/panel/freeBtn\nwait 1500\nshot video\ntap-node AdOverlay/_CloseBtn\nwait 3000\nshot after\ndump after\nquit\n";
+        string profile = Profile(100, shortVideos);
+        GameRun run = GameRun.Start(script, profile, timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        JsonNode offer = Dump(run, "offer");
+        Assert.Equal("x75", (string?)Find(offer["tree"], "GameOverWnd", "freeBtn", "title")!["text"]);
+        JsonNode after = Dump(run, "after");
+        Assert.DoesNotContain("GameOverWnd", Windows(after));
+        Assert.EndsWith("-2", (string?)Find(after["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        Assert.Equal(175, Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"))["CoinNum"]);
+    }
 }
