@@ -235,4 +235,27 @@ public class JigsawRunTests
         Assert.EndsWith("-2", (string?)Find(after["tree"], "GameBtmWnd", "top", "title")!["text"]);
         Assert.Equal(175, Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"))["CoinNum"]);
     }
+
+    [Fact]
+    public void The_first_entry_starts_level_1_at_once_and_later_entries_show_the_chooser_with_the_last_pack_marked()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string profile = Profile(100, more: s => s.SetInt(MainWnd.JigsawKey, 0));
+        GameRun first = GameRun.Start("wait 3500\ntap-node MainWnd/_Panel/4\nwait 2500\nshot first\ndump first\nquit\n", profile);
+        Assert.True(first.ExitCode == 0, first.Output);
+        JsonNode level = Dump(first, "first");
+        Assert.Contains("BlocksWnd", Windows(level));
+        Assert.EndsWith("-1", (string?)Find(level["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
+        Assert.Equal(1, ints[MainWnd.JigsawKey]);
+
+        using (PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"))) store.SetInt("BLOCKSBigMode", 1);
+        GameRun later = GameRun.Start("wait 3500\ntap-node MainWnd/_Panel/4\nwait 1500\nshot later\ndump later\nquit\n", profile);
+        Assert.True(later.ExitCode == 0, later.Output);
+        JsonNode chooser = Dump(later, "later");
+        Assert.Contains("BigLvModelWnd", Windows(chooser));
+        Assert.DoesNotContain("BlocksWnd", Windows(chooser));
+        Assert.True((bool?)Find(chooser["tree"], "BigLvModelWnd", "panel", "1", "lastbtn")!["visible"] ?? false);
+        Assert.False((bool?)Find(chooser["tree"], "BigLvModelWnd", "panel", "0", "lastbtn")!["visible"] ?? true);
+    }
 }
