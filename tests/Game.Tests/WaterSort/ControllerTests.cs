@@ -24,6 +24,9 @@ internal sealed class FakeScreen : IWaterScreen
     public void ShowBtn(bool show) => Buttons = show;
     public void SetAddTip(bool on) => AddTip = on;
     public void SetTips(string text, bool isLong, params object[] args) => Tips.Add(text);
+    public readonly List<int> GuideSteps = [];
+    public void OnWaterGuide(int step) => GuideSteps.Add(step);
+    public void GuideUnlock() => Calls.Add("GuideUnlock");
 }
 
 /// <summary>The water-sort driver on the bus with the save store and the wallet: levels, undo, the extra bottle, skipping.</summary>
@@ -77,6 +80,7 @@ public sealed class ControllerTests : IDisposable
         PlayerPrefsMgr.SetInt(GameParams._BackKey, freeBack);
         PlayerPrefsMgr.SetInt(GameParams._AddKey, freeAdd);
         PlayerPrefsMgr.SetInt(AppParam.CoinKey, coins);
+        PlayerPrefsMgr.SetInt(Guide._Key, 1);
         new AppParam();
         var g = new GameEventListen();
         g.InitMgr();
@@ -93,7 +97,7 @@ public sealed class ControllerTests : IDisposable
     private static int Saved(string key) => PlayerPrefsMgr.GetInt(key, -99);
 
     [Fact]
-    public void First_run_starts_level_1_with_five_free_undos_and_three_free_bottles()
+    public void First_run_starts_level_1_with_five_free_undos_and_three_free_bottles_under_the_tutorial()
     {
         var g = new GameEventListen();
         Assert.Equal((1, 5, 3, 0), (GameParams._CurLv, GameParams._FreeBackNum, GameParams._FreeAddNum, GameParams._RewardLv));
@@ -102,7 +106,10 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(GameCoreBase.GameCoreStatus.PLAYER, g._Status);
         Assert.Equal(["Open", "Sync2UI", "InitLight"], _Screen.Calls);
         Assert.Equal(2, g.Group!.Count);
-        Assert.True(_Screen.Buttons);
+        // The first run is the tutorial's: its first step shows and the button row waits.
+        Assert.Equal([1], _Screen.GuideSteps);
+        Assert.False(_Screen.Buttons);
+        Assert.Equal(1, Saved(Guide._Key));
     }
 
     [Theory]
