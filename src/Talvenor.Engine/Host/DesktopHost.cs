@@ -8,6 +8,9 @@ namespace Talvenor.Engine.Host;
 /// <summary>
 /// The real window on MonoGame. Maps the window to the 640x1136 design space (match width or height),
 /// turns the mouse into the one finger, focus changes into app switches, and runs scripts.
+/// The game is a phone held upright: a window wider than that shape (made wide or maximised) shows
+/// the game's screen as a centred column of the design's shape, with plain bands at the sides, so
+/// every window keeps the layout it was made for.
 /// </summary>
 public sealed class DesktopHost : Game
 {
@@ -28,6 +31,11 @@ public sealed class DesktopHost : Game
     private double _LastRealMs = -1;
     private readonly System.Diagnostics.Stopwatch _Real = System.Diagnostics.Stopwatch.StartNew();
     private double _SteppedRealMs;
+    // The game's screen inside the window: its left edge and width in pixels (the whole window unless it is wider than the design).
+    private int _ColumnX, _ColumnW = 1;
+    private RenderTarget2D? _Column;
+    private SpriteBatch? _Blit;
+    private static readonly Color SideBands = new(0x12, 0x18, 0x2A);
 
     /// <summary>Process exit code: 0, or 2 when a script failed.</summary>
     public int ExitCode { get; private set; }
@@ -54,7 +62,7 @@ public sealed class DesktopHost : Game
         if (options.FixedStep) EngineTime.RealTimeSource = () => _SteppedRealMs * 0.001;
     }
 
-    /// <summary>Design units per pixel are 1/Scale; the stage is the window divided by Scale.</summary>
+    /// <summary>Design units per pixel are 1/Scale; the stage is the game's screen (the window, or its centred column) divided by Scale.</summary>
     public float Scale { get; private set; } = 1f;
 
     private (int, int) InitialSize()
@@ -70,18 +78,29 @@ public sealed class DesktopHost : Game
     {
         float w = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
         float h = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        // Match width on tall windows, height on wide ones.
-        Scale = w / h < (float)HostOptions.DesignWidth / HostOptions.DesignHeight
-            ? w / HostOptions.DesignWidth
-            : h / HostOptions.DesignHeight;
+        // Match width on tall windows; a wide one matches height and shows a centred column of the design's shape.
+        float design = (float)HostOptions.DesignWidth / HostOptions.DesignHeight;
+        if (w / h <= design)
+        {
+            Scale = w / HostOptions.DesignWidth;
+            _ColumnX = 0;
+            _ColumnW = (int)w;
+        }
+        else
+        {
+            Scale = h / HostOptions.DesignHeight;
+            // Rounded up, so that the column still matches height (the stage stays 1136 units tall).
+            _ColumnW = Math.Max(1, (int)MathF.Ceiling(h * design));
+            _ColumnX = ((int)w - _ColumnW) / 2;
+        }
         // The game recomputes its UI offset from the new size.
-        EngineScreen.SetSize((int)w, (int)h);
+        EngineScreen.SetSize(_ColumnW, (int)h);
     }
 
     public (float W, float H) StageSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        return (pp.BackBufferWidth / Scale, pp.BackBufferHeight / Scale);
+        return (_ColumnW / Scale, pp.BackBufferHeight / Scale);
     }
 
     protected override void Initialize()
@@ -171,7 +190,7 @@ public sealed class DesktopHost : Game
     private void PollInput()
     {
         MouseState m = Mouse.GetState(Window);
-        float x = m.X / Scale, y = m.Y / Scale;
+        float x = (m.X - _ColumnX) / Scale, y = m.Y / Scale;
         bool down = m.LeftButton == ButtonState.Pressed;
         if (down && !_MouseDown) SendPointer(PointerPhase.Down, x, y);
         else if (down && _MouseDown) SendPointer(PointerPhase.Move, x, y);
@@ -192,15 +211,39 @@ public sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        RenderTarget2D? column = ColumnTarget();
+        if (column != null) GraphicsDevice.SetRenderTarget(column);
         GraphicsDevice.Clear(Color.Black);
         try { _App.Draw(GraphicsDevice); }
         catch (Exception e) { Log.Error("unhandled exception in draw", e); }
+        if (column != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(SideBands);
+            _Blit ??= new SpriteBatch(GraphicsDevice);
+            _Blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _Blit.Draw(column, new Vector2(_ColumnX, 0), Color.White);
+            _Blit.End();
+        }
         if (_Script?.PendingShot is string name)
         {
             _Script.PendingShot = null;
             Guard("shot", () => TakeShot(name));
         }
         base.Draw(gameTime);
+    }
+
+    // The off-screen picture of the game's column on a wide window (made again when the size changes); null when the game fills the window.
+    private RenderTarget2D? ColumnTarget()
+    {
+        if (_ColumnX <= 0) return null;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (_Column == null || _Column.Width != _ColumnW || _Column.Height != h)
+        {
+            _Column?.Dispose();
+            _Column = new RenderTarget2D(GraphicsDevice, _ColumnW, h);
+        }
+        return _Column;
     }
 
     private void TakeShot(string name)
@@ -214,6 +257,16 @@ public sealed class DesktopHost : Game
         string path = Path.Combine(_Paths.Shots, name + ".png");
         Png.Write(path, w, h, px);
         Log.Info($"shot {path} {w}x{h}");
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _Column?.Dispose();
+            _Blit?.Dispose();
+        }
+        base.Dispose(disposing);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -101,7 +101,7 @@ public sealed class TextTestScene : IHostedApp
             _Pixel.SetData(new[] { Color.White });
         }
         var (stageW, _) = _Host?.StageSize() ?? (HostOptions.DesignWidth, HostOptions.DesignHeight);
-        float px = device.PresentationParameters.BackBufferWidth / stageW;
+        float px = device.Viewport.Width / stageW;
         // Design units on the batch, content scale in its transform: the way the UI renderer draws.
         _Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, null, null, Matrix.CreateScale(px));
         foreach (Item item in _Items)

@@ -110,6 +110,47 @@ public class ShellWindowTests
         Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 50, "the menu draws its buttons");
     }
 
+    [Theory]
+    [InlineData("900x700")]   // wider than a phone held upright: the game shows as a centred column
+    [InlineData("360x640")]   // the design's own shape
+    [InlineData("360x900")]   // taller than the design: the stage grows downwards
+    public void The_menu_keeps_its_layout_and_a_phone_sized_banner_at_any_window_shape(string size)
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        GameRun run = GameRun.Start("wait 2500\ndump menu\nshot menu\nquit\n", PlayedProfile(), size: size);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using JsonDocument d = Dump(run, "menu");
+        float stageW = d.RootElement.GetProperty("stageWidth").GetSingle();
+        float stageH = d.RootElement.GetProperty("stageHeight").GetSingle();
+        Assert.InRange(stageW, 639, 642);   // never wider than the design: every window keeps the layout it was made for
+        float CentreX(JsonElement n) => n.GetProperty("x").GetSingle() + n.GetProperty("width").GetSingle() / 2;
+        float Right(JsonElement n) => n.GetProperty("x").GetSingle() + n.GetProperty("width").GetSingle();
+
+        Assert.InRange(CentreX(At(d, "MainWnd", "brand")), stageW / 2 - 2, stageW / 2 + 2);
+        Assert.InRange(CentreX(At(d, "MainWnd", "_Panel")), stageW / 2 - 2, stageW / 2 + 2);
+        Assert.InRange(CentreX(At(d, "MainBtmWnd", "dock", "dockBg")), stageW / 2 - 2, stageW / 2 + 2);
+        Assert.InRange(Right(At(d, "MainBtmWnd", "ExitBtn")), stageW - 20, stageW);   // the close button keeps to the right edge
+
+        // The bottom banner is as tall as on a phone held upright and leaves the dock's buttons clear.
+        JsonElement banner = d.RootElement.GetProperty("ads").GetProperty("banners").EnumerateArray().Single();
+        float[] box = banner.GetProperty("box").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        Assert.InRange(box[3], 88, 90);
+        Assert.InRange(box[1] + box[3], stageH - 1, stageH + 1);
+        JsonElement shop = At(d, "MainBtmWnd", "dock", "ShopBtn");
+        Assert.True(shop.GetProperty("y").GetSingle() + shop.GetProperty("height").GetSingle() <= box[1], "the banner covers the dock's buttons");
+
+        // On the wide window the sides are plain bands and the menu fills the middle column.
+        PngImage img = PngImage.Load(run.Shot("menu"));
+        int column = (int)Math.Ceiling(img.Height * 640.0 / 1136);
+        if (img.Width > column + 2)
+        {
+            int band = (img.Width - column) / 2;
+            Assert.Equal(1, img.DistinctColours(0, 0, band - 1, img.Height));
+            Assert.Equal(1, img.DistinctColours(img.Width - band + 1, 0, band - 1, img.Height));
+            Assert.True(img.DistinctColours(band, 0, column, img.Height) > 50, "the column shows the menu");
+        }
+    }
+
     [Fact]
     public void Settings_switch_the_sound_and_each_of_the_ten_languages_relabels_the_menu()
     {
@@ -251,7 +292,7 @@ public class ShellIdleWindowTests
             wait 1000
             dump woken
             quit
-            """, profile, timeoutMs: 240_000);
+            """, profile, timeoutMs: 420_000);   // four minutes of idling; generous for a loaded machine
         Assert.True(run.ExitCode == 0, run.Output);
         using JsonDocument exit = ShellWindowTests.Dump(run, "exit");
         Assert.Equal(["MainWnd", "MainBtmWnd", "ExitWnd"], ShellWindowTests.Windows(exit));

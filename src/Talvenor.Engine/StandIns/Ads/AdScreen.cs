@@ -46,13 +46,19 @@ public sealed class AdScreen
     /// <summary>True while one of the screens is on top: it takes all input.</summary>
     public bool Active => TopScreen != null;
 
-    /// <summary>Design units per density-independent unit of a phone 360 units wide.</summary>
-    private float Dp => _Stage.W / 360f;
+    /// <summary>
+    /// Design units per density-independent unit of a phone 360 units wide. The phone is the portrait
+    /// design width: a window wider than the design (matched by height) keeps phone-sized ads and
+    /// dialogs instead of growing them with its width.
+    /// </summary>
+    private float Dp => DpFor(_Stage.W);
+
+    private static float DpFor(float stageW) => Math.Min(stageW, HostOptions.DesignWidth) / 360f;
 
     /// <summary>Where a banner is drawn, in design units: centred, at the top or the bottom of the stage.</summary>
     public RectangleF BannerBox(BannerView b, float stageW, float stageH)
     {
-        float dp = stageW / 360f;
+        float dp = DpFor(stageW);
         float w = Math.Min(stageW, b.Size.Width * dp), h = b.Size.Height * dp;
         return new RectangleF((stageW - w) / 2, b.Position == AdPosition.Top ? 0 : stageH - h, w, h);
     }
@@ -133,11 +139,14 @@ public sealed class AdScreen
         return _Top.Find(path[(top.Length + 1)..], out x, out y);
     }
 
-    /// <summary>What is on screen, for the scripted dump: the top screen and the banners shown.</summary>
+    // x, y, width, height in design units, rounded for the dump.
+    private static float[] Box(RectangleF r) => [MathF.Round(r.X, 1), MathF.Round(r.Y, 1), MathF.Round(r.Width, 1), MathF.Round(r.Height, 1)];
+
+    /// <summary>What is on screen, for the scripted dump: the top screen and the banners shown (each with its box in design units).</summary>
     public object Describe() => new
     {
         top = TopScreen,
-        banners = Net.Banners.Where(b => b.Drawn).Select(b => new { id = b.UnitId, position = b.Position.ToString(), b.Size.Width, b.Size.Height }).ToArray(),
+        banners = Net.Banners.Where(b => b.Drawn).Select(b => new { id = b.UnitId, position = b.Position.ToString(), b.Size.Width, b.Size.Height, box = Box(BannerBox(b, _Stage.W, _Stage.H)) }).ToArray(),
         ad = Net.Showing is AdShow s ? new { format = s.Format.ToString(), secondsLeft = s.SecondsLeft, rewardEarned = s.RewardEarned, canClose = s.CanClose } : null,
     };
 

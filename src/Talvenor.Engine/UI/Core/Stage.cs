@@ -141,10 +141,11 @@ public sealed class Stage
     public void Draw(GraphicsDevice device)
     {
         MakeCurrent();
-        var pp = device.PresentationParameters;
-        SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        // The viewport is the screen drawn to: the window, or the host's picture of the game's column.
+        Viewport vp = device.Viewport;
+        SetScreenSize(vp.Width, vp.Height);
         _Renderer ??= new UIRenderer(device);
-        _Renderer.Begin(ContentScaleFactor, pp.BackBufferWidth, pp.BackBufferHeight);
+        _Renderer.Begin(ContentScaleFactor, vp.Width, vp.Height);
         if (Root.Visible) Root.Draw(_Renderer, Root.LocalTransform.Then(_Renderer.RootWorld), Root.Alpha, Root.Grayed);
         _Renderer.DrawDeferredLayers();
         Overlay.Draw(_Renderer, _Renderer.RootWorld, 1, false);

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Benchmarks.Startup;
+
+/// <summary>
+/// How long the real window takes from launching the game to the main menu on screen, against the
+/// budget of about a second. Each run starts the built game in a fresh profile, waits for the
+/// start-up record "MainWnd shown" in its log and reads the time written beside it; the first run
+/// warms the disk cache and is not counted. The splash plays its whole show before the menu, so
+/// its length is part of what is measured. Needs a display (DISPLAY); without one it says so.
+/// </summary>
+public static class StartupBench
+{
+    private const int Runs = 5;
+    private const double BudgetMs = 1000;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("startup: skipped (no DISPLAY; run under a display, e.g. xvfb-run ./bench.sh startup)");
+            return 0;
+        }
+        string? dll = FindGame();
+        if (dll == null)
+        {
+            Console.WriteLine("startup: the built game was not found");
+            return 1;
+        }
+        var times = new List<double>();
+        for (int i = 0; i <= Runs; i++)
+        {
+            double? ms = OneRun(dll);
+            if (ms == null)
+            {
+                Console.WriteLine("startup: a run ended without reaching the main menu");
+                return 1;
+            }
+            if (i > 0) times.Add(ms.Value);
+        }
+        times.Sort();
+        double median = times[times.Count / 2], worst = times[^1];
+        Console.WriteLine($"startup to main menu median: {median:F0} ms (ratio {median / BudgetMs:F2} of budget {BudgetMs:F0} ms)");
+        Console.WriteLine($"startup to main menu worst: {worst:F0} ms (ratio {worst / BudgetMs:F2} of budget {BudgetMs:F0} ms)");
+        Console.WriteLine($"startup: {Runs} runs after one warm-up, each in a fresh profile, splash included");
+        return 0;
+    }
+
+    private static double? OneRun(string dll)
+    {
+        string profile = Path.Combine(Path.GetTempPath(), "talvenor-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(profile);
+        // Unattended: the ads consent dialog answers itself.
+        File.WriteAllText(Path.Combine(profile, "standins.json"), "{\"ads\":{\"consent\":{\"autoAnswer\":\"NON_PERSONALIZED\"}}}");
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { dll, "--profile", profile, "--audio", "null", "--quit-after", "1500" }) psi.ArgumentList.Add(a);
+            DateTime launched = DateTime.Now;
+            using Process p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(60_000)) { p.Kill(true); return null; }
+            string log = Path.Combine(profile, "logs", "game.log");
+            if (!File.Exists(log)) return null;
+            foreach (string line in File.ReadLines(log))
+            {
+                if (!line.EndsWith("start: MainWnd shown", StringComparison.Ordinal)) continue;
+                // The log's lines begin with the local time of day, HH:mm:ss.fff.
+                if (!TimeSpan.TryParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture, out TimeSpan at)) return null;
+                double ms = (at - launched.TimeOfDay).TotalMilliseconds;
+                if (ms < 0) ms += TimeSpan.FromDays(1).TotalMilliseconds;   // launched just before midnight
+                return ms;
+            }
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(profile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static string? FindGame()
+    {
+        string? d = AppContext.BaseDirectory;
+        while (d != null && !File.Exists(Path.Combine(d, "TalvenorPuzzles.slnx"))) d = Path.GetDirectoryName(d);
+        if (d == null) return null;
+        string dll = Path.Combine(d, "src", "TalvenorPuzzles", "bin", "Release", "net10.0", "TalvenorPuzzles.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+}
