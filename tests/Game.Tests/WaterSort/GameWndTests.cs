@@ -1,7 +1,4 @@
-using Game.Tests.Core;
 using Game.Tests.Save;
-using QX.Time;
-using Talvenor.Engine.Host;
 using Talvenor.Engine.UI;
 using WaterLevels;
 using WaterSort;
@@ -13,95 +10,9 @@ namespace Game.Tests.WaterSort;
 /// refusals while a bottle is busy, the pause window, the skip offer, the way on.
 /// </summary>
 [Collection(SaveStoreCollection.Name)]
-public sealed class GameWndTests : IDisposable
+public sealed class GameWndTests : WaterScreenFixture
 {
-    private readonly CoreFixture _Core = new();
-    private readonly Stage _Stage = new();
-    private readonly TimeMgr _Clock;
-    private double _Now;
-    private readonly GameEventListen _Game;
-    private readonly Probe _Ads;
-    private readonly List<string> _AdCalls = [];
-    private bool _Video, _Watched;
-
-    public GameWndTests()
-    {
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        MainWnd.ResetForTests();
-        GameParams._WaterRestartNum = 0;
-        CoreFixture.NewBus();
-        new UIRoot().InitMgr();
-        _Clock = CoreFixture.NewClock();
-        GameEventListen.ScreenFactory = () => new GameWnd();
-        GameEventListen.ResultFactory = null;
-        _Ads = new Probe("ads", _AdCalls);
-        _Ads.On(MsgID.HasVideo, _ => MsgRstBool.Get(_Video));
-        _Ads.On(MsgID.ShowVideo, m => { ((MsgCallBackBool)m)._Cb?.Invoke(_Watched); return null; });
-        _Ads.On(MsgID.ShowInterstitial, m => { ((MsgCallBackBool)m)._Cb?.Invoke(false); return null; });
-        _Ads.On(MsgID.PlayLoopSound, _ => null);
-        _Ads.On(MsgID.StopLoopSound, _ => null);
-        _Game = new GameEventListen();
-        _Game.InitMgr();
-    }
-
-    public void Dispose()
-    {
-        GameEventListen.ResultFactory = () => new GameOverWnd();
-        UIRoot.ResetForTests();
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        _Core.Dispose();
-    }
-
-    private GameWnd Wnd => (GameWnd)_Game._GameWnd!;
-
-    private void Start(int level)
-    {
-        PlayerPrefsMgr.SetInt(Guide._Key, 1);
-        PlayerPrefsMgr.SetInt(GameParams._CurLvKey, level);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-    }
-
-    private void Tap(float x, float y)
-    {
-        _Stage.Pointer(PointerPhase.Down, x, y);
-        _Stage.Pointer(PointerPhase.Up, x, y);
-        _Stage.Update(16);
-    }
-
-    private void TapBottle(int i)
-    {
-        (float x, float y) = Wnd.TouchPoint(i);
-        Tap(x, y);
-    }
-
-    private void TapNode(string name)
-    {
-        UIObject node = Wnd.View!.GetChild(name)!;
-        Vector2Center(node, out float x, out float y);
-        Tap(x, y);
-    }
-
-    private static void Vector2Center(UIObject o, out float x, out float y)
-    {
-        var c = o.RootCenter;
-        x = c.X;
-        y = c.Y;
-    }
-
-    // Time passes in 16 ms frames: the clock, the window stack's tick (the inflow) and the UI tweens.
-    private void Wait(int ms)
-    {
-        for (int t = 0; t < ms; t += 16)
-        {
-            _Now += 16;
-            _Clock.Tick(_Now);
-            UIRoot.inst?.OnUpdate(16);
-            _Stage.Update(16);
-        }
-    }
+    public GameWndTests() : base(withResultWnd: false) => _Watched = false;
 
     // Long enough for any pour of up to four layers to land.
     private void Settle() => Wait(3200);
@@ -110,7 +21,6 @@ public sealed class GameWndTests : IDisposable
 
     private int Loops(MsgID id) => _AdCalls.Count(c => c == "ads:" + (int)id);
 
-    private string TipText() => Wnd.View!.GetChildByPath("_TipsLabel/title")!.Text ?? "";
 
     // What bottle i shows, top layer first: 0 for an invisible layer, else 1.
     private string Layers(int bottle) => string.Join(",", Enumerable.Range(0, 4).Select(s =>

@@ -1,7 +1,5 @@
 using Game.Tests.Core;
 using Game.Tests.Save;
-using QX.Time;
-using Talvenor.Engine.Host;
 using Talvenor.Engine.UI;
 using WaterSort;
 
@@ -13,85 +11,27 @@ namespace Game.Tests.WaterSort;
 /// and never starts past the tutorial levels.
 /// </summary>
 [Collection(SaveStoreCollection.Name)]
-public sealed class GuideTests : IDisposable
+public sealed class GuideTests : WaterScreenFixture
 {
-    private readonly CoreFixture _Core = new();
-    private readonly Stage _Stage = new();
-    private readonly TimeMgr _Clock;
-    private double _Now;
-    private readonly GameEventListen _Game;
     private readonly List<string> _Steps = [];
 
-    public GuideTests()
+    public GuideTests() : base(withResultWnd: false)
     {
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        MainWnd.ResetForTests();
-        CoreFixture.NewBus();
-        new UIRoot().InitMgr();
-        _Clock = CoreFixture.NewClock();
-        GameEventListen.ScreenFactory = () => new GameWnd();
-        GameEventListen.ResultFactory = null;
-        _Game = new GameEventListen();
-        _Game.InitMgr();
         // Records every tutorial step sent (it binds after the game, so the game's handler answers).
         var spy = new Probe("guide", _Steps);
         for (int id = (int)MsgID.WaterGuide1; id <= (int)MsgID.NextGuide1; id++) spy.On((MsgID)id, _ => null);
     }
 
-    public void Dispose()
-    {
-        GameEventListen.ResultFactory = () => new GameOverWnd();
-        UIRoot.ResetForTests();
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        _Core.Dispose();
-    }
-
-    private GameWnd Wnd => (GameWnd)_Game._GameWnd!;
-
-    private void Wait(int ms)
-    {
-        for (int t = 0; t < ms; t += 16)
-        {
-            _Now += 16;
-            _Clock.Tick(_Now);
-            UIRoot.inst?.OnUpdate(16);
-            _Stage.Update(16);
-        }
-    }
-
-    private void Tap(float x, float y)
-    {
-        _Stage.Pointer(PointerPhase.Down, x, y);
-        _Stage.Pointer(PointerPhase.Up, x, y);
-        _Stage.Update(16);
-    }
-
-    private void TapBottle(int i)
-    {
-        (float x, float y) = Wnd.TouchPoint(i);
-        Tap(x, y);
-    }
-
-    private string Tip() => Wnd.View!.GetChildByPath("_TipsLabel/title")!.Text ?? "";
+    private string Tip() => TipText();
 
     private bool HasArrow(string name) => ((UIComponent)Wnd.View!.GetChild("root")!).GetChild(name) != null;
 
     private int Sent(MsgID id) => _Steps.Count(s => s == "guide:" + (int)id);
 
-    private void Start(int level, int seen)
-    {
-        PlayerPrefsMgr.SetInt(GameParams._CurLvKey, level);
-        PlayerPrefsMgr.SetInt(Guide._Key, seen);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-    }
-
     [Fact]
     public void A_first_run_is_guided_through_level_1_and_level_2_and_the_buttons_come_with_level_3()
     {
-        Start(1, 0);
+        Start(1, tutorialSeen: false);
         Assert.Equal(1, PlayerPrefsMgr.GetInt(Guide._Key, 0));              // offered: saved at once
         Assert.Equal(1, Sent(MsgID.WaterGuide1));
         Assert.False(Wnd.View!.GetChild("_BackBtn")!.Visible);
@@ -146,7 +86,7 @@ public sealed class GuideTests : IDisposable
     [Fact]
     public void The_tutorial_is_offered_once_a_player_past_level_2_never_sees_it_and_a_refused_guided_pour_keeps_touches()
     {
-        Start(7, 0);                                                          // the flag was lost, the level kept
+        Start(7, tutorialSeen: false);                                                          // the flag was lost, the level kept
         Assert.Equal(0, Sent(MsgID.WaterGuide1));
         Assert.True(Wnd.View!.GetChild("_BackBtn")!.Visible);
         Assert.Equal(-1, Wnd._DefinePanel!._GuideIndex);

@@ -1,7 +1,4 @@
-using Game.Tests.Core;
 using Game.Tests.Save;
-using QX.Time;
-using Talvenor.Engine.Host;
 using Talvenor.Engine.UI;
 using WaterSort;
 
@@ -13,84 +10,18 @@ namespace Game.Tests.WaterSort;
 /// coins, the interstitial after level 5.
 /// </summary>
 [Collection(SaveStoreCollection.Name)]
-public sealed class ResultWndTests : IDisposable
+public sealed class ResultWndTests : WaterScreenFixture
 {
-    private readonly CoreFixture _Core = new();
-    private readonly Stage _Stage = new();
-    private readonly TimeMgr _Clock;
-    private double _Now;
-    private readonly GameEventListen _Game;
-    private readonly List<string> _AdCalls = [];
-    private bool _Video, _Watched = true;
-
-    public ResultWndTests()
-    {
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        MainWnd.ResetForTests();
-        GameParams._WaterRestartNum = 0;
-        CoreFixture.NewBus();
-        new UIRoot().InitMgr();
-        _Clock = CoreFixture.NewClock();
-        GameEventListen.ScreenFactory = () => new GameWnd();
-        GameEventListen.ResultFactory = () => new GameOverWnd();
-        var ads = new Probe("ads", _AdCalls);
-        ads.On(MsgID.HasVideo, _ => MsgRstBool.Get(_Video));
-        ads.On(MsgID.ShowVideo, m => { ((MsgCallBackBool)m)._Cb?.Invoke(_Watched); return null; });
-        ads.On(MsgID.ShowInterstitial, m => { ((MsgCallBackBool)m)._Cb?.Invoke(false); return null; });
-        _Game = new GameEventListen();
-        _Game.InitMgr();
-    }
-
-    public void Dispose()
-    {
-        UIRoot.ResetForTests();
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        _Core.Dispose();
-    }
-
-    private GameWnd Wnd => (GameWnd)_Game._GameWnd!;
+    public ResultWndTests() : base(withResultWnd: true) { }
 
     private GameOverWnd Over => (GameOverWnd)_Game._GameOverWnd!;
 
-    private void Start(int level, int rewardProgress = 0, int coins = AppParam.StartCoins)
+    private void Start(int level, int rewardProgress = 0)
     {
-        PlayerPrefsMgr.SetInt(Guide._Key, 1);
-        PlayerPrefsMgr.SetInt(GameParams._CurLvKey, level);
         PlayerPrefsMgr.SetInt(GameParams._RewardLvKey, rewardProgress);
-        PlayerPrefsMgr.SetInt(AppParam.CoinKey, coins);
+        PlayerPrefsMgr.SetInt(AppParam.CoinKey, AppParam.StartCoins);
         new AppParam();
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-    }
-
-    private void Wait(int ms)
-    {
-        for (int t = 0; t < ms; t += 16)
-        {
-            _Now += 16;
-            _Clock.Tick(_Now);
-            UIRoot.inst?.OnUpdate(16);
-            BeizerMgr.inst.OnUpdate(16);
-            _Stage.Update(16);
-        }
-    }
-
-    private void Tap(UIObject node)
-    {
-        var c = node.RootCenter;
-        _Stage.Pointer(PointerPhase.Down, c.X, c.Y);
-        _Stage.Pointer(PointerPhase.Up, c.X, c.Y);
-        _Stage.Update(16);
-    }
-
-    private void TapBottle(int i)
-    {
-        (float x, float y) = Wnd.TouchPoint(i);
-        _Stage.Pointer(PointerPhase.Down, x, y);
-        _Stage.Pointer(PointerPhase.Up, x, y);
-        _Stage.Update(16);
+        base.Start(level);
     }
 
     private UIObject OverNode(string name) => Over._Wnd!.GetChildByPath("_BtmPanel/" + name)!;
