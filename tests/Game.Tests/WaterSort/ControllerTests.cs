@@ -205,6 +205,7 @@ public sealed class ControllerTests : IDisposable
     {
         GameEventListen g = Game(3, coins: 149, freeBack: 1);
         int shop = 0;
+        Action? openShop = PlayButtons.OpenCoinShop;
         PlayButtons.OpenCoinShop = () => shop++;
         try
         {
@@ -224,7 +225,7 @@ public sealed class ControllerTests : IDisposable
             Assert.Equal(74, AppParam._CoinNum);
             Assert.Equal(before, g.Group!.ToString());
         }
-        finally { PlayButtons.OpenCoinShop = null; }
+        finally { PlayButtons.OpenCoinShop = openShop; }
     }
 
     [Fact]

@@ -353,6 +353,21 @@ public sealed class GameWndTests : WaterScreenFixture
     }
 
     [Fact]
+    public void With_no_free_undo_and_too_few_coins_the_undo_button_shows_its_price_and_opens_the_coin_shop()
+    {
+        PlayerPrefsMgr.SetInt(GameParams._BackKey, 0);
+        PlayerPrefsMgr.SetInt(AppParam.CoinKey, 60);
+        new AppParam();
+        Start(3);
+        Assert.True(Wnd.View!.GetChild("_CoinTitle")!.Visible);
+        Assert.Equal("75", Wnd.View.GetChild("_CoinTitle")!.Text);
+        Assert.False(Wnd.View.GetChild("_BackNum")!.Visible);
+        TapNode("_BackBtn");
+        Assert.Contains(UIRoot.inst!._Data, w => w is ShopWnd);
+        Assert.Equal(60, Msg.GetCoins());
+    }
+
+    [Fact]
     public void The_level_tip_is_shown_in_the_player_language()
     {
         Start(3);
