@@ -55,6 +55,11 @@ public sealed class GameEventListen : GameCoreBase
             Bind((MsgID)((int)MsgID.WaterGuide1 + step - 1), _ => OnWaterGuide(s));
         }
         Bind(MsgID.NextGuide1, OnNextGuide);
+        Bind(MsgID.TestPullBottle, m =>
+        {
+            if (_GameWnd is GameWnd w && m is MsgInt2 a) w.TestPullBottle(a._Value1, a._Value2);
+            return null;
+        });
         Bind(MsgID.RefashBgTheme, OnRefashBgTheme);
         Bind(MsgID.RefashBottleTheme, OnRefashTheme);
         base.InitBind();

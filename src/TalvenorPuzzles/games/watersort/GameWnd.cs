@@ -174,6 +174,13 @@ public sealed class GameWnd : UIBase, IWaterScreen
         if (_listen != null) PlayButtons.OnRefash(_listen, Busy);
     }
 
+    /// <summary>A check of the bottle art: every bottle turns to <paramref name="angle"/> degrees over <paramref name="seconds"/>.</summary>
+    public void TestPullBottle(int angle, int seconds)
+    {
+        if (_DefinePanel == null) return;
+        foreach (DefineUI d in _DefinePanel._Defines) d._Box?.TweenRotate(angle, seconds);
+    }
+
     /// <summary>A tap in the bottle area at a point of the window (design units).</summary>
     public void Tap(float x, float y) => _DefinePanel?.Tap(x, y);
 
