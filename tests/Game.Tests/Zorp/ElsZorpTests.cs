@@ -9,7 +9,8 @@ public sealed class ElsZorpTests : IDisposable
 {
     private readonly CoreFixture _Core = new();
     private readonly List<string> _Calls = new();
-    private readonly MemoryZorpPrefs _Prefs = new();
+    // Past the first-run tutorial: a normal game.
+    private readonly MemoryZorpPrefs _Prefs = ZorpFixture.PastTutorial();
     private readonly MemoryZorpWallet _Wallet = new(100);
     private readonly TimeMgr _Clock;
     private readonly Probe _Shell;

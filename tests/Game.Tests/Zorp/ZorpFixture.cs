@@ -29,6 +29,14 @@ public static class ZorpFixture
     public static readonly string[] Checkerboard = Enumerable.Range(0, 10)
         .Select(y => new string(Enumerable.Range(0, 10).Select(x => (x + y) % 2 == 0 ? '.' : '#').ToArray())).ToArray();
 
+    /// <summary>A store of a player who has had the first-run tutorial, so the mode starts a normal game.</summary>
+    public static MemoryZorpPrefs PastTutorial()
+    {
+        var prefs = new MemoryZorpPrefs();
+        prefs.SetInt(Guide._Key, 1);
+        return prefs;
+    }
+
     public static ZorpGame NewGame(MemoryZorpPrefs? prefs = null, int coins = 100, IZorpRandom? rng = null, Func<DateTime>? now = null)
         => new(prefs ?? new MemoryZorpPrefs(), rng ?? new QueuedRandom(), new MemoryZorpWallet(coins), now ?? (() => new DateTime(2026, 3, 4)));
 
@@ -109,5 +117,41 @@ public sealed class ZorpStatics
         ElsZorp.EndWindowsFactory = _Ends;
         ElsZorp.ShowMainWnd = _Menu;
         ElsZorp.ShowNoMoveWnd = _NoMove;
+    }
+}
+
+/// <summary>
+/// Frames of the play window headless: the frame clock, the mode's tick and the stage advance 16 ms
+/// at a time; a drag presses, waits for the pick-up, moves in eight steps and lets go.
+/// </summary>
+public sealed class ZorpFrames(QX.Time.TimeMgr clock, Talvenor.Engine.UI.Stage stage, Func<ElsZorp> zorp)
+{
+    private double _Now;
+
+    /// <summary>Advances everything by <paramref name="ms"/> of game time.</summary>
+    public void Run(int ms)
+    {
+        ElsZorp z = zorp();
+        for (int t = 0; t < ms; t += 16)
+        {
+            _Now += 16;
+            clock.Tick(_Now);
+            z.OnUpdate(16);
+            stage.Update(16);
+        }
+    }
+
+    /// <summary>Drags the pointer from <paramref name="from"/> to <paramref name="to"/> (stage-root units) and lets go.</summary>
+    public void Drag(Microsoft.Xna.Framework.Vector2 from, Microsoft.Xna.Framework.Vector2 to)
+    {
+        stage.Pointer(Talvenor.Engine.Host.PointerPhase.Down, from.X, from.Y);
+        Run(160);
+        for (int i = 1; i <= 8; i++)
+        {
+            Microsoft.Xna.Framework.Vector2 p = Microsoft.Xna.Framework.Vector2.Lerp(from, to, i / 8f);
+            stage.Pointer(Talvenor.Engine.Host.PointerPhase.Move, p.X, p.Y);
+            Run(16);
+        }
+        stage.Pointer(Talvenor.Engine.Host.PointerPhase.Up, to.X, to.Y);
     }
 }

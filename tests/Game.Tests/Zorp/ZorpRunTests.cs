@@ -30,6 +30,7 @@ public class ZorpRunTests
             prefs.SetInt(ElsAddOneCtrl.SlotKey(2), ZorpFixture.Piece(11, 0, 6).GetOnlyKey());
             // Not the first launch: the menu shows instead of the game.
             prefs.SetInt(MainWnd.OnceKey, 1);
+            prefs.SetInt(Guide._Key, 1);
             prefs.Flush();
         }
         finally

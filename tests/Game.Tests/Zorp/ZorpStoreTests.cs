@@ -15,6 +15,8 @@ public sealed class ZorpStoreTests : IDisposable
     public ZorpStoreTests()
     {
         PlayerPrefsMgr.Open(DbPath);
+        // Past the first-run tutorial: a normal game.
+        PlayerPrefsMgr.SetInt(Guide._Key, 1);
         AppParam.Init();
         CoreFixture.NewBus();
     }

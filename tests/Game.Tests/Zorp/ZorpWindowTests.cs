@@ -11,12 +11,12 @@ namespace Game.Tests.Zorp;
 public sealed class ZorpWindowTests : IDisposable
 {
     private readonly CoreFixture _Core = new();
-    private readonly MemoryZorpPrefs _Prefs = new();
+    // Past the first-run tutorial: a normal game.
+    private readonly MemoryZorpPrefs _Prefs = ZorpFixture.PastTutorial();
     private readonly MemoryZorpWallet _Wallet = new(100);
     private readonly Stage _Stage = new();
     private readonly TimeMgr _Clock;
     private readonly ElsZorp _Zorp;
-    private double _Now;
 
     public ZorpWindowTests()
     {
@@ -39,16 +39,9 @@ public sealed class ZorpWindowTests : IDisposable
         _Core.Dispose();
     }
 
-    private void Frames(int ms)
-    {
-        for (int t = 0; t < ms; t += 16)
-        {
-            _Now += 16;
-            _Clock.Tick(_Now);
-            _Zorp.OnUpdate(16);
-            _Stage.Update(16);
-        }
-    }
+    private ZorpFrames? _Frames;
+
+    private void Frames(int ms) => (_Frames ??= new ZorpFrames(_Clock, _Stage, () => _Zorp)).Run(ms);
 
     private ElsAddOneWnd Wnd => (ElsAddOneWnd)_Zorp._WndView!;
 
@@ -56,20 +49,11 @@ public sealed class ZorpWindowTests : IDisposable
     private void Drag(int slot, int x, int y)
     {
         ElsGroupUI view = Wnd.GetGroup(slot)!;
-        Vector2 from = view._StartPos;
-        _Stage.Pointer(PointerPhase.Down, from.X, from.Y);
-        Frames(160);
         // Where the pointer must be for the piece's first cell to sit on the cell.
         System.Numerics.Vector2 cell = _Zorp.Game.Board.CellPos(x, y);
         System.Numerics.Vector2 c = ElsUILayout.SmallCenterXY(view.Piece!.Cells, ElsParams._Dis);
         Vector2 to = new Vector2(cell.X - c.X, cell.Y - c.Y) - ElsGroupUI._TouchOffSetY;
-        for (int i = 1; i <= 8; i++)
-        {
-            Vector2 p = Vector2.Lerp(from, to, i / 8f);
-            _Stage.Pointer(PointerPhase.Move, p.X, p.Y);
-            Frames(16);
-        }
-        _Stage.Pointer(PointerPhase.Up, to.X, to.Y);
+        (_Frames ??= new ZorpFrames(_Clock, _Stage, () => _Zorp)).Drag(view._StartPos, to);
         Frames(600);
     }
 

@@ -12,7 +12,8 @@ namespace Game.Tests.ZorpWindows;
 public sealed class EndOfGameTests : IDisposable
 {
     private readonly ZorpDialogFixture _F = new(coins: 100);
-    private readonly MemoryZorpPrefs _Prefs = new();
+    // Past the first-run tutorial: a normal game.
+    private readonly MemoryZorpPrefs _Prefs = ZorpFixture.PastTutorial();
     private ElsZorp _Zorp = null!;
     private ZorpEndWindows? _Ends;
 

@@ -15,6 +15,7 @@ public class GuideTests
         guide = new Guide(prefs, (id, arg) => sent.Add((id, arg, guide!._Step)));
         Assert.True(guide._OnGuide);
         Assert.Equal(1, prefs.GetInt(Guide._Key, 0));
+        Assert.Equal(1, prefs.Flushes);
 
         for (int i = 0; i < 12; i++) guide.Update();
 

@@ -1,5 +1,6 @@
 using ELS;
 using Game.Tests.Save;
+using Game.Tests.Zorp;
 using Talvenor.Engine.UI;
 
 namespace Game.Tests.ZorpWindows;
@@ -12,7 +13,8 @@ namespace Game.Tests.ZorpWindows;
 public sealed class RewardBarTests : IDisposable
 {
     private readonly ZorpDialogFixture _F = new(coins: 100);
-    private readonly MemoryZorpPrefs _Prefs = new();
+    // Past the first-run tutorial: a normal game.
+    private readonly MemoryZorpPrefs _Prefs = ZorpFixture.PastTutorial();
     private ElsZorp _Zorp = null!;
 
     public RewardBarTests()

@@ -55,7 +55,8 @@ public class ZorpGameRunTests
         using var cmd = db.CreateCommand();
         cmd.CommandText = "CREATE TABLE int_prefs (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;" +
             "CREATE TABLE string_prefs (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;" +
-            $"INSERT INTO int_prefs VALUES ('MaxElsZorpScore', {best});";
+            // Past the first-run tutorial, so the game is a normal one.
+            $"INSERT INTO int_prefs VALUES ('MaxElsZorpScore', {best}), ('{ELS.Guide._Key}', 1);";
         cmd.ExecuteNonQuery();
         return profile;
     }

@@ -30,7 +30,12 @@ public sealed class ElsZorp : GameCoreBase
     /// <summary>The end sequence starts this long after the last move (the window greys the board meanwhile).</summary>
     public const int EndDelayMs = 1000 + 1300;
 
+    /// <summary>The first-run tutorial's step machine, made by the first start of the run.</summary>
+    public static Guide? _Guide;
+
     private ZorpGame? _Game;
+    private IZorpPrefs? _Prefs;
+    private TimeEvent? _GuideTimer;
     private IElsAddOneWnd? _Wnd;
     private IElsZorpEndWindows? _EndWnds;
     private TimeEvent? _EndTimer;
@@ -54,6 +59,9 @@ public sealed class ElsZorp : GameCoreBase
     /// <summary>Set-up with given store, random source and wallet (tests).</summary>
     public void InitMgr(IZorpPrefs prefs, IZorpRandom rng, IZorpWallet wallet)
     {
+        _Prefs = prefs;
+        // A new run decides afresh, on its first start, whether the tutorial is due.
+        _Guide = null;
         _Game = new ZorpGame(prefs, rng, wallet, () => EngineTime.Now());
         _Game._Params.BestReached += () => Msg.Send(MsgID.ElsBest, 0);
         _Game._Params.BestRaised += OnBestRaised;
@@ -61,6 +69,7 @@ public sealed class ElsZorp : GameCoreBase
         _Game.GameOverStarted += BeginEnd;
         _Game.ScoreAdded += OnScoreAdded;
         _Game.RewardPaid += coins => Msg.Send(MsgID.AddShow, coins);
+        _Game.PieceLeft += OnPieceLeft;
 
         Bind(MsgID.RefashZorpGroup, RefashZorpGroup);
         Bind(MsgID.StartZorpAddOne, Start);
@@ -79,7 +88,13 @@ public sealed class ElsZorp : GameCoreBase
         Bind(MsgID.ElsMaxScore, m => MsgRstInt.Get(Game._Params._MaxScore));
         Bind(MsgID.ElsScore, m => MsgRstInt.Get(Game._Params.score));
         Bind(MsgID.ElsBest, m => { OnBests(((MsgInt)m)._Value); return null; });
-        // The tutorial's ids (160-165, 167) are bound with the tutorial.
+        Bind(MsgID.ElsGuide1, OnGuide1);
+        Bind(MsgID.ElsUnGuide1, OnUnGuide1);
+        Bind(MsgID.ElsGuide2_1, OnGuide2_1);
+        Bind(MsgID.ElsGuide2_2, OnGuide2_2);
+        Bind(MsgID.ElsGuide3, OnGuide3);
+        Bind(MsgID.ElsGuideStorage, ElsStorage);
+        Bind(MsgID.ElsExitGuide, ElsExitGuide);
         Bind(MsgID.ElsClearAllTip, m => { Game.Board.ClearAllTips(); return MsgRstInt.One; });
         Bind(MsgID.TaskRed, m => _Wnd != null && Game.IsOpen ? MsgRstInt.One : null);
         Bind(MsgID.RefashTools, m => null);
@@ -92,10 +107,13 @@ public sealed class ElsZorp : GameCoreBase
     public override IMsgRst? Start(IMsg? msg)
     {
         CancelEnd();
+        _Guide ??= new Guide(_Prefs!, SendGuideStep);
         if (_Wnd == null && WindowFactory != null) _Wnd = WindowFactory(this);
         _Wnd?.Open();
         _Wnd?.SetScore(Game._Params.score, Game._Params._MaxScore, 0, 0);
-        Game.Start();
+        bool guide = _Guide._OnGuide;
+        Game.Start(restoreSlots: !guide);
+        if (guide) _Guide.Update();
         return base.Start(msg);
     }
 
@@ -165,7 +183,101 @@ public sealed class ElsZorp : GameCoreBase
         int slot = ((MsgInt)msg)._Value;
         if (!IsSlot(slot)) return MsgRstInt.One;
         Game._Ctrl.RefashButtom(slot);
+        GuideAfterSlotChange();
         Game.SetTip();
+        return MsgRstInt.One;
+    }
+
+    // Placing or storing a piece (the views do it through the rules, not the bus): the same as a
+    // slot change on the bus.
+    private void OnPieceLeft() => GuideAfterSlotChange();
+
+    // While the tutorial runs, every piece that leaves its slot stops the hand and moves the tutorial on.
+    private void GuideAfterSlotChange()
+    {
+        if (_Guide is not { _OnGuide: true }) return;
+        _Wnd?.StopGuideHand();
+        _Guide.Update();
+    }
+
+    /// <summary>Whether the first-run tutorial is under way.</summary>
+    public static bool GuideRunning => _Guide is { _OnGuide: true };
+
+    private static void SendGuideStep(MsgID id, int seconds)
+    {
+        if (id == MsgID.ElsUnGuide1) Msg.Send(id, seconds);
+        else Msg.Send(id);
+    }
+
+    // A prepared board: its cells and trio, the pieces drawn (the test only greys the ones that fit
+    // nowhere), then the window marks the hole and shows the hand and the text.
+    private void GuideBoard(MsgID step)
+    {
+        ElsGuideSteps.Apply(Game, step);
+        Game.GameOverTest();
+        _Wnd?.RefashGroup();
+    }
+
+    private IMsgRst? OnGuide1(IMsg msg)
+    {
+        GuideBoard(MsgID.ElsGuide1);
+        _Wnd?.SetGuilde1();
+        return MsgRstInt.One;
+    }
+
+    // A pause between steps: the text fades, the whole UI ignores touches, then the next step.
+    private IMsgRst? OnUnGuide1(IMsg msg)
+    {
+        int seconds = Math.Max(0, ((MsgInt)msg)._Value);
+        _Wnd?.HideGuideLab();
+        ElsWnd.NoTouch();
+        _GuideTimer?.Destroy();
+        void End()
+        {
+            _GuideTimer = null;
+            ElsWnd.CanTouch();
+            _Guide?.Update();
+        }
+        if (TimeMgr.Instance != null) _GuideTimer = TimeMgr.AddInterEvent((_, _) => End(), seconds * 1000, 1);
+        else Talvenor.Engine.UI.Tweens.DelayedCall(seconds, End);
+        return MsgRstInt.One;
+    }
+
+    private IMsgRst? OnGuide2_1(IMsg? msg)
+    {
+        GuideBoard(MsgID.ElsGuide2_1);
+        _Wnd?.SetGuilde2_1();
+        return MsgRstInt.One;
+    }
+
+    private IMsgRst? OnGuide2_2(IMsg msg)
+    {
+        OnGuide2_1(null);
+        _Wnd?.StopGuideHand();
+        _Wnd?.SetGuilde2_2();
+        return MsgRstInt.One;
+    }
+
+    private IMsgRst? OnGuide3(IMsg msg)
+    {
+        GuideBoard(MsgID.ElsGuide3);
+        _Wnd?.SetGuilde3();
+        return MsgRstInt.One;
+    }
+
+    // The storage lesson on a normal empty board with dealt pieces.
+    private IMsgRst? ElsStorage(IMsg msg)
+    {
+        ElsGuideSteps.Apply(Game, MsgID.ElsGuideStorage);
+        _Wnd?.GuideStorage();
+        return MsgRstInt.One;
+    }
+
+    // The end of the tutorial: an empty board and three new pieces (a stored piece stays); normal play.
+    private IMsgRst? ElsExitGuide(IMsg msg)
+    {
+        ElsGuideSteps.Apply(Game, MsgID.ElsExitGuide);
+        _Wnd?.ExitGuide();
         return MsgRstInt.One;
     }
 

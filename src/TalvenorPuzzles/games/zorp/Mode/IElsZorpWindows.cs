@@ -34,6 +34,23 @@ public interface IElsAddOneWnd
     void PlareStar(Vector2 globalPos);
     /// <summary>A plain result panel (until the result window exists): restart or go home.</summary>
     void ShowResult(int score, int maxScore, Action restart, Action home);
+
+    /// <summary>The tutorial's text line fades out in 2 s.</summary>
+    void HideGuideLab();
+    /// <summary>Tutorial board 1 shown: the hole marked, the hand from slot 1 to the board, its text; coin and pause buttons hidden.</summary>
+    void SetGuilde1();
+    /// <summary>Tutorial board 2 shown: the hole marked and the rotation text.</summary>
+    void SetGuilde2_1();
+    /// <summary>Tutorial board 2's hand from slot 1 to the board and its text.</summary>
+    void SetGuilde2_2();
+    /// <summary>Tutorial board 3 shown: the hole marked, the hand and its text.</summary>
+    void SetGuilde3();
+    /// <summary>The storage lesson: the hand from slot 1 to the storage box and its text.</summary>
+    void GuideStorage();
+    /// <summary>The tutorial's last text, faded 3 s later; the coin and pause buttons come back.</summary>
+    void ExitGuide();
+    /// <summary>Stops the tutorial's hand.</summary>
+    void StopGuideHand();
 }
 
 /// <summary>

@@ -77,6 +77,8 @@ public sealed class ZorpGame
     public event Action<int>? RewardPaid;
     /// <summary>The game-over test found no move: the end sequence should start.</summary>
     public event Action? GameOverStarted;
+    /// <summary>A piece left its slot (placed on the board or stored), after the refill.</summary>
+    public event Action? PieceLeft;
 
     public ZorpGame(IZorpPrefs prefs, IZorpRandom rng, IZorpWallet wallet, Func<DateTime>? now = null)
     {
@@ -97,13 +99,16 @@ public sealed class ZorpGame
     /// <summary>Whether storing is allowed by the coins (or the tutorial).</summary>
     public bool CanPushD => _Wallet.Coins >= ElsParams._PushDCoin || GuideRunning;
 
-    /// <summary>Starts or resumes: the window opens and the four slots come back from the save.</summary>
-    public void Start()
+    /// <summary>
+    /// Starts or resumes: the window opens and, unless <paramref name="restoreSlots"/> is false (the
+    /// tutorial deals its own pieces), the four slots come back from the save.
+    /// </summary>
+    public void Start(bool restoreSlots = true)
     {
         _IsStart = true;
         IsOpen = true;
         _IsGameOver = false;
-        _Ctrl.InitButtom();
+        if (restoreSlots) _Ctrl.InitButtom();
     }
 
     /// <summary>Closes the mode: the game stays as saved, and an end sequence under way stops.</summary>
@@ -154,6 +159,7 @@ public sealed class ZorpGame
         AddScore(move);
         _Ctrl.RefashButtom(slot);
         SetTip();
+        PieceLeft?.Invoke();
         return move;
     }
 
@@ -211,6 +217,7 @@ public sealed class ZorpGame
         if (!_Ctrl.RefashButtom(-1)) OnGroupsChanged();
         _Wallet.UseCoin(ElsParams._PushDCoin);
         SetTip();
+        PieceLeft?.Invoke();
         return ZorpStoreResult.Stored;
     }
 

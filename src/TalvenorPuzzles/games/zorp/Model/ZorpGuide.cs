@@ -25,6 +25,8 @@ public sealed class Guide
         _Send = send;
         _OnGuide = prefs.GetInt(_Key, 0) == 0;
         prefs.SetInt(_Key, 1);
+        // Written through at once: an app closed (or lost) in the middle of the tutorial does not see it again.
+        if (_OnGuide) prefs.Flush();
     }
 
     /// <summary>
@@ -47,6 +49,15 @@ public sealed class Guide
         }
         _Step++;
     }
+
+    /// <summary>Sends board 1's step on its own (not part of the walk).</summary>
+    public void LockStep1() => _Send(MsgID.ElsGuide1, 0);
+    /// <summary>Sends a pause of <paramref name="time"/> seconds on its own.</summary>
+    public void LockStep2(int time) => _Send(MsgID.ElsUnGuide1, time);
+    /// <summary>Sends board 2's step on its own.</summary>
+    public void LockStep3_2() => _Send(MsgID.ElsGuide2_2, 0);
+    /// <summary>Sends board 3's step on its own.</summary>
+    public void LockStep4() => _Send(MsgID.ElsGuide3, 0);
 }
 
 /// <summary>
@@ -63,22 +74,38 @@ public static class ElsGuideBoards
     public static readonly int[] Trio3 = [14, 23, 15];
 
     /// <summary>Where the hole's piece goes on each board (anchor cell), index 0 for board 1.</summary>
-    public static readonly (int X, int Y)[] Anchor = [(4, 4), (4, 6), (3, 3)];
+    public static readonly (int X, int Y)[] Anchor = [(4, 4), (4, 6), (4, 4)];
+
+    /// <summary>The board cell the tutorial hand points at: the centre of the board, inside or beside every hole.</summary>
+    public static readonly (int X, int Y) _CenterBlock = (5, 5);
 
     /// <summary>The trio of board 1..3.</summary>
     public static int[] Trio(int board) => board switch { 1 => Trio1, 2 => Trio2, _ => Trio3 };
 
-    /// <summary>Board 1: rows 4 and 5 full but for a 2 x 2 hole at columns 4-5.</summary>
-    public static void SetGuilde1(ElsPanel board) =>
-        Fill(board, (x, y) => (y == 4 || y == 5) && !(x == 4 || x == 5));
+    /// <summary>Board 1: rows 4 and 5 full but for a 2 x 2 hole at columns 4-5; every other cell blocked.</summary>
+    public static void SetGuilde1(ElsPanel board) => Paint(board, (x, y) =>
+    {
+        bool row = y is 4 or 5, col = x is 4 or 5;
+        return row && col ? (ElsStatus.NONE, 1) : row ? (ElsStatus.FILL, 0) : (ElsStatus.NOUSE, -1);
+    });
 
-    /// <summary>Board 2: columns 4-6 full but for an L-shaped hole (column 4 rows 4-6 and row 4 columns 5-6).</summary>
-    public static void SetGuilde2(ElsPanel board) =>
-        Fill(board, (x, y) => x is >= 4 and <= 6 && !(x == 4 && y is >= 4 and <= 6) && !(y == 4));
+    /// <summary>
+    /// Board 2: columns 4-6 full but for an L-shaped hole (column 4 rows 4-6 and row 4 columns 5-6);
+    /// every other column blocked.
+    /// </summary>
+    public static void SetGuilde2(ElsPanel board) => Paint(board, (x, y) =>
+    {
+        if (x is < 4 or > 6) return (ElsStatus.NOUSE, -1);
+        bool hole = y == 4 || (x == 4 && y is 5 or 6);
+        return hole ? (ElsStatus.NONE, -1) : (ElsStatus.FILL, 1);
+    });
 
-    /// <summary>Board 3: rows 3-5 and columns 3-5 full but for the 3 x 3 hole where they cross.</summary>
-    public static void SetGuilde3(ElsPanel board) =>
-        Fill(board, (x, y) => (x is >= 3 and <= 5) != (y is >= 3 and <= 5));
+    /// <summary>Board 3: rows 4-6 and columns 4-6 full but for the 3 x 3 hole where they cross; the corners blocked.</summary>
+    public static void SetGuilde3(ElsPanel board) => Paint(board, (x, y) =>
+    {
+        bool col = x is >= 4 and <= 6, row = y is >= 4 and <= 6;
+        return col && row ? (ElsStatus.NONE, -1) : col || row ? (ElsStatus.FILL, 3) : (ElsStatus.NOUSE, 0);
+    });
 
     /// <summary>The layout of board 1..3.</summary>
     public static void SetGuilde(ElsPanel board, int n)
@@ -88,13 +115,18 @@ public static class ElsGuideBoards
         else SetGuilde3(board);
     }
 
-    // Tutorial cells take one colour page so the prepared lines read as one shape.
-    private static void Fill(ElsPanel board, Func<int, int, bool> filled)
+    // Each cell gets its state and colour page (-1 keeps the colour it had). Blocked cells are
+    // hidden and take no piece, so the hole is the only place a piece fits.
+    private static void Paint(ElsPanel board, Func<int, int, (ElsStatus Status, int Colour)> cell)
     {
         board.ResetTiles();
         for (int x = 0; x < ElsPanel.Size; x++)
             for (int y = 0; y < ElsPanel.Size; y++)
-                if (filled(x, y)) board._Datas[x, y].SetStatus(ElsStatus.FILL, 1);
+            {
+                ElsUnit u = board._Datas[x, y];
+                (ElsStatus status, int colour) = cell(x, y);
+                u.SetStatus(status, colour < 0 ? u._ColorPage : colour);
+            }
     }
 }
 
@@ -129,6 +161,8 @@ public static class ElsGuideSteps
     {
         game.GuideRunning = true;
         game.DataReset(true, ElsAddOneCtrl.SlotCount);
+        // Storing is off on the prepared boards: the lesson is the hole.
+        game.PushBlock = 0;
         ElsGuideBoards.SetGuilde(game.Board, n);
         game._Ctrl.Get3Block(ElsGuideBoards.Trio(n));
     }

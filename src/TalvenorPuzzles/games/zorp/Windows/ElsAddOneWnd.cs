@@ -34,6 +34,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     private static readonly ImageLook _StarLook = ImageLook.IconOf("star", Theme.Gold);
     private static readonly ImageLook _CoinLook = ImageLook.IconOf("coin", Theme.Gold);
     private UIComponent? _Result;
+    private UIText? _GuideLab;
+    private UIObject? _PauseBtn;
     /// <summary>The pick-up radius: the width of the slot box "r0".</summary>
     private float _DisRect;
     private int _SelectIndex = -1;
@@ -45,6 +47,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     private bool _StorageLit;
     private static readonly ImageLook _BoxLook = Theme.Look("panelInner") ?? ImageLook.Solid(Color.White, 20);
     private static readonly ImageLook _BoxLit = _BoxLook with { Border = Theme.Gold, BorderWidth = 6 };
+    // The storage hint: a thinner gold edge than under a hovering piece.
+    private static readonly ImageLook _BoxHint = _BoxLook with { Border = Theme.Gold, BorderWidth = 3 };
+    // The storage box as last drawn: hover lit, and the storing page (0 off, 1 on, 2 on with the hint).
+    private int _BoxShown = -1;
 
     private readonly Action<EventContext> _OnKey;
     private Stage? _Stage;
@@ -54,7 +60,12 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _Listent = listener;
         _Game = listener.Game;
         // Back pauses the game, but not while a dialog of the mode is up (the dialog decides the game's end).
-        _OnKey = ctx => { if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen) OnPause(); };
+        // While the tutorial hides the pause button, Back does nothing either.
+        _OnKey = ctx =>
+        {
+            if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen && _PauseBtn is not { Visible: false })
+                OnPause();
+        };
     }
 
     /// <summary>The window's component while open.</summary>
@@ -79,7 +90,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _TouchPanel.OnTouchBegin.Add(OnTouchBegin);
         _TouchPanel.OnTouchMove.Add(ctx => GetGroup(_SelectIndex)?.OnMoveUpdate(Local(ctx)));
         _TouchPanel.OnTouchEnd.Add(ctx => { GetGroup(_SelectIndex)?.OnMoveEnd(); _SelectIndex = -1; });
-        view.GetChild("_PauseBtn")?.OnClick.Add(OnPause);
+        _PauseBtn = view.GetChild("_PauseBtn");
+        _PauseBtn?.OnClick.Add(OnPause);
+        _GuideLab = view.GetChild<UIText>("_GuideLab");
+        if (_GuideLab != null) _GuideLab.Alpha = 0;
         _ScoreLab = view.GetChild<UIText>("_ScoreLab");
         _MaxScoreLab = view.GetChild<UIText>("_MaxScoreLab");
         _Good = view.GetChild<UIText>("good");
@@ -93,6 +107,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         UIObject board = view.GetChild("_PanelImg")!;
         _PanelUI = new ElsPanelUI(_Game.Board, _GamePanel, board.Position);
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = new ElsGroupUI(_Game, this, stage.Height);
+        _BoxShown = -1;
         _ShownScore = _ToScore = _Game._Params.score;
         _RollStep = RollSteps;
         RefreshBar();
@@ -105,6 +120,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
         _PanelUI = null;
+        _GuideLab = null;
+        _PauseBtn = null;
         _Stage?.OnKeyDown.Remove(_OnKey);
         _Stage = null;
         return base.OnClose();
@@ -191,7 +208,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
             ToNum(SlotCenter(ElsAddOneCtrl.StorageSlot)), r[ElsAddOneCtrl.StorageSlot].Width);
         if (lit == _StorageLit) return;
         _StorageLit = lit;
-        if (r[ElsAddOneCtrl.StorageSlot] is UIImage box) box.Look = lit ? _BoxLit : _BoxLook;
+        ShowStorageBox();
     }
 
     /// <summary>Whether the storage box is lit now.</summary>
@@ -314,6 +331,18 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
             if (_ScoreLab != null) _ScoreLab.Text = _ShownScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         ShowStorageHint();
+        ShowStorageBox();
+    }
+
+    // The storage box: lit under a hovering piece, a gold edge with the storage hint, faded while storing is off.
+    private void ShowStorageBox()
+    {
+        int page = Math.Clamp(_Game.PushBlock, 0, 2);
+        int key = _StorageLit ? 3 : page;
+        if (key == _BoxShown || r[ElsAddOneCtrl.StorageSlot] is not UIImage box) return;
+        _BoxShown = key;
+        box.Look = key switch { 3 => _BoxLit, 2 => _BoxHint, _ => _BoxLook };
+        box.Alpha = page == 0 ? 0.5f : 1f;
     }
 
     private bool _HandOn;
@@ -333,11 +362,123 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         if (!_HandOn) return;
         _HandOn = false;
+        GuideHandTarget = null;
         Finger.Stop();
     }
 
-    /// <summary>Whether the storage hint's hand is showing.</summary>
-    public bool IsStorageHintShown => _HandOn;
+    /// <summary>Whether the storage hint's hand is showing (not the tutorial's).</summary>
+    public bool IsStorageHintShown => _HandOn && GuideHandTarget == null;
+
+    // The tutorial: a text line over the board and the hand, stage-root units, 1.8 s a stroke.
+    private const float GuideStroke = 1.8f;
+    private const int GuideStrokes = 999;
+
+    /// <summary>The tutorial's text line (none before the window is built).</summary>
+    public UIText? GuideLab => _GuideLab;
+
+    /// <summary>Where the tutorial hand points on the board: the centre cell (stage-root units).</summary>
+    public Vector2 CenterBlockRoot
+    {
+        get
+        {
+            var (x, y) = ElsGuideBoards._CenterBlock;
+            return _PanelUI == null ? Vector2.Zero : _GamePanel.LocalToRoot(_PanelUI.Cell(x, y).Center);
+        }
+    }
+
+    /// <summary>The end the running tutorial hand moves to, or null when it is not running.</summary>
+    public Vector2? GuideHandTarget { get; private set; }
+
+    private void TweenFadeGuide(float alpha, float duration)
+    {
+        if (_GuideLab == null) return;
+        _GuideLab.KillTweens();
+        _GuideLab.TweenFade(alpha, duration);
+    }
+
+    // The line shows a locale text ("\n" fills its {0}) and fades in over 1 s.
+    private void OnGuide(string key)
+    {
+        if (_GuideLab == null) return;
+        _GuideLab.MTextFormat(key, "\n");
+        TweenFadeGuide(1, 1);
+    }
+
+    public void HideGuideLab() => TweenFadeGuide(0, 2);
+
+    private void GuideHand(Vector2 to)
+    {
+        if (View == null) return;
+        StopHand();
+        Finger.OnTouchMove(r[1].RootCenter, to, GuideStroke, GuideStrokes, true, 2);
+        _HandOn = true;
+        GuideHandTarget = to;
+    }
+
+    // Forgets any hint and marks the one place the pieces fit.
+    private void MarkGuideHole()
+    {
+        for (int i = 0; i < 3; i++) _Offered[i] = _Game.Slots[i];
+        _Game.Board.TimeUpdate(_Offered, true, 0);
+        _PanelUI?.Refresh();
+    }
+
+    private readonly ElsGroupBase?[] _Offered = new ElsGroupBase?[3];
+
+    private void ShowPlayButtons(bool on)
+    {
+        if (_CoinBtn != null) _CoinBtn.Visible = on;
+        if (_PauseBtn != null) _PauseBtn.Visible = on;
+    }
+
+    public void SetGuilde1()
+    {
+        if (View == null) return;
+        MarkGuideHole();
+        GuideHand(CenterBlockRoot);
+        OnGuide("将块移动到提示位置！");
+        ShowPlayButtons(false);
+    }
+
+    public void SetGuilde2_1()
+    {
+        if (View == null) return;
+        MarkGuideHole();
+        OnGuide("好！{0}点击旋转方块！");
+    }
+
+    public void SetGuilde2_2()
+    {
+        if (View == null) return;
+        GuideHand(CenterBlockRoot);
+        OnGuide("好！{0}请将块移动到提示位置！");
+    }
+
+    public void SetGuilde3()
+    {
+        if (View == null) return;
+        MarkGuideHole();
+        GuideHand(CenterBlockRoot);
+        OnGuide("完美！请将方块移动到提示位置！");
+    }
+
+    public void GuideStorage()
+    {
+        if (View == null) return;
+        GuideHand(r[ElsAddOneCtrl.StorageSlot].RootCenter);
+        OnGuide("存储盒！{0}暂时保存一个块！");
+    }
+
+    public void ExitGuide()
+    {
+        if (View == null) return;
+        OnGuide("移动方块到棋盘上,{0}追求更高的分数!");
+        int build = _Build;
+        Tweens.DelayedCall(3, () => { if (View != null && build == _Build) HideGuideLab(); });
+        ShowPlayButtons(true);
+    }
+
+    public void StopGuideHand() => StopHand();
 
     public void SwitchBtm(ElsGroupUI view) => RefashGroup();
 
