@@ -48,6 +48,9 @@ public sealed class ControllerTests : IDisposable
         CoreFixture.NewBus();
         _Clock = CoreFixture.NewClock();
         MainWnd.ResetForTests();
+        // No games-service tracker: another test's app may have left one behind.
+        GameEventListen.TrackerFactory = null;
+        GameParams._Phb = null;
         GameEventListen.ScreenFactory = () => _Screen;
         GameEventListen.ResultFactory = null;
         GameParams._WaterRestartNum = 0;

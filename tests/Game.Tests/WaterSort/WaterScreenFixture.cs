@@ -29,6 +29,9 @@ public abstract class WaterScreenFixture : IDisposable
         CoreFixture.NewBus();
         new UIRoot().InitMgr();
         _Clock = CoreFixture.NewClock();
+        // No games-service tracker: another test's app may have left one behind.
+        GameEventListen.TrackerFactory = null;
+        GameParams._Phb = null;
         GameEventListen.ScreenFactory = () => new GameWnd();
         GameEventListen.ResultFactory = withResultWnd ? () => new GameOverWnd() : null;
         var ads = new Probe("ads", _AdCalls);

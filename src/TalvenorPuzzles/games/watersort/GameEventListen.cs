@@ -30,6 +30,9 @@ public sealed class GameEventListen : GameCoreBase
     /// <summary>Builds the level-complete window; without one a won level goes straight on to the next.</summary>
     public static Func<IWaterResultWnd>? ResultFactory { get; set; } = () => new GameOverWnd();
 
+    /// <summary>Makes the water-sort rival tracker on the first start (the app sets it; without one there is no rank line).</summary>
+    public static Func<WaterPhb>? TrackerFactory { get; set; }
+
     /// <summary>Wait between the last pour of a won level and its completion.</summary>
     public const int WinDelayMs = 1000;
 
@@ -80,6 +83,7 @@ public sealed class GameEventListen : GameCoreBase
         if (_Ctrl == null) _Ctrl = new WaterSortCtrl();
         else _Ctrl.Reset();
         _Guide ??= new Guide();
+        GameParams._Phb ??= TrackerFactory?.Invoke();
         _GameWnd ??= ScreenFactory?.Invoke();
         _GameWnd?.SetEventListent(this);
 

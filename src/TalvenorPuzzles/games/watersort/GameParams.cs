@@ -51,7 +51,7 @@ public static class GameParams
     /// <summary>Light mode 0 or 1 (set by the light button).</summary>
     public static int _LightBgIndex;
 
-    /// <summary>The water-sort rival tracker (made by <see cref="Init"/>).</summary>
+    /// <summary>The water-sort rival tracker (made when the game is first started, so it signs in only for players of the game).</summary>
     public static WaterPhb? _Phb;
 
     /// <summary>Last layout shrink factor of the bottles.</summary>
@@ -78,7 +78,6 @@ public static class GameParams
     /// </summary>
     public static void Init()
     {
-        _Phb ??= new WaterPhb();
         _CurLv = ReadAtLeast(_CurLvKey, 1, 1);
         _RewardLv = ReadAtLeast(_RewardLvKey, 0, 0);
         _FreeBackNum = ReadAtLeast(_BackKey, FirstFreeBack, 0);
@@ -114,8 +113,16 @@ public static class GameParams
         _LeijiLv++;
         Msg.Send(MsgID.UpLv, 3);
         _WaterRestartNum = 0;
-        _Phb?.UpdateScore(_CurLv);
-        _Phb?.Refash();
+        try
+        {
+            _Phb?.UpdateScore(_CurLv);
+            _Phb?.Refash();
+        }
+        catch (Exception e)
+        {
+            // The leaderboard is a nicety: the level is saved whatever it answers.
+            Log.Error("water sort: the rival tracker failed to take the new level", e);
+        }
     }
 
     /// <summary>After an undo: a free undo is spent, else its price in coins. False when neither could be paid.</summary>
