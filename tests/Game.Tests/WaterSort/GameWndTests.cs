@@ -293,6 +293,7 @@ public sealed class GameWndTests : WaterScreenFixture
         Assert.Equal(4, GameParams._WaterRestartNum);
         Msg.Send(MsgID.WaterRestart);                              // the screen is built again: now the offer is on
         Assert.True(Wnd.View!.GetChild("_SkipBtn")!.Visible);
+        Assert.Equal(MutilLge.GetValue("跳过"), Wnd.View.GetChild("_SkipLabel")!.Text);
         _Watched = false;
         TapNode("_SkipBtn");
         Assert.Equal(9, GameParams._CurLv);                        // an unwatched video skips nothing

@@ -93,6 +93,7 @@ public sealed class GameWnd : UIBase, IWaterScreen
     {
         UIComponent wnd = _Wnd!;
         wnd.Name = WndName;
+        ShellUI.Localise(wnd);
         _DefinePanel = new DefinePanel(this, wnd);
         _OtherPanel = new OtherPanel(this, wnd);
         _KeyStage = Stage.Current;
