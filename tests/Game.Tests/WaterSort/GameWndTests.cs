@@ -369,6 +369,30 @@ public sealed class GameWndTests : WaterScreenFixture
     }
 
     [Fact]
+    public void A_pour_that_leaves_no_way_on_lights_the_add_button_and_the_extra_bottle_puts_it_out()
+    {
+        LevelStore shared = LevelStore.Shared;
+        LevelStore.Shared = LevelStore.FromText(_ => "5\t5\t4,1,2,3|2,3,1,4|3,2,4,1|2,1,3,4|0,0,0,0\t5");
+        try
+        {
+            Start(5);
+            Controller tips = Wnd.View!.GetController("showtips")!;
+            Assert.Equal(0, tips.SelectedIndex);
+            TapBottle(0);
+            Wait(250);
+            TapBottle(4);                      // the empty bottle taken: no whole run fits anywhere now
+            Assert.Equal(0, tips.SelectedIndex);  // the hint waits for the bottle to land
+            Wait(1800);
+            Assert.Equal(1, tips.SelectedIndex);
+            Assert.True(Wnd.View.GetChild("_AddTip")!.Visible);
+            TapNode("_AddBtn");
+            Assert.Equal(0, tips.SelectedIndex);
+            Assert.False(Wnd.View.GetChild("_AddTip")!.Visible);
+        }
+        finally { LevelStore.Shared = shared; }
+    }
+
+    [Fact]
     public void The_level_tip_is_shown_in_the_player_language()
     {
         Start(3);
