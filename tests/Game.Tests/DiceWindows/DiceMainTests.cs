@@ -65,6 +65,37 @@ public sealed class DiceMainTests : IDisposable
         Assert.Equal(new Dictionary<int, int> { [301] = 4, [302] = 5 }, _D.Shown());
     }
 
+    [Fact]
+    public void HomeHidesTheWindowAndReopeningShowsTheSameBoardAndPiece()
+    {
+        _D.Open();
+        _D.Game.Insert(303, 4, SUPER_DICE.NONE, false);
+        _D.SetSingle(3);
+        Msg.Send(MsgID.DiceClose);
+        _D.Frames(200);
+        Assert.False(_D.Main._Wnd!.Visible);
+        _D.Open();
+        Assert.True(_D.Main._Wnd!.Visible);
+        Assert.Equal(new Dictionary<int, int> { [303] = 4 }, _D.Shown());
+        Assert.Equal(3, _D.Game._Factory._Current.a);
+    }
+
+    [Fact]
+    public void ThePauseWindowsRestartClearsTheBoardAndStartsANewGame()
+    {
+        _D.Open();
+        _D.FillBoardBut(0);
+        _D.Frames(200);
+        Assert.Equal(24, _D.Shown().Count);
+        DicePauseWnd.ClearBoard!();
+        Msg.Send(MsgID.DiceRestart);
+        _D.Frames(1500);
+        Assert.Empty(_D.Shown());
+        Assert.Equal(0, _D.Game._Data._Score);
+        Assert.Equal(0, _D.Main._DiceUI!.ShownScore);
+        Assert.True(_D.Game.CanStartDrag);
+    }
+
     private Dictionary<int, int> Board()
     {
         var d = new Dictionary<int, int>();
