@@ -228,6 +228,32 @@ public sealed class DiceToolTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstFullMeterPointsAtTheToolsAndTheFirstToolIsFree()
+    {
+        _D.Prefs.Ints.Remove(StaticTool.GuideToolsKey);
+        FillMeterAndOpenTools();
+        Assert.Equal(0, _D.Main._Wnd!.GetController("guide")!.SelectedIndex);
+        Assert.Null(GuideManager._GuideTap);
+        _D.F.Click("DiceGameTools/panel/_Item1");
+        _D.Frames(1500);
+        Assert.Equal(1, _Tools);
+        Assert.Equal(GlobalData.FreeRocketPerGame, _D.Game._Data._FreeRocket);
+        Assert.True(_D.Game._Guide._GuideTools);
+    }
+
+    [Fact]
+    public void TheToolsHintShowsOnlyUntilTheFirstToolWasTaken()
+    {
+        _D.Prefs.Ints.Remove(StaticTool.GuideToolsKey);
+        _D.Open();
+        _D.Game._Data._CollectScore = 100;
+        _D.Main.RefreshScore();
+        _D.Frames(1500);
+        Assert.Equal(2, _D.Main._Wnd!.GetController("guide")!.SelectedIndex);
+        Assert.Equal(3, GuideManager._GuideTap!.GetController("status")!.SelectedIndex);
+    }
+
+    [Fact]
     public void TheCloseButtonSendsNothingAndKeepsTheMeterFull()
     {
         FillMeterAndOpenTools();
