@@ -65,6 +65,37 @@ public sealed class DiceMainTests : IDisposable
         Assert.Equal(new Dictionary<int, int> { [301] = 4, [302] = 5 }, _D.Shown());
     }
 
+    [Fact]
+    public void HomeHidesTheWindowAndReopeningShowsTheSameBoardAndPiece()
+    {
+        _D.Open();
+        _D.Game.Insert(303, 4, SUPER_DICE.NONE, false);
+        _D.SetSingle(3);
+        Msg.Send(MsgID.DiceClose);
+        _D.Frames(200);
+        Assert.False(_D.Main._Wnd!.Visible);
+        _D.Open();
+        Assert.True(_D.Main._Wnd!.Visible);
+        Assert.Equal(new Dictionary<int, int> { [303] = 4 }, _D.Shown());
+        Assert.Equal(3, _D.Game._Factory._Current.a);
+    }
+
+    [Fact]
+    public void ThePauseWindowsRestartClearsTheBoardAndStartsANewGame()
+    {
+        _D.Open();
+        _D.FillBoardBut(0);
+        _D.Frames(200);
+        Assert.Equal(24, _D.Shown().Count);
+        DicePauseWnd.ClearBoard!();
+        Msg.Send(MsgID.DiceRestart);
+        _D.Frames(1500);
+        Assert.Empty(_D.Shown());
+        Assert.Equal(0, _D.Game._Data._Score);
+        Assert.Equal(0, _D.Main._DiceUI!.ShownScore);
+        Assert.True(_D.Game.CanStartDrag);
+    }
+
     private Dictionary<int, int> Board()
     {
         var d = new Dictionary<int, int>();
@@ -194,6 +225,32 @@ public sealed class DiceToolTests : IDisposable
         Assert.Equal(1, _Tools);
         Assert.Equal(7, _D.Game._Factory._Current.a);
         Assert.True(_D.Game._Factory._Current._IsSuper);
+    }
+
+    [Fact]
+    public void TheFirstFullMeterPointsAtTheToolsAndTheFirstToolIsFree()
+    {
+        _D.Prefs.Ints.Remove(StaticTool.GuideToolsKey);
+        FillMeterAndOpenTools();
+        Assert.Equal(0, _D.Main._Wnd!.GetController("guide")!.SelectedIndex);
+        Assert.Null(GuideManager._GuideTap);
+        _D.F.Click("DiceGameTools/panel/_Item1");
+        _D.Frames(1500);
+        Assert.Equal(1, _Tools);
+        Assert.Equal(GlobalData.FreeRocketPerGame, _D.Game._Data._FreeRocket);
+        Assert.True(_D.Game._Guide._GuideTools);
+    }
+
+    [Fact]
+    public void TheToolsHintShowsOnlyUntilTheFirstToolWasTaken()
+    {
+        _D.Prefs.Ints.Remove(StaticTool.GuideToolsKey);
+        _D.Open();
+        _D.Game._Data._CollectScore = 100;
+        _D.Main.RefreshScore();
+        _D.Frames(1500);
+        Assert.Equal(2, _D.Main._Wnd!.GetController("guide")!.SelectedIndex);
+        Assert.Equal(3, GuideManager._GuideTap!.GetController("status")!.SelectedIndex);
     }
 
     [Fact]
