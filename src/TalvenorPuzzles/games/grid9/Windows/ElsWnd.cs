@@ -30,6 +30,7 @@ public partial class ElsWnd : UIBase<ElsWnd>
     /// <summary>Seconds until the tutorial hand may move again.</summary>
     public float yindaotime;
     private bool _HandParked = true;
+    private int _TaskTicks = 30;
 
     /// <summary>The game of the open window, or null.</summary>
     public static Grid9Play? Current => Exist ? msInstance!._Play : null;
@@ -116,7 +117,12 @@ public partial class ElsWnd : UIBase<ElsWnd>
             _Time = HintMs;
             _Play.Game.IdleHint();
         }
-        if (_Libao is { IsDisposed: false }) _Libao.Title = TaskMgr.GetTitle();
+        // The task goal changes seldom: read it twice a second, so the tick makes no text each frame.
+        if (++_TaskTicks >= 30)
+        {
+            _TaskTicks = 0;
+            if (_Libao is { IsDisposed: false }) _Libao.Title = TaskMgr.GetTitle();
+        }
         if (_LibaoShowRed != null) _LibaoShowRed.SelectedIndex = TaskMgr._IsRed ? 1 : 0;
         Yindaoing();
     }
