@@ -31,6 +31,8 @@ public partial class ElsWnd : UIBase<ElsWnd>
     public float yindaotime;
     private bool _HandParked = true;
     private int _TaskTicks = 30;
+    private Action<EventContext>? _OnKey;
+    private Stage? _Stage;
 
     /// <summary>The game of the open window, or null.</summary>
     public static Grid9Play? Current => Exist ? msInstance!._Play : null;
@@ -48,6 +50,15 @@ public partial class ElsWnd : UIBase<ElsWnd>
         bar.Hide();
         if (w == null) return;
         w.GetChild("menuBtn")?.OnClick.Add(_ => PauseWnd.Instance.Show());
+        // Back does what the pause button does, while the game is on top and takes touches.
+        _OnKey = ctx =>
+        {
+            if (ctx.Data as string != "Escape" || Wnd == null || InputLock.Locked) return;
+            if (UIRoot.inst is { } root && root._Data.Count > 0 && root._Data[^1] != this) return;
+            PauseWnd.Instance.Show();
+        };
+        _Stage = Stage.Current;
+        _Stage?.OnKeyDown.Add(_OnKey);
         Grid9Play.NewGame();
         _Play = new Grid9Play(w, (int)_TYPE);
         _GuideLab = w.GetChild("GuideLab");
@@ -101,6 +112,8 @@ public partial class ElsWnd : UIBase<ElsWnd>
         Grid9Play.EndGameToken();
         CanTouch();
         Yindao.Stop();
+        if (_OnKey != null) _Stage?.OnKeyDown.Remove(_OnKey);
+        _OnKey = null;
         _time?.Destroy();
         _time = null;
         _Play?.Dispose();
