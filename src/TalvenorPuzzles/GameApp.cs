@@ -71,6 +71,7 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Scene.Add("AnalyseUtils", new AnalyseUtils());
         _Scene.Add("LogCollect", new LogCollect());
         _Scene.Add("AutoBrightness", new AutoBrightness());
+        _Scene.Add("blocksdata", new BlocksStepMgr());
         _Scene.Add("SDKUtils", new SDKUtils());
     }
 

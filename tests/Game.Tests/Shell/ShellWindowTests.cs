@@ -65,7 +65,7 @@ public class ShellWindowTests
         Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db")).GetValueOrDefault("CoinNum", 100);
 
     [Fact]
-    public void A_later_run_rests_on_the_menu_with_five_titled_buttons_and_each_button_goes_to_its_game_or_leaves_the_menu()
+    public void A_later_run_rests_on_the_menu_with_five_titled_buttons_and_the_first_goes_to_the_zorp_game()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
         string profile = PlayedProfile();
@@ -73,11 +73,6 @@ public class ShellWindowTests
             wait 2500
             dump menu
             shot menu
-            tap-node MainWnd/_Panel/1
-            wait 300
-            tap-node MainWnd/_Panel/4
-            wait 300
-            dump stays
             tap-node MainWnd/_Panel/0
             wait 1200
             dump zorp
@@ -93,19 +88,28 @@ public class ShellWindowTests
             Assert.False(string.IsNullOrEmpty(Text(Node(b, "name")!.Value)));
         }
         Assert.Equal("1", Text(At(menu, "_Panel", "2", "title"))); // the water-sort button shows its level
-        // Games not in this build leave the menu as it was.
-        using JsonDocument stays = Dump(run, "stays");
-        Assert.Equal(["MainWnd", "MainBtmWnd"], Windows(stays));
-        GameRun second = GameRun.Start("wait 2500\ntap-node MainWnd/_Panel/2\nwait 1200\ndump water\nquit\n", profile);
-        Assert.True(second.ExitCode == 0, second.Output);
-        using JsonDocument water = Dump(second, "water");
-        Assert.DoesNotContain("MainWnd", Windows(water));
-        Assert.NotNull(Node(water.RootElement.GetProperty("tree"), "GameWnd"));
         using JsonDocument zorp = Dump(run, "zorp");
         Assert.DoesNotContain("MainWnd", Windows(zorp));
         Assert.NotNull(Node(zorp.RootElement.GetProperty("tree"), "ZorpAddOneWnd"));
         PngImage shot = PngImage.Load(run.Shot("menu"));
         Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 50, "the menu draws its buttons");
+    }
+
+    private static readonly Lazy<string> _Played = new(PlayedProfile);
+
+    [Theory]
+    [InlineData(1, "DiceMain")]      // the dice game
+    [InlineData(2, "GameWnd")]       // water sort
+    [InlineData(3, "ElsToolsWnd")]   // the nine-by-nine game
+    [InlineData(4, "BlocksWnd")]     // jigsaw: the first entry starts its first level at once
+    public void Each_other_menu_button_leaves_the_menu_for_its_game(int button, string window)
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        GameRun run = GameRun.Start($"wait 2500\ntap-node MainWnd/_Panel/{button}\nwait 1500\ndump game\nquit\n", _Played.Value);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using JsonDocument game = Dump(run, "game");
+        Assert.DoesNotContain("MainWnd", Windows(game));
+        Assert.Contains(window, Windows(game));
     }
 
     [Theory]

@@ -6,6 +6,9 @@ using WaterSort;
 
 namespace Game.Tests.WaterSort;
 
+// The water-sort tutorial, not the nine-by-nine game's global one of the same name.
+using Guide = global::WaterSort.Guide;
+
 /// <summary>A play window that records what the driver asks of it.</summary>
 internal sealed class FakeScreen : IWaterScreen
 {
@@ -24,6 +27,9 @@ internal sealed class FakeScreen : IWaterScreen
     public void ShowBtn(bool show) => Buttons = show;
     public void SetAddTip(bool on) => AddTip = on;
     public void SetTips(string text, bool isLong, params object[] args) => Tips.Add(text);
+    public readonly List<int> GuideSteps = [];
+    public void OnWaterGuide(int step) => GuideSteps.Add(step);
+    public void GuideUnlock() => Calls.Add("GuideUnlock");
 }
 
 /// <summary>The water-sort driver on the bus with the save store and the wallet: levels, undo, the extra bottle, skipping.</summary>
@@ -45,6 +51,9 @@ public sealed class ControllerTests : IDisposable
         CoreFixture.NewBus();
         _Clock = CoreFixture.NewClock();
         MainWnd.ResetForTests();
+        // No games-service tracker: another test's app may have left one behind.
+        GameEventListen.TrackerFactory = null;
+        GameParams._Phb = null;
         GameEventListen.ScreenFactory = () => _Screen;
         GameEventListen.ResultFactory = null;
         GameParams._WaterRestartNum = 0;
@@ -77,6 +86,7 @@ public sealed class ControllerTests : IDisposable
         PlayerPrefsMgr.SetInt(GameParams._BackKey, freeBack);
         PlayerPrefsMgr.SetInt(GameParams._AddKey, freeAdd);
         PlayerPrefsMgr.SetInt(AppParam.CoinKey, coins);
+        PlayerPrefsMgr.SetInt(Guide._Key, 1);
         new AppParam();
         var g = new GameEventListen();
         g.InitMgr();
@@ -93,7 +103,7 @@ public sealed class ControllerTests : IDisposable
     private static int Saved(string key) => PlayerPrefsMgr.GetInt(key, -99);
 
     [Fact]
-    public void First_run_starts_level_1_with_five_free_undos_and_three_free_bottles()
+    public void First_run_starts_level_1_with_five_free_undos_and_three_free_bottles_under_the_tutorial()
     {
         var g = new GameEventListen();
         Assert.Equal((1, 5, 3, 0), (GameParams._CurLv, GameParams._FreeBackNum, GameParams._FreeAddNum, GameParams._RewardLv));
@@ -102,7 +112,10 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(GameCoreBase.GameCoreStatus.PLAYER, g._Status);
         Assert.Equal(["Open", "Sync2UI", "InitLight"], _Screen.Calls);
         Assert.Equal(2, g.Group!.Count);
-        Assert.True(_Screen.Buttons);
+        // The first run is the tutorial's: its first step shows and the button row waits.
+        Assert.Equal([1], _Screen.GuideSteps);
+        Assert.False(_Screen.Buttons);
+        Assert.Equal(1, Saved(Guide._Key));
     }
 
     [Theory]
@@ -198,6 +211,7 @@ public sealed class ControllerTests : IDisposable
     {
         GameEventListen g = Game(3, coins: 149, freeBack: 1);
         int shop = 0;
+        Action? openShop = PlayButtons.OpenCoinShop;
         PlayButtons.OpenCoinShop = () => shop++;
         try
         {
@@ -217,7 +231,7 @@ public sealed class ControllerTests : IDisposable
             Assert.Equal(74, AppParam._CoinNum);
             Assert.Equal(before, g.Group!.ToString());
         }
-        finally { PlayButtons.OpenCoinShop = null; }
+        finally { PlayButtons.OpenCoinShop = openShop; }
     }
 
     [Fact]

@@ -1,117 +1,111 @@
-using Game.Tests.Core;
 using Game.Tests.Save;
-using QX.Time;
-using Talvenor.Engine.Host;
 using Talvenor.Engine.UI;
 using WaterLevels;
 using WaterSort;
 
 namespace Game.Tests.WaterSort;
 
-/// <summary>The plain play window, headless: bottles from the model, taps that pour, the buttons, the way on.</summary>
+/// <summary>
+/// The play window, headless: bottles from the model, taps that pour with the animation, the buttons and their
+/// refusals while a bottle is busy, the pause window, the skip offer, the way on.
+/// </summary>
 [Collection(SaveStoreCollection.Name)]
-public sealed class GameWndTests : IDisposable
+public sealed class GameWndTests : WaterScreenFixture
 {
-    private readonly CoreFixture _Core = new();
-    private readonly Stage _Stage = new();
-    private readonly TimeMgr _Clock;
-    private double _Now;
-    private readonly GameEventListen _Game;
+    public GameWndTests() : base(withResultWnd: false) => _Watched = false;
 
-    public GameWndTests()
-    {
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        MainWnd.ResetForTests();
-        GameParams._WaterRestartNum = 0;
-        CoreFixture.NewBus();
-        new UIRoot().InitMgr();
-        _Clock = CoreFixture.NewClock();
-        GameEventListen.ScreenFactory = () => new GameWnd();
-        _Game = new GameEventListen();
-        _Game.InitMgr();
-    }
+    // Long enough for any pour of up to four layers to land.
+    private void Settle() => Wait(3200);
 
-    public void Dispose()
-    {
-        UIRoot.ResetForTests();
-        PlayerPrefsMgr.OpenInMemory();
-        AppParam.ResetRun();
-        _Core.Dispose();
-    }
+    private DefineUI View(int i) => Wnd._DefinePanel!._Defines[i];
 
-    private GameWnd Wnd => (GameWnd)_Game._GameWnd!;
+    private int Loops(MsgID id) => _AdCalls.Count(c => c == "ads:" + (int)id);
 
-    private void Start(int level)
-    {
-        PlayerPrefsMgr.SetInt(GameParams._CurLvKey, level);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-    }
 
-    private void Tap(float x, float y)
-    {
-        _Stage.Pointer(PointerPhase.Down, x, y);
-        _Stage.Pointer(PointerPhase.Up, x, y);
-        _Stage.Update(16);
-    }
-
-    private void TapBottle(int i)
-    {
-        (float x, float y) = Wnd.TouchPoint(i);
-        Tap(x, y);
-    }
-
-    private void TapNode(string name)
-    {
-        UIObject node = Wnd.View!.GetChild(name)!;
-        Vector2Center(node, out float x, out float y);
-        Tap(x, y);
-    }
-
-    private static void Vector2Center(UIObject o, out float x, out float y)
-    {
-        var c = o.RootCenter;
-        x = c.X;
-        y = c.Y;
-    }
-
-    private void Wait(int ms)
-    {
-        _Now += ms;
-        _Clock.Tick(_Now);
-        _Stage.Update(ms);
-    }
-
+    // What bottle i shows, top layer first: 0 for an invisible layer, else 1.
     private string Layers(int bottle) => string.Join(",", Enumerable.Range(0, 4).Select(s =>
-        ((UIGraph)((UIComponent)((UIComponent)Wnd.View!.GetChild("root")!).GetChild("bottle" + bottle)!).GetChild("layer" + s)!).Color.A == 0 ? 0 : 1));
+    {
+        var g = (UIGraph)((UIComponent)((UIComponent)Wnd.View!.GetChild("root")!).GetChild("bottle" + bottle)!).GetChild("layer" + s)!;
+        return g.Color.A == 0 || g.Height <= 0 ? 0 : 1;
+    }));
+
+    private int Bottles() => ((UIComponent)Wnd.View!.GetChild("root")!).Children.Count(c => c.Name.StartsWith("bottle", StringComparison.Ordinal));
+
+    // Every view shows the model's colours, full, at rest.
+    private void AssertViewsMatchModel()
+    {
+        BottleGroup g = _Game.Group!;
+        for (int i = 0; i < g.Count; i++)
+        {
+            DefineUI v = View(i);
+            Assert.Equal(0, v._Poureding);
+            for (int s = 0; s < 4; s++)
+            {
+                Assert.Equal(g[i][s], v._Waters[s].color_index);
+                Assert.Equal(g[i][s], v._Waters[s]._RealColor);
+                Assert.Equal(1f, v._Waters[s]._Fill);
+            }
+            Assert.Equal(0f, v._Box!.Rotation);
+            Assert.Equal(v._StartXY, v._Box.Position);
+        }
+    }
 
     [Fact]
-    public void Level_1_opens_with_its_two_bottles_and_two_taps_pour_win_and_move_on_to_level_2()
+    public void Level_1_pours_with_the_animation_and_the_model_agrees_when_it_lands_then_level_2_follows()
     {
         Start(1);
         Assert.True(Wnd.IsOpen);
         Assert.Same(UIRoot.inst!._UIRoot, Wnd.View!.Parent);
         Assert.Same(Wnd, UIRoot.inst._Data[^1]);
         Assert.Equal("LV\n1", Wnd.View.GetChild("title")!.Text);
-        var root = (UIComponent)Wnd.View.GetChild("root")!;
-        Assert.Equal(2, root.NumChildren);
+        Assert.Equal(2, Bottles());
         Assert.Equal("0,0,1,1", Layers(0));
 
         Tap(5, 600);                           // nearest bottle to the far left is bottle 0
         Assert.Equal(0, Wnd.Selected);
+        Wait(250);
         TapBottle(1);
         Assert.Equal(-1, Wnd.Selected);
+        // The model changed at once; the screen still shows the liquid in the flying bottle.
+        Assert.Equal("0,0,0,0", string.Join(",", _Game.Group![0]._Waters));
+        Assert.Equal("0,0,1,1", Layers(0));
+        Assert.True(Wnd.Busy);
+        Wait(700);                             // in the stream: tilted over the target, which fills
+        Assert.NotEqual(0f, View(0)._Box!.Rotation);
+        Assert.Equal(1, View(1)._PullWaterNum);
+        Assert.NotNull(((UIComponent)Wnd.View.GetChild("root")!).GetChild("stream"));
+        Assert.Equal(1, Loops(MsgID.PlayLoopSound));
+        Assert.False(_Game.isOpenOverWnd);     // the win waits for the bottle to land
+        Wait(1200);
+        Assert.True(_Game.isOpenOverWnd);
         Assert.Equal("0,0,0,0", Layers(0));
         Assert.Equal("1,1,1,1", Layers(1));
-        Assert.True(_Game.IsWin());
-        Assert.False(Wnd.View.GetChild("_BackBtn")!.Visible);
+        Assert.Equal(1, Loops(MsgID.StopLoopSound));
+        Assert.False(Wnd.View.GetChild("stream")?.Visible ?? false);
 
         Wait(GameEventListen.WinDelayMs);
         Assert.Equal("LV\n2", Wnd.View!.GetChild("title")!.Text);
-        Assert.Equal(3, ((UIComponent)Wnd.View.GetChild("root")!).NumChildren);
+        Assert.Equal(3, Bottles());
         Assert.Single(UIRoot.inst!._UIRoot.Children, c => c.Name == GameWnd.WndName);
         Assert.Single(UIRoot.inst._Data, w => w is GameWnd);
+    }
+
+    [Fact]
+    public void A_won_level_hides_the_buttons_when_the_last_pour_lands_and_the_model_matches_the_views()
+    {
+        Start(2);                              // 1,1,2,2 | 2,2,1,1 | empty
+        foreach ((int a, int b) in new[] { (0, 2), (1, 0), (1, 2) })
+        {
+            TapBottle(a);
+            Wait(250);
+            TapBottle(b);
+            Wait(2000);
+            AssertViewsMatchModel();
+        }
+        Assert.True(_Game.IsWin());
+        Assert.False(Wnd.View!.GetChild("_BackBtn")!.Visible);
+        Assert.Equal("1,1,1,1", Layers(0));
+        Assert.Equal("1,1,1,1", Layers(2));
     }
 
     [Fact]
@@ -119,65 +113,146 @@ public sealed class GameWndTests : IDisposable
     {
         Start(2);                              // 1,1,2,2 | 2,2,1,1 | empty
         TapBottle(0);
+        Wait(250);
         TapBottle(1);                          // 1 onto 2: refused
         Assert.Equal(1, Wnd.Selected);
+        Assert.Equal(-1, View(0)._Poureding);  // dropping back
+        Wait(300);
+        Assert.Equal(0, View(0)._Poureding);
         TapBottle(1);
         Assert.Equal(-1, Wnd.Selected);
+        Wait(300);
         TapBottle(2);                          // an empty bottle can be raised
         Assert.Equal(2, Wnd.Selected);
+        Wait(250);
         TapBottle(0);                          // nothing to pour from it; bottle 0 holds liquid, so it rises
         Assert.Equal(0, Wnd.Selected);
+        Assert.Empty(_Game._Ctrl!._StepGroup);
     }
 
     [Fact]
-    public void Undo_and_the_extra_bottle_buttons_act_on_the_model_and_home_leaves_the_game()
+    public void Two_pours_into_one_bottle_overlap_fill_it_in_turn_and_the_pour_sound_stops_with_the_last_stream()
+    {
+        LevelStore shared = LevelStore.Shared;
+        LevelStore.Shared = LevelStore.FromText(_ => "5\t4\t0,0,0,1|0,0,1,1|0,0,0,1|0,0,0,0\t4");
+        try
+        {
+            Start(5);
+            TapBottle(1);
+            Wait(250);
+            TapBottle(0);                      // 1 -> 0, two layers: its stream runs 0.35 s .. 1.35 s
+            Wait(400);
+            TapBottle(2);                      // another bottle rises while the first pour runs
+            Wait(250);
+            TapBottle(0);                      // 2 -> 0 as well, one layer: its stream runs 1.0 s .. 1.5 s
+            Assert.Equal(2, View(0)._Poureding);
+            Wait(450);
+            Assert.Equal(2, View(0)._PullWaterNum);
+            Assert.Equal(1, Loops(MsgID.PlayLoopSound));
+            Wait(300);                         // the first stream has ended, the second still flows
+            Assert.Equal(1, View(0)._PullWaterNum);
+            Assert.Equal(0, Loops(MsgID.StopLoopSound));
+            Wait(600);
+            Assert.Equal(1, Loops(MsgID.StopLoopSound));
+            Assert.Equal("1,1,1,1", Layers(0));
+            Assert.True(_Game.IsWin());
+            Assert.Equal(2, _Game._Ctrl!._StepGroup.Count);
+        }
+        finally { LevelStore.Shared = shared; }
+    }
+
+    [Fact]
+    public void Undo_during_a_pour_is_refused_with_a_tip_and_after_it_puts_the_bottles_back()
+    {
+        Start(2);
+        TapBottle(0);
+        Wait(250);
+        TapBottle(2);
+        Wait(300);
+        TapNode("_BackBtn");
+        Assert.Single(_Game._Ctrl!._StepGroup);                    // nothing undone
+        Assert.Equal(5, GameParams._FreeBackNum);
+        Assert.Equal(MutilLge.GetValue(PlayButtons.BusyTip), TipText());
+        TapNode("_AddBtn");                                        // the extra bottle waits too
+        Assert.Equal(3, _Game.Group!.Count);
+        Settle();
+
+        TapNode("_BackBtn");
+        Assert.Empty(_Game._Ctrl._StepGroup);
+        Assert.Equal(4, GameParams._FreeBackNum);
+        Assert.Equal("1,1,2,2", string.Join(",", _Game.Group![0]._Waters));
+        AssertViewsMatchModel();
+        Assert.Equal("5", Wnd.View!.GetChild("_BackNum")!.Text);  // 4 free and one the 100 coins pay for
+        TapNode("_BackBtn");                                       // nothing left to undo: said so, nothing spent
+        Assert.Equal(MutilLge.GetValue(PlayButtons.NothingToUndoTip), TipText());
+        Assert.Equal(4, GameParams._FreeBackNum);
+    }
+
+    [Fact]
+    public void The_extra_bottle_fades_in_once_per_level_and_undo_keeps_it()
     {
         Start(12);
-        Assert.Equal(2, Bot.PlayMoves(_Game, 2)!.Count);
-        Wnd.RefashData(_Game.Group!);
-        TapNode("_BackBtn");
-        Assert.Single(_Game._Ctrl!._StepGroup);
-        Assert.Equal(4, GameParams._FreeBackNum);
-        Assert.Equal("5", Wnd.View!.GetChild("_BackNum")!.Text);      // 4 free and one the 100 coins pay for
-
         int count = _Game.Group!.Count;
         TapNode("_AddBtn");
-        Assert.Equal(count + 1, ((UIComponent)Wnd.View.GetChild("root")!).NumChildren);
-        Assert.Equal("2", Wnd.View.GetChild("_AddNum")!.Text);
+        Assert.Equal(count + 1, Bottles());
+        Assert.Equal(0f, View(count)._Box!.Alpha);
+        Wait(900);
+        Assert.Equal(1f, View(count)._Box!.Alpha);
+        Assert.Equal("2", Wnd.View!.GetChild("_AddNum")!.Text);
+        TapNode("_AddBtn");
+        Assert.Equal(MutilLge.GetValue(PlayButtons.OneBottleTip), TipText());
+        Assert.Equal(2, GameParams._FreeAddNum);
 
+        // Pour into the extra bottle, undo: the bottle stays, empty, and is still the level's one.
+        int from = Enumerable.Range(0, count).First(i => !_Game.Group[i].IsEmpty);
+        TapBottle(from);
+        Wait(250);
+        TapBottle(count);
+        Settle();
+        Assert.False(_Game.Group[count].IsEmpty);
+        TapNode("_BackBtn");
+        Assert.Equal(count + 1, _Game.Group.Count);
+        Assert.True(_Game.Group[count].IsEmpty);
+        AssertViewsMatchModel();
+        Assert.True(_Game.AddBottleed());
+    }
+
+    [Fact]
+    public void The_pause_button_opens_the_water_sort_pause_window_and_its_home_leaves_the_game()
+    {
+        Start(2);
+        TapBottle(0);
+        Wait(250);
+        TapBottle(2);
+        TapNode("_PauseBtn");                                      // nothing while a bottle pours
+        Assert.DoesNotContain(UIRoot.inst!._Data, w => w is WaterPauseWnd);
+        Settle();
         TapNode("_PauseBtn");
+        var pause = Assert.Single(UIRoot.inst._Data.OfType<WaterPauseWnd>());
+        Assert.True(Wnd.IsOpen);                                   // the game stays under the pause window
+        Assert.False(MainWnd.IsShown);
+        Wait(600);
+        Msg.Send(MsgID.CloseWater);                                // what the pause window's home button sends
         Assert.True(MainWnd.IsShown);
         Assert.False(Wnd.IsOpen);
-        Assert.DoesNotContain(UIRoot.inst!._UIRoot.Children, c => c.Name == GameWnd.WndName);
         Assert.DoesNotContain(UIRoot.inst._Data, w => w is GameWnd);
     }
 
-    private sealed class OverWnd : UIBase
-    {
-        public override string _PkgName => GameWnd.PkgName;
-        public override string _WndName => "WaterPauseWnd";
-    }
-
     [Fact]
-    public void Escape_goes_home_only_while_the_play_window_is_the_top_window()
+    public void Escape_opens_the_pause_window_only_while_the_play_window_is_the_top_window()
     {
         Start(4);
-        var over = new OverWnd();
-        over.Open();
         _Stage.Key("Escape");
         _Stage.Update(16);
-        Assert.True(Wnd.IsOpen);                // a window over the game has the key
-
-        over.Close();
-        _Stage.Update(1000);
-        _Stage.Key("Escape");
+        Assert.Single(UIRoot.inst!._Data.OfType<WaterPauseWnd>());
+        _Stage.Key("Escape");                                      // the pause window is on top now: no second one
         _Stage.Update(16);
-        Assert.False(Wnd.IsOpen);
-        Assert.True(MainWnd.IsShown);
+        Assert.Single(UIRoot.inst._Data.OfType<WaterPauseWnd>());
+        Assert.True(Wnd.IsOpen);
     }
 
     [Fact]
-    public void The_light_button_switches_the_background_and_is_saved()
+    public void The_light_button_switches_the_background_is_saved_and_waits_while_a_bottle_pours()
     {
         Start(7);
         var light = Wnd.View!.GetController("light")!;
@@ -187,13 +262,117 @@ public sealed class GameWndTests : IDisposable
         Assert.Equal(1, Wnd.View!.GetController("light")!.SelectedIndex);
         Msg.Send(MsgID.WaterRestart);
         Assert.Equal(1, Wnd.View!.GetController("light")!.SelectedIndex);   // the saved mode comes back at the next start
+
+        // During a pour the toggle is refused: re-laying the bottles then would leave the pouring one astray.
+        int from = -1, to = -1;
+        for (int a = 0; a < _Game.Group!.Count && from < 0; a++)
+            for (int b = 0; b < _Game.Group.Count; b++)
+                if (a != b && PourRule.Amount(_Game.Group[a], _Game.Group[b]) > 0) { from = a; to = b; break; }
+        TapBottle(from);
+        Wait(250);
+        TapBottle(to);
+        Wait(200);
+        TapNode("_LightBtn");
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(GameWnd.LightKey, 0));
+        Assert.True(Wnd.View!.GetChild<UIButton>("_LightBtn")!.Selected);
+        Settle();
+        AssertViewsMatchModel();
+    }
+
+    [Fact]
+    public void After_four_restarts_the_skip_offer_shows_and_a_watched_video_skips_the_level()
+    {
+        Start(9);
+        Assert.False(Wnd.View!.GetChild("_SkipBtn")!.Visible);
+        _Video = true;
+        for (int i = 0; i < 4; i++)
+        {
+            TapNode("_RefashBtn");
+            Assert.Equal(i + 1, GameParams._WaterRestartNum);
+        }
+        Assert.Equal(4, GameParams._WaterRestartNum);
+        Msg.Send(MsgID.WaterRestart);                              // the screen is built again: now the offer is on
+        Assert.True(Wnd.View!.GetChild("_SkipBtn")!.Visible);
+        Assert.Equal(MutilLge.GetValue("跳过"), Wnd.View.GetChild("_SkipLabel")!.Text);
+        _Watched = false;
+        TapNode("_SkipBtn");
+        Assert.Equal(9, GameParams._CurLv);                        // an unwatched video skips nothing
+        _Watched = true;
+        TapNode("_SkipBtn");
+        Assert.Equal(10, GameParams._CurLv);
+        Assert.Equal(10, PlayerPrefsMgr.GetInt(GameParams._CurLvKey, 0));
+        Assert.Equal(0, GameParams._WaterRestartNum);
+        Assert.Equal("LV\n10", Wnd.View!.GetChild("title")!.Text);
+        Assert.False(Wnd.View.GetChild("_SkipBtn")!.Visible);
+    }
+
+    [Fact]
+    public void Restart_while_a_bottle_pours_is_refused_and_asks_for_no_interstitial()
+    {
+        Start(2);
+        TapBottle(0);
+        Wait(250);
+        TapBottle(2);
+        TapNode("_RefashBtn");
+        Assert.DoesNotContain("ads:" + (int)MsgID.ShowInterstitial, _AdCalls);
+        Assert.Equal(MutilLge.GetValue(PlayButtons.BusyTip), TipText());
+        Settle();
+        TapNode("_RefashBtn");
+        Assert.Contains("ads:" + (int)MsgID.ShowInterstitial, _AdCalls);
+        Assert.Equal("1,1,2,2", string.Join(",", _Game.Group![0]._Waters));   // the level from its start
+        AssertViewsMatchModel();
+    }
+
+    [Fact]
+    public void Closing_the_window_in_the_middle_of_a_pour_stops_it_and_the_next_level_is_not_touched()
+    {
+        Start(2);
+        TapBottle(0);
+        Wait(250);
+        TapBottle(2);
+        Wait(600);
+        Msg.Send(MsgID.CloseWater);
+        Assert.Equal(Loops(MsgID.PlayLoopSound), Loops(MsgID.StopLoopSound));
+        Msg.Send(MsgID.OpenWaterSort);
+        Settle();
+        AssertViewsMatchModel();
+        Assert.Empty(_Game._Ctrl!._StepGroup);
+    }
+
+    [Fact]
+    public void The_inflow_of_a_frame_allocates_nothing()
+    {
+        Start(2);
+        TapBottle(0);
+        Wait(250);
+        TapBottle(2);
+        Wait(450);                                                 // the stream flows
+        Assert.True(View(2)._PullWaterNum > 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Wnd.OnUpdate(16);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void With_no_free_undo_and_too_few_coins_the_undo_button_shows_its_price_and_opens_the_coin_shop()
+    {
+        PlayerPrefsMgr.SetInt(GameParams._BackKey, 0);
+        PlayerPrefsMgr.SetInt(AppParam.CoinKey, 60);
+        new AppParam();
+        Start(3);
+        Assert.True(Wnd.View!.GetChild("_CoinTitle")!.Visible);
+        Assert.Equal("75", Wnd.View.GetChild("_CoinTitle")!.Text);
+        Assert.False(Wnd.View.GetChild("_BackNum")!.Visible);
+        TapNode("_BackBtn");
+        Assert.Contains(UIRoot.inst!._Data, w => w is ShopWnd);
+        Assert.Equal(60, Msg.GetCoins());
     }
 
     [Fact]
     public void The_level_tip_is_shown_in_the_player_language()
     {
         Start(3);
-        string tip = Wnd.View!.GetChild("_TipsLabel")!.Text!;
+        string tip = TipText();
         Assert.NotEqual("", tip);
         Assert.DoesNotContain("{0}", tip);
     }

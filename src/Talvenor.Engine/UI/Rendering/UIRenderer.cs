@@ -106,6 +106,9 @@ public sealed class UIRenderer
         Flush();
         if (_Began) _Batch.End();
         _Began = false;
+        // A clipped list leaves its rectangle on the device; whatever draws next (a shot's clear, the
+        // next frame) must see the whole screen again.
+        _Device.ScissorRectangle = new Rectangle(0, 0, _ScreenW, _ScreenH);
     }
 
     private void StartBatch()

@@ -32,6 +32,7 @@ public sealed class MgrCtrl : MessagerBase
         StartTrace.Note("new MessageCenter");
         var root = new UIRoot();
         StartTrace.Note("new UIRoot");
+        WaterSort.GameEventListen.TrackerFactory = () => new WaterPhb();
         var water = new WaterSort.GameEventListen();
         StartTrace.Note("new WaterSort.GameEventListen");
         _FirstData = [bus, root, water];

@@ -18,6 +18,9 @@ public sealed class GameEventListen : GameCoreBase
     /// <summary>The level-complete window (made on the first level completion).</summary>
     public IWaterResultWnd? _GameOverWnd;
 
+    /// <summary>The tutorial of the first two levels (made on the first start, kept for the run).</summary>
+    public Guide? _Guide;
+
     /// <summary>True from the moment a won level schedules its completion until the completion runs.</summary>
     public bool isOpenOverWnd;
 
@@ -25,7 +28,10 @@ public sealed class GameEventListen : GameCoreBase
     public static Func<IWaterScreen>? ScreenFactory { get; set; } = () => new GameWnd();
 
     /// <summary>Builds the level-complete window; without one a won level goes straight on to the next.</summary>
-    public static Func<IWaterResultWnd>? ResultFactory { get; set; }
+    public static Func<IWaterResultWnd>? ResultFactory { get; set; } = () => new GameOverWnd();
+
+    /// <summary>Makes the water-sort rival tracker on the first start (the app sets it; without one there is no rank line).</summary>
+    public static Func<WaterPhb>? TrackerFactory { get; set; }
 
     /// <summary>Wait between the last pour of a won level and its completion.</summary>
     public const int WinDelayMs = 1000;
@@ -46,6 +52,17 @@ public sealed class GameEventListen : GameCoreBase
         Bind(MsgID.WaterRestart, Restart);
         Bind(MsgID.RefashTheme, OnRefashTheme);
         Bind(MsgID.CloseWater, Close);
+        for (int step = 1; step <= 8; step++)
+        {
+            int s = step;
+            Bind((MsgID)((int)MsgID.WaterGuide1 + step - 1), _ => OnWaterGuide(s));
+        }
+        Bind(MsgID.NextGuide1, OnNextGuide);
+        Bind(MsgID.TestPullBottle, m =>
+        {
+            if (_GameWnd is GameWnd w && m is MsgInt2 a) w.TestPullBottle(a._Value1, a._Value2);
+            return null;
+        });
         Bind(MsgID.RefashBgTheme, OnRefashBgTheme);
         Bind(MsgID.RefashBottleTheme, OnRefashTheme);
         base.InitBind();
@@ -65,6 +82,8 @@ public sealed class GameEventListen : GameCoreBase
         Session++;
         if (_Ctrl == null) _Ctrl = new WaterSortCtrl();
         else _Ctrl.Reset();
+        _Guide ??= new Guide();
+        GameParams._Phb ??= TrackerFactory?.Invoke();
         _GameWnd ??= ScreenFactory?.Invoke();
         _GameWnd?.SetEventListent(this);
 
@@ -76,7 +95,8 @@ public sealed class GameEventListen : GameCoreBase
             _GameWnd.Open();
             _GameWnd.Sync2UI(_Ctrl._Group);
             _GameWnd.InitLight();
-            _GameWnd.ShowBtn(true);
+            _Guide.Update();
+            _GameWnd.ShowBtn(!_Guide._OnGuide);
             if (GameParams.LevelTip(GameParams._CurLv) is var (text, isLong)) _GameWnd.SetTips(text, isLong, "", "");
         }
         Msg.Send(MsgID.EventLvEnter, GameParams._CurLv);
@@ -108,6 +128,26 @@ public sealed class GameEventListen : GameCoreBase
         _GameWnd?.Close();
         return base.Close(msg);
     }
+
+    // A tutorial step of the play window; every step after the first stops the hand of the one before.
+    private IMsgRst? OnWaterGuide(int step)
+    {
+        if (step > 1) Finger.Stop();
+        _GameWnd?.OnWaterGuide(step);
+        return null;
+    }
+
+    // A guided pour has ended: touches come back, and from the second level on the tutorial goes on.
+    private IMsgRst? OnNextGuide(IMsg msg)
+    {
+        if (_Guide is not { _OnGuide: true }) return null;
+        _GameWnd?.GuideUnlock();
+        if (_Guide._Step > 2) _Guide.Update();
+        return null;
+    }
+
+    /// <summary>Stops the tutorial hand.</summary>
+    public void StopGuide() => Finger.Stop();
 
     /// <summary>Nothing per frame.</summary>
     public override bool OnUpdate(int tick) => true;
@@ -200,6 +240,16 @@ public sealed class GameEventListen : GameCoreBase
 
     /// <summary>The way on after the level-complete window (the level number was raised already).</summary>
     public void NextLv() => Restart(null);
+
+    /// <summary>
+    /// A pour on the model only, remembered for undo, without the win check (the play window runs it when the
+    /// animation has ended). Returns the layers moved; 0 once the level is won.
+    /// </summary>
+    public int PourOnly(int from, int to)
+    {
+        if (_Ctrl == null || isOpenOverWnd || _Ctrl.IsWin()) return 0;
+        return _Ctrl.Pour(from, to);
+    }
 
     /// <summary>
     /// A pour on the model from the play window (or a bot): remembered for undo; when it moved liquid and the

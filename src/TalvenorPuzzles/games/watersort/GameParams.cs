@@ -51,6 +51,9 @@ public static class GameParams
     /// <summary>Light mode 0 or 1 (set by the light button).</summary>
     public static int _LightBgIndex;
 
+    /// <summary>The water-sort rival tracker (made when the game is first started, so it signs in only for players of the game).</summary>
+    public static WaterPhb? _Phb;
+
     /// <summary>Last layout shrink factor of the bottles.</summary>
     public static float _BottleScale = 1;
 
@@ -64,10 +67,10 @@ public static class GameParams
     public static int _AddNum => _FreeAddNum;
 
     /// <summary>The background's name: the light one in light mode.</summary>
-    public static string _BgThemeStr => _LightBgIndex != 0 ? "s_bj_wansh" : "s_bj_1";
+    public static string _BgThemeStr => _LightBgIndex != 0 ? "s_bj_wansh" : BgThemeData._BgThemeStr;
 
     /// <summary>True in light mode.</summary>
-    public static bool _BgLight => _LightBgIndex == 1;
+    public static bool _BgLight => BgThemeData._SelectBgType == 1 || _LightBgIndex == 1;
 
     /// <summary>
     /// Reads the saved progress (first run: level 1, 5 free undos, 3 free extra bottles, reward progress 0).
@@ -80,6 +83,8 @@ public static class GameParams
         _FreeBackNum = ReadAtLeast(_BackKey, FirstFreeBack, 0);
         _FreeAddNum = ReadAtLeast(_AddKey, FirstFreeAdd, 0);
         _BottleScale = 1;
+        BottleThemeData.InitSelectBottle();
+        BgThemeData.InitSelectBg();
     }
 
     private static int ReadAtLeast(string key, int defaultValue, int min)
@@ -108,6 +113,16 @@ public static class GameParams
         _LeijiLv++;
         Msg.Send(MsgID.UpLv, 3);
         _WaterRestartNum = 0;
+        try
+        {
+            _Phb?.UpdateScore(_CurLv);
+            _Phb?.Refash();
+        }
+        catch (Exception e)
+        {
+            // The leaderboard is a nicety: the level is saved whatever it answers.
+            Log.Error("water sort: the rival tracker failed to take the new level", e);
+        }
     }
 
     /// <summary>After an undo: a free undo is spent, else its price in coins. False when neither could be paid.</summary>

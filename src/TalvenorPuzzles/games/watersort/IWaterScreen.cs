@@ -36,6 +36,12 @@ public interface IWaterScreen
     /// <summary>Turns the stuck hint on the add-bottle button on or off.</summary>
     void SetAddTip(bool on);
 
+    /// <summary>Shows tutorial step <paramref name="step"/> (1..8): the hand, the arrows, the forced bottle and the text.</summary>
+    void OnWaterGuide(int step);
+
+    /// <summary>Gives touches back after a guided pour.</summary>
+    void GuideUnlock();
+
     /// <summary>Shows a tip by locale key (an empty text hides the tip line).</summary>
     void SetTips(string text, bool isLong, params object[] args);
 }

@@ -22,8 +22,12 @@ public static class PlayButtons
     /// <summary>The tip for a second extra bottle.</summary>
     public const string OneBottleTip = "每个关卡只能增加一个瓶子";
 
-    /// <summary>Opens the coin shop (set by the shell; without one the tap does nothing more).</summary>
-    public static Action? OpenCoinShop { get; set; }
+    /// <summary>Opens the coin shop, with its bottom bar closing when it closes (tests may replace it).</summary>
+    public static Action? OpenCoinShop { get; set; } = () =>
+    {
+        ShopWnd._NeedCloseBtmPanel = true;
+        ShopWnd.Open();
+    };
 
     /// <summary>
     /// Undo tap: busy → the refusal tip; no undo left to pay (no free undo and fewer coins than one costs) → the

@@ -1,7 +1,0 @@
-// Stand-in until the dice game's StartMgr lands: the right class in its place in the start-up chain, a game core answering only pause and play.
-namespace Dice;
-
-/// <summary>Placeholder of the dice game's StartMgr.</summary>
-public class StartMgr : GameCoreBase
-{
-}

@@ -1,0 +1,172 @@
+using Microsoft.Xna.Framework;
+using Talvenor.Engine.UI;
+
+namespace Dice;
+
+/// <summary>
+/// The dice tutorials' pictures on the stage root: the pointing hand that slides from the tray to the
+/// cells, the tap hint bubble, the arrow over the allowed cells and the lesson banner. Each is made on
+/// first use and removed when its lesson ends.
+/// </summary>
+public static class GuideManager
+{
+    public static UIComponent? _Hand;
+    public static Transition? _HandTran;
+    public static Vector2 _Start, _End;
+    public static bool _Show;
+    public static UIComponent? _GuideTap;
+    public static UIComponent? _Jiantou;
+    public static UIComponent? _GuideText;
+    private static int _Cycle;
+    private static Tweener? _TextOff;
+
+    private static UIComponent? Root => Stage.Current?.Root;
+
+    /// <summary>The hand slides from <paramref name="a"/> to <paramref name="b"/> (stage root) in 1.5 s, again and again.</summary>
+    public static void ShowHand(Vector2 a, Vector2 b, bool dis)
+    {
+        if (dis) DisposeHand();
+        if (Root is not { } root) return;
+        if (_Hand is not { IsDisposed: false })
+        {
+            _Hand = UIPackage.CreateObject("UtilsPkg", "Guide") as UIComponent;
+            if (_Hand == null) return;
+            _Hand.Touchable = false;
+            _HandTran = _Hand.GetTransition("play2");
+        }
+        root.AddChild(_Hand);
+        _Start = a;
+        _End = b;
+        _Show = true;
+        int cycle = ++_Cycle;
+        Loop(cycle);
+    }
+
+    private static void Loop(int cycle)
+    {
+        UIComponent? hand = _Hand;
+        if (hand == null || hand.IsDisposed || !_Show || cycle != _Cycle) return;
+        hand.KillTweens();
+        hand.Position = _Start;
+        hand.Visible = true;
+        hand.Alpha = 1;
+        _HandTran?.Play();
+        hand.TweenMove(_End, 1.5f).SetEase(EaseType.QuadInOut).SetDelay(0.5f).OnComplete(() =>
+        {
+            if (cycle != _Cycle) return;
+            _HandTran?.Play();
+            Tweens.DelayedCall(0.6f, () =>
+            {
+                if (cycle != _Cycle || hand.IsDisposed) return;
+                hand.Visible = false;
+                Tweens.DelayedCall(0.2f, () => Loop(cycle));
+            });
+        });
+    }
+
+    /// <summary>The hand hides and stops its loop.</summary>
+    public static void HideHand()
+    {
+        _Show = false;
+        _Cycle++;
+        if (_Hand is { IsDisposed: false } h) { h.KillTweens(); h.Visible = false; }
+    }
+
+    /// <summary>The hand shows its last path again.</summary>
+    public static void Show() => ShowHand(_Start, _End, true);
+
+    private static void DisposeHand()
+    {
+        HideHand();
+        _Hand?.Dispose();
+        _Hand = null;
+    }
+
+    /// <summary>The tap hint at a stage-root point: status -1 removes it, 0..3 choose its text, 4 the tap text smaller.</summary>
+    public static void SetTap(Vector2 position, int status)
+    {
+        if (status == -1)
+        {
+            _GuideTap?.Dispose();
+            _GuideTap = null;
+            return;
+        }
+        if (Root is not { } root) return;
+        if (_GuideTap is not { IsDisposed: false })
+        {
+            _GuideTap = UIPackage.CreateObject("Game", "_GuideTips") as UIComponent;
+            if (_GuideTap == null) return;
+            _GuideTap.Touchable = false;
+            foreach (string t in new[] { "tex1", "tex2", "tex3" })
+                if (_GuideTap.GetChild(t) is { } text) text._MText = text.Text;
+        }
+        root.AddChild(_GuideTap);
+        _GuideTap.Position = position;
+        _GuideTap.SetScale(1, 1);
+        Controller? c = _GuideTap.GetController("status");
+        if (c == null) return;
+        if (status is >= 0 and <= 3) c.SelectedIndex = status;
+        else if (status == 4)
+        {
+            c.SelectedIndex = 3;
+            _GuideTap.SetScale(0.8f, 0.8f);
+        }
+    }
+
+    /// <summary>The arrow over a stage-root point; null removes it.</summary>
+    public static void SetJiantou(Vector2? at)
+    {
+        if (at is not Vector2 p)
+        {
+            _Jiantou?.Dispose();
+            _Jiantou = null;
+            return;
+        }
+        if (Root is not { } root) return;
+        if (_Jiantou is not { IsDisposed: false })
+        {
+            _Jiantou = UIPackage.CreateObject("Game", "_GuideJiantou") as UIComponent;
+            if (_Jiantou == null) return;
+            _Jiantou.Touchable = false;
+        }
+        root.AddChild(_Jiantou);
+        _Jiantou.Position = p;
+    }
+
+    /// <summary>The lesson banner by index (1..3); -1 removes it.</summary>
+    public static void SetGuideText(int index)
+    {
+        _TextOff?.Kill();
+        _TextOff = null;
+        if (index == -1)
+        {
+            _GuideText?.Dispose();
+            _GuideText = null;
+            return;
+        }
+        if (Root is not { } root) return;
+        if (_GuideText is not { IsDisposed: false })
+        {
+            _GuideText = UIPackage.CreateObject("Game", "引导目标") as UIComponent;
+            if (_GuideText == null) return;
+            _GuideText.Touchable = false;
+        }
+        root.AddChild(_GuideText);
+        _GuideText.SetPosition(root.Width / 2, 206);
+        string key = index switch { 1 => "合成3个相同骰子！获得高分！", 2 => "合成3个相同骰子获得新骰子", _ => "追求更高的分数!" };
+        if (_GuideText.GetChild("title") is { } t) t._MText = key;
+    }
+
+    /// <summary>The banner goes after <paramref name="seconds"/>.</summary>
+    public static void HideGuideTextLater(float seconds) =>
+        _TextOff = Tweens.DelayedCall(seconds, () => { _TextOff = null; SetGuideText(-1); });
+
+    /// <summary>Every tutorial picture goes (the window hides or a new app starts).</summary>
+    public static void Clear()
+    {
+        DisposeHand();
+        SetTap(Vector2.Zero, -1);
+        SetJiantou(null);
+        SetGuideText(-1);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Globalization;
+using Talvenor.Engine.UI;
+
+namespace WaterSort;
+
+/// <summary>
+/// The play screen's buttons and captions: pause, undo (count or price), extra bottle (free count, stuck
+/// hint), restart, light mode, the skip offer, the level caption with the rank line, and the tip line.
+/// Built anew with the window at every start.
+/// </summary>
+public sealed class OtherPanel
+{
+    /// <summary>The saved light-mode flag.</summary>
+    public const string LightKey = "BgLight";
+
+    private readonly GameWnd _GameWnd;
+    private readonly UIComponent _View;
+
+    /// <summary>The buttons.</summary>
+    public readonly UIButton? _PauseBtn, _RefashBtn, _BackBtn, _AddBtn, _LightBtn, _SkipBtn;
+
+    /// <summary>The undo button's look: 0 undos left shown, 1 the coin price.</summary>
+    public readonly Controller? _BackModel;
+
+    /// <summary>The add button's look: 0 free bottles shown, 1 none left.</summary>
+    public readonly Controller? _AddModel;
+
+    /// <summary>The add button's stuck hint (page 1 on).</summary>
+    public readonly Controller? _AddShowTips;
+
+    /// <summary>The tip line.</summary>
+    public readonly TipsLabel? _Tipslabel;
+
+    /// <summary>The transition that brings the skip button in.</summary>
+    public readonly Transition? _ShowSkip;
+
+    /// <summary>The water-sort pause window (made on first use).</summary>
+    public WaterPauseWnd? _PauseWnd;
+
+    private bool _Hinting, _Shown = true;
+
+    /// <summary>Finds the buttons in the window and wires them.</summary>
+    public OtherPanel(GameWnd wnd, UIComponent view)
+    {
+        _GameWnd = wnd;
+        _View = view;
+        _PauseBtn = view.GetChild<UIButton>("_PauseBtn");
+        _RefashBtn = view.GetChild<UIButton>("_RefashBtn");
+        _BackBtn = view.GetChild<UIButton>("_BackBtn");
+        _AddBtn = view.GetChild<UIButton>("_AddBtn");
+        _LightBtn = view.GetChild<UIButton>("_LightBtn");
+        _SkipBtn = view.GetChild<UIButton>("_SkipBtn");
+        _BackModel = view.GetController("_BackModel");
+        _AddModel = view.GetController("_AddModel");
+        _AddShowTips = view.GetController("showtips");
+        _ShowSkip = view.GetTransition("ShowSkip");
+        if (view.GetChild("_TipsLabel") is UIComponent tips) _Tipslabel = new TipsLabel(tips);
+        Wire(_SkipBtn, OnSkip);
+        Wire(_LightBtn, OnLight);
+        Wire(_PauseBtn, OnPause);
+        Wire(_BackBtn, () => { _GameWnd.OnBack(); SetBackModel(); SetAddModel(); });
+        Wire(_RefashBtn, _GameWnd.OnRefash);
+        Wire(_AddBtn, () => { _GameWnd.OnAdd(); SetBackModel(); SetAddModel(); });
+        if (view.GetChild("_AddTip") is UIObject tip) tip._MText = "领取";
+        ShowTitle();
+        SetBackModel();
+        SetAddModel();
+        SetAddTip(false);
+        if (_SkipBtn != null) _SkipBtn.Visible = false;
+        if (PlayButtons.SkipOffered())
+        {
+            if (_SkipBtn != null) _SkipBtn.Visible = true;
+            if (view.GetChild("_SkipLabel") is UIObject label) label.Visible = true;
+            _ShowSkip?.Play();
+            Msg.EventLog("PassLevel", GameParams._CurLv.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static void Wire(UIObject? b, Action onClick) => b?.OnClick.Add(ctx => { ctx.StopPropagation(); onClick(); });
+
+    private void SetText(string name, string text)
+    {
+        if (_View.GetChild(name) is UIObject t) t.Text = text;
+    }
+
+    /// <summary>The level caption and, from level 5 on with a known rank, the rank line.</summary>
+    public void ShowTitle()
+    {
+        SetText("title", "LV\n" + GameParams._CurLv.ToString(CultureInfo.InvariantCulture));
+        long rank = GameParams._Phb?.Rows.GetRank() ?? 0;
+        if (_View.GetChild("_Rank") is UIObject r)
+        {
+            if (rank != 0 && GameParams._CurLv > 4) r.MTextFormat("iQ全球排名：{0}", rank);
+            else r.Text = "";
+        }
+    }
+
+    /// <summary>The undo button shows the undos left, or the coin price when none is left.</summary>
+    public void SetBackModel()
+    {
+        int back = GameParams._BackNum;
+        if (_BackModel != null) _BackModel.SelectedIndex = back == 0 ? 1 : 0;
+        SetText("_BackNum", back.ToString(CultureInfo.InvariantCulture));
+        SetText("_CoinTitle", GameParams._BackCoin.ToString(CultureInfo.InvariantCulture));
+        Show(back > 0, "_BackBadge", "_BackNum");
+        Show(back == 0, "_CoinBadge", "_CoinIcon", "_CoinTitle");
+    }
+
+    // Badges of a page show only while the button row does.
+    private void Show(bool on, params string[] names)
+    {
+        foreach (string n in names)
+            if (_View.GetChild(n) is UIObject o) o.Visible = on && _Shown;
+    }
+
+    /// <summary>The add button shows its free bottles, or a video badge when none is left.</summary>
+    public void SetAddModel()
+    {
+        if (_AddModel != null) _AddModel.SelectedIndex = GameParams._FreeAddNum == 0 ? 1 : 0;
+        SetText("_AddNum", GameParams._FreeAddNum.ToString(CultureInfo.InvariantCulture));
+        Show(GameParams._FreeAddNum > 0, "_AddBadge", "_AddNum");
+        Show(GameParams._FreeAddNum == 0, "_VideoBadge", "_VideoIcon");
+    }
+
+    /// <summary>Applies the saved light mode.</summary>
+    public void InitLight()
+    {
+        if (_LightBtn != null) _LightBtn.Selected = PlayerPrefsMgr.GetInt(LightKey, 0) == 1;
+        ApplyLight(_LightBtn?.Selected ?? false);
+    }
+
+    /// <summary>A tap on the light toggle: saved, and the background and bottles redrawn (refused while a bottle is busy).</summary>
+    public void OnLight()
+    {
+        bool on = _LightBtn?.Selected ?? GameParams._LightBgIndex == 0;
+        if (_GameWnd.Busy)
+        {
+            // Re-laying bottles in the middle of a pour would leave the pouring one displaced.
+            if (_LightBtn != null) _LightBtn.Selected = !on;
+            SetTips(PlayButtons.BusyTip, false);
+            return;
+        }
+        ApplyLight(on);
+    }
+
+    private static void ApplyLight(bool on)
+    {
+        PlayerPrefsMgr.SetInt(LightKey, on ? 1 : 0);
+        GameParams._LightBgIndex = on ? 1 : 0;
+        Msg.Send(MsgID.RefashBgTheme);
+    }
+
+    /// <summary>The pause button opens the water-sort pause window while no bottle is busy.</summary>
+    public void OnPause()
+    {
+        if (_GameWnd.Busy) return;
+        _PauseWnd ??= new WaterPauseWnd();
+        _PauseWnd.Open();
+    }
+
+    private void OnSkip()
+    {
+        if (_GameWnd._listen != null && !_GameWnd.Busy) PlayButtons.OnSkip(_GameWnd._listen);
+    }
+
+    // The pause, undo, add, restart and light buttons with their counts, and the caption, shown and hidden together.
+    private static readonly string[] ButtonRow =
+        ["_PauseBtn", "_BackBtn", "_AddBtn", "_RefashBtn", "_LightBtn", "title", "titleBack"];
+
+    /// <summary>Shows or hides the button row and the caption.</summary>
+    public void ShowBtn(bool show)
+    {
+        _Shown = show;
+        foreach (string n in ButtonRow)
+            if (_View.GetChild(n) is UIObject o) o.Visible = show;
+        SetBackModel();
+        SetAddModel();
+        Show(_Hinting, "_AddTip");
+    }
+
+    /// <summary>Turns the stuck hint on the add button on (a bounce, a flash and a "claim" chip) or off.</summary>
+    public void SetAddTip(bool on)
+    {
+        if (_AddShowTips != null) _AddShowTips.SelectedIndex = on ? 1 : 0;
+        if (_AddBtn == null || on == _Hinting) return;
+        _Hinting = on;
+        Show(on, "_AddTip");
+        _AddBtn.KillTweens();
+        _AddBtn.SetScale(1, 1);
+        if (_AddBtn.GetChild("bg") is UIImage img)
+        {
+            if (on) TalvenorStudio.ShaderUtils.SetFlash(img, 135, 0.05f, 3, 1);
+            else TalvenorStudio.ShaderUtils.ResetShader(img);
+        }
+        if (on) _AddBtn.TweenScale(1.1f, 0.4f).SetEase(EaseType.QuadInOut).SetRepeat(-1, true);
+    }
+
+    /// <summary>Shows a tip by locale key (an empty text hides the tip line); a short tip fades on its own.</summary>
+    public void SetTips(string text, bool isLong, params object?[] args) => _Tipslabel?.SetTip(text, isLong, args);
+}
