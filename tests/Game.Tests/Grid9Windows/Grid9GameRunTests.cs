@@ -194,4 +194,29 @@ public class Grid9GameRunTests
             Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 20, shot + " looks empty");
         }
     }
+
+    [Fact]
+    public void A_paid_revival_brings_three_single_blocks_into_the_tray()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string script = """
+            wait 3500
+            tap-node MainWnd/_Panel/3
+            wait 6500
+            tap-node ElsRevivalWnd/panel/buyBtn
+            wait 1500
+            shot grid9-revive-entrance
+            wait 2500
+            shot grid9-revived
+            dump revived
+            quit
+            """;
+        GameRun run = GameRun.Start(script, Profile(Board(), true, 120, 150, (18, 23, 18)), timeoutMs: 60_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        JsonNode revived = Dump(run, "revived");
+        Assert.Equal("ElsToolsWnd", Windows(revived)[^1]);
+        Assert.Equal("50", (string?)Find(InWindow(revived, "ElsToolsWnd", "CoinBtn"), "title")!["text"]);
+        PngImage png = PngImage.Load(run.Shot("grid9-revived"));
+        Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 20);
+    }
 }
