@@ -115,6 +115,9 @@ public sealed class PlatformRig : IDisposable
         Services.Crashes.Disable();
         Core.Dispose();
         PlayerPrefsMgr.Close();
+        // Later tests get stand-ins of their own, not these ones whose profile is about to go.
+        if (ReferenceEquals(StandInServices.Current, Services))
+            StandInServices.Current = StandInServices.Create(Directory.CreateTempSubdirectory("talvenor-standins-").FullName);
         if (_OwnsProfile) DeleteProfile(Profile);
     }
 

@@ -143,6 +143,11 @@ public sealed class LocalGamesService : IDisposable
     public void ReportScore(string board, long score)
     {
         _Calls.Write("games.reportScore", new { board, score });
+        Safe("posting a score", () => PostScore(board, score));
+    }
+
+    private void PostScore(string board, long score)
+    {
         using var c = _Db.CreateCommand();
         c.CommandText = "INSERT INTO scores (board, user_id, name, score, time) VALUES ($b, $u, $n, $s, $t) " +
                         "ON CONFLICT (board, user_id) DO UPDATE SET score = excluded.score, time = excluded.time, name = excluded.name WHERE excluded.score > scores.score";
@@ -155,7 +160,9 @@ public sealed class LocalGamesService : IDisposable
     }
 
     /// <summary>Every entry of a board for <paramref name="span"/>, best first (equal scores: the earlier first), ranked 1..n.</summary>
-    public IReadOnlyList<ScoreEntry> Ranked(string board, ScoreSpan span)
+    public IReadOnlyList<ScoreEntry> Ranked(string board, ScoreSpan span) => Safe("reading a board", () => RankedRows(board, span), []);
+
+    private List<ScoreEntry> RankedRows(string board, ScoreSpan span)
     {
         long since = span switch { ScoreSpan.Daily => UnixNow() - 86400, ScoreSpan.Weekly => UnixNow() - 7 * 86400, _ => long.MinValue };
         using var c = _Db.CreateCommand();
@@ -191,13 +198,18 @@ public sealed class LocalGamesService : IDisposable
         var names = new List<(string, string)>();
         foreach (string id in ids)
         {
-            using var c = _Db.CreateCommand();
-            c.CommandText = "SELECT name FROM scores WHERE user_id = $u LIMIT 1";
-            c.Parameters.AddWithValue("$u", id);
-            if (c.ExecuteScalar() is string n) names.Add((id, n));
+            if (Safe("reading a player's name", () => NameOf(id), null) is string n) names.Add((id, n));
             else if (id == PlayerId) names.Add((id, PlayerName));
         }
         After(Settings.LoadDelayMs, () => answer(names.ToArray()));
+    }
+
+    private string? NameOf(string id)
+    {
+        using var c = _Db.CreateCommand();
+        c.CommandText = "SELECT name FROM scores WHERE user_id = $u LIMIT 1";
+        c.Parameters.AddWithValue("$u", id);
+        return c.ExecuteScalar() as string;
     }
 
     internal ScoreList Page(string board, ScoreStart start, ScoreSpan span, int rows)
@@ -254,7 +266,9 @@ public sealed class LocalGamesService : IDisposable
         _Calls.Write("games.achievementStep", new { id, steps });
     }
 
-    public AchievementState Achievement(string id)
+    public AchievementState Achievement(string id) => Safe("reading an achievement", () => ReadAchievement(id), new AchievementState(id, 0, 0, false));
+
+    private AchievementState ReadAchievement(string id)
     {
         using var c = _Db.CreateCommand();
         c.CommandText = "SELECT steps, progress, unlocked FROM achievements WHERE id = $i";
@@ -263,7 +277,9 @@ public sealed class LocalGamesService : IDisposable
         return r.Read() ? new AchievementState(id, r.GetInt32(0), r.GetDouble(1), r.GetInt32(2) != 0) : new AchievementState(id, 0, 0, false);
     }
 
-    public IReadOnlyList<AchievementState> Achievements()
+    public IReadOnlyList<AchievementState> Achievements() => Safe("reading the achievements", ReadAchievements, []);
+
+    private List<AchievementState> ReadAchievements()
     {
         using var c = _Db.CreateCommand();
         c.CommandText = "SELECT id, steps, progress, unlocked FROM achievements ORDER BY id";
@@ -273,7 +289,9 @@ public sealed class LocalGamesService : IDisposable
         return list;
     }
 
-    private void SaveAchievement(AchievementState a)
+    private void SaveAchievement(AchievementState a) => Safe("saving an achievement", () => WriteAchievement(a));
+
+    private void WriteAchievement(AchievementState a)
     {
         using var c = _Db.CreateCommand();
         c.CommandText = "INSERT OR REPLACE INTO achievements (id, steps, progress, unlocked) VALUES ($i, $s, $p, $u)";
@@ -350,7 +368,9 @@ public sealed class LocalGamesService : IDisposable
         }
     }
 
-    private string? GetState(string key)
+    private string? GetState(string key) => Safe("reading the sign-in state", () => ReadState(key), null);
+
+    private string? ReadState(string key)
     {
         using var c = _Db.CreateCommand();
         c.CommandText = "SELECT value FROM state WHERE key = $k";
@@ -358,7 +378,9 @@ public sealed class LocalGamesService : IDisposable
         return c.ExecuteScalar() as string;
     }
 
-    private void SetState(string key, string value)
+    private void SetState(string key, string value) => Safe("saving the sign-in state", () => WriteState(key, value));
+
+    private void WriteState(string key, string value)
     {
         using var c = _Db.CreateCommand();
         c.CommandText = "INSERT OR REPLACE INTO state (key, value) VALUES ($k, $v)";
@@ -366,6 +388,23 @@ public sealed class LocalGamesService : IDisposable
         c.Parameters.AddWithValue("$v", value);
         c.ExecuteNonQuery();
     }
+
+    private readonly HashSet<string> _Failed = new();
+
+    // A storage failure under a running game (the file made read-only, removed, locked, or the service
+    // already closed) must not reach the game: as with a real service that cannot be reached, the call
+    // does nothing or answers empty, and each kind of call says so once in the log.
+    private T Safe<T>(string what, Func<T> body, T fallback)
+    {
+        try { return body(); }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            if (_Failed.Add(what)) Log.Error($"games service: {what} failed ({e.Message}); the call is dropped");
+            return fallback;
+        }
+    }
+
+    private void Safe(string what, Action body) => Safe(what, () => { body(); return 0; }, 0);
 
     private void Exec(string sql)
     {

@@ -34,6 +34,31 @@ public class LocalGamesServiceTests
     }
 
     [Fact]
+    public void ABoardFileRemovedOrAServiceClosedUnderTheGameDropsTheCallsWithOneLogLineEach()
+    {
+        using var p = new TempProfile();
+        var lines = new List<string>();
+        Action<string> sink = lines.Add;
+        Talvenor.Engine.Diagnostics.Log.Sink += sink;
+        try
+        {
+            var g = Service(p);
+            g.ReportScore("b", 100);
+            // The profile is wiped while the game runs: SQLite can no longer write the moved file.
+            foreach (string f in Directory.GetFiles(Path.Combine(p.Root, "standins"))) File.Delete(f);
+            for (int i = 0; i < 5; i++) g.ReportScore("b", 200 + i);   // the game posts on every score change
+            g.SetAchievement("a", 100);
+            g.Dispose();
+            g.ReportScore("b", 300);                                      // a service already closed
+            Assert.Empty(g.Ranked("b", ScoreSpan.AllTime));
+            Assert.False(g.Achievement("a").Unlocked);
+        }
+        finally { Talvenor.Engine.Diagnostics.Log.Sink -= sink; }
+        Assert.Single(lines, l => l.Contains("posting a score failed"));
+        Assert.Single(lines, l => l.Contains("saving an achievement failed"));
+    }
+
+    [Fact]
     public void APlayerCentredPageHoldsThirtyRowsAroundThePlayerWithTokensForTheRest()
     {
         using var p = new TempProfile();
