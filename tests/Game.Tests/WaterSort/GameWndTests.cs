@@ -133,9 +133,7 @@ public sealed class GameWndTests : WaterScreenFixture
     [Fact]
     public void Two_pours_into_one_bottle_overlap_fill_it_in_turn_and_the_pour_sound_stops_with_the_last_stream()
     {
-        LevelStore shared = LevelStore.Shared;
-        LevelStore.Shared = LevelStore.FromText(_ => "5\t4\t0,0,0,1|0,0,1,1|0,0,0,1|0,0,0,0\t4");
-        try
+        WithLevel("5\t4\t0,0,0,1|0,0,1,1|0,0,0,1|0,0,0,0\t4", () =>
         {
             Start(5);
             TapBottle(1);
@@ -157,8 +155,7 @@ public sealed class GameWndTests : WaterScreenFixture
             Assert.Equal("1,1,1,1", Layers(0));
             Assert.True(_Game.IsWin());
             Assert.Equal(2, _Game._Ctrl!._StepGroup.Count);
-        }
-        finally { LevelStore.Shared = shared; }
+        });
     }
 
     [Fact]
@@ -366,6 +363,27 @@ public sealed class GameWndTests : WaterScreenFixture
         TapNode("_BackBtn");
         Assert.Contains(UIRoot.inst!._Data, w => w is ShopWnd);
         Assert.Equal(60, Msg.GetCoins());
+    }
+
+    [Fact]
+    public void A_pour_that_leaves_no_way_on_lights_the_add_button_and_the_extra_bottle_puts_it_out()
+    {
+        WithLevel("5\t5\t4,1,2,3|2,3,1,4|3,2,4,1|2,1,3,4|0,0,0,0\t5", () =>
+        {
+            Start(5);
+            Controller tips = Wnd.View!.GetController("showtips")!;
+            Assert.Equal(0, tips.SelectedIndex);
+            TapBottle(0);
+            Wait(250);
+            TapBottle(4);                      // the empty bottle taken: no whole run fits anywhere now
+            Assert.Equal(0, tips.SelectedIndex);  // the hint waits for the bottle to land
+            Wait(1800);
+            Assert.Equal(1, tips.SelectedIndex);
+            Assert.True(Wnd.View.GetChild("_AddTip")!.Visible);
+            TapNode("_AddBtn");
+            Assert.Equal(0, tips.SelectedIndex);
+            Assert.False(Wnd.View.GetChild("_AddTip")!.Visible);
+        });
     }
 
     [Fact]

@@ -100,9 +100,7 @@ public sealed class GuideTests : WaterScreenFixture
         Assert.False(again._OnGuide);
 
         // A guided pour the rule refuses must not leave the screen without touches.
-        LevelStore shared = LevelStore.Shared;
-        LevelStore.Shared = LevelStore.FromText(_ => "1\t2\t0,0,1,1|0,1,2,2\t2");
-        try
+        WithLevel("1\t2\t0,0,1,1|0,1,2,2\t2", () =>
         {
             _Game._Guide = new Guide();
             _Game._Guide._OnGuide = true;
@@ -112,7 +110,6 @@ public sealed class GuideTests : WaterScreenFixture
             TapBottle(0);
             TapBottle(1);                                                     // 1 onto 2: refused
             Assert.True(_Stage.Touchable);
-        }
-        finally { LevelStore.Shared = shared; }
+        });
     }
 }

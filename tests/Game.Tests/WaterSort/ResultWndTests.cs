@@ -81,9 +81,7 @@ public sealed class ResultWndTests : WaterScreenFixture
     [Fact]
     public void After_level_5_closing_the_window_asks_for_an_interstitial()
     {
-        LevelStore shared = LevelStore.Shared;
-        LevelStore.Shared = LevelStore.FromText(_ => "5\t2\t0,0,1,1|0,0,1,1\t2");
-        try
+        WithLevel("5\t2\t0,0,1,1|0,0,1,1\t2", () =>
         {
             Start(5);
             WinLevel1();
@@ -91,8 +89,7 @@ public sealed class ResultWndTests : WaterScreenFixture
             Wait(600);
             Assert.Equal(1, Interstitials());
             Assert.Equal(6, GameParams._CurLv);
-        }
-        finally { LevelStore.Shared = shared; }
+        });
     }
 
     [Fact]

@@ -103,6 +103,15 @@ public abstract class WaterScreenFixture : IDisposable
         }
     }
 
+    /// <summary>Runs <paramref name="body"/> with every level read as the one-line level <paramref name="line"/>.</summary>
+    protected static void WithLevel(string line, Action body)
+    {
+        LevelStore shared = LevelStore.Shared;
+        LevelStore.Shared = LevelStore.FromText(_ => line);
+        try { body(); }
+        finally { LevelStore.Shared = shared; }
+    }
+
     /// <summary>The tip line's text.</summary>
     protected string TipText() => Wnd.View!.GetChildByPath("_TipsLabel/title")!.Text ?? "";
 }

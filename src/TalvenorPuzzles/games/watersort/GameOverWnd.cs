@@ -47,6 +47,12 @@ public sealed class GameOverWnd : UIBase, IWaterResultWnd
     /// <summary>The needle's swing.</summary>
     public Tweener? _Tweener;
 
+    // The victory ribbons stop with the window, so they do not rain on the next level.
+    private readonly VictoryEffect?[] _Ribbons = new VictoryEffect?[2];
+    private double _ShownAtMs;
+
+    // Ribbons return to their pool by themselves after this; later they may be someone else's.
+    private const double RibbonLifeMs = 30_000;
     private int _Level;
     private float _Angle;
     private bool _Leaving, _AskedVideo;
@@ -146,8 +152,9 @@ public sealed class GameOverWnd : UIBase, IWaterResultWnd
         Msg.PlaySound("water-胜利");
         Stage? s = Stage.Current;
         float w = s?.Width ?? 640, h = s?.Height ?? 1136;
-        Victory_Right.Get(w, h / 2, 1, 1);
-        Victory_Left.Get(0, h / 2, 1, 1);
+        _ShownAtMs = Tweens.Clock.TimeMs;
+        _Ribbons[0] = Victory_Right.Get(w, h / 2, 1, 1);
+        _Ribbons[1] = Victory_Left.Get(0, h / 2, 1, 1);
         SetBar();
         _Wnd?.GetChildByPath("_BtmPanel/title")?.MTextFormat("关卡{0}{1}完成!", _Level, "\n");
         return base.OnShow();
@@ -220,6 +227,12 @@ public sealed class GameOverWnd : UIBase, IWaterResultWnd
     {
         _Tweener?.Kill();
         _Tweener = null;
+        bool ours = Tweens.Clock.TimeMs - _ShownAtMs < RibbonLifeMs;
+        for (int i = 0; i < _Ribbons.Length; i++)
+        {
+            if (ours && _Ribbons[i] is { _Reseted: false } ribbon) PoolsMgr.Reset(ribbon);
+            _Ribbons[i] = null;
+        }
         if (GameParams._CurLv > 5) Msg.ShowInterstitial(null);
         Action? cb = _Cb;
         _Cb = null;
