@@ -197,4 +197,48 @@ public sealed class Grid9FlowTests : IDisposable
         Assert.All(_W.Game._Bgs(), u => Assert.Equal(BoxStatus.NONE, u._BoxStatus));
         Assert.False(_W.Game.isGameOver);
     }
+
+    [Fact]
+    public void The_revival_countdown_runs_9_to_0_and_without_a_ready_ad_closes_as_declined()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
+        _W.Open();
+        for (int t = 0; t < 6000 && !_W.IsOpen("ElsRevivalWnd"); t += 16) _W.F.Frames(16);
+        Assert.True(_W.IsOpen("ElsRevivalWnd"));
+        Assert.Equal("9", Text("ElsRevivalWnd/panel/time"));
+        _W.F.Frames(5000);
+        Assert.Equal("4", Text("ElsRevivalWnd/panel/time"));
+        _W.F.Frames(6000);
+        Assert.False(_W.IsOpen("ElsRevivalWnd"));
+        _W.F.Frames(1000);
+        Assert.True(_W.IsOpen("ElsGameOverWnd"));
+        Assert.Equal(100, AppParam._CoinNum);
+    }
+
+    [Fact]
+    public void Passing_the_best_celebrates_once_in_play_and_the_result_rolls_up_the_new_best()
+    {
+        Grid9WindowFixture.SaveBoard(Grid9WindowFixture.Checker("########."));
+        Grid9WindowFixture.SaveGame(95, 100, 10, 18, 23);
+        _W.Open();
+        _W.Drop(0, 8, 8);
+        Assert.Equal(106, MyData.GetBestScore());
+        Assert.True(_W.IsOpen("ElsBestWnd"));
+        Assert.True(_W.Game.IsNewBest);
+        // The game is over too: after the offer is declined, the new-best window again, then the result.
+        ToOffer();
+        _W.F.Frames(2000);
+        Assert.True(_W.IsOpen("ElsRevivalWnd"));
+        _W.F.Click("ElsRevivalWnd/close_btn");
+        _W.F.Frames(1000);
+        Assert.True(_W.IsOpen("ElsBestWnd"));
+        Assert.False(_W.IsOpen("ElsGameOverWnd"));
+        _W.F.Frames(4500);
+        Assert.True(_W.IsOpen("ElsGameOverWnd"));
+        Assert.Equal(1, ((UIComponent)_W.F.Node("ElsGameOverWnd/_BtmPanel/phbBtn")!).GetController("showUp")!.SelectedIndex);
+        _W.F.Frames(4000);
+        Assert.Equal("106", Text("ElsGameOverWnd/_BtmPanel/bestNum"));
+        Assert.False(InputLock.Locked);
+    }
 }

@@ -50,6 +50,8 @@ public class Grid9GameRunTests
         return profile;
     }
 
+    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+
     private static JsonNode Dump(GameRun run, string name) => JsonNode.Parse(File.ReadAllText(run.Dump(name)))!;
     private static List<string> Windows(JsonNode dump) => dump["windows"]!.AsArray().Select(w => (string)w!).ToList();
 
@@ -79,8 +81,17 @@ public class Grid9GameRunTests
             wait 1500
             shot grid9-play
             dump play
-            drag 115 929 {fx.ToString(CultureInfo.InvariantCulture)} {fy.ToString(CultureInfo.InvariantCulture)} 600
-            wait 200
+            down 115 929
+            wait 100
+            move {F((115 + fx) / 2)} {F((929 + fy) / 2)}
+            wait 50
+            move {F(fx)} {F(fy)}
+            wait 50
+            move {F(fx + 1)} {F(fy)}
+            wait 100
+            shot grid9-drag
+            up {F(fx + 1)} {F(fy)}
+            wait 300
             shot grid9-clear
             wait 1000
             dump cleared
@@ -146,9 +157,10 @@ public class Grid9GameRunTests
             wait 1500
             dump restarted
             shot grid9-restarted
-            tap-node ElsToolsWnd/menuBtn
+            key Escape
             wait 800
             shot grid9-pause
+            dump pause
             tap-node PauseWnd/panel/homeBtn
             wait 1500
             tap-node MainBtmWnd/dock/starBtn
@@ -166,6 +178,7 @@ public class Grid9GameRunTests
         List<string> restarted = Windows(Dump(run, "restarted"));
         Assert.Equal("ElsToolsWnd", restarted[^1]);
         Assert.Equal("0", (string?)InWindow(Dump(run, "restarted"), "ElsToolsWnd", "scoreLab")!["children"]![0]!["text"]);
+        Assert.Equal("PauseWnd", Windows(Dump(run, "pause"))[^1]);
         JsonNode records = Dump(run, "records");
         Assert.Contains("JiLuWnd", Windows(records));
         Assert.Equal("N/A", (string?)Find(InWindow(records, "JiLuWnd", "BestContext"), "title")!["text"]);
@@ -180,5 +193,30 @@ public class Grid9GameRunTests
             PngImage png = PngImage.Load(run.Shot(shot));
             Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 20, shot + " looks empty");
         }
+    }
+
+    [Fact]
+    public void A_paid_revival_brings_three_single_blocks_into_the_tray()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string script = """
+            wait 3500
+            tap-node MainWnd/_Panel/3
+            wait 6500
+            tap-node ElsRevivalWnd/panel/buyBtn
+            wait 1500
+            shot grid9-revive-entrance
+            wait 2500
+            shot grid9-revived
+            dump revived
+            quit
+            """;
+        GameRun run = GameRun.Start(script, Profile(Board(), true, 120, 150, (18, 23, 18)), timeoutMs: 60_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        JsonNode revived = Dump(run, "revived");
+        Assert.Equal("ElsToolsWnd", Windows(revived)[^1]);
+        Assert.Equal("50", (string?)Find(InWindow(revived, "ElsToolsWnd", "CoinBtn"), "title")!["text"]);
+        PngImage png = PngImage.Load(run.Shot("grid9-revived"));
+        Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 20);
     }
 }

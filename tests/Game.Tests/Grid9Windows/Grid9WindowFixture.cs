@@ -19,6 +19,9 @@ public sealed class Grid9WindowFixture : IDisposable
     public Grid9WindowFixture(int coins = 100)
     {
         F = new ZorpDialogFixture(coins);
+        // The rating prompt counts games across tests; each test starts before it is due.
+        GoodMgr.ResetForTests();
+        TaskMgr.ResetForTests();
         MyData.ResetForTests();
         JILUWnd.ResetForTests();
         ElsWnd.ResetForTests();
@@ -111,6 +114,7 @@ public sealed class Grid9WindowFixture : IDisposable
         ElsCtrl.ResetForTests();
         GameLayout._Inst = null;
         MainWnd.OpenTools = null;
+        GameCtrl.SelectGame(null);
         F.Dispose();
     }
 }

@@ -77,7 +77,8 @@ public sealed class Grid9Play
         float h = Stage.Current?.Height ?? MainScript.DesignHeight;
         Group._TouchOffSetY = new System.Numerics.Vector2(0, -220f * h / 1280f);
         Board = new Grid9BoardView(Game.inst, _View);
-        phb = new Phb();
+        phb = null;
+        Report(() => phb = new Phb());
         Game.ShowInterstitial = then => ZorpAds.Show(MsgID.ShowInterstitial, _ => then());
         Game.ReStart = () => GameCtrl.inst.ReStart();
         Game.ScoreChanged += OnScore;
@@ -151,7 +152,14 @@ public sealed class Grid9Play
             best.Max = Math.Max(1, Game._BestScore);
             best.Value = Game._BestScore;
         }
-        if (!Game.isGuide) phb?.UpdateScore(v);
+        if (!Game.isGuide) Report(() => phb?.UpdateScore(v));
+    }
+
+    /// <summary>Runs a games-service step; a failing service is logged and the game goes on.</summary>
+    public static void Report(Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Talvenor.Engine.Diagnostics.Log.Warn("nine-by-nine: the games service failed (" + e.Message + "); play goes on"); }
     }
 
     /// <summary>Shows the score and best as they are (a new window, a new game).</summary>

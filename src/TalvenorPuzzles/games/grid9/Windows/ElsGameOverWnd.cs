@@ -132,7 +132,7 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
             if (bestNum != null) bestNum.Text = best.ToString(CultureInfo.InvariantCulture);
         }
         TaskMgr.ComleteSingleScore(score);
-        MainScript.userSDK?.ReportScore(score, LeaderboardId);
+        Grid9Play.Report(() => MainScript.userSDK?.ReportScore(score, LeaderboardId));
     }
 
     /// <summary>The leaderboard the nine-by-nine results go to (a setting of the games service).</summary>

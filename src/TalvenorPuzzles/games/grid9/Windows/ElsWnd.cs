@@ -30,6 +30,9 @@ public partial class ElsWnd : UIBase<ElsWnd>
     /// <summary>Seconds until the tutorial hand may move again.</summary>
     public float yindaotime;
     private bool _HandParked = true;
+    private int _TaskTicks = 30;
+    private Action<EventContext>? _OnKey;
+    private Stage? _Stage;
 
     /// <summary>The game of the open window, or null.</summary>
     public static Grid9Play? Current => Exist ? msInstance!._Play : null;
@@ -47,6 +50,15 @@ public partial class ElsWnd : UIBase<ElsWnd>
         bar.Hide();
         if (w == null) return;
         w.GetChild("menuBtn")?.OnClick.Add(_ => PauseWnd.Instance.Show());
+        // Back does what the pause button does, while the game is on top and takes touches.
+        _OnKey = ctx =>
+        {
+            if (ctx.Data as string != "Escape" || Wnd == null || InputLock.Locked) return;
+            if (UIRoot.inst is { } root && root._Data.Count > 0 && root._Data[^1] != this) return;
+            PauseWnd.Instance.Show();
+        };
+        _Stage = Stage.Current;
+        _Stage?.OnKeyDown.Add(_OnKey);
         Grid9Play.NewGame();
         _Play = new Grid9Play(w, (int)_TYPE);
         _GuideLab = w.GetChild("GuideLab");
@@ -100,6 +112,8 @@ public partial class ElsWnd : UIBase<ElsWnd>
         Grid9Play.EndGameToken();
         CanTouch();
         Yindao.Stop();
+        if (_OnKey != null) _Stage?.OnKeyDown.Remove(_OnKey);
+        _OnKey = null;
         _time?.Destroy();
         _time = null;
         _Play?.Dispose();
@@ -116,7 +130,12 @@ public partial class ElsWnd : UIBase<ElsWnd>
             _Time = HintMs;
             _Play.Game.IdleHint();
         }
-        if (_Libao is { IsDisposed: false }) _Libao.Title = TaskMgr.GetTitle();
+        // The task goal changes seldom: read it twice a second, so the tick makes no text each frame.
+        if (++_TaskTicks >= 30)
+        {
+            _TaskTicks = 0;
+            if (_Libao is { IsDisposed: false }) _Libao.Title = TaskMgr.GetTitle();
+        }
         if (_LibaoShowRed != null) _LibaoShowRed.SelectedIndex = TaskMgr._IsRed ? 1 : 0;
         Yindaoing();
     }
