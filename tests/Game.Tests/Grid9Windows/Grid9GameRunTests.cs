@@ -55,15 +55,7 @@ public class Grid9GameRunTests
     private static JsonNode Dump(GameRun run, string name) => JsonNode.Parse(File.ReadAllText(run.Dump(name)))!;
     private static List<string> Windows(JsonNode dump) => dump["windows"]!.AsArray().Select(w => (string)w!).ToList();
 
-    private static JsonNode? Find(JsonNode? node, string name)
-    {
-        if (node == null) return null;
-        if ((string?)node["name"] == name) return node;
-        if (node["children"] is JsonArray kids)
-            foreach (JsonNode? k in kids)
-                if (Find(k, name) is JsonNode hit) return hit;
-        return null;
-    }
+    private static JsonNode? Find(JsonNode? node, string name) => GameRun.Find(node, name);
 
     private static JsonNode? InWindow(JsonNode dump, string window, string name) => Find(Find(dump["tree"], window), name);
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 
 namespace Game.Tests.Window;
 
@@ -30,6 +31,17 @@ public sealed class GameRun
             string cfg = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
             return Path.Combine(RepoRoot, "src", "TalvenorPuzzles", "bin", cfg, "net10.0", "TalvenorPuzzles.dll");
         }
+    }
+
+    /// <summary>The first node named <paramref name="name"/> at or under <paramref name="node"/> of a dumped tree, depth first.</summary>
+    public static JsonNode? Find(JsonNode? node, string name)
+    {
+        if (node == null) return null;
+        if ((string?)node["name"] == name) return node;
+        if (node["children"] is JsonArray kids)
+            foreach (JsonNode? k in kids)
+                if (Find(k, name) is JsonNode hit) return hit;
+        return null;
     }
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

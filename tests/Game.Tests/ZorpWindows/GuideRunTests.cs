@@ -41,15 +41,7 @@ public class GuideRunTests
 
     private static string DragTo(float x, float y) => $"drag {F(R1X)} {F(R1Y)} {F(x)} {F(y)} 600\n";
 
-    private static JsonNode? Find(JsonNode? node, string name)
-    {
-        if (node == null) return null;
-        if ((string?)node["name"] == name) return node;
-        if (node["children"] is JsonArray kids)
-            foreach (JsonNode? k in kids)
-                if (Find(k, name) is JsonNode hit) return hit;
-        return null;
-    }
+    private static JsonNode? Find(JsonNode? node, string name) => GameRun.Find(node, name);
 
     private static float Alpha(JsonNode? n) => n?["alpha"] is JsonNode a ? (float)a : 1f;
 
