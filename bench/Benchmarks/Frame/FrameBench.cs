@@ -19,6 +19,9 @@ public static class FrameBench
     public static int Run()
     {
         CoreRuntime.Restart();
+        // The frame clock is awake as in the game: the menu bar keeps a repeating timer on it.
+        _Clock = new QX.Time.TimeMgr();
+        _Clock.Awake();
         var stage = new Stage();
         _ = new MessageCenter();
         var root = new UIRoot();
@@ -54,8 +57,12 @@ public static class FrameBench
         return 0;
     }
 
+    private static QX.Time.TimeMgr? _Clock;
+
     private static void Frame(UIRoot root, Stage stage)
     {
+        Talvenor.Engine.Host.EngineTime.Advance(16);
+        _Clock!.Update();
         root.OnUpdate(16);
         BeizerMgr.inst.OnUpdate(16);
         MessageCenter._Inst!.OnUpdate(16);

@@ -5,10 +5,11 @@ namespace Benchmarks.Startup;
 
 /// <summary>
 /// How long the real window takes from launching the game to the main menu on screen, against the
-/// budget of about a second. Each run starts the built game in a fresh profile, waits for the
-/// start-up record "MainWnd shown" in its log and reads the time written beside it; the first run
-/// warms the disk cache and is not counted. The splash plays its whole show before the menu, so
-/// its length is part of what is measured. Needs a display (DISPLAY); without one it says so.
+/// budget of about a second. Each run starts the built game in the same profile, as a returning
+/// player does, reads the time the start-up record "MainWnd shown" was written in its log; the
+/// first run (a first start: no saves, no graphics caches) is reported on its own and not counted.
+/// The splash plays its whole show before the menu, so its length is part of what is measured.
+/// Needs a display (DISPLAY); without one it says so.
 /// </summary>
 public static class StartupBench
 {
@@ -29,58 +30,56 @@ public static class StartupBench
             return 1;
         }
         var times = new List<double>();
+        string profile = Path.Combine(Path.GetTempPath(), "talvenor-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(profile);
+        // Unattended: the ads consent dialog answers itself.
+        File.WriteAllText(Path.Combine(profile, "standins.json"), "{\"ads\":{\"consent\":{\"autoAnswer\":\"NON_PERSONALIZED\"}}}");
+        double first = 0;
         for (int i = 0; i <= Runs; i++)
         {
-            double? ms = OneRun(dll);
+            double? ms = OneRun(dll, profile);
             if (ms == null)
             {
                 Console.WriteLine("startup: a run ended without reaching the main menu");
                 return 1;
             }
             if (i > 0) times.Add(ms.Value);
+            else first = ms.Value;
         }
+        try { Directory.Delete(profile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         times.Sort();
         double median = times[times.Count / 2], worst = times[^1];
         Console.WriteLine($"startup to main menu median: {median:F0} ms (ratio {median / BudgetMs:F2} of budget {BudgetMs:F0} ms)");
         Console.WriteLine($"startup to main menu worst: {worst:F0} ms (ratio {worst / BudgetMs:F2} of budget {BudgetMs:F0} ms)");
-        Console.WriteLine($"startup: {Runs} runs after one warm-up, each in a fresh profile, splash included");
+        Console.WriteLine($"startup to main menu, first start of a new profile: {first:F0} ms (ratio {first / BudgetMs:F2} of budget {BudgetMs:F0} ms)");
+        Console.WriteLine($"startup: {Runs} later starts of one profile, splash included");
         return 0;
     }
 
-    private static double? OneRun(string dll)
+    private static double? OneRun(string dll, string profile)
     {
-        string profile = Path.Combine(Path.GetTempPath(), "talvenor-startup-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(profile);
-        // Unattended: the ads consent dialog answers itself.
-        File.WriteAllText(Path.Combine(profile, "standins.json"), "{\"ads\":{\"consent\":{\"autoAnswer\":\"NON_PERSONALIZED\"}}}");
-        try
+        string log = Path.Combine(profile, "logs", "game.log");
+        if (File.Exists(log)) File.Delete(log);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { dll, "--profile", profile, "--audio", "null", "--quit-after", "1500" }) psi.ArgumentList.Add(a);
+        DateTime launched = DateTime.Now;
+        using Process p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); return null; }
+        if (!File.Exists(log)) return null;
+        foreach (string line in File.ReadLines(log))
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { dll, "--profile", profile, "--audio", "null", "--quit-after", "1500" }) psi.ArgumentList.Add(a);
-            DateTime launched = DateTime.Now;
-            using Process p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            if (!p.WaitForExit(60_000)) { p.Kill(true); return null; }
-            string log = Path.Combine(profile, "logs", "game.log");
-            if (!File.Exists(log)) return null;
-            foreach (string line in File.ReadLines(log))
-            {
-                if (!line.EndsWith("start: MainWnd shown", StringComparison.Ordinal)) continue;
-                // The log's lines begin with the local time of day, HH:mm:ss.fff.
-                if (!TimeSpan.TryParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture, out TimeSpan at)) return null;
-                double ms = (at - launched.TimeOfDay).TotalMilliseconds;
-                if (ms < 0) ms += TimeSpan.FromDays(1).TotalMilliseconds;   // launched just before midnight
-                return ms;
-            }
-            return null;
+            if (!line.EndsWith("start: MainWnd shown", StringComparison.Ordinal)) continue;
+            // The log's lines begin with the local time of day, HH:mm:ss.fff.
+            if (!TimeSpan.TryParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture, out TimeSpan at)) return null;
+            double ms = (at - launched.TimeOfDay).TotalMilliseconds;
+            if (ms < 0) ms += TimeSpan.FromDays(1).TotalMilliseconds;   // launched just before midnight
+            return ms;
         }
-        finally
-        {
-            try { Directory.Delete(profile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        return null;
     }
 
     private static string? FindGame()

@@ -10,7 +10,7 @@ using Talvenor.Engine.UI;
 public sealed class SplashWnd
 {
     /// <summary>Length of the show when the component has no "show" transition, in ms of game time.</summary>
-    public const int ShowMs = 700;
+    public const int ShowMs = 500;
 
     private readonly UIComponent? _View;
     private Transition? _Show;

@@ -14,7 +14,7 @@ public class StartWindowTests
         GameRun first = GameRun.Start("wait 3000\ndump first\nquit\n");
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.DoesNotContain("MainWnd", Windows(first.Dump("first")));
-        GameRun run = GameRun.Start("wait 250\nshot splash\ndump splash\nwait 2500\nshot menu\ndump menu\nquit\n", first.Profile);
+        GameRun run = GameRun.Start("wait 200\nshot splash\ndump splash\nwait 2500\nshot menu\ndump menu\nquit\n", first.Profile);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(["SplashWnd"], Windows(run.Dump("splash")));
         Assert.Equal(["MainWnd", "MainBtmWnd"], Windows(run.Dump("menu")));

@@ -31,7 +31,7 @@ public class FrameWindowTests
     public void TheSplashShowsTheTitleAndItsLoadingBarAsItPlays()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 350\nshot splash\ndump splash\nquit\n");
+        GameRun run = GameRun.Start("wait 300\nshot splash\ndump splash\nquit\n");
         Assert.True(run.ExitCode == 0, run.Output);
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump("splash")));
         JsonElement tree = d.RootElement.GetProperty("tree");
@@ -46,7 +46,7 @@ public class FrameWindowTests
     public void ANewBestCelebratesWithRibbonsThenRunsTheActionAndCloses()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 2100\nshot best\ndump best\nwait 4200\ndump after\nquit\n",
+        GameRun run = GameRun.Start("wait 1900\nshot best\ndump best\nwait 4200\ndump after\nquit\n",
             extraArgs: ["--show", "best"], dll: ShowcaseDll);
         Assert.True(run.ExitCode == 0, run.Output);
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump("best")));
@@ -70,7 +70,7 @@ public class FrameWindowTests
     public void CoinsFlyOnTheCoinLayerAndGiveTouchBackWhenTheLastLands()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 2500\nshot coins\ndump coins\nwait 2000\ndump landed\ntap-node MainWnd/brand\nquit\n",
+        GameRun run = GameRun.Start("wait 2300\nshot coins\ndump coins\nwait 2000\ndump landed\ntap-node MainWnd/brand\nquit\n",
             extraArgs: ["--show", "coins"], dll: ShowcaseDll);
         Assert.True(run.ExitCode == 0, run.Output);
         using var d = JsonDocument.Parse(File.ReadAllText(run.Dump("coins")));
