@@ -178,8 +178,8 @@ public class AdFlowTests
         Assert.Single(shown);
         Assert.True(shown[0].Mediation);
         Assert.Equal(AdSize.Banner, shown[0].Size);
+        // Code 0 hides them at once (checked before the window stack's next report puts its own code back).
         Msg.Send(MsgID.AdsPos, 0);
-        a.Host.Step();
         Assert.DoesNotContain(a.Net.Banners, b => b.Drawn);
     }
 
