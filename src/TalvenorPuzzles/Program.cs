@@ -5,7 +5,14 @@ namespace TalvenorPuzzles;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>
+    /// Starts the window with the command line <paramref name="args"/>: the game, the gallery or the
+    /// text test, or the app <paramref name="makeApp"/> makes (programs that host the game for shots
+    /// use this). Answers the process's exit code (2 for a bad command line or script).
+    /// </summary>
+    public static int Run(string[] args, Func<IHostedApp>? makeApp = null)
     {
         HostOptions options;
         List<ScriptCommand>? script = null;
@@ -31,7 +38,8 @@ public static class Program
         PrepareNativeEnvironment(options, paths);
         Log.Info($"Talvenor Puzzles starting, profile {paths.Root}");
 
-        IHostedApp app = options.TextTest ? new Talvenor.Engine.Text.TextTestScene()
+        IHostedApp app = makeApp != null ? makeApp()
+            : options.TextTest ? new Talvenor.Engine.Text.TextTestScene()
             : options.Gallery ? new Talvenor.Engine.UI.Gallery.GalleryApp() : new GameApp();
         using var host = new DesktopHost(options, app, paths, script);
         host.Run();

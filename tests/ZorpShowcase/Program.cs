@@ -26,18 +26,7 @@ public static class Program
             if (args[i] == "--bot" && i + 1 < args.Length) bot = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else rest.Add(args[i]);
         }
-        HostOptions options = HostOptions.Parse(rest.ToArray());
-        List<ScriptCommand>? script = options.ScriptPath != null ? ScriptParser.Parse(File.ReadAllText(options.ScriptPath)) : null;
-        ProfilePaths paths = ProfilePaths.Resolve(options.ProfileDir);
-        Directory.CreateDirectory(paths.Root);
-        Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
-        NativeEnv.Set("MESA_SHADER_CACHE_DIR", paths.Cache);
-        NativeEnv.Set("XDG_CACHE_HOME", paths.Cache);
-        NativeEnv.Set("ALSOFT_DRIVERS", "null");
-        using var host = new DesktopHost(options, new Showcase(bot), paths, script);
-        host.Run();
-        Log.CloseFile();
-        return host.ExitCode;
+        return TalvenorPuzzles.Program.Run(rest.ToArray(), () => new Showcase(bot));
     }
 }
 
