@@ -67,16 +67,7 @@ public sealed class ElsZorpTests : IDisposable
         }
     }
 
-    /// <summary>A saved game whose three offered pieces fit nowhere on a checkerboard.</summary>
-    private void SaveStuckGame(int score, int best)
-    {
-        var board = new ElsPanel(_Prefs);
-        ZorpFixture.Paint(board, ZorpFixture.Checkerboard);
-        board.SaveData();
-        for (int i = 0; i < 3; i++) _Prefs.Ints[ElsAddOneCtrl.SlotKey(i)] = ZorpFixture.Piece(11).GetOnlyKey();
-        _Prefs.Ints[ElsParams.ScoreKey] = score;
-        _Prefs.Ints[ElsParams.MaxScoreKey] = best;
-    }
+    private void SaveStuckGame(int score, int best) => ZorpFixture.SaveStuckGame(_Prefs, score, best);
 
     [Fact]
     public void StartDealsOnTheNextTickAndClosingAndStartingAgainResumesTheSameGame()

@@ -40,6 +40,17 @@ public static class ZorpFixture
     public static ZorpGame NewGame(MemoryZorpPrefs? prefs = null, int coins = 100, IZorpRandom? rng = null, Func<DateTime>? now = null)
         => new(prefs ?? new MemoryZorpPrefs(), rng ?? new QueuedRandom(), new MemoryZorpWallet(coins), now ?? (() => new DateTime(2026, 3, 4)));
 
+    /// <summary>Saves a game whose three offered pieces fit nowhere on a checkerboard, at <paramref name="score"/> with <paramref name="best"/>.</summary>
+    public static void SaveStuckGame(MemoryZorpPrefs prefs, int score, int best)
+    {
+        var board = new ElsPanel(prefs);
+        Paint(board, Checkerboard);
+        board.SaveData();
+        for (int i = 0; i < 3; i++) prefs.Ints[ElsAddOneCtrl.SlotKey(i)] = Piece(11).GetOnlyKey();
+        prefs.Ints[ElsParams.ScoreKey] = score;
+        prefs.Ints[ElsParams.MaxScoreKey] = best;
+    }
+
     /// <summary>
     /// Paints the board from ten rows of ten characters: '#' a filled cell (colour 1), '.' a free one.
     /// </summary>

@@ -36,12 +36,7 @@ public sealed class EndOfGameTests : IDisposable
     /// <summary>A saved game whose three offered pieces fit nowhere on a checkerboard.</summary>
     private void StuckGame(int score, int best, bool continued = false)
     {
-        var board = new ElsPanel(_Prefs);
-        ZorpFixture.Paint(board, ZorpFixture.Checkerboard);
-        board.SaveData();
-        for (int i = 0; i < 3; i++) _Prefs.Ints[ElsAddOneCtrl.SlotKey(i)] = ZorpFixture.Piece(11).GetOnlyKey();
-        _Prefs.Ints[ElsParams.ScoreKey] = score;
-        _Prefs.Ints[ElsParams.MaxScoreKey] = best;
+        ZorpFixture.SaveStuckGame(_Prefs, score, best);
         _Prefs.Ints[ZorpGame.ContinuedKey] = continued ? 1 : 0;
         _Zorp = new ElsZorp();
         _Zorp.InitMgr(_Prefs, new ZorpRandom(4), new ZorpAppWallet());
