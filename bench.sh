@@ -3,4 +3,5 @@
 source "$(dirname "${BASH_SOURCE[0]}")/scripts-common.sh"
 need_dotnet
 cd "$ROOT"
+private_tmp
 dotnet run --project bench/Benchmarks -c Release -- "$@"

@@ -10,4 +10,4 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   apt_need xvfb xauth
   start_xvfb
 fi
-exec dotnet src/TalvenorPuzzles/bin/Release/net10.0/TalvenorPuzzles.dll "$@"
+dotnet src/TalvenorPuzzles/bin/Release/net10.0/TalvenorPuzzles.dll "$@"

@@ -16,6 +16,8 @@ public static class WaveCapture
             if (_File == null)
             {
                 string dir = Directory.CreateTempSubdirectory("talvenor-wave-").FullName;
+                // The capture grows for as long as the process plays; it is of no use once the tests end.
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(dir);
                 _File = Path.Combine(dir, "out.wav");
                 WaveOutput.Prepare(_File, dir);
             }
@@ -39,4 +41,11 @@ public static class WaveCapture
     /// <summary>Waits until the device has written <paramref name="soundMs"/> more of sound.</summary>
     public static void Pass(string file, int soundMs) =>
         Assert.True(WaveOutput.WaitForSound(file, WaveOutput.Length(file), soundMs), "the wave output stopped writing");
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

@@ -15,7 +15,16 @@ internal static class TestSoundDevice
     internal static void Prepare()
     {
         string dir = Directory.CreateTempSubdirectory("talvenor-wave-").FullName;
+        // The capture grows for as long as the process plays; it is of no use once the tests end.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(dir);
         File = Path.Combine(dir, "out.wav");
         WaveOutput.Prepare(File, dir);
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
