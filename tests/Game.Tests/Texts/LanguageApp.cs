@@ -8,7 +8,8 @@ namespace Game.Tests.Texts;
 
 /// <summary>
 /// The whole game, headless, on a device whose system language is <c>culture</c>, in a profile that has
-/// had its first run (no consent dialog, no first-run Zorp entry, no Zorp tutorial) and has no ads.
+/// had its first run (no consent dialog, no first-run Zorp entry, no Zorp tutorial) and has no ads; or,
+/// with <c>firstStart</c>, a new profile whose ads network asks for consent.
 /// Taps go through the stage as a player's would; <see cref="Check"/> measures what is on screen.
 /// </summary>
 public sealed class LanguageApp : IDisposable
@@ -22,7 +23,7 @@ public sealed class LanguageApp : IDisposable
     // A text that misfits on one screen is reported there once, not again under every window opened over it.
     private readonly HashSet<(string, string, string)> _Seen = new();
 
-    public LanguageApp(string culture, IReadOnlyDictionary<string, long>? ints = null)
+    public LanguageApp(string culture, bool firstStart = false)
     {
         Culture = culture;
         Log.Echo = false;
@@ -32,11 +33,10 @@ public sealed class LanguageApp : IDisposable
         // The dice lesson keeps its pointer tip between lessons; a new run builds it in its own language.
         Dice.GuideManager._GuideTap = null;
         Profile = Directory.CreateTempSubdirectory("talvenor-texts-").FullName;
-        File.WriteAllText(Path.Combine(Profile, "standins.json"),
-            $$"""{ "device": { "culture": "{{culture}}" }, "ads": { "networkAvailable": false } }""");
-        var played = new Dictionary<string, long> { ["IsOnceInGame"] = 1, ["ElsGuide"] = 1 };
-        if (ints != null) foreach (var kv in ints) played[kv.Key] = kv.Value;
-        WritePrefs(Path.Combine(Profile, "save"), played);
+        File.WriteAllText(Path.Combine(Profile, "standins.json"), firstStart
+            ? $$"""{ "device": { "culture": "{{culture}}" }, "ads": { "mediation": { "interstitialScript": "noFill", "videoScript": "noFill", "bannerScript": "noFill" } } }"""
+            : $$"""{ "device": { "culture": "{{culture}}" }, "ads": { "networkAvailable": false } }""");
+        if (!firstStart) WritePrefs(Path.Combine(Profile, "save"), new() { ["IsOnceInGame"] = 1, ["ElsGuide"] = 1 });
         Host = new HeadlessHost(App, new HostOptions { FixedStep = true, Seed = 7 }, new ProfilePaths(Profile));
         Host.Start();
     }

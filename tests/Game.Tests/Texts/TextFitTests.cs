@@ -60,13 +60,16 @@ public class TextFitTests
         {
             app.Open("jigsaw level complete", () => { global::GameOverWnd.Instance.Show(true); return global::GameOverWnd.Instance; }, 2500);
             app.Open("jigsaw level reward", () => { LevelRewardWnd.Instance.Show(); return LevelRewardWnd.Instance; }, 1500);
+            app.Open("jigsaw unlock offer", () => { UnlockTipWnd.Instance.OnShow(_ => { }); return UnlockTipWnd.Instance; });
         }, pause: "GameBtmWnd/top/menuBtn"));
+        Run(culture, problems, JigsawPacks);
+        Run(culture, problems, FirstStart, firstStart: true);
         Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems));
     }
 
-    private static void Run(string culture, List<string> problems, Action<LanguageApp> flow)
+    private static void Run(string culture, List<string> problems, Action<LanguageApp> flow, bool firstStart = false)
     {
-        using var app = new LanguageApp(culture);
+        using var app = new LanguageApp(culture, firstStart);
         try
         {
             app.Wait(3500);
@@ -100,8 +103,28 @@ public class TextFitTests
         if (app.Tap("MainBtmWnd/dock/phbBtn", 1500)) { app.CheckOverlay("leaderboard"); app.Tap("GamesScreen/_BackBtn"); }
         if (app.Tap("MainBtmWnd/dock/starBtn")) { app.Check("records"); app.Tap("JiLuWnd/closebtn"); }
         if (app.Tap("MainBtmWnd/top/ExitBtn")) { app.Check("exit"); app.Tap("ExitWnd/panel/cancelBtn"); }
+        app.Open("rate us", () => { GoodWnd.Show(null); return GoodWnd.Instance; });
         app.Open("idle pause", () => { Msg.Send(MsgID.OpenStopWnd); return null; });
         app.Key("Escape");
+    }
+
+    /// <summary>Home from a jigsaw level's pause window leads to the level grid, the bar's back button from there to the packs and a locked pack's offer.</summary>
+    private static void JigsawPacks(LanguageApp app)
+    {
+        if (!app.Tap($"MainWnd/_Panel/{Jigsaw}", 2500) || !app.Tap("GameBtmWnd/top/menuBtn") || !app.Tap("PauseWnd/panel/homeBtn", 1500)) return;
+        app.Check("jigsaw levels");
+        if (!app.Tap("MainBtmWnd/top/BackBtn", 1500)) return;
+        app.Check("jigsaw packs");
+        if (app.Tap("BigLvModelWnd/panel/2", 1500)) app.Check("jigsaw pack offer");
+    }
+
+    /// <summary>The very first start: the ads consent dialog, then straight into the Zorp game and its lesson.</summary>
+    private static void FirstStart(LanguageApp app)
+    {
+        app.CheckOverlay("ads consent");
+        Talvenor.Engine.StandIns.StandInServices.Current.AdScreen.Press("_ConsentBtn");
+        app.Wait(3000);
+        app.Check("Zorp lesson");
     }
 
     /// <summary>Enters a game from the menu, checks its play window (and a first lesson) and its pause window, then its end windows.</summary>
