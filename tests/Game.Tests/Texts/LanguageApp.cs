@@ -87,6 +87,14 @@ public sealed class LanguageApp : IDisposable
             if (_Seen.Add((m.Path, m.Text, m.Problem))) Problems.Add(m.ToString());
     }
 
+    /// <summary>Notes a problem unless a window whose name contains <paramref name="part"/> is open.</summary>
+    public void Expect(string screen, string part)
+    {
+        string[] open = App.OpenWindows();
+        if (!open.Any(w => w.Contains(part, StringComparison.Ordinal)))
+            Problems.Add($"{Culture}: no {screen} window (open: {string.Join(", ", open)})");
+    }
+
     /// <summary>Presses a key (Escape is the phone's Back) and waits.</summary>
     public void Key(string name, int waitMs = 700)
     {
@@ -100,8 +108,12 @@ public sealed class LanguageApp : IDisposable
     /// </summary>
     public void Open(string screen, Func<object?> open, int waitMs = 1200)
     {
+        var before = new HashSet<UIText>(TextFit.VisibleTexts(Stage.Root));
         object? wnd = open();
         Host.Run(waitMs);
+        // A window that did not open would pass unmeasured.
+        if (TextFit.VisibleTexts(Stage.Root).All(before.Contains))
+            Problems.Add($"{Culture}: {screen} showed no new text (open: {string.Join(", ", App.OpenWindows())})");
         Check(screen);
         switch (wnd)
         {

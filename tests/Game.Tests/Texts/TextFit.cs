@@ -67,6 +67,16 @@ public static class TextFit
                 foreach (string s in Texts(c.GetChildAt(i))) yield return s;
     }
 
+    /// <summary>The text nodes the walk measures under a node: visible, not faded or scaled away.</summary>
+    public static IEnumerable<UIText> VisibleTexts(UIObject o)
+    {
+        if (!o.Visible || o.Alpha <= 0.01f || o.ScaleX <= 0.01f || o.ScaleY <= 0.01f) yield break;
+        if (o is UIText t && !string.IsNullOrWhiteSpace(t.Text)) yield return t;
+        if (o is UIComponent c)
+            for (int i = 0; i < c.NumChildren; i++)
+                foreach (UIText x in VisibleTexts(c.GetChildAt(i))) yield return x;
+    }
+
     private static void Walk(string where, UIObject o, string path, float sw, float sh, List<Misfit> found)
     {
         if (!o.Visible || o.Alpha <= 0.01f) return;

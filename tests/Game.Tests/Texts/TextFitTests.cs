@@ -35,13 +35,13 @@ public class TextFitTests
         }));
         Run(culture, problems, app => Game(app, Dice, "dice", () =>
         {
-            app.Open("dice continue", () => { var w = new Dice.ContinueWnd(); w.Open(); w.SetValue(0, 0, null); return w; });
-            app.Open("dice no move", () => { var w = new Dice.DiceNullStep(); w.Open(); w.SetValue(null, 3, null); return w; });
-            app.Open("dice result", () => { var w = new Dice.DiceResultWnd(); w.Open(); return w; }, 3000);
-            app.Open("dice new best", () => { var w = new Dice.DiceHighScore(); w.Open(); return w; }, 1500);
-            app.Open("dice replay", () => { var w = new Dice.ReplayWnd(); w.Open(); return w; });
-            app.Open("dice shuffle shop", () => { var w = new Dice.ShuffleShopWnd(); w.Open(); w.SetValue(50, 0, null); return w; });
-            app.Open("dice tools", () => { var w = new Dice.GameToolWnd(); w.Open(); return w; });
+            app.Open("dice continue", () => { var w = new global::Dice.ContinueWnd(); w.Open(); w.SetValue(0, 0, null); return w; });
+            app.Open("dice no move", () => { var w = new global::Dice.DiceNullStep(); w.Open(); w.SetValue(global::Dice.GameCenter.NoMoveText, 3, null); return w; });
+            app.Open("dice result", () => { var w = new global::Dice.DiceResultWnd(); w.Open(); return w; }, 3000);
+            app.Open("dice new best", () => { var w = new global::Dice.DiceHighScore(); w.Open(); return w; }, 1500);
+            app.Open("dice replay", () => { var w = new global::Dice.ReplayWnd(); w.Open(); return w; });
+            app.Open("dice shuffle shop", () => { var w = new global::Dice.ShuffleShopWnd(); w.Open(); w.SetValue(50, 0, null); return w; });
+            app.Open("dice tools", () => { var w = new global::Dice.GameToolWnd(); w.Open(); return w; });
         }));
         Run(culture, problems, app => Game(app, Water, "water sort", () =>
         {
@@ -88,6 +88,7 @@ public class TextFitTests
         app.Check("menu");
         if (app.Tap("MainBtmWnd/top/setBtn"))
         {
+            app.Expect("settings", "SettingWnd");
             app.Check("settings");
             if (app.Tap("SettingWnd/panel/languageBtn")) { app.Check("languages"); app.Tap("LanguageWnd/close_btn"); }
             app.Tap("SettingWnd/close_btn");
@@ -134,6 +135,7 @@ public class TextFitTests
         app.Check(name);
         if (pause == null) app.Key("Escape");
         else app.Tap(pause);
+        app.Expect(name + " pause", "Pause");
         app.Check(name + " pause");
         app.Key("Escape");
         ends();
