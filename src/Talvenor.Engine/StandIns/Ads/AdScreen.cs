@@ -99,8 +99,11 @@ public sealed class AdScreen
         if (!Active)
         {
             // A banner lies over the game: touches on it are its own, and a tap opens the advertiser's page.
-            foreach (BannerView b in Net.Banners)
+            // Indexed, not foreach over the read-only list: a dragging finger allocates nothing.
+            IReadOnlyList<BannerView> banners = Net.Banners;
+            for (int i = 0; i < banners.Count; i++)
             {
+                BannerView b = banners[i];
                 if (!b.Drawn || !BannerBox(b, stageW, stageH).Contains(x, y)) continue;
                 if (phase == PointerPhase.Up) Net.Click(null, b);
                 return true;
