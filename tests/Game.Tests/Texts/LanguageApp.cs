@@ -77,7 +77,10 @@ public sealed class LanguageApp : IDisposable
         return true;
     }
 
-    /// <summary>Measures every visible text on the stage now, naming the screen <paramref name="screen"/>.</summary>
+    /// <summary>
+    /// Measures every visible text on the stage now, naming the screen <paramref name="screen"/>. With
+    /// TEXTFIT_TRACE set to a file name, each screen's open windows and texts are added to that file.
+    /// </summary>
     public void Check(string screen)
     {
         if (Environment.GetEnvironmentVariable("TEXTFIT_TRACE") is string trace)
