@@ -25,7 +25,7 @@ public sealed class GameWndTests : WaterScreenFixture
     // What bottle i shows, top layer first: 0 for an invisible layer, else 1.
     private string Layers(int bottle) => string.Join(",", Enumerable.Range(0, 4).Select(s =>
     {
-        var g = (UIGraph)((UIComponent)((UIComponent)Wnd.View!.GetChild("root")!).GetChild("bottle" + bottle)!).GetChild("layer" + s)!;
+        var g = (UIGraph)((UIComponent)((UIComponent)Wnd.View!.GetChild("root")!).GetChild("bottle" + bottle)!).GetChildByPath("root/layer" + s)!;
         return g.Color.A == 0 || g.Height <= 0 ? 0 : 1;
     }));
 

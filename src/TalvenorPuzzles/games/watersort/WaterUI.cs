@@ -6,7 +6,8 @@ using WaterSort;
 /// <summary>
 /// One liquid layer of a bottle view: the colour it shows, the colour the model will take (they differ while a
 /// pour runs), and how much of the layer is filled (it drains from the top and fills from the bottom). The
-/// bottom layer follows the glass's round bottom, so it is drawn as a rounded body under a square top half.
+/// layer is a body far wider than the bottle, hung from its surface point on the bottle's axis; the bottle's
+/// liquid space cuts it to the glass, so turning the body against the bottle's tilt keeps the surface level.
 /// </summary>
 public sealed class WaterUI
 {
@@ -16,15 +17,14 @@ public sealed class WaterUI
     /// <summary>Top of the liquid space inside the unscaled bottle.</summary>
     public const float LayerTop = 62;
 
-    /// <summary>Side inset of the liquid from the glass.</summary>
-    public const float Inset = 9;
+    /// <summary>Width of the liquid body: wide enough to fill the bottle lying on its side.</summary>
+    public const float _WaterWidth = 500;
 
-    /// <summary>Corner radius of the bottle's round bottom.</summary>
-    public const float BottomRadius = 28;
+    /// <summary>Overlap of a body into the layer below, so no seam shows.</summary>
+    public const float _AddPx = 1;
 
     private readonly UIGraph _Img;
-    private readonly UIGraph? _Upper;
-    private readonly float _Top, _Width;
+    private readonly float _Top, _AxisX, _Below;
 
     /// <summary>The displayed colour (-1 before the first colour).</summary>
     public int color_index = -1;
@@ -38,21 +38,31 @@ public sealed class WaterUI
     /// <summary>True while the layer waits for or takes an inflow.</summary>
     public bool _Filling;
 
-    /// <summary>Builds layer <paramref name="slot"/> (0 top) inside a bottle box of the given width.</summary>
-    public WaterUI(UIComponent box, int slot, float boxWidth)
+    /// <summary>
+    /// Builds layer <paramref name="slot"/> (0 top) in a bottle's liquid space, whose layers start
+    /// <paramref name="top"/> units below its top edge.
+    /// </summary>
+    public WaterUI(UIComponent root, int slot, float top)
     {
-        bool bottom = slot == Bottle.Layers - 1;
-        _Top = LayerTop + slot * LayerHeight;
-        _Width = boxWidth - 2 * Inset;
-        _Img = new UIGraph { Name = "layer" + slot, Touchable = false, CornerRadius = bottom ? BottomRadius : 0 };
-        box.AddChild(_Img);
-        if (bottom)
-        {
-            // Only the lower corners follow the glass: a square top half covers the upper ones.
-            _Upper = new UIGraph { Name = "layer" + slot + "top", Touchable = false };
-            box.AddChild(_Upper);
-        }
+        _Top = top + slot * LayerHeight;
+        _AxisX = root.Width / 2;
+        // The bottom layer reaches past the glass's bottom corners however the bottle is turned.
+        _Below = slot == Bottle.Layers - 1 ? LayerHeight * 2 : _AddPx;
+        _Img = new UIGraph { Name = "layer" + slot, Touchable = false };
+        _Img.SetPivot(0.5f, 0, true);
+        root.AddChild(_Img);
         Layout();
+    }
+
+    /// <summary>The body's turn in degrees (the negative of the bottle's tilt keeps the surface level).</summary>
+    public float Rotation => _Img.Rotation;
+
+    /// <summary>Turns the body to <paramref name="angle"/> degrees over <paramref name="seconds"/> (at once for 0).</summary>
+    public void Rotate(float angle, float seconds, EaseType ease)
+    {
+        _Img.KillTweens();
+        if (seconds <= 0) _Img.Rotation = angle;
+        else _Img.TweenRotate(angle, seconds).SetEase(ease);
     }
 
     /// <summary>The colour the layer shows and the model takes, full.</summary>
@@ -70,7 +80,6 @@ public sealed class WaterUI
         color_index = colour;
         Color c = ColorOf(colour);
         _Img.Color = c;
-        if (_Upper != null) _Upper.Color = c;
     }
 
     /// <summary>Starts an inflow: the layer takes the colour at once for the model and fills from empty.</summary>
@@ -108,16 +117,9 @@ public sealed class WaterUI
     private void Layout()
     {
         float h = LayerHeight * _Fill;
-        float y = _Top + LayerHeight - h;
-        // Overlap the next layer by one unit so no seam shows.
-        bool last = _Upper != null;
-        _Img.SetPosition(Inset, y);
-        _Img.SetSize(_Width, h <= 0 ? 0 : h + (last ? 0 : 1));
-        if (_Upper != null)
-        {
-            _Upper.SetPosition(Inset, y);
-            _Upper.SetSize(_Width, Math.Max(0, h - BottomRadius));
-        }
+        // The surface point sits on the bottle's axis; the body hangs below it.
+        _Img.SetPosition(_AxisX, _Top + LayerHeight - h);
+        _Img.SetSize(_WaterWidth, h <= 0 ? 0 : h + _Below);
     }
 
     /// <summary>The drawn colour of a liquid (0 is empty and transparent).</summary>
