@@ -130,6 +130,45 @@ public sealed class GameWndTests : WaterScreenFixture
         Assert.Empty(_Game._Ctrl!._StepGroup);
     }
 
+    // The bottle's tilt and every layer's turn, which must cancel so the liquid's surface stays level.
+    private void AssertLevel(DefineUI v, float minTilt, float maxTilt)
+    {
+        float tilt = Math.Abs(v._Box!.Rotation);
+        Assert.InRange(tilt, minTilt, maxTilt);
+        foreach (WaterUI w in v._Waters) Assert.Equal(-v._Box.Rotation, w.Rotation, 3);
+    }
+
+    [Fact]
+    public void While_a_bottle_pours_its_layers_turn_against_its_tilt_inside_the_glass_s_masked_liquid_space()
+    {
+        WithLevel("5\t4\t2,1,1,1|0,2,2,2|0,0,0,1|0,0,0,0\t4", () =>
+        {
+            Start(5);
+            DefineUI v = View(0);
+            UIComponent root = v._BoxRoot!;
+            Assert.Same(v._Box, root.Parent);
+            Assert.Equal("mask", root.ActiveMask?.Name);
+            for (int s = 0; s < 4; s++)
+            {
+                UIObject layer = root.GetChild("layer" + s)!;
+                Assert.Equal(WaterUI._WaterWidth, layer.Width);     // far wider than the glass, which cuts it
+                Assert.True(layer.Width > root.Width * 5);
+            }
+            TapBottle(0);
+            Wait(250);
+            TapBottle(1);                      // a full bottle pours one layer: it tilts to 36 degrees, then on to 69
+            Wait(160);
+            AssertLevel(v, 5, 36);
+            Wait(350);
+            AssertLevel(v, 36, 69);
+            Wait(330);
+            AssertLevel(v, 66, 69);
+            Wait(2400);
+            AssertLevel(v, 0, 0);
+            Assert.Equal("1,1,1,1", Layers(1));
+        });
+    }
+
     [Fact]
     public void Two_pours_into_one_bottle_overlap_fill_it_in_turn_and_the_pour_sound_stops_with_the_last_stream()
     {
