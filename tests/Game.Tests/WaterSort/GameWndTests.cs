@@ -138,6 +138,18 @@ public sealed class GameWndTests : WaterScreenFixture
         foreach (WaterUI w in v._Waters) Assert.Equal(-v._Box.Rotation, w.Rotation, 3);
     }
 
+    // The bottle's layers at rest fit its liquid space and nothing is masked; tilted, they are the wide bodies the glass's mask cuts.
+    private static void AssertBodies(DefineUI v, bool tilted)
+    {
+        UIComponent root = v._BoxRoot!;
+        Assert.Equal(tilted ? "mask" : null, root.ActiveMask?.Name);
+        for (int s = 0; s < 4; s++)
+        {
+            Assert.Equal(tilted, v._Waters[s]._IsLevel);
+            Assert.Equal(tilted ? WaterUI._WaterWidth : root.Width, root.GetChild("layer" + s)!.Width);
+        }
+    }
+
     [Fact]
     public void While_a_bottle_pours_its_layers_turn_against_its_tilt_inside_the_glass_s_masked_liquid_space()
     {
@@ -145,26 +157,23 @@ public sealed class GameWndTests : WaterScreenFixture
         {
             Start(5);
             DefineUI v = View(0);
-            UIComponent root = v._BoxRoot!;
-            Assert.Same(v._Box, root.Parent);
-            Assert.Equal("mask", root.ActiveMask?.Name);
-            for (int s = 0; s < 4; s++)
-            {
-                UIObject layer = root.GetChild("layer" + s)!;
-                Assert.Equal(WaterUI._WaterWidth, layer.Width);     // far wider than the glass, which cuts it
-                Assert.True(layer.Width > root.Width * 5);
-            }
+            Assert.Same(v._Box, v._BoxRoot!.Parent);
+            AssertBodies(v, tilted: false);
             TapBottle(0);
             Wait(250);
+            AssertBodies(v, tilted: false);    // raised, still upright
             TapBottle(1);                      // a full bottle pours one layer: it tilts to 36 degrees, then on to 69
             Wait(160);
             AssertLevel(v, 5, 36);
+            AssertBodies(v, tilted: true);
+            AssertBodies(View(1), tilted: false);
             Wait(350);
             AssertLevel(v, 36, 69);
             Wait(330);
             AssertLevel(v, 66, 69);
             Wait(2400);
             AssertLevel(v, 0, 0);
+            AssertBodies(v, tilted: false);
             Assert.Equal("1,1,1,1", Layers(1));
         });
     }

@@ -161,13 +161,25 @@ public sealed class DefineUI : ILogicalSlots, IPool
     // Where a plain box's liquid space starts.
     private const float LiquidY = 24;
 
-    /// <summary>Turns the bottle to <paramref name="angle"/> degrees and every layer the other way, so the liquid stays level.</summary>
+    /// <summary>
+    /// Turns the bottle to <paramref name="angle"/> degrees and every layer the other way, so the liquid stays
+    /// level; a bottle set upright at once (0 degrees, 0 seconds) goes back to its unmasked layers.
+    /// </summary>
     public Tweener? Rotate(float angle, float seconds, EaseType ease = EaseType.QuadOut)
     {
         if (_Box == null) return null;
+        if (angle != 0) SetLevel(true);
+        else if (seconds <= 0) SetLevel(false);
         foreach (WaterUI w in _Waters) w.Rotate(-angle, seconds, ease);
         if (seconds <= 0) { _Box.Rotation = angle; return null; }
         return _Box.TweenRotate(angle, seconds).SetEase(ease);
+    }
+
+    // Tilting, the layers widen and the glass's mask cuts them; upright, they fit the glass and nothing is masked.
+    private void SetLevel(bool on)
+    {
+        foreach (WaterUI w in _Waters) w.SetLevel(on);
+        if (_BoxRoot?.Mask is UIObject mask) mask.Visible = on;
     }
 
     /// <summary>Test hook: turns the bottle as a pour would.</summary>
@@ -311,6 +323,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
     private void Landed(DefineUI target)
     {
         if (_Box == null) return;
+        Rotate(0, 0);
         _Box.SetPivot(0.5f, 0, true);
         _Box.SetPosition(_Box.X - _OffPivot.X, _Box.Y - _OffPivot.Y);
         _OffPivot = Vector2.Zero;
