@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Game.Tests.Window;
-using Talvenor.Engine.Store;
 
 namespace Game.Tests.WaterSort;
 
@@ -13,30 +12,17 @@ public class WaterPourShotTests
 {
     private const int WindowW = 900, WindowH = 1136;
 
-    private static string Profile()
-    {
-        string profile = Directory.CreateTempSubdirectory("talvenor-pour-").FullName;
-        File.WriteAllText(Path.Combine(profile, "standins.json"),
-            """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" } } }""");
-        Directory.CreateDirectory(Path.Combine(profile, "save"));
-        using PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"));
-        store.SetInt(MainWnd.OnceKey, 1);
-        store.SetInt(global::WaterSort.Guide._Key, 1);
-        // Level 10: bottle 0 holds dark, light, light, dark (top first); bottles 4 and 5 are empty.
-        store.SetInt(global::WaterSort.GameParams._CurLvKey, 10);
-        return profile;
-    }
+    // Bottle 0 holds dark, light, light, dark (top first); bottles 4 and 5 are empty.
+    private const int Level = 10;
 
     private static JsonNode? FindIn(JsonNode? node, string name) => GameRun.Find(node, name);
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) <= 10 && Math.Abs(a.G - b.G) <= 10 && Math.Abs(a.B - b.B) <= 10;
 
-    // Where a point of a node's own space (unscaled, unturned) lands on the stage, under its bottle's turn and scale.
+    // A node's own space (unscaled, unturned) on the stage, under its bottle's turn and scale.
     private readonly record struct Frame(float Ox, float Oy, float Cos, float Sin, float Scale)
     {
-        public (float X, float Y) ToStage(float u, float v) => (Ox + Scale * (Cos * u - Sin * v), Oy + Scale * (Sin * u + Cos * v));
-
         public (float U, float V) ToLocal(float x, float y)
         {
             float dx = (x - Ox) / Scale, dy = (y - Oy) / Scale;
@@ -120,7 +106,7 @@ public class WaterPourShotTests
             // Its two light layers into the empty bottle 5: from 69 degrees on to 81 while they drain.
             + "tap-node GameWnd/root/bottle0\nwait 300\ntap-node GameWnd/root/bottle5\nwait 1300\nshot steepest\ndump steepest\n"
             + "wait 1600\nshot after\ndump after\nquit\n";
-        GameRun run = GameRun.Start(script, Profile(), size: $"{WindowW}x{WindowH}", timeoutMs: 120_000);
+        GameRun run = GameRun.Start(script, WaterRunTests.Profile(tutorialSeen: true, level: Level), size: $"{WindowW}x{WindowH}", timeoutMs: 120_000);
         Assert.True(run.ExitCode == 0, run.Output);
         JsonNode Dump(string name) => JsonNode.Parse(File.ReadAllText(run.Dump(name)))!;
 
