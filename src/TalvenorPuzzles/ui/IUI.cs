@@ -3,6 +3,12 @@ using Talvenor.Engine.UI;
 /// <summary>A window as the window stack sees it: its root component, the coin count it shows and its texts.</summary>
 public interface IUI
 {
+    /// <summary>
+    /// What the desktop's Escape key (the phone's Back) presses while this window is on top: its close
+    /// button, or nothing for a window that answers Escape itself or cannot be closed.
+    /// </summary>
+    UIObject? _BackTarget => null;
+
     /// <summary>The window's root component; null while it is not built.</summary>
     UIComponent? _Wnd { get; }
 

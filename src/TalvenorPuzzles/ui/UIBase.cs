@@ -23,6 +23,8 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     private UIComponent? _WndObj;
     public UIButton? _CoinBtn;
     public UIButton? _CloseBtn;
+    /// <summary>Escape presses the close button.</summary>
+    public virtual UIObject? _BackTarget => _CloseBtn;
     public UIComponent? _BtmPanel;
     public UIObject? _TitleLab;
     /// <summary>The delayed close started by the close button, while it is pending.</summary>

@@ -21,6 +21,8 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
 
     public UIObject? close_panel;
     public UIButton? close_btn;
+    /// <summary>Escape presses the close button.</summary>
+    public virtual UIObject? _BackTarget => close_btn ?? Wnd?.GetChild("closebtn");
     private UIComponent? _WndObj;
     /// <summary>Open transitions by place, read only for windows with "close_panel".</summary>
     public Transition?[]? show_act;

@@ -56,8 +56,21 @@ public class UIRoot : MessagerBase, IMgr, ITime
         _UIRoot.OnClick.Add(OnRootClick);
         if (stage != null) stage.Root.AddChild(_UIRoot);
         else Log.Warn("UIRoot: no UI stage; windows are not shown");
+        stage?.OnKeyDown.Add(OnKey);
         Bind(MsgID.RefashCoin, RefashCoin);
         Bind(MsgID.ChangeLge, OnChangeLge);
+    }
+
+    // Escape (the phone's Back) presses what the top window names for it, normally its close button, so it
+    // closes exactly as a tap would. A window covered by something touchable, or any window while input is
+    // held, is left alone, and so is one that names nothing: Escape never reaches past the top window.
+    private void OnKey(EventContext ctx)
+    {
+        if (ctx.Data as string != "Escape" || InputLock.Locked || _Data.Count == 0) return;
+        Stage? stage = Stage.Current;
+        if (stage == null) return;
+        IUI top = _Data[^1];
+        if (top._BackTarget is UIObject target) stage.TryClick(target);
     }
 
     private static void OnRootClick(EventContext ctx)

@@ -26,6 +26,32 @@ public class InputTests
     }
 
     [Fact]
+    public void TryClickPressesOnlyWhatATapWouldReach()
+    {
+        var (s, wnd, panel, ok, _) = Scene();
+        var order = new List<string>();
+        ok.OnClick.Add(c => order.Add("ok:" + c.Initiator.Name));
+        panel.OnClick.Add(c => order.Add("panel:" + c.Sender.Name));
+
+        Assert.True(s.TryClick(ok));            // reachable: the same chain a tap runs
+        Assert.Equal(["ok:ok", "panel:panel"], order);
+
+        panel.Visible = false;                  // hidden with its parent
+        Assert.False(s.TryClick(ok));
+        panel.Visible = true;
+
+        var cover = UITestKit.Box("cover", 0, 0, 640, 1136);   // a touchable layer over everything
+        s.Root.AddChild(cover);
+        Assert.False(s.TryClick(ok));
+        cover.Touchable = false;
+        Assert.True(s.TryClick(ok));
+
+        ok.Dispose();
+        Assert.False(s.TryClick(ok));
+        Assert.Equal(4, order.Count);
+    }
+
+    [Fact]
     public void ClicksBubbleFromTheTargetAndCountTheHandlersOnTheChain()
     {
         var (s, wnd, panel, ok, plain) = Scene();

@@ -308,6 +308,21 @@ public sealed class Stage
         return false;
     }
 
+    /// <summary>
+    /// Clicks an object as a tap on its centre would, but only when a tap there would reach it: it is shown,
+    /// and nothing touchable lies over that point. The desktop's Escape key uses this to press a window's own
+    /// close button, so the window closes exactly as it does when tapped. True when it was clicked.
+    /// </summary>
+    public bool TryClick(UIObject target)
+    {
+        if (target.IsDisposed || !target.Touchable || !target.VisibleInTree) return false;
+        Vector2 centre = target.RootCenter;
+        if (!IsWithin(HitTest(centre.X, centre.Y), target)) return false;
+        MakeCurrent();
+        Click(target, centre.X, centre.Y);
+        return true;
+    }
+
     private void Click(UIObject target, float x, float y)
     {
         if (target is UIButton b) b.HandleClick();

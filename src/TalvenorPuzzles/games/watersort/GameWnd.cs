@@ -11,6 +11,9 @@ namespace WaterSort;
 /// </summary>
 public sealed class GameWnd : UIBase, IWaterScreen
 {
+    /// <summary>Escape is answered by this window's own key handler.</summary>
+    public override UIObject? _BackTarget => null;
+
     /// <summary>The package and component of the window.</summary>
     public const string PkgName = "WaterSort", WndName = "GameWnd";
 

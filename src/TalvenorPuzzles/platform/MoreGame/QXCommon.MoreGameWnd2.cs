@@ -18,6 +18,9 @@ namespace QXCommon;
 /// </summary>
 public sealed class MoreGameWnd2 : UIBase
 {
+    /// <summary>Escape is answered by this window's own key handler.</summary>
+    public override UIObject? _BackTarget => null;
+
     /// <summary>The games on show, one per group.</summary>
     public static List<MoreGame> _GameInfo = new();
     /// <summary>Display order: row r shows <c>_GameInfo[_Nums[r]]</c>.</summary>

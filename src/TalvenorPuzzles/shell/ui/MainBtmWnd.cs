@@ -10,6 +10,16 @@ using Talvenor.Engine.UI;
 /// </summary>
 public class MainBtmWnd : UIBase<MainBtmWnd>
 {
+    /// <summary>
+    /// Escape goes back a step from the jigsaw's level grid or pack chooser, and on the main menu asks
+    /// whether to leave the game (the same as its exit button); whichever of the two is shown.
+    /// </summary>
+    public override UIObject? _BackTarget =>
+        MainWnd.IsShown ? Wnd?.GetChildByPath("top/ExitBtn") : Wnd?.GetChildByPath("top/BackBtn");
+
+    /// <summary>The bar's way back, for the jigsaw's pack windows to name as their Escape.</summary>
+    public static UIObject? BackButton => Exist ? msInstance!.Wnd?.GetChildByPath("top/BackBtn") : null;
+
     /// <summary>Opens the records window (the nine-by-nine game's records window sets it).</summary>
     public static Action? OpenRecords { get; set; }
     /// <summary>Whether the records have news (records dot and the leaderboard's up mark).</summary>

@@ -9,6 +9,9 @@ using Talvenor.Engine.UI;
 /// </summary>
 public class GameBtmWnd : UIBase<GameBtmWnd>, IGameBtmBar
 {
+    /// <summary>Escape pauses the level, as the bar's pause button does.</summary>
+    public override UIObject? _BackTarget => Wnd?.GetChildByPath("top/menuBtn");
+
     /// <summary>Seconds between tips pulses without a touch.</summary>
     public const float TipEvery = 10f;
 

@@ -11,6 +11,9 @@ namespace Dice;
 /// </summary>
 public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
 {
+    /// <summary>Escape is answered by this window's own key handler.</summary>
+    public override UIObject? _BackTarget => null;
+
     public override string _PkgName => "Game";
     public override string _WndName => "DiceMain";
     public override bool _UIBatching => false;

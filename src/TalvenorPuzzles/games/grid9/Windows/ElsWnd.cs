@@ -11,6 +11,9 @@ using Talvenor.Engine.UI;
 /// </summary>
 public partial class ElsWnd : UIBase<ElsWnd>
 {
+    /// <summary>Escape is answered by this window's own key handler.</summary>
+    public override UIObject? _BackTarget => null;
+
     /// <summary>Milliseconds without a drop before a placement is hinted.</summary>
     public const int HintMs = 40000;
 

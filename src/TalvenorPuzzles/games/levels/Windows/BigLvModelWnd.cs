@@ -8,6 +8,9 @@ using Talvenor.Engine.UI;
 /// </summary>
 public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
 {
+    /// <summary>Escape goes back a step through the menu bar's back button.</summary>
+    public override UIObject? _BackTarget => MainBtmWnd.BackButton;
+
     /// <summary>The pack cells shown; the last one is the "not open" cell.</summary>
     public const int Cells = 12;
 

@@ -9,6 +9,9 @@ using Talvenor.Engine.UI;
 /// </summary>
 public sealed class SelectLvWnd : UIBase<SelectLvWnd>
 {
+    /// <summary>Escape goes back a step through the menu bar's back button.</summary>
+    public override UIObject? _BackTarget => MainBtmWnd.BackButton;
+
     public UIList? _List;
     public int startNum;
     public int _MaxNum;

@@ -11,6 +11,9 @@ using Talvenor.Engine.UI;
 /// </summary>
 public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 {
+    /// <summary>Escape is answered by this window's own key handler.</summary>
+    public override UIObject? _BackTarget => null;
+
     public override string _PkgName => "Game";
     public override string _WndName => "ZorpAddOneWnd";
     public override bool _UIBatching => false;
