@@ -14,6 +14,7 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, Func<IHostedApp>? makeApp = null)
     {
+        StartupClock.Note("main");
         HostOptions options;
         List<ScriptCommand>? script = null;
         try
@@ -35,6 +36,7 @@ public static class Program
         ProfilePaths paths = ProfilePaths.Resolve(options.ProfileDir);
         Directory.CreateDirectory(paths.Root);
         Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
+        StartupClock.Note("log open");
         PrepareNativeEnvironment(options, paths);
         Log.Info($"Talvenor Puzzles starting, profile {paths.Root}");
 

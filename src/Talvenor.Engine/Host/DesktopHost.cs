@@ -23,6 +23,7 @@ public sealed class DesktopHost : Game
     private readonly GraphicsDeviceManager _Gdm;
     private ScriptRunner? _Script;
     private bool _Started;
+    private bool _StartTimed;
     private bool _Focused = true;
     private bool _FocusAnnounced;
     private bool _MouseDown;
@@ -60,6 +61,7 @@ public sealed class DesktopHost : Game
         // real time (an ad's countdown, the gap between interstitials) takes the same frames however
         // fast or loaded the machine is, and a scripted run repeats exactly.
         if (options.FixedStep) EngineTime.RealTimeSource = () => _SteppedRealMs * 0.001;
+        StartupClock.Note("window created");
     }
 
     /// <summary>Design units per pixel are 1/Scale; the stage is the game's screen (the window, or its centred column) divided by Scale.</summary>
@@ -105,6 +107,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        StartupClock.Note("graphics device ready");
         base.Initialize();
         ComputeScale();
         Window.ClientSizeChanged += (_, _) =>
@@ -135,6 +138,7 @@ public sealed class DesktopHost : Game
             },
         };
         Guard("start", () => _App.Start(ctx));
+        StartupClock.Note("app started");
         _Started = true;
     }
 
@@ -231,6 +235,12 @@ public sealed class DesktopHost : Game
             Guard("shot", () => TakeShot(name));
         }
         base.Draw(gameTime);
+        if (!_StartTimed)
+        {
+            StartupClock.Note("first frame drawn");
+            StartupClock.FrameDrawn();
+            _StartTimed = StartupClock.Done;
+        }
     }
 
     // The off-screen picture of the game's column on a wide window (made again when the size changes); null when the game fills the window.

@@ -49,7 +49,11 @@ public sealed class PrefsStore : IDisposable
         path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         var store = TryOpen(path, out string? problem, out bool damaged);
-        if (store != null) return store;
+        if (store != null)
+        {
+            Host.StartupClock.Note("store open");
+            return store;
+        }
         if (!damaged)
         {
             // Busy (another copy of the game holds it), no permission, disk error: the file may be
