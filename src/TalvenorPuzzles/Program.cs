@@ -38,6 +38,9 @@ public static class Program
         Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
         StartupClock.Note("log open");
         PrepareNativeEnvironment(options, paths);
+        // The game's loading that needs no window runs on worker threads while the window and its device
+        // are made (after the environment is set: native libraries must not read it while it changes).
+        if (makeApp == null && !options.TextTest && !options.Gallery) StartAhead.Begin(paths);
         Log.Info($"Talvenor Puzzles starting, profile {paths.Root}");
 
         IHostedApp app = makeApp != null ? makeApp()

@@ -24,6 +24,7 @@ public sealed class DesktopHost : Game
     private ScriptRunner? _Script;
     private bool _Started;
     private bool _StartTimed;
+    private bool _WarmedUp;
     private bool _Focused = true;
     private bool _FocusAnnounced;
     private bool _MouseDown;
@@ -220,6 +221,11 @@ public sealed class DesktopHost : Game
         GraphicsDevice.Clear(Color.Black);
         try { _App.Draw(GraphicsDevice); }
         catch (Exception e) { Log.Error("unhandled exception in draw", e); }
+        if (!_WarmedUp)
+        {
+            _WarmedUp = true;
+            Guard("warm-up", WarmUpDrawing);
+        }
         if (column != null)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -241,6 +247,31 @@ public sealed class DesktopHost : Game
             StartupClock.FrameDrawn();
             _StartTimed = StartupClock.Done;
         }
+    }
+
+    /// <summary>
+    /// Draws nothing visible with every blend and sampler state the UI and the text use, on the first
+    /// frame: a graphics driver that compiles its drawing code on first use (a software renderer, a
+    /// fresh shader cache) then does it while the game still waits for its start, not in the splash's
+    /// first frame, where the time would hold up the splash.
+    /// </summary>
+    private void WarmUpDrawing()
+    {
+        using var batch = new SpriteBatch(GraphicsDevice);
+        using var tex = new Texture2D(GraphicsDevice, 4, 4, false, SurfaceFormat.Color);
+        var scissor = new RasterizerState { ScissorTestEnable = true, CullMode = CullMode.None };
+        Rectangle keep = GraphicsDevice.ScissorRectangle;
+        foreach (BlendState blend in new[] { BlendState.AlphaBlend, BlendState.Additive })
+            foreach (RasterizerState raster in new[] { RasterizerState.CullNone, scissor })
+            {
+                batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, raster);
+                // Transparent black: premultiplied alpha and additive blending both leave the pixel as it was.
+                batch.Draw(tex, new Rectangle(0, 0, 1, 1), Color.Transparent);
+                batch.End();
+            }
+        GraphicsDevice.ScissorRectangle = keep;
+        scissor.Dispose();
+        StartupClock.Note("drawing warmed up");
     }
 
     // The off-screen picture of the game's column on a wide window (made again when the size changes); null when the game fills the window.

@@ -127,6 +127,7 @@ public sealed partial class MainScript : SceneComponent
     // The package of every window; the splash is the first to need it.
     private static void LoadGamePackage()
     {
+        StartAhead.WaitForUi();
         Talvenor.Engine.UI.UIPackage.AddPackage("UI/Game");
         StartupClock.Note("UI package loaded");
     }
