@@ -111,20 +111,16 @@ public sealed class InterstitialAds : PrimaryFullScreenAds
 }
 
 /// <summary>
-/// The primary source's rewarded video. It reports success only when the player watched it to the
-/// end (the reward), and failure when it was closed before or could not show.
+/// What the two rewarded slots share: they report success only when the player earned the reward,
+/// and failure when the ad was closed before that or could not show.
 /// </summary>
-public sealed class VideoAds : PrimaryFullScreenAds
+public abstract class RewardedFullScreenAds : PrimaryFullScreenAds
 {
-    public VideoAds(string[] ids) => _IDs = ids;
-
     public FullScreenAd? rewardedAd => _Ad;
-    /// <summary>Whole seconds of real time since start when the video loaded; -1 when none.</summary>
+    /// <summary>Whole seconds of real time since start when the ad loaded; -1 when none.</summary>
     public int _CanLookVideoTime { get => _LoadTime; set => _LoadTime = value; }
 
     public override float RefashTime => 20;
-    protected override AdFormat Format => AdFormat.Rewarded;
-    protected override string CleanName => "VideoAds";
 
     protected override void Subscribe(FullScreenAd ad) => RewardedEvents.Subscribe(this, ad, () => _Ad, Opened, Report);
 
@@ -149,39 +145,22 @@ public sealed class VideoAds : PrimaryFullScreenAds
     }
 }
 
+/// <summary>The primary source's rewarded video: success only when it was watched to the end.</summary>
+public sealed class VideoAds : RewardedFullScreenAds
+{
+    public VideoAds(string[] ids) => _IDs = ids;
+
+    protected override AdFormat Format => AdFormat.Rewarded;
+    protected override string CleanName => "VideoAds";
+}
+
 /// <summary>The rewarded interstitial: success on the reward, failure when closed before it or not shown.</summary>
-public sealed class InterstitialVideoAds : PrimaryFullScreenAds
+public sealed class InterstitialVideoAds : RewardedFullScreenAds
 {
     public InterstitialVideoAds(string[] ids) => _IDs = ids;
 
-    public FullScreenAd? rewardedAd => _Ad;
-    public int _CanLookVideoTime { get => _LoadTime; set => _LoadTime = value; }
-
-    public override float RefashTime => 20;
     protected override AdFormat Format => AdFormat.RewardedInterstitial;
     protected override string CleanName => "InterstitialVideoAds";
-
-    protected override void Subscribe(FullScreenAd ad) => RewardedEvents.Subscribe(this, ad, () => _Ad, Opened, Report);
-
-    private void Opened()
-    {
-        _Status = ADS_STATUS.NONE;
-        _LoadTime = -1;
-    }
-
-    public override int Update()
-    {
-        CleanAds();
-        return UpdateWithWatchdog();
-    }
-
-    public override void Show()
-    {
-        if (_Ad == null) return;
-        BeginShow();
-        _LoadTime = -1;
-        _Ad.Show(() => Report(ADS_STATUS.SHOW));
-    }
 }
 
 /// <summary>The events of a rewarded ad as every rewarded slot reads them.</summary>
