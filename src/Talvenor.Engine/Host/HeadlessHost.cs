@@ -92,7 +92,14 @@ public sealed class HeadlessHost
         while (GameTimeMs < end) Step(step);
     }
 
-    public void Pointer(PointerPhase phase, float x, float y) => Guard("pointer", () => _App.Pointer(phase, x, y));
+    /// <summary>Delivers one pointer event (design units) before the next frame.</summary>
+    public void Pointer(PointerPhase phase, float x, float y)
+    {
+        // No closure, as on the window: a dragging finger allocates nothing.
+        try { _App.Pointer(phase, x, y); }
+        catch (Exception e) { Log.Error("unhandled exception in pointer", e); }
+    }
+
     public void Tap(float x, float y) { Pointer(PointerPhase.Down, x, y); Step(); Pointer(PointerPhase.Up, x, y); Step(); }
     public void Key(string name) => Guard("key", () => _App.Key(name));
     public void Focus(bool focused) => Guard("focus", () => _App.FocusChanged(focused));

@@ -78,7 +78,14 @@ public sealed class ExternalPageScreen
     public bool Pointer(PointerPhase phase, float x, float y, float stageW, float stageH)
     {
         if (!Active) return false;
-        string? hit = Buttons(stageW, stageH).Where(b => b.Box.Contains(x, y)).Select(b => b.Name).FirstOrDefault();
+        // A plain loop: a lambda capturing x and y would make its closure on every touch, page or not.
+        string? hit = null;
+        foreach (Button b in Buttons(stageW, stageH))
+        {
+            if (!b.Box.Contains(x, y)) continue;
+            hit = b.Name;
+            break;
+        }
         if (phase == PointerPhase.Down) _Pressed = hit;
         else if (phase == PointerPhase.Up)
         {

@@ -164,6 +164,34 @@ public class AdFlowTests
     }
 
     [Fact]
+    public void ATouchBelongsToWhereItStartedWhetherGameOrBanner()
+    {
+        using var a = new AdsApp(Scripted("fill"));
+        a.Ready();
+        a.Host.Run(1000);
+        Msg.Send(MsgID.AdsPos, 4);
+        a.Host.Run(700);
+        (float w, float h) = (640f, 1136f);
+        var screen = StandInServices.Current.AdScreen;
+
+        // Started in the game: moving onto the banner and lifting there stays the game's and opens nothing.
+        Assert.False(screen.Pointer(PointerPhase.Down, w / 2, h / 2, w, h));
+        Assert.False(screen.Pointer(PointerPhase.Move, w / 2, h - 20, w, h));
+        Assert.False(screen.Pointer(PointerPhase.Up, w / 2, h - 20, w, h));
+        Assert.Null(StandInServices.Current.Pages.Current);
+
+        // Started on the banner: it keeps the touch even off it, and sliding off before lifting opens nothing.
+        Assert.True(screen.Pointer(PointerPhase.Down, w / 2, h - 20, w, h));
+        Assert.True(screen.Pointer(PointerPhase.Move, w / 2, h / 2, w, h));
+        Assert.True(screen.Pointer(PointerPhase.Up, w / 2, h / 2, w, h));
+        Assert.Null(StandInServices.Current.Pages.Current);
+
+        // The next touch in the game is the game's again.
+        Assert.False(screen.Pointer(PointerPhase.Down, w / 2, h / 2, w, h));
+        Assert.False(screen.Pointer(PointerPhase.Up, w / 2, h / 2, w, h));
+    }
+
+    [Fact]
     public void TheSecondSourcesBannerStandsInWhileThePrimaryBottomBannerHasNoFill()
     {
         using var a = new AdsApp("""

@@ -30,6 +30,8 @@ public sealed class AdScreen
     private (int Version, float W, float H) _BannerKey = (-1, 0, 0);
     private string? _TopName;
     private string? _Pressed;
+    // The banner a touch started on, while that touch lasts.
+    private BannerView? _BannerPress;
     private (float W, float H) _Stage = (HostOptions.DesignWidth, HostOptions.DesignHeight);
 
     public AdScreen(StandInServices services) => _S = services;
@@ -98,15 +100,20 @@ public sealed class AdScreen
         _Stage = (stageW, stageH);
         if (!Active)
         {
-            // A banner lies over the game: touches on it are its own, and a tap opens the advertiser's page.
-            foreach (BannerView b in Net.Banners)
+            // A banner lies over the game: a touch that starts on it is its own until it lifts, and lifting on
+            // the same banner opens the advertiser's page. A touch that started in the game stays the game's
+            // even when the finger moves or lifts over a banner, so a dragged piece is never left hanging.
+            if (phase == PointerPhase.Down) _BannerPress = BannerAt(x, y, stageW, stageH);
+            BannerView? pressed = _BannerPress;
+            if (pressed == null) return false;
+            if (phase == PointerPhase.Up)
             {
-                if (!b.Drawn || !BannerBox(b, stageW, stageH).Contains(x, y)) continue;
-                if (phase == PointerPhase.Up) Net.Click(null, b);
-                return true;
+                _BannerPress = null;
+                if (BannerAt(x, y, stageW, stageH) == pressed) Net.Click(null, pressed);
             }
-            return false;
+            return true;
         }
+        _BannerPress = null;
         BuildTop();
         string? hit = _Top.Hit(x, y);
         if (phase == PointerPhase.Down) _Pressed = hit;
@@ -116,6 +123,19 @@ public sealed class AdScreen
             _Pressed = null;
         }
         return true;
+    }
+
+    // The drawn banner under a point, or none. Indexed, not foreach over the read-only list: a dragging finger
+    // allocates nothing.
+    private BannerView? BannerAt(float x, float y, float stageW, float stageH)
+    {
+        IReadOnlyList<BannerView> banners = Net.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            BannerView b = banners[i];
+            if (b.Drawn && BannerBox(b, stageW, stageH).Contains(x, y)) return b;
+        }
+        return null;
     }
 
     /// <summary>A key; Escape is Back (closes an ad that may close, answers a dialog "no"). True while a screen is on top.</summary>

@@ -280,8 +280,11 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
         Vector2 p = piecePos - _PanelOffSet - _HALF_BIG;
         int best = -1;
         float bestD = float.MaxValue;
-        foreach (BlocksNode n in _Ctrl._BlockNodes)
+        // Indexed: a foreach over the read-only list would box its enumerator on every move of the finger.
+        IReadOnlyList<BlocksNode> nodes = _Ctrl._BlockNodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
+            BlocksNode n = nodes[i];
             float dx = n._X * BIG_SIZE - p.X, dy = n._Y * BIG_SIZE - p.Y;
             if (Math.Abs(dx) > BIG_SIZE || Math.Abs(dy) > BIG_SIZE) continue;
             float d = dx * dx + dy * dy;
