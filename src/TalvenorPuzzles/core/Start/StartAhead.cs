@@ -25,7 +25,7 @@ public static class StartAhead
         Task.Run(() => Quietly("stand-in settings", WarmSettingsReader));
         _Ui = Task.Run(() =>
         {
-            Quietly("fonts", () => _ = TextEngine.Shared);
+            Quietly("fonts", WarmText);
             Quietly("UI package", () => UIPackage.AddPackage("UI/Game"));
         });
     }
@@ -39,6 +39,15 @@ public static class StartAhead
     private static void WarmSettingsReader()
     {
         if (File.Exists(StandInSettings.BundledPath)) _ = StandInSettings.Load(null, StandInSettings.BundledPath, envFile: "");
+    }
+
+    // Loads the fonts, then lays out a line in the weights the splash and the menu use, so the shaper and
+    // the glyph lookups are ready when the first window lays out its texts.
+    private static void WarmText()
+    {
+        TextEngine text = TextEngine.Shared;
+        foreach (bool bold in new[] { true, false })
+            _ = text.Layout("Talvenor Puzzles 0123456789", new TextStyle { Size = 32, Bold = bold, AutoSize = TextAutoSize.Shrink }, 600, 90);
     }
 
     // A failure here is only a lost head start: the main thread does the same work again and reports it.
