@@ -53,6 +53,8 @@ public sealed class DesktopHost : Game
         _Gdm.PreferredBackBufferHeight = h;
         _Gdm.SynchronizeWithVerticalRetrace = !options.FixedStep;
         _Gdm.GraphicsProfile = GraphicsProfile.HiDef;
+        // The UI cuts turned and shaped clips in the stencil buffer.
+        _Gdm.PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Talvenor Puzzles";
@@ -282,7 +284,7 @@ public sealed class DesktopHost : Game
         if (_Column == null || _Column.Width != _ColumnW || _Column.Height != h)
         {
             _Column?.Dispose();
-            _Column = new RenderTarget2D(GraphicsDevice, _ColumnW, h);
+            _Column = new RenderTarget2D(GraphicsDevice, _ColumnW, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
         }
         return _Column;
     }

@@ -25,7 +25,7 @@ public sealed class GameWndTests : WaterScreenFixture
     // What bottle i shows, top layer first: 0 for an invisible layer, else 1.
     private string Layers(int bottle) => string.Join(",", Enumerable.Range(0, 4).Select(s =>
     {
-        var g = (UIGraph)((UIComponent)((UIComponent)Wnd.View!.GetChild("root")!).GetChild("bottle" + bottle)!).GetChild("layer" + s)!;
+        var g = (UIGraph)((UIComponent)((UIComponent)Wnd.View!.GetChild("root")!).GetChild("bottle" + bottle)!).GetChildByPath("root/layer" + s)!;
         return g.Color.A == 0 || g.Height <= 0 ? 0 : 1;
     }));
 
@@ -128,6 +128,54 @@ public sealed class GameWndTests : WaterScreenFixture
         TapBottle(0);                          // nothing to pour from it; bottle 0 holds liquid, so it rises
         Assert.Equal(0, Wnd.Selected);
         Assert.Empty(_Game._Ctrl!._StepGroup);
+    }
+
+    // The bottle's tilt and every layer's turn, which must cancel so the liquid's surface stays level.
+    private void AssertLevel(DefineUI v, float minTilt, float maxTilt)
+    {
+        float tilt = Math.Abs(v._Box!.Rotation);
+        Assert.InRange(tilt, minTilt, maxTilt);
+        foreach (WaterUI w in v._Waters) Assert.Equal(-v._Box.Rotation, w.Rotation, 3);
+    }
+
+    // The bottle's layers at rest fit its liquid space and nothing is masked; tilted, they are the wide bodies the glass's mask cuts.
+    private static void AssertBodies(DefineUI v, bool tilted)
+    {
+        UIComponent root = v._BoxRoot!;
+        Assert.Equal(tilted ? "mask" : null, root.ActiveMask?.Name);
+        for (int s = 0; s < 4; s++)
+        {
+            Assert.Equal(tilted, v._Waters[s]._IsLevel);
+            Assert.Equal(tilted ? WaterUI._WaterWidth : root.Width, root.GetChild("layer" + s)!.Width);
+        }
+    }
+
+    [Fact]
+    public void While_a_bottle_pours_its_layers_turn_against_its_tilt_inside_the_glass_s_masked_liquid_space()
+    {
+        WithLevel("5\t4\t2,1,1,1|0,2,2,2|0,0,0,1|0,0,0,0\t4", () =>
+        {
+            Start(5);
+            DefineUI v = View(0);
+            Assert.Same(v._Box, v._BoxRoot!.Parent);
+            AssertBodies(v, tilted: false);
+            TapBottle(0);
+            Wait(250);
+            AssertBodies(v, tilted: false);    // raised, still upright
+            TapBottle(1);                      // a full bottle pours one layer: it tilts to 36 degrees, then on to 69
+            Wait(160);
+            AssertLevel(v, 5, 36);
+            AssertBodies(v, tilted: true);
+            AssertBodies(View(1), tilted: false);
+            Wait(350);
+            AssertLevel(v, 36, 69);
+            Wait(330);
+            AssertLevel(v, 66, 69);
+            Wait(2400);
+            AssertLevel(v, 0, 0);
+            AssertBodies(v, tilted: false);
+            Assert.Equal("1,1,1,1", Layers(1));
+        });
     }
 
     [Fact]

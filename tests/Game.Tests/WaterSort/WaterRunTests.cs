@@ -14,7 +14,7 @@ public class WaterRunTests
 {
     // A profile past its first launch (which would go straight into the Zorp game), with consent answered;
     // optionally with the water-sort tutorial already seen and a level to resume at.
-    private static string Profile(bool tutorialSeen = false, int level = 0)
+    internal static string Profile(bool tutorialSeen = false, int level = 0)
     {
         string profile = Directory.CreateTempSubdirectory("talvenor-water-").FullName;
         File.WriteAllText(Path.Combine(profile, "standins.json"),

@@ -113,6 +113,12 @@ public sealed class StageAutomation : IAutomation
         if (!o.Touchable) w.WriteBoolean("touchable", false);
         if (o.Grayed) w.WriteBoolean("grayed", true);
         if (o.Alpha < 1) w.WriteNumber("alpha", MathF.Round(o.Alpha, 3));
+        if (o.Rotation != 0) w.WriteNumber("rotation", MathF.Round(o.Rotation, 2));
+        if (o.ScaleX != 1 || o.ScaleY != 1)
+        {
+            w.WriteNumber("scaleX", MathF.Round(o.ScaleX, 4));
+            w.WriteNumber("scaleY", MathF.Round(o.ScaleY, 4));
+        }
         if (o.RenderLayer != 0) w.WriteNumber("layer", o.RenderLayer);
         o.DumpFields(w);
         if (o is UIComponent c && c.NumChildren > 0)

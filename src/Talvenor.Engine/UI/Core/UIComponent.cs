@@ -17,8 +17,17 @@ public class UIComponent : UIObject
     public bool IsStageRoot { get; internal set; }
     /// <summary>An empty part of the component catches the pointer (packages default to true).</summary>
     public bool Opaque { get; set; }
-    /// <summary>Children are cut to the component's rectangle.</summary>
+    /// <summary>
+    /// Children are cut to the component's rectangle, turned and scaled with it: an upright rectangle
+    /// costs a scissor change, a turned one a stencil pass.
+    /// </summary>
     public bool Clip { get; set; }
+    /// <summary>
+    /// A child whose shape (the alpha of what it draws, under its own transform) cuts the other
+    /// children; it is not drawn itself and catches no pointer. Null: no mask. A mask that is not a
+    /// child of this component, or is hidden, cuts nothing.
+    /// </summary>
+    public UIObject? Mask { get; set; }
     /// <summary>Kept for windows that ask for it; drawing is always batched.</summary>
     public bool Batching { get; set; }
     /// <summary>Offset of the children (scrolling lists move their content with it).</summary>
@@ -193,7 +202,7 @@ public class UIComponent : UIObject
         for (int i = _Children.Count - 1; i >= 0; i--)
         {
             UIObject ch = _Children[i];
-            if (!ch.Visible || !ch.Touchable || ch.RenderLayer != 0) continue;
+            if (!ch.Visible || !ch.Touchable || ch.RenderLayer != 0 || ch == Mask) continue;
             if (!ch.LocalTransform.TryInvert(cx, cy, out var p)) continue;
             UIObject? hit = ch.HitTest(p.X, p.Y);
             if (hit != null) return hit;
@@ -201,21 +210,28 @@ public class UIComponent : UIObject
         return base.HitTest(lx, ly);
     }
 
+    /// <summary>The mask that cuts the children now: set, a visible child of this component.</summary>
+    public UIObject? ActiveMask => Mask is { Visible: true } m && m.Parent == this ? m : null;
+
     internal override void Draw(UIRenderer r, in Affine world, float alpha, bool grayed)
     {
         bool clipped = Clip && r.PushClip(world, Width, Height);
         Affine inner = ChildOffsetX == 0 && ChildOffsetY == 0 ? world : ChildTransform.Then(world);
+        UIObject? mask = ActiveMask;
+        Affine maskWorld = mask != null ? mask.LocalTransform.Then(inner) : default;
+        bool masked = mask != null && r.PushMask(mask, maskWorld);
         for (int i = 0; i < _Children.Count; i++)
         {
             UIObject ch = _Children[i];
-            if (!ch.Visible) continue;
+            if (!ch.Visible || ch == mask) continue;
             if (ch.RenderLayer != 0) { r.DeferLayer(ch, inner, alpha, grayed); continue; }
             float a = alpha * ch.Alpha;
             if (a <= 0.001f) continue;
             Affine cw = ch.LocalTransform.Then(inner);
             ch.Draw(r, cw, a, grayed || ch.Grayed);
         }
-        if (clipped) r.PopClip();
+        if (masked) r.PopMask(mask!, maskWorld);
+        if (clipped) r.PopClip(world, Width, Height);
     }
 
     protected override void DisposeContent()

@@ -63,6 +63,11 @@ internal static class PackageBuilder
                     if (c.TryGetProperty("bind", out var b) && b.ValueKind == JsonValueKind.Object) binds.Add((child, b));
                     if (child is UIButton btn && Str(c, "relatedController") is string rc && Str(c, "relatedPage") is string rp) related.Add((btn, rc, rp));
                 }
+            if (Str(def, "mask") is string maskName)
+            {
+                comp.Mask = comp.GetChild(maskName);
+                if (comp.Mask == null) Log.Warn($"UI {where}: no child '{maskName}' to mask with");
+            }
             TypeProps(node, pkg, def, where);
             foreach (var (child, b) in binds) ParseBinds(comp, child, b, where);
             foreach (var (btn, rc, rp) in related)

@@ -12,8 +12,10 @@ internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, i
 /// Draws the UI tree on one SpriteBatch in screen pixels (the root transform carries the content
 /// scale, so text is rasterised at its real size). Painted looks share atlas pages, and the quads and
 /// texts of a frame are regrouped by texture wherever that cannot change what covers what, so a
-/// screen of tiles with labels costs a few draw calls instead of one per label. Clipping uses the
-/// scissor rectangle. Allocates nothing per frame once every look is painted.
+/// screen of tiles with labels costs a few draw calls instead of one per label. An upright clip uses
+/// the scissor rectangle; a turned clip or a mask's shape is written into the stencil buffer (one level
+/// per nested clip) and what lies inside it is drawn where the stencil holds that level, so the target
+/// needs a stencil buffer (Depth24Stencil8). Allocates nothing per frame once every look is painted.
 /// </summary>
 public sealed class UIRenderer
 {
@@ -23,7 +25,14 @@ public sealed class UIRenderer
     private readonly RasterizerState _ScissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Dictionary<LookKey, Sprite> _Looks = new();
     private readonly Dictionary<string, Texture2D?> _Files = new();
-    private readonly List<Rectangle> _Clips = new();
+    private readonly ClipStack _Clips = new();
+    // Stencil states per nesting level (index = level), made once each.
+    private readonly List<DepthStencilState> _StencilTest = new(), _StencilWrite = new(), _StencilErase = new();
+    private readonly BlendState _NoColor = new() { ColorWriteChannels = ColorWriteChannels.None };
+    private AlphaTestEffect? _MaskEffect;
+    private enum StencilMode { Test, Write, Erase }
+    private StencilMode _Mode;
+    private bool _DrawingMask;
     private readonly List<Deferred> _Deferred = new();
     private readonly List<Texture2D> _OwnTextures = new();
     private Texture2D? _Page;
@@ -95,7 +104,9 @@ public sealed class UIRenderer
         _ScreenW = screenW; _ScreenH = screenH;
         SpriteCount = 0;
         BatchCount = 0;
-        _Clips.Clear();
+        _Clips.Reset(screenW, screenH);
+        _Mode = StencilMode.Test;
+        _DrawingMask = false;
         _Deferred.Clear();
         _Additive = false;
         StartBatch();
@@ -115,12 +126,56 @@ public sealed class UIRenderer
     {
         Flush();
         if (_Began) _Batch.End();
-        bool clip = _Clips.Count > 0;
-        if (clip) _Device.ScissorRectangle = _Clips[^1];
-        _Batch.Begin(SpriteSortMode.Deferred, _Additive ? BlendState.Additive : BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, clip ? _ScissorOn : RasterizerState.CullNone, null, null);
+        Rectangle? scissor = _Clips.Scissor;
+        if (scissor is Rectangle r) _Device.ScissorRectangle = r;
+        BlendState blend = _Additive ? BlendState.Additive : BlendState.AlphaBlend;
+        DepthStencilState depth = DepthStencilState.None;
+        Effect? effect = null;
+        int level = _Clips.StencilDepth;
+        if (_Mode == StencilMode.Test)
+        {
+            if (level > 0) depth = StencilState(_StencilTest, level, StencilMode.Test);
+        }
+        else
+        {
+            // The mask's shape only marks the stencil: no colour, and see-through pixels are dropped.
+            blend = _NoColor;
+            depth = StencilState(_Mode == StencilMode.Write ? _StencilWrite : _StencilErase, level, _Mode);
+            effect = MaskEffect();
+        }
+        _Batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, depth,
+            scissor != null ? _ScissorOn : RasterizerState.CullNone, effect, null);
         _Began = true;
         BatchCount++;
+    }
+
+    // Level k: writing turns the pixels at k - 1 covered by the shape into k, testing draws only where k
+    // stands, erasing turns k back into k - 1, so nested clips cut inside one another.
+    private static DepthStencilState StencilState(List<DepthStencilState> cache, int level, StencilMode mode)
+    {
+        while (cache.Count <= level)
+        {
+            int k = cache.Count;
+            cache.Add(new DepthStencilState
+            {
+                DepthBufferEnable = false,
+                DepthBufferWriteEnable = false,
+                StencilEnable = true,
+                StencilFunction = CompareFunction.Equal,
+                ReferenceStencil = mode == StencilMode.Write ? Math.Max(0, k - 1) : k,
+                StencilPass = mode switch { StencilMode.Write => StencilOperation.Increment, StencilMode.Erase => StencilOperation.Decrement, _ => StencilOperation.Keep },
+                StencilFail = StencilOperation.Keep,
+                StencilDepthBufferFail = StencilOperation.Keep,
+            });
+        }
+        return cache[level];
+    }
+
+    private AlphaTestEffect MaskEffect()
+    {
+        _MaskEffect ??= new AlphaTestEffect(_Device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 127 };
+        _MaskEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _ScreenW, _ScreenH, 0, 0, -1);
+        return _MaskEffect;
     }
 
     /// <summary>Switches to additive blending (glows, particles) or back.</summary>
@@ -132,30 +187,62 @@ public sealed class UIRenderer
     }
 
     // ----- clipping -----
+    /// <summary>The clips open now (scissor or stencil, and their nesting).</summary>
+    public ClipStack Clips => _Clips;
+
+    /// <summary>Opens a clip to a node's rectangle under its full transform; false when none was opened.</summary>
     internal bool PushClip(in Affine world, float w, float h)
     {
-        Vector2 a = world.Apply(0, 0), b = world.Apply(w, 0), c = world.Apply(0, h), d = world.Apply(w, h);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var r = new Rectangle((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - MathF.Floor(x0)), (int)MathF.Ceiling(y1 - MathF.Floor(y0)));
-        r = Rectangle.Intersect(r, _Clips.Count > 0 ? _Clips[^1] : new Rectangle(0, 0, _ScreenW, _ScreenH));
-        _Clips.Add(r);
-        StartBatch();
+        if (_DrawingMask) return false;
+        if (_Clips.PushRect(world, w, h) == ClipKind.Scissor) StartBatch();
+        else MarkStencil(StencilMode.Write, world, w, h, null);
         return true;
     }
 
-    internal void PopClip()
+    /// <summary>Closes the clip opened by <see cref="PushClip"/> with the same rectangle.</summary>
+    internal void PopClip(in Affine world, float w, float h)
     {
         if (_Clips.Count == 0) return;
-        _Clips.RemoveAt(_Clips.Count - 1);
+        if (_Clips.Top == ClipKind.Stencil) MarkStencil(StencilMode.Erase, world, w, h, null);
+        _Clips.Pop();
         StartBatch();
+    }
+
+    /// <summary>Opens a clip to the shape of <paramref name="mask"/> (its pixels' alpha) drawn under its world transform.</summary>
+    internal bool PushMask(UIObject mask, in Affine maskWorld)
+    {
+        if (_DrawingMask) return false;
+        _Clips.PushMask();
+        MarkStencil(StencilMode.Write, maskWorld, mask.Width, mask.Height, mask);
+        return true;
+    }
+
+    /// <summary>Closes the clip opened by <see cref="PushMask"/> with the same mask and transform.</summary>
+    internal void PopMask(UIObject mask, in Affine maskWorld)
+    {
+        if (_Clips.Top != ClipKind.Stencil) return;
+        MarkStencil(StencilMode.Erase, maskWorld, mask.Width, mask.Height, mask);
+        _Clips.Pop();
+        StartBatch();
+    }
+
+    // Draws the clip's shape into the stencil alone (a plain rectangle, or the mask node), then goes back to drawing.
+    private void MarkStencil(StencilMode mode, in Affine world, float w, float h, UIObject? mask)
+    {
+        _Mode = mode;
+        StartBatch();
+        _DrawingMask = true;
+        if (mask != null) mask.Draw(this, world, 1, false);
+        else Piece(White, new Rectangle(0, 0, 1, 1), world, 0, 0, w, h, Color.White);
+        _DrawingMask = false;
+        _Mode = StencilMode.Test;
+        if (mode == StencilMode.Write) StartBatch();
     }
 
     // ----- render layers -----
     internal void DeferLayer(UIObject o, in Affine parentWorld, float alpha, bool grayed)
     {
+        if (_DrawingMask) return;
         if (_InDeferred)
         {
             float a = alpha * o.Alpha;

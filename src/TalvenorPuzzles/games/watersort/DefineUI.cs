@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.UI;
 
 using WaterSort;
@@ -43,25 +44,11 @@ public sealed class DefineUI : ILogicalSlots, IPool
         [95, 87, 85, 80, 70], [95, 85, 83, 81, 66], [90, 86, 85, 82, 70],
     ];
 
-    private static readonly ImageLook GlassLook = new()
-    {
-        Color = new Color(255, 255, 255, 70), Color2 = new Color(220, 236, 255, 110), Radius = 34,
-        Border = new Color(255, 255, 255, 235), BorderWidth = 5, Shadow = 0.35f,
-    };
-    private static readonly ImageLook GlassLightLook = GlassLook with
-    {
-        Color = new Color(120, 150, 200, 60), Color2 = new Color(90, 120, 180, 90), Border = new Color(96, 122, 170, 235),
-    };
-    private static readonly ImageLook RimLook = new()
-    {
-        Color = new Color(255, 255, 255), Color2 = new Color(214, 226, 248), Radius = 10,
-        Border = new Color(160, 178, 214), BorderWidth = 2,
-    };
-    private static readonly ImageLook ShineLook = new() { Color = new Color(255, 255, 255, 130), Radius = 6 };
-
-    /// <summary>The bottle ("bottle" and its index), child of the panel root.</summary>
+    /// <summary>The bottle (component "试管_" and the bottle type, named "bottle" and its index), child of the panel root.</summary>
     public UIComponent? _Box;
-    private UIImage? _Glass;
+
+    /// <summary>The bottle's liquid space "root": parent of the layers, cut to the inside of the glass.</summary>
+    public UIComponent? _BoxRoot;
 
     /// <summary>The four layers, top first.</summary>
     public readonly WaterUI[] _Waters = new WaterUI[_MaxLayer];
@@ -150,20 +137,53 @@ public sealed class DefineUI : ILogicalSlots, IPool
 
     private void Build()
     {
-        var box = new UIComponent { Touchable = false };
-        box.SetSize(BoxW, BoxH);
-        _Glass = new UIImage(GlassLook, BoxW, BoxH - 22) { Name = "glass", Touchable = false };
-        _Glass.SetPosition(0, 22);
-        box.AddChild(_Glass);
-        for (int s = 0; s < _MaxLayer; s++) _Waters[s] = new WaterUI(box, s, BoxW);
-        var shine = new UIImage(ShineLook, 10, BoxH - 22 - 70) { Name = "shine", Touchable = false };
-        shine.SetPosition(16, 22 + 34);
-        box.AddChild(shine);
-        var rim = new UIImage(RimLook, BoxW + 8, 26) { Name = "rim", Touchable = false };
-        rim.SetPosition(-4, 4);
-        box.AddChild(rim);
+        string name = "试管_" + BottleThemeData._SelectBottleType;
+        UIComponent? box = UIPackage.CreateObject(GameWnd.PkgName, name) as UIComponent;
+        UIComponent? root = box?.GetChild<UIComponent>("root");
+        if (box == null || root == null)
+        {
+            // Without the bottle's picture the liquid still shows, in a plain box the bottle's size.
+            Log.Warn($"water sort: bottle '{name}' or its liquid space is missing; drawing the liquid alone");
+            box = new UIComponent();
+            box.SetSize(BoxW, BoxH);
+            root = new UIComponent { Name = "root", Clip = true };
+            root.SetSize(BoxW, BoxH - LiquidY);
+            root.SetPosition(0, LiquidY);
+            box.AddChild(root);
+        }
+        box.Touchable = false;
+        root.Touchable = false;
+        for (int s = 0; s < _MaxLayer; s++) _Waters[s] = new WaterUI(root, s, WaterUI.LayerTop - root.Y);
         _Box = box;
+        _BoxRoot = root;
     }
+
+    // Where a plain box's liquid space starts.
+    private const float LiquidY = 24;
+
+    /// <summary>
+    /// Turns the bottle to <paramref name="angle"/> degrees and every layer the other way, so the liquid stays
+    /// level; a bottle set upright at once (0 degrees, 0 seconds) goes back to its unmasked layers.
+    /// </summary>
+    public Tweener? Rotate(float angle, float seconds, EaseType ease = EaseType.QuadOut)
+    {
+        if (_Box == null) return null;
+        if (angle != 0) SetLevel(true);
+        else if (seconds <= 0) SetLevel(false);
+        foreach (WaterUI w in _Waters) w.Rotate(-angle, seconds, ease);
+        if (seconds <= 0) { _Box.Rotation = angle; return null; }
+        return _Box.TweenRotate(angle, seconds).SetEase(ease);
+    }
+
+    // Tilting, the layers widen and the glass's mask cuts them; upright, they fit the glass and nothing is masked.
+    private void SetLevel(bool on)
+    {
+        foreach (WaterUI w in _Waters) w.SetLevel(on);
+        if (_BoxRoot?.Mask is UIObject mask) mask.Visible = on;
+    }
+
+    /// <summary>Test hook: turns the bottle as a pour would.</summary>
+    public void TestPullBottle(float angle, float seconds) => Rotate(angle, seconds);
 
     /// <summary>Places the bottle at its home (top centre), at the layout's scale, showing <paramref name="bottle"/>.</summary>
     public void RefashTheme(UIComponent root, int index, Vector2 home, float scale, Bottle bottle, ScreenPos pos, int tileX, int tileY)
@@ -179,14 +199,15 @@ public sealed class DefineUI : ILogicalSlots, IPool
         _Scale = scale;
         _BottleType = BottleThemeData._SelectBottleType;
         box.Name = "bottle" + index;
-        box.Rotation = 0;
+        Rotate(0, 0);
         box.Alpha = 1;
         box.SetScale(scale, scale);
         box.SetPivot(0.5f, 0, true);
         _OffPivot = Vector2.Zero;
         _StartXY = home;
         box.SetPosition(home.X, home.Y);
-        if (_Glass != null) _Glass.Look = GameParams._BgLight ? GlassLightLook : GlassLook;
+        Controller? model = box.GetController("_Model");
+        if (model != null) model.SelectedIndex = GameParams._BgLight ? 1 : 0;
         if (box.Parent != root) root.AddChild(box);
         if (_Poureding == 0) RefashData(bottle);
     }
@@ -256,8 +277,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
         for (int i = 0; i < n; i++) _Waters[top + i]._RealColor = 0;
         Vector2 lip = new(target._StartXY.X, target._StartXY.Y - _WaterHeight);
         box.TweenMove(lip, MoveTime).SetEase(EaseType.QuadOut);
-        box.TweenRotate(_Dir * _RotateLv[type][m], MoveTime).SetEase(EaseType.QuadOut)
-            .OnComplete(() => Flow(target, n, m, colour));
+        Rotate(_Dir * _RotateLv[type][m], MoveTime)!.OnComplete(() => Flow(target, n, m, colour));
     }
 
     // The stream runs; the source tilts further while its top layers drain, one after another.
@@ -267,7 +287,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
         UIComponent box = _Box;
         float t = n * _PullTimeMs;
         _Panel.StreamStarted();
-        box.TweenRotate(_Dir * _RotateLv[_BottleType][m - n], t).SetEase(EaseType.Linear);
+        Rotate(_Dir * _RotateLv[_BottleType][m - n], t, EaseType.Linear);
         DrawingLine(target, colour);
         int top = _MaxLayer - m;
         Tweens.To(0, n, t).SetEase(EaseType.Linear).SetTarget(box).OnUpdate(tw =>
@@ -295,7 +315,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
         DrawingLine(target, 0);
         if (target._Poureding <= 0) target.FinishInflow();
         _Panel.StreamEnded();
-        box.TweenRotate(0, MoveTime).SetEase(EaseType.QuadOut);
+        Rotate(0, MoveTime);
         box.TweenMove(_JsStartXY, MoveTime).SetEase(EaseType.QuadOut).OnComplete(() => Landed(target));
         target.CheckOver();
     }
@@ -303,6 +323,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
     private void Landed(DefineUI target)
     {
         if (_Box == null) return;
+        Rotate(0, 0);
         _Box.SetPivot(0.5f, 0, true);
         _Box.SetPosition(_Box.X - _OffPivot.X, _Box.Y - _OffPivot.Y);
         _OffPivot = Vector2.Zero;
@@ -429,6 +450,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
         if (_Box != null)
         {
             _Box.KillTweens();
+            Rotate(0, 0);
             _Box.RemoveFromParent();
         }
         _DrawLine?.RemoveFromParent();

@@ -6,7 +6,10 @@ using WaterSort;
 /// <summary>
 /// One liquid layer of a bottle view: the colour it shows, the colour the model will take (they differ while a
 /// pour runs), and how much of the layer is filled (it drains from the top and fills from the bottom). The
-/// bottom layer follows the glass's round bottom, so it is drawn as a rounded body under a square top half.
+/// body hangs from its surface point on the bottle's axis. While its bottle tilts, the body is far wider than
+/// the bottle and turns against the tilt, and the glass's mask cuts it, so the surface stays level; upright,
+/// it is as wide as the liquid space and the bottom layer rounds its own lower corners like the glass, so a
+/// bottle at rest needs no mask at all.
 /// </summary>
 public sealed class WaterUI
 {
@@ -16,15 +19,19 @@ public sealed class WaterUI
     /// <summary>Top of the liquid space inside the unscaled bottle.</summary>
     public const float LayerTop = 62;
 
-    /// <summary>Side inset of the liquid from the glass.</summary>
-    public const float Inset = 9;
+    /// <summary>Width of the liquid body: wide enough to fill the bottle lying on its side.</summary>
+    public const float _WaterWidth = 500;
 
-    /// <summary>Corner radius of the bottle's round bottom.</summary>
+    /// <summary>Overlap of a body into the layer below, so no seam shows.</summary>
+    public const float _AddPx = 1;
+
+    /// <summary>Corner radius of the glass's round bottom, which the liquid space's mask shares.</summary>
     public const float BottomRadius = 28;
 
     private readonly UIGraph _Img;
     private readonly UIGraph? _Upper;
-    private readonly float _Top, _Width;
+    private readonly float _Top, _AxisX, _RestWidth, _Below;
+    private bool _Level;
 
     /// <summary>The displayed colour (-1 before the first colour).</summary>
     public int color_index = -1;
@@ -38,21 +45,51 @@ public sealed class WaterUI
     /// <summary>True while the layer waits for or takes an inflow.</summary>
     public bool _Filling;
 
-    /// <summary>Builds layer <paramref name="slot"/> (0 top) inside a bottle box of the given width.</summary>
-    public WaterUI(UIComponent box, int slot, float boxWidth)
+    /// <summary>
+    /// Builds layer <paramref name="slot"/> (0 top) in a bottle's liquid space, whose layers start
+    /// <paramref name="top"/> units below its top edge.
+    /// </summary>
+    public WaterUI(UIComponent root, int slot, float top)
     {
         bool bottom = slot == Bottle.Layers - 1;
-        _Top = LayerTop + slot * LayerHeight;
-        _Width = boxWidth - 2 * Inset;
-        _Img = new UIGraph { Name = "layer" + slot, Touchable = false, CornerRadius = bottom ? BottomRadius : 0 };
-        box.AddChild(_Img);
+        _Top = top + slot * LayerHeight;
+        _AxisX = root.Width / 2;
+        _RestWidth = root.Width;
+        // Tilted, the bottom layer reaches past the glass's bottom corners however far the bottle turns.
+        _Below = bottom ? LayerHeight * 2 : _AddPx;
+        _Img = new UIGraph { Name = "layer" + slot, Touchable = false };
+        _Img.SetPivot(0.5f, 0, true);
+        root.AddChild(_Img);
         if (bottom)
         {
-            // Only the lower corners follow the glass: a square top half covers the upper ones.
+            // Upright, only the lower corners follow the glass: a square top half covers the upper ones.
             _Upper = new UIGraph { Name = "layer" + slot + "top", Touchable = false };
-            box.AddChild(_Upper);
+            _Upper.SetPivot(0.5f, 0, true);
+            root.AddChild(_Upper);
         }
         Layout();
+    }
+
+    /// <summary>The body's turn in degrees (the negative of the bottle's tilt keeps the surface level).</summary>
+    public float Rotation => _Img.Rotation;
+
+    /// <summary>True while the body is wide and turned against its bottle's tilt, for the glass's mask to cut.</summary>
+    public bool _IsLevel => _Level;
+
+    /// <summary>Switches between the wide body a tilted bottle's mask cuts and the body that fits an upright bottle.</summary>
+    public void SetLevel(bool on)
+    {
+        if (on == _Level) return;
+        _Level = on;
+        Layout();
+    }
+
+    /// <summary>Turns the body to <paramref name="angle"/> degrees over <paramref name="seconds"/> (at once for 0).</summary>
+    public void Rotate(float angle, float seconds, EaseType ease)
+    {
+        _Img.KillTweens();
+        if (seconds <= 0) _Img.Rotation = angle;
+        else _Img.TweenRotate(angle, seconds).SetEase(ease);
     }
 
     /// <summary>The colour the layer shows and the model takes, full.</summary>
@@ -107,16 +144,18 @@ public sealed class WaterUI
 
     private void Layout()
     {
-        float h = LayerHeight * _Fill;
-        float y = _Top + LayerHeight - h;
-        // Overlap the next layer by one unit so no seam shows.
-        bool last = _Upper != null;
-        _Img.SetPosition(Inset, y);
-        _Img.SetSize(_Width, h <= 0 ? 0 : h + (last ? 0 : 1));
+        float h = LayerHeight * _Fill, y = _Top + LayerHeight - h;
+        // The surface point sits on the bottle's axis; the body hangs below it.
+        _Img.SetPosition(_AxisX, y);
+        float round = _Upper != null && !_Level ? BottomRadius : 0;
+        if (_Img.CornerRadius != round) _Img.CornerRadius = round;
+        if (_Level) _Img.SetSize(_WaterWidth, h <= 0 ? 0 : h + _Below);
+        else _Img.SetSize(_RestWidth, h <= 0 ? 0 : h + (_Upper != null ? 0 : _AddPx));
         if (_Upper != null)
         {
-            _Upper.SetPosition(Inset, y);
-            _Upper.SetSize(_Width, Math.Max(0, h - BottomRadius));
+            _Upper.Visible = !_Level;
+            _Upper.SetPosition(_AxisX, y);
+            _Upper.SetSize(_RestWidth, Math.Max(0, h - BottomRadius));
         }
     }
 
