@@ -252,10 +252,11 @@ public sealed class DesktopHost : Game
     }
 
     /// <summary>
-    /// Draws nothing visible with every blend and sampler state the UI and the text use, on the first
-    /// frame: a graphics driver that compiles its drawing code on first use (a software renderer, a
-    /// fresh shader cache) then does it while the game still waits for its start, not in the splash's
-    /// first frame, where the time would hold up the splash.
+    /// Draws nothing visible with the blend, sampler and clip states most of the UI and the text draw
+    /// with, on the first frame: a graphics driver that prepares its drawing code on first use (a
+    /// software renderer, a fresh shader cache) then does it while the game still waits for its start,
+    /// not in the splash's first frame, where a frame longer than the game's longest step would hold
+    /// the splash up.
     /// </summary>
     private void WarmUpDrawing()
     {
