@@ -62,6 +62,9 @@ public sealed class ZorpEndWindows : IElsZorpEndWindows
         t.Style.Bold = true;
         t.Style.OutlineColor = Theme.Hex("#C0650A");
         t.Style.OutlineWidth = 3;
+        // One line beside the crown: a longer word for "best" in some languages shrinks rather than wraps.
+        t.Style.SingleLine = true;
+        t.AutoSize = Talvenor.Engine.Text.TextAutoSize.Shrink;
         t.Align = Talvenor.Engine.Text.TextAlign.Center;
         t.VAlign = Talvenor.Engine.Text.TextVAlign.Middle;
         t.SetSize(400, 150);
