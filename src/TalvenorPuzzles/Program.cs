@@ -14,6 +14,7 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, Func<IHostedApp>? makeApp = null)
     {
+        StartupClock.Note("main");
         HostOptions options;
         List<ScriptCommand>? script = null;
         try
@@ -35,7 +36,11 @@ public static class Program
         ProfilePaths paths = ProfilePaths.Resolve(options.ProfileDir);
         Directory.CreateDirectory(paths.Root);
         Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
+        StartupClock.Note("log open");
         PrepareNativeEnvironment(options, paths);
+        // The game's loading that needs no window runs on worker threads while the window and its device
+        // are made (after the environment is set: native libraries must not read it while it changes).
+        if (makeApp == null && !options.TextTest && !options.Gallery) StartAhead.Begin(paths);
         Log.Info($"Talvenor Puzzles starting, profile {paths.Root}");
 
         IHostedApp app = makeApp != null ? makeApp()

@@ -32,6 +32,7 @@ public static class AudioOut
         }
         Use(al);
         Log.Info("audio: OpenAL output opened");
+        Host.StartupClock.Note("audio open");
     }
 
     /// <summary>Replaces the back end (tests use a <see cref="RecordingAudioBackend"/>). Players restart on the new one.</summary>

@@ -23,6 +23,8 @@ public sealed class DesktopHost : Game
     private readonly GraphicsDeviceManager _Gdm;
     private ScriptRunner? _Script;
     private bool _Started;
+    private bool _StartTimed;
+    private bool _WarmedUp;
     private bool _Focused = true;
     private bool _FocusAnnounced;
     private bool _MouseDown;
@@ -62,6 +64,7 @@ public sealed class DesktopHost : Game
         // real time (an ad's countdown, the gap between interstitials) takes the same frames however
         // fast or loaded the machine is, and a scripted run repeats exactly.
         if (options.FixedStep) EngineTime.RealTimeSource = () => _SteppedRealMs * 0.001;
+        StartupClock.Note("window created");
     }
 
     /// <summary>Design units per pixel are 1/Scale; the stage is the game's screen (the window, or its centred column) divided by Scale.</summary>
@@ -107,6 +110,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        StartupClock.Note("graphics device ready");
         base.Initialize();
         ComputeScale();
         Window.ClientSizeChanged += (_, _) =>
@@ -137,6 +141,7 @@ public sealed class DesktopHost : Game
             },
         };
         Guard("start", () => _App.Start(ctx));
+        StartupClock.Note("app started");
         _Started = true;
     }
 
@@ -218,6 +223,11 @@ public sealed class DesktopHost : Game
         GraphicsDevice.Clear(Color.Black);
         try { _App.Draw(GraphicsDevice); }
         catch (Exception e) { Log.Error("unhandled exception in draw", e); }
+        if (!_WarmedUp)
+        {
+            _WarmedUp = true;
+            Guard("warm-up", WarmUpDrawing);
+        }
         if (column != null)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -233,6 +243,38 @@ public sealed class DesktopHost : Game
             Guard("shot", () => TakeShot(name));
         }
         base.Draw(gameTime);
+        if (!_StartTimed)
+        {
+            StartupClock.Note("first frame drawn");
+            StartupClock.FrameDrawn();
+            _StartTimed = StartupClock.Done;
+        }
+    }
+
+    /// <summary>
+    /// Draws nothing visible with the blend, sampler and clip states most of the UI and the text draw
+    /// with, on the first frame: a graphics driver that prepares its drawing code on first use (a
+    /// software renderer, a fresh shader cache) then does it while the game still waits for its start,
+    /// not in the splash's first frame, where a frame longer than the game's longest step would hold
+    /// the splash up.
+    /// </summary>
+    private void WarmUpDrawing()
+    {
+        using var batch = new SpriteBatch(GraphicsDevice);
+        using var tex = new Texture2D(GraphicsDevice, 4, 4, false, SurfaceFormat.Color);
+        var scissor = new RasterizerState { ScissorTestEnable = true, CullMode = CullMode.None };
+        Rectangle keep = GraphicsDevice.ScissorRectangle;
+        foreach (BlendState blend in new[] { BlendState.AlphaBlend, BlendState.Additive })
+            foreach (RasterizerState raster in new[] { RasterizerState.CullNone, scissor })
+            {
+                batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, raster);
+                // Transparent black: premultiplied alpha and additive blending both leave the pixel as it was.
+                batch.Draw(tex, new Rectangle(0, 0, 1, 1), Color.Transparent);
+                batch.End();
+            }
+        GraphicsDevice.ScissorRectangle = keep;
+        scissor.Dispose();
+        StartupClock.Note("drawing warmed up");
     }
 
     // The off-screen picture of the game's column on a wide window (made again when the size changes); null when the game fills the window.

@@ -42,14 +42,47 @@ public sealed class PrefsStore : IDisposable
     /// A file that SQLite cannot read, that fails the integrity check or whose tables are not ours is
     /// renamed to "NAME.bad-yyyyMMdd-HHmmss" (with its journal files), one error line is logged, and a
     /// new empty store is created in its place. Never throws for a damaged file; throws only when the
-    /// folder cannot be written at all.
+    /// folder cannot be written at all. When <see cref="OpenAhead"/> started opening this path, that
+    /// store is taken (after waiting for it), with the same outcome as opening it here.
     /// </summary>
     public static PrefsStore Open(string path)
     {
         path = System.IO.Path.GetFullPath(path);
+        Task<PrefsStore>? ahead;
+        lock (_Ahead)
+        {
+            _Ahead.Remove(path, out ahead);
+        }
+        return ahead != null ? ahead.GetAwaiter().GetResult() : OpenNow(path);
+    }
+
+    // Stores being opened on a worker thread, by full path, until Open takes them.
+    private static readonly Dictionary<string, Task<PrefsStore>> _Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts opening the store in <paramref name="path"/> on a worker thread (the SQLite library's own
+    /// start-up, the file check, the journal set-up), so that it runs while the caller does other work.
+    /// The next <see cref="Open"/> of the same path takes that store; until then nothing else uses it.
+    /// Asking again for a path already being opened changes nothing.
+    /// </summary>
+    public static void OpenAhead(string path)
+    {
+        path = System.IO.Path.GetFullPath(path);
+        lock (_Ahead)
+        {
+            if (!_Ahead.ContainsKey(path)) _Ahead[path] = Task.Run(() => OpenNow(path));
+        }
+    }
+
+    private static PrefsStore OpenNow(string path)
+    {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         var store = TryOpen(path, out string? problem, out bool damaged);
-        if (store != null) return store;
+        if (store != null)
+        {
+            Host.StartupClock.Note("store open");
+            return store;
+        }
         if (!damaged)
         {
             // Busy (another copy of the game holds it), no permission, disk error: the file may be

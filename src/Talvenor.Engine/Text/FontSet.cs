@@ -41,6 +41,7 @@ internal sealed class FontSet
         _Slots[Hangul] = faces[5];
         _Slots[HangulBold] = faces[6];
         Log.Info($"text: {Files.Length} fonts loaded from {folder}");
+        Host.StartupClock.Note("fonts loaded");
     }
 
     public FontFace this[int slot] => _Slots[slot];

@@ -53,10 +53,12 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("foreign tables")]
-    [InlineData("torn page")]
-    public void A_damaged_file_is_kept_aside_and_an_empty_store_is_used(string damage)
+    [InlineData("garbage", false)]
+    [InlineData("foreign tables", false)]
+    [InlineData("torn page", false)]
+    [InlineData("garbage", true)]
+    [InlineData("torn page", true)]
+    public void A_damaged_file_is_kept_aside_and_an_empty_store_is_used(string damage, bool openedAhead)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DbPath)!);
         byte[] original;
@@ -94,7 +96,10 @@ public sealed class PrefsStoreTests : IDisposable
         Log.Sink += sink;
         try
         {
+            // Opened ahead on a worker thread, the damage is found and handled there, exactly once.
+            if (openedAhead) PrefsStore.OpenAhead(DbPath);
             using var store = PrefsStore.Open(DbPath);
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(DbPath)!, "prefs.db.bad-*"));
             Assert.NotNull(store.SetAsidePath);
             Assert.Matches(@"prefs\.db\.bad-\d{8}-\d{6}", store.SetAsidePath);
             Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
@@ -105,6 +110,25 @@ public sealed class PrefsStoreTests : IDisposable
         }
         finally { Log.Sink -= sink; }
         Assert.Contains(lines, l => l.StartsWith("E ") && l.Contains("damaged") && l.Contains(".bad-"));
+    }
+
+    [Fact]
+    public void A_store_opened_ahead_is_taken_by_the_next_open_of_its_path()
+    {
+        using (var s = PrefsStore.Open(DbPath)) s.SetInt("CoinNum", 120);
+        // Another spelling of the same file is the same store.
+        PrefsStore.OpenAhead(Path.Combine(_Dir, "save", "..", "save", "prefs.db"));
+        PrefsStore.OpenAhead(DbPath);
+        using (var taken = PrefsStore.Open(DbPath))
+        {
+            Assert.True(taken.TryGetInt("CoinNum", out int coins));
+            Assert.Equal(120, coins);
+            taken.SetInt("CoinNum", 90);
+        }
+        // Taken once: the next open opens the file itself and sees what the taken store wrote.
+        using var again = PrefsStore.Open(DbPath);
+        Assert.True(again.TryGetInt("CoinNum", out int now));
+        Assert.Equal(90, now);
     }
 
     [Fact]

@@ -26,6 +26,30 @@ public class StartWindowTests
     }
 
     [Fact]
+    public void TheStartNotesItsPhasesInOrderAndUsesOnlyWhatTheWorkersFinished()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        GameRun run = GameRun.Start("wait 1500\nquit\n");
+        Assert.True(run.ExitCode == 0, run.Output);
+        string[] lines = run.Output.Split('\n');
+        int At(string phase)
+        {
+            int i = Array.FindIndex(lines, l => l.StartsWith("I startup: " + phase + " at ", StringComparison.Ordinal));
+            Assert.True(i >= 0, $"no start-up phase '{phase}' in:\n{run.Output}");
+            return i;
+        }
+        string[] mainThread = ["log open", "window created", "graphics device ready", "app started", "drawing warmed up",
+            "first frame drawn", "UI start", "UI package loaded", "splash built", "splash drawn", "splash ended", "menu built", "menu drawn"];
+        for (int k = 1; k < mainThread.Length; k++)
+            Assert.True(At(mainThread[k - 1]) < At(mainThread[k]), $"'{mainThread[k - 1]}' comes before '{mainThread[k]}'");
+        // The workers' loading is finished before the main thread goes on with it.
+        Assert.True(At("store open") < At("app started"));
+        Assert.True(At("fonts loaded") < At("UI package loaded"));
+        Assert.Single(lines, l => l.StartsWith("I startup phases (ms since the program's entry): ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("ahead failed"));
+    }
+
+    [Fact]
     public void AProfileKeepsEveryFileAwayFromHomeAndTheUserFolders()
     {
         string home = Directory.CreateTempSubdirectory("talvenor-home-").FullName;

@@ -53,6 +53,7 @@ public sealed partial class MainScript : SceneComponent
         if (_Inited) return;
         _Inited = true;
         StartTrace.Note("MainScript.Init");
+        StartupClock.Note("UI start");
         AddGamesService();
         ApplyScreenFit();
         EngineScreen.Resized += ApplyScreenFit;
@@ -60,6 +61,8 @@ public sealed partial class MainScript : SceneComponent
         _ = new AppParam();
         Splash = new SplashWnd();
         StartTrace.Note("SplashWnd shown");
+        StartupClock.Note("splash built");
+        StartupClock.NoteAfterNextDraw("splash drawn");
         if (SDKUtils.Exists) SDKUtils.inst.SetAbOpen(true);
         _Root = new TalvenorStudio.MainRoot();
         _Root.Init(this);
@@ -85,8 +88,11 @@ public sealed partial class MainScript : SceneComponent
     private void OnSplashShown()
     {
         StartTrace.Note("splash show completed");
+        StartupClock.Note("splash ended");
         MainWnd.Show();
         StartTrace.Note("MainWnd shown");
+        StartupClock.Note("menu built");
+        StartupClock.NoteAfterNextDraw(StartupClock.Last);
         Splash?.Dispose();
         Splash = null;
         StartTrace.Note("send InitMgrCtrl");
@@ -117,7 +123,14 @@ public sealed partial class MainScript : SceneComponent
     // Hooks the owners of the games service, the UI packages and the coin flights fill in from their
     // own files (partial methods: empty until then).
     partial void AddGamesService();
-    partial void LoadGamePackage();
+
+    // The package of every window; the splash is the first to need it.
+    private static void LoadGamePackage()
+    {
+        StartAhead.WaitForUi();
+        Talvenor.Engine.UI.UIPackage.AddPackage("UI/Game");
+        StartupClock.Note("UI package loaded");
+    }
     partial void UpdateCoinFlights();
 
     internal static void ResetForTests()
