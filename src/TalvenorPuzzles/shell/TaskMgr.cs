@@ -113,7 +113,14 @@ public sealed class TaskMgr : SceneComponent
     {
         string text = PlayerPrefsMgr.GetString(SaveKey);
         if (string.IsNullOrEmpty(text)) return new();
-        Dictionary<int, TaskStatus> map = JsonUtil.fromJson<Serialization<int, TaskStatus>>(text)?.ToDictionary() ?? new();
+        Dictionary<int, TaskStatus>? map = JsonUtil.fromJson<Serialization<int, TaskStatus>>(text)?.ToDictionary();
+        if (map == null)
+        {
+            // The next save would overwrite the damaged text: keep it aside for a later look and start afresh.
+            Log.Error($"tasks: the saved progress under \"{SaveKey}\" is damaged, kept as \"{SaveKey}.bad\"; starting without progress");
+            PlayerPrefsMgr.SetStringDirect(SaveKey + ".bad", text);
+            return new();
+        }
         foreach (int id in map.Keys.Where(k => map[k] == null).ToList()) map.Remove(id);
         return map;
     }

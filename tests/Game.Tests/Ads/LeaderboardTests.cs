@@ -135,6 +135,49 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void ARunningNineByNineScoreIsPostedAtMostEveryTenSecondsAPassAtOnceAndTheLastScoreStillArrives()
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-phb-").FullName;
+        File.WriteAllText(Path.Combine(profile, "others.json"), """{ "board_block9": [ { "userId": "x", "name": "Xi", "score": 1000 } ] }""");
+        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "othersFile": "others.json" } }""", profile);
+        Assert.True(a.RunUntil(() => MainScript.userSDK?.Status() == true, 5000));
+        long score = 0;
+        Phb.CurrentScore = () => score;
+        Phb.IsClassic = () => false;
+        var toasts = new List<string>();
+        GameRivalTracker.ShowTip = toasts.Add;
+        try
+        {
+            var tracker = new Phb();
+            Assert.True(a.RunUntil(() => tracker.GetRank() != 0, 3000));
+            List<long> Posted() => StandInServices.Current.Calls.Calls("games.reportScore")
+                .Where(l => (string?)l["board"] == "board_block9").Select(l => (long)l["score"]!).ToList();
+            long Best() => StandInServices.Current.Games.Ranked("board_block9", ScoreSpan.AllTime).Single(r => r.UserId == "local-player").Score;
+            for (int i = 1; i <= 30; i++)
+            {
+                score = i * 10;
+                tracker.UpdateScore((int)score);
+                a.Host.Run(100);
+            }
+            Assert.Equal([10], Posted());
+            // The score held back is posted once the gap is up, even with no further move.
+            a.Host.Run(8_000);
+            Assert.Equal([10, 300], Posted());
+            Assert.Equal(300, Best());
+            score = 1000;
+            tracker.UpdateScore(1000);
+            Assert.Equal(["Beyond 1"], toasts);
+            Assert.Equal([10, 300, 1000], Posted());
+        }
+        finally
+        {
+            Phb.CurrentScore = null;
+            Phb.IsClassic = null;
+            GameRivalTracker.ShowTip = t => DesktopUtils.ShowToast(t);
+        }
+    }
+
+    [Fact]
     public void TheLeaderboardsButtonSignsInThroughTheDialogThenOpensTheServicesScreenAsAnAppSwitch()
     {
         using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "rememberSignIn": false } }""");

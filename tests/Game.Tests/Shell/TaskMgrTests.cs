@@ -279,9 +279,16 @@ public sealed class TaskMgrTests
         var list = TaskMgr.LoadList("""[{"_ID":1,"bType":7,"IntParams":0},{"_ID":2,"bType":7,"IntParams":5},{"_ID":2,"bType":9,"IntParams":1}]""");
         Assert.Equal([2], list.Select(t => t._ID));
         using var rig = new TaskRig(Task(1, TaskType.Online, 10));
-        PlayerPrefsMgr.SetString(TaskMgr.SaveKey, "{\"keys\":[1],\"values\":[");
+        const string damaged = "{\"keys\":[1],\"values\":[";
+        PlayerPrefsMgr.SetString(TaskMgr.SaveKey, damaged);
         rig.Restart();
         Assert.Equal(0, rig.Status(1).Params);
+        // The damaged text outlives the first save of new progress, and the new progress reads back.
+        TaskMgr.ComleteOnline(3);
+        TaskMgr.inst!.Save();
+        rig.Restart();
+        Assert.Equal(damaged, PlayerPrefsMgr.GetString(TaskMgr.SaveKey + ".bad"));
+        Assert.Equal(3, rig.Status(1).Params);
     }
 
     [Fact]

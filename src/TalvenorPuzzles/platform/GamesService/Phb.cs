@@ -1,11 +1,13 @@
 using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Host;
 using Talvenor.Engine.StandIns;
 using Talvenor.Engine.StandIns.GamesService;
+using Talvenor.Engine.UI;
 
 /// <summary>
 /// A rival tracker a game owns: it signs in silently on the entry object's games service, loads the
 /// rows of its board around the player, toasts "Beyond {0}" when the running score passes a row
-/// (an equal score passes), and posts the game's score after every update.
+/// (an equal score passes), and posts the game's score (a running score at most every few seconds).
 /// </summary>
 public abstract class GameRivalTracker
 {
@@ -30,6 +32,17 @@ public abstract class GameRivalTracker
     /// <summary>Loads the rows around the player.</summary>
     public void Init() => MainScript.userSDK?.LoadScores(Board, PHB_START.PlayerCentered, PHB_TIME_SPAN.AllTime, _LoadScore);
 
+    /// <summary>
+    /// Least game seconds between two posts of a running score: a score that changes on every move
+    /// is posted at most this often, the last one held back is posted when the gap is up, and a pass
+    /// is posted at once. 0 posts every score (a score that changes only at a level's end).
+    /// </summary>
+    protected virtual float PostGap => 0;
+
+    private double _LastPost = double.NegativeInfinity;
+    private bool _Pending, _Scheduled;
+
+    /// <summary>Takes the running score: toasts a passed row and posts the score (at most once per <see cref="PostGap"/>).</summary>
     public void UpdateScore(int score)
     {
         int rank = Rows.Pass(score);
@@ -37,8 +50,35 @@ public abstract class GameRivalTracker
         {
             string lge = SDKUtils.Exists ? SDKUtils.inst.GetLanguage() : ISDKUtils.ENGLISH;
             ShowTip(string.Format(LgeLib.beyond[lge], rank));
-            Sync();
+            Post();
+            return;
         }
+        double since = EngineTime.Time - _LastPost;
+        if (since >= PostGap)
+        {
+            Post();
+            return;
+        }
+        _Pending = true;
+        if (_Scheduled) return;
+        _Scheduled = true;
+        Tweens.DelayedCall((float)(PostGap - since), () =>
+        {
+            _Scheduled = false;
+            Flush();
+        });
+    }
+
+    /// <summary>Posts a score held back by the gap now (the game ended).</summary>
+    public void Flush()
+    {
+        if (_Pending) Post();
+    }
+
+    private void Post()
+    {
+        _Pending = false;
+        _LastPost = EngineTime.Time;
         Sync();
     }
 
@@ -63,6 +103,9 @@ public sealed class Phb : GameRivalTracker
     public static Func<bool>? IsClassic { get; set; }
 
     protected override string Board => IsClassic?.Invoke() == true ? Boards.Classic : Boards.Grid9;
+
+    // The score changes on every placement: posting each one would write the board many times a second.
+    protected override float PostGap => 10;
 
     protected override void Sync() => PbhSync();
 
