@@ -56,7 +56,12 @@ public class AdFlowTests
         Assert.True(a.RunUntil(() => answers.Count > 0, 2000), "no answer within 2 s of the ad closing");
         a.Host.Run(3000);
         Assert.Equal([paid], answers);
+        // Only a video watched to the end counts for the video tasks, whoever asked for it.
+        Assert.Equal(paid ? 1 : 0, VideoTaskProgress());
     }
+
+    private static int VideoTaskProgress() =>
+        TaskMgr.inst!._Data.Where(t => t.bType == TaskType.LookAds).Max(t => TaskMgr.GetStatus(t._ID).Params);
 
     [Theory]
     [InlineData("fill", true)]

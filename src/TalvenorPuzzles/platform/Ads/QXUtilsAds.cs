@@ -8,7 +8,7 @@ using Talvenor.Engine.StandIns.Ads;
 /// The ad component on the object "main". It asks for the player's consent (again every 15 s while the
 /// network is there and no answer is known), starts the ads once the answer is known, owns the ad slots
 /// and advances them every frame, and delivers the one pending ad result to its caller in the frame
-/// update. Every request gets exactly one answer: a request that replaces a pending one first answers
+/// update. A rewarded ad watched to its reward counts for the video tasks. Every request gets exactly one answer: a request that replaces a pending one first answers
 /// that one false, and an answer is only ever taken from the slot that request showed. When the app
 /// comes back from the background it may show an app-open ad or an interstitial.
 /// </summary>
@@ -82,7 +82,7 @@ public sealed class QXUtilsAds : SceneComponent
         if (inst == null) { cb?.Invoke(false); return; }
         int a = inst._VideoAds1?._CanLookVideoTime ?? -1, b = inst._VideoAds2?._CanLookVideoTime ?? -1;
         VideoMgr? pick = a >= 0 && (b < 0 || a <= b) ? inst._VideoAds1 : b >= 0 ? inst._VideoAds2 : null;
-        inst.Request(cb, pick, () => pick!.Show());
+        inst.Request(CountingWatched(cb), pick, () => pick!.Show());
     }
 
     /// <summary>Shows a loaded interstitial (the primary source's first); false at once when none is loaded.</summary>
@@ -98,8 +98,15 @@ public sealed class QXUtilsAds : SceneComponent
     {
         if (inst == null) { cb?.Invoke(false); return; }
         InterstitialVideoMgr? m = inst._InterVideoAds?.IsLoaded() == true ? inst._InterVideoAds : null;
-        inst.Request(cb, m, () => m!.Show());
+        inst.Request(CountingWatched(cb), m, () => m!.Show());
     }
+
+    // Every rewarded ad watched to its reward counts for the video tasks, whichever window asked for it.
+    private static Action<bool> CountingWatched(Action<bool>? cb) => watched =>
+    {
+        if (watched) TaskMgr.LookAds();
+        cb?.Invoke(watched);
+    };
 
     private void Request(Action<bool>? cb, object? from, Func<bool> show)
     {

@@ -68,7 +68,6 @@ public class ShopWnd : UIBase<ShopWnd>
                 AppParam.AddShopCoin(coins);
                 AnalyseUtils.Event("GetCoin", "商店界面看视频奖励=" + coins.ToString(CultureInfo.InvariantCulture));
                 AppParam.___leiji = AppParam._leiji + 1;
-                TaskMgr.LookAds();
                 ShowReward();
             }, AppParam.offxy, MainBtmWnd.GoldPos(), Wnd);
         });
