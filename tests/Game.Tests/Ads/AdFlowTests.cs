@@ -108,6 +108,43 @@ public class AdFlowTests
         Assert.Equal([true], second);
     }
 
+    [Fact]
+    public void ASlotWithoutUsableIdsIsLeftOutAndItsRequestsAnswerNotShownAtOnce()
+    {
+        using var a = new AdsApp(Scripted("fill", "fill",
+            """, "units": { "video1": [], "video2": ["video-2a"], "interstitial": ["inter-1", ""], "interstitialVideo": [" "] }"""));
+        Assert.True(a.RunUntil(() => QXUtilsAds.inst?.isLinkAdsed == true), "the ads did not start");
+        Assert.Null(a.Ads._VideoAds1);
+        Assert.Null(a.Ads._InterAds);
+        Assert.Null(a.Ads._InterVideoAds);
+        // The sound list still serves its videos.
+        Assert.True(a.RunUntil(() => QXUtilsAds.CanLookVideo, 3000));
+        var answers = new List<bool>();
+        Msg.ShowInterstitial(answers.Add);
+        Msg.ShowIntersVideo(answers.Add);
+        Assert.Equal([false, false], answers);
+        a.Host.Run(1000);
+        Assert.Equal([false, false], answers);
+    }
+
+    [Fact]
+    public void GoingToTheBackgroundBadgesTheNumberOfWaitingTaskRewards()
+    {
+        using var a = new AdsApp();
+        Assert.True(a.RunUntil(() => QXUtilsAds.inst != null));
+        List<int?> Badges() => StandInServices.Current.Calls.Calls("bridge.badge").Select(l => (int?)l["num"]).ToList();
+        TaskMgr._RedNum = 0;
+        a.Host.Focus(false);
+        a.Host.Step();
+        a.Host.Focus(true);
+        Assert.Empty(Badges());
+        TaskMgr._RedNum = 3;
+        a.Host.Focus(false);
+        a.Host.Step();
+        a.Host.Focus(true);
+        Assert.Equal([3], Badges());
+    }
+
     private static string Drawn(AdsApp a) => string.Join(",", a.Net.Banners.Where(b => b.Drawn)
         .Select(b => $"{b.Position}:{b.Size.Width}x{b.Size.Height}").OrderBy(s => s));
 

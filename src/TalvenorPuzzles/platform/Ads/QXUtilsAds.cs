@@ -262,7 +262,8 @@ public sealed class QXUtilsAds : SceneComponent
         if (!focus)
         {
             t = isTouch ? now : now + 9999;
-            if (SDKUtils.Exists) SDKUtils.inst.SetBadger(1);
+            // The badge tells how many task rewards wait (as last counted), not always one.
+            if (SDKUtils.Exists) SDKUtils.inst.SetBadger(TaskMgr._RedNum);
             isTouch = false;
             return;
         }
