@@ -1,6 +1,7 @@
 using Talvenor.Engine.Host;
 using Talvenor.Engine.StandIns;
 using Talvenor.Engine.StandIns.Ads;
+using Talvenor.Engine.Store;
 
 namespace Game.Tests.Ads;
 
@@ -143,6 +144,41 @@ public class AdFlowTests
         a.Host.Step();
         a.Host.Focus(true);
         Assert.Equal([3], Badges());
+    }
+
+    [Theory]
+    [InlineData("fill")]
+    [InlineData("neverReport")]
+    [InlineData("noFill")]
+    public void LeavingThroughTheExitWindowWaitsForTheInterstitialAndAlwaysEnds(string script)
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-exit-").FullName;
+        Directory.CreateDirectory(Path.Combine(profile, "save"));
+        using (PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"))) store.SetInt(MainWnd.OnceKey, 1);
+        try
+        {
+            using var a = new AdsApp(Scripted("fill", script), profile);
+            a.Ready();
+            void Tap(string path)
+            {
+                Assert.True(a.RunUntil(() => a.App.TryFindNode(path, out _, out _), 5000), "no " + path);
+                a.App.TryFindNode(path, out float x, out float y);
+                a.Host.Tap(x, y);
+            }
+            Tap("MainBtmWnd/top/ExitBtn");
+            a.Host.Run(800);
+            Tap("ExitWnd/panel/OkBtn");
+            if (script != "noFill")
+            {
+                // The interstitial plays first; the app ends only once it has answered.
+                Assert.True(a.Net.FullScreenShowing);
+                a.Host.Run(3100);
+                Assert.False(a.Host.QuitRequested);
+                Assert.True(a.Screen.Press("_CloseBtn"));
+            }
+            Assert.True(a.RunUntil(() => a.Host.QuitRequested, 1500), "the app stayed open");
+        }
+        finally { try { Directory.Delete(profile, true); } catch (IOException) { } }
     }
 
     private static string Drawn(AdsApp a) => string.Join(",", a.Net.Banners.Where(b => b.Drawn)

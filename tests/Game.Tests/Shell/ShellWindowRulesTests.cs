@@ -55,6 +55,26 @@ public sealed class ShellWindowRulesTests : IDisposable
     }
 
     [Fact]
+    public void Claim_all_pays_every_complete_task_of_a_list_longer_than_the_window_once()
+    {
+        TaskType[] kinds = [TaskType.UpLv, TaskType.PassGuide, TaskType.Novice, TaskType.PassPkg, TaskType.UseTip, TaskType.LookAds,
+            TaskType.Regular, TaskType.AtkBox, TaskType.FsBall, TaskType.Star3Pass, TaskType.Good, TaskType.BackTip, TaskType.HaveBall, TaskType.OpenBuff];
+        _Tasks.Data = [.. kinds.Select((k, i) => Task(100 + i, k, 1, reward: 10 + i)), Task(200, TaskType.Online, 5, reward: 99)];
+        _Tasks.Restart();
+        for (int i = 0; i < kinds.Length; i++) _Tasks.Status(100 + i).Params = 1;
+        int start = Coins;
+        TaskWnd w = TaskWnd.Instance;
+        _Ui.Step(500);
+        Assert.Equal(kinds.Length + 1, w._SelectData.Count);
+        w.ClaimAll();
+        _Ui.Step(5000);
+        Assert.Equal(start + kinds.Length * 10 + Enumerable.Range(0, kinds.Length).Sum(), Coins);
+        Assert.All(Enumerable.Range(0, kinds.Length), i => Assert.True(_Tasks.Status(100 + i).Claimed));
+        Assert.False(_Tasks.Status(200).Claimed);
+        Assert.Equal([200], w._SelectData.Select(t => t._ID));
+    }
+
+    [Fact]
     public void The_shop_pays_a_video_watched_to_the_end_when_the_coin_lands_and_nothing_for_one_closed_early()
     {
         bool watched = false;
