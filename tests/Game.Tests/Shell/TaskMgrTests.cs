@@ -127,6 +127,23 @@ public sealed class TaskMgrTests
     }
 
     [Fact]
+    public void A_daily_task_done_before_midnight_is_cleared_by_the_running_app_without_new_progress()
+    {
+        using var rig = new TaskRig(Task(1, TaskType.PingTuDay, 2, daily: 1), Task(2, TaskType.PassLv, 2));
+        rig.Now = new DateTime(2026, 3, 5, 23, 59, 0);
+        TaskMgr.CompleteLv(false, false, false, false, false, "", false, false, false);
+        TaskMgr.CompleteLv(false, false, false, false, false, "", false, false, false);
+        rig.Run(11);
+        Assert.Equal(2, TaskMgr._RedNum);
+        rig.Now = rig.Now.AddMinutes(2);
+        rig.Run(31);
+        Assert.Equal(0, rig.Status(1).Params);
+        Assert.Equal(2, rig.Status(2).Params);
+        TaskMgr.CheckRed();
+        Assert.Equal(1, TaskMgr._RedNum);
+    }
+
+    [Fact]
     public void Progress_is_saved_within_a_minute_on_focus_loss_and_on_quit_and_read_back_at_the_next_start()
     {
         using var rig = new TaskRig(Task(1, TaskType.Online, 100), Task(2, TaskType.GetCoin, 1000));
