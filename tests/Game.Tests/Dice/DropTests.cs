@@ -191,6 +191,23 @@ public class DropTests
     }
 
     [Fact]
+    public void A_first_seven_that_blasts_at_once_with_two_sevens_beside_it_leaves_no_tutorial_pinned_to_a_cell()
+    {
+        MemoryDicePrefs prefs = Prefs();
+        prefs.Ints.Remove(StaticTool.MergeUp7Key);
+        DiceGame game = NewGame(out _, prefs);
+        Preload(game, 200, 6, 201, 6, 203, 7, 204, 7);
+        DropSingle(game, 202, 6);                // three sixes rise to a 7 on 202, which blasts with 203 and 204
+        Settle(game);
+        Assert.DoesNotContain(7, Board(game).Values);
+        Assert.False(game._Guide.RefreshB());
+        Assert.False(game._Guide._IsGuideB);
+        Assert.Empty(game._Guide._MergeKeys);
+        // With no 7 to guide towards, the piece may go on any free cell.
+        Assert.True(game.PlacePiece(404, -1));
+    }
+
+    [Fact]
     public void A_seven_made_once_the_second_tutorial_was_seen_starts_nothing()
     {
         DiceGame game = NewGame(out _);
