@@ -191,6 +191,33 @@ public class DropTests
     }
 
     [Fact]
+    public void A_drop_tried_while_the_first_seven_swaps_the_piece_is_refused_and_both_guided_sevens_still_come()
+    {
+        MemoryDicePrefs prefs = Prefs();
+        prefs.Ints.Remove(StaticTool.MergeUp7Key);
+        DiceGame game = NewGame(out _, prefs);
+        Preload(game, 200, 6, 201, 6);
+        DropSingle(game, 202, 6);
+        for (int i = 0; i < 100 && !game._Guide._IsGuideB; i++) game.Advance(0.05f);
+        Assert.True(game._Guide._IsGuideB);
+        // The swap to the first guided 7 is under way: the tray's old piece cannot be dropped meanwhile.
+        Assert.False(game.CanStartDrag);
+        Assert.False(game.PlacePiece(302, -1));
+        Assert.False(game.PlacePiece(203, -1));
+        Settle(game);
+        Assert.Equal((true, 7), (game._Factory._Current.single, game._Factory._Current.a));
+        Assert.True(game._Guide.RefreshB());
+        Assert.True(game.PlacePiece(302, -1));
+        Settle(game);
+        Assert.Equal((true, 7), (game._Factory._Current.single, game._Factory._Current.a));
+        Assert.True(game._Guide.RefreshB());
+        Assert.True(game.PlacePiece(102, -1));
+        Settle(game);
+        Assert.Empty(Board(game));
+        Assert.Equal(1, prefs.Ints[StaticTool.GuideEndKey]);
+    }
+
+    [Fact]
     public void A_first_seven_that_blasts_at_once_with_two_sevens_beside_it_leaves_no_tutorial_pinned_to_a_cell()
     {
         MemoryDicePrefs prefs = Prefs();
