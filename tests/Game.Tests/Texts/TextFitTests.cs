@@ -51,9 +51,9 @@ public class TextFitTests
         Run(culture, problems, app => Game(app, Grid9, "nine-by-nine", () =>
         {
             app.Open("nine-by-nine revival", () => ElsRevivalWnd.Instance);
+            app.Open("nine-by-nine game over", () => { ElsGameOverWnd.Show(1234, 5678, false); return ElsGameOverWnd.Instance; }, 3000);
             app.Open("nine-by-nine keep score", () => ElsScoreWnd.Instance);
             app.Open("nine-by-nine new best", () => { ElsBestWnd.Instance.Show(null); return null; }, 1000);
-            app.Open("nine-by-nine game over", () => { ElsGameOverWnd.Show(1234, 5678, false); return ElsGameOverWnd.Instance; }, 3000);
             app.Open("nine-by-nine no move", () => { NoMoveWnd.Show(null); return null; }, 600);
         }));
         Run(culture, problems, app => Game(app, Jigsaw, "jigsaw", () =>
