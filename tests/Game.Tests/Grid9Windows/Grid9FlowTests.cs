@@ -198,6 +198,27 @@ public sealed class Grid9FlowTests : IDisposable
         Assert.False(_W.Game.isGameOver);
     }
 
+    [Theory]
+    // how long after the last move the pause window's restart comes: during the grey-out, during the banner
+    [InlineData(500)]
+    [InlineData(2600)]
+    public void A_restart_from_the_pause_window_before_the_offer_starts_a_fresh_game_that_no_offer_covers(int after)
+    {
+        Grid9WindowFixture.SaveBoard(Grid9WindowFixture.Checker("########."));
+        Grid9WindowFixture.SaveGame(100, 150, 10, 18, 23);
+        _W.Open();
+        _W.Drop(0, 8, 8);
+        Assert.True(_W.Game.isGameOver);
+        _W.F.Frames(after);
+        GameCtrl.inst.ReStart();
+        _W.F.Frames(6000);
+        foreach (string w in new[] { "ElsRevivalWnd", "ElsScoreWnd", "ElsGameOverWnd", "ElsBestWnd" }) Assert.False(_W.IsOpen(w), w);
+        Assert.False(_W.Game.isGameOver);
+        Assert.Equal(0, MyData.GetScore());
+        Assert.All(_W.Game._BtmData, Assert.NotNull);
+        Assert.All(_W.Game._Bgs(), u => Assert.Equal(BoxStatus.NONE, u._BoxStatus));
+    }
+
     [Fact]
     public void The_revival_countdown_runs_9_to_0_and_without_a_ready_ad_closes_as_declined()
     {
