@@ -119,6 +119,30 @@ public sealed class EndOfGameTests : IDisposable
         Assert.True(_F.IsOpen("ZorpAddOneWnd"));
     }
 
+    [Theory]
+    // what happens while the best banner shows: nothing, a restart, a close of the mode
+    [InlineData("wait", true)]
+    [InlineData("restart", false)]
+    [InlineData("close", false)]
+    public void ARefusedContinueAtTheBestShowsTheBestBannerThenTheResultOnlyForThatGame(string during, bool result)
+    {
+        StuckGame(900, 900);
+        ToTheEnd();
+        _F.Frames(ElsContinueWnd.CountdownMs + 100, _Zorp);
+        Assert.NotNull(_F.Stage.Root.GetChildByPath("ElsBestWnd"));
+        Assert.False(_F.IsOpen("ElsGameOverWnd"));
+        if (during == "restart") Msg.Send(MsgID.RestartZorp, 0);
+        if (during == "close") Msg.Send(MsgID.CloseZorp);
+        _F.Frames((int)(ZorpEndWindows.BestSeconds * 1000) + 500, _Zorp);
+        Assert.Equal(result, _F.IsOpen("ElsGameOverWnd"));
+        if (during == "restart")
+        {
+            Assert.True(_F.IsOpen("ZorpAddOneWnd"));
+            Assert.Equal(0, _Zorp.Game._Params.score);
+            Assert.False(_Zorp.Game._IsGameOver);
+        }
+    }
+
     [Fact]
     public void HomeFromTheResultGoesToTheMenuWithAFreshGameSavedAndNothingReopened()
     {
