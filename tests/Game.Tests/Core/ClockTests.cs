@@ -54,6 +54,27 @@ public class ClockTests : IDisposable
         Assert.Equal(4000, clock.Chains[0].Next!.LastTime);
     }
 
+    [Theory]
+    [InlineData(60_000.0)]      // the window was stalled for a minute
+    [InlineData(5_000.0)]
+    [InlineData(-40.0)]         // the wall clock stepped back
+    public void AStalledFrameMovesGameTimeOnlyAShortStepSoOneSecondCountdownsDoNotBurst(double stallMs)
+    {
+        TimeMgr clock = CoreFixture.NewClock();
+        var fired = new List<float>();
+        TimeMgr.AddInterEvent((_, now) => fired.Add(now), 1000, -1);
+        double game = 0;
+        var real = Enumerable.Repeat(16.0, 55).Append(stallMs).Concat(Enumerable.Repeat(16.0, 20));
+        foreach (double r in real)
+        {
+            float dt = Talvenor.Engine.Host.DesktopHost.ClampFrame(r);
+            Assert.InRange(dt, 0f, Talvenor.Engine.Host.DesktopHost.MaxFrameMs);
+            clock.Tick(game += dt);
+        }
+        // 75 frames of 16 ms plus at most one short step: the countdown ticks once, as it would have.
+        Assert.Single(fired);
+    }
+
     [Fact]
     public void ATimerFiresFirstInTheFrameAtOrAfterItsInterval()
     {

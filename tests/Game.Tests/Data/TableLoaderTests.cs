@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Game.Tests.Data;
@@ -58,6 +59,34 @@ public class TableLoaderTests
         Sound[] r = Rows("t\nID\tName\nabc\tkept\n");
         Assert.Equal((0, "kept"), (r[0].ID, r[0].Name));
         Assert.Equal(1, log.Count("表数据错误: Row=3 Column=1 Name=ID Want=Int32 Get=abc"));
+    }
+
+    [Theory]
+    [InlineData("sv-SE")]   // its minus sign is U+2212
+    [InlineData("de-DE")]   // decimal comma, "." between thousands
+    [InlineData("ar-SA")]
+    [InlineData("fr-FR")]   // a space between thousands
+    public void NumbersReadAndShowAlikeWhateverTheDesktopCulture(string culture)
+    {
+        CultureInfo before = CultureInfo.CurrentCulture, beforeUi = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Assert.Equal(-3, Rows("t\nID\tName\n-3\tx\n")[0].ID);
+            Assert.Equal(0.25f, TableMember.Float<Sound>("V", (_, _) => { }).Parse("0.25"));
+            Assert.Equal(1.5, TableMember.Double<Sound>("V", (_, _) => { }).Parse("1.5"));
+            Assert.Equal("-1,200,000", TalvenorStudio.UILabelInt.Format(-1_200_000));
+            Assert.Equal("0.5 / -2", TextFormat.Fill("{0} / {1}", 0.5f, -2));
+            // Saved statuses keep the plain minus sign, so the next start reads them back.
+            string blob = JsonUtil.toJson(new Serialization<int, int>(new Dictionary<int, int> { [7] = -1 }));
+            Assert.Equal("{\"keys\":[7],\"values\":[-1]}", blob);
+            Assert.Equal(-1, JsonUtil.fromJson<Serialization<int, int>>(blob)!.ToDictionary()[7]);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            CultureInfo.CurrentUICulture = beforeUi;
+        }
     }
 
     [Theory]

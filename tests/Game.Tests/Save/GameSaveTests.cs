@@ -53,6 +53,11 @@ public sealed class GameSaveTests
         Assert.False(ints.ContainsKey("CoinNum"), "the default balance was written: " + string.Join(",", ints.Keys));
         // The sound switch is saved at start-up (in the quit flush at the latest).
         Assert.Equal(0, ints["isSound"]);
+        // The first launch is counted once and marks the first-run entry into the game as done,
+        // but no game has been left yet, so there is no game to return to.
+        Assert.Equal(1, ints["OpenScreenNum"]);
+        Assert.Equal(1, ints["IsOnceInGame"]);
+        Assert.False(ints.ContainsKey("lastStatus"));
         Directory.Delete(run.Profile, true);
     }
 
