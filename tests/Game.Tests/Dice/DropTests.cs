@@ -190,6 +190,54 @@ public class DropTests
         Assert.Empty(Board(game));
     }
 
+    // A game that has never made a 7, with two sixes on 200 and 201 waiting for a third (and the dice given).
+    private static DiceGame FirstSevenGame(out MemoryDicePrefs prefs, params int[] more)
+    {
+        prefs = Prefs();
+        prefs.Ints.Remove(StaticTool.MergeUp7Key);
+        DiceGame game = NewGame(out _, prefs);
+        Preload(game, [200, 6, 201, 6, .. more]);
+        return game;
+    }
+
+    [Fact]
+    public void A_drop_tried_while_the_first_seven_swaps_the_piece_is_refused_and_both_guided_sevens_still_come()
+    {
+        DiceGame game = FirstSevenGame(out MemoryDicePrefs prefs);
+        DropSingle(game, 202, 6);
+        for (int i = 0; i < 100 && !game._Guide._IsGuideB; i++) game.Advance(0.05f);
+        Assert.True(game._Guide._IsGuideB);
+        // The swap to the first guided 7 is under way: the tray's old piece cannot be dropped meanwhile.
+        Assert.False(game.CanStartDrag);
+        Assert.False(game.PlacePiece(302, -1));
+        Assert.False(game.PlacePiece(203, -1));
+        Settle(game);
+        Assert.Equal((true, 7), (game._Factory._Current.single, game._Factory._Current.a));
+        Assert.True(game._Guide.RefreshB());
+        Assert.True(game.PlacePiece(302, -1));
+        Settle(game);
+        Assert.Equal((true, 7), (game._Factory._Current.single, game._Factory._Current.a));
+        Assert.True(game._Guide.RefreshB());
+        Assert.True(game.PlacePiece(102, -1));
+        Settle(game);
+        Assert.Empty(Board(game));
+        Assert.Equal(1, prefs.Ints[StaticTool.GuideEndKey]);
+    }
+
+    [Fact]
+    public void A_first_seven_that_blasts_at_once_with_two_sevens_beside_it_leaves_no_tutorial_pinned_to_a_cell()
+    {
+        DiceGame game = FirstSevenGame(out _, 203, 7, 204, 7);
+        DropSingle(game, 202, 6);                // three sixes rise to a 7 on 202, which blasts with 203 and 204
+        Settle(game);
+        Assert.DoesNotContain(7, Board(game).Values);
+        Assert.False(game._Guide.RefreshB());
+        Assert.False(game._Guide._IsGuideB);
+        Assert.Empty(game._Guide._MergeKeys);
+        // With no 7 to guide towards, the piece may go on any free cell.
+        Assert.True(game.PlacePiece(404, -1));
+    }
+
     [Fact]
     public void A_seven_made_once_the_second_tutorial_was_seen_starts_nothing()
     {

@@ -41,6 +41,31 @@ public class SaveTests : IDisposable
         Assert.Equal(0, again._Data._BestAtStart);
     }
 
+    [Fact]
+    public void The_collect_meter_comes_back_with_its_board_and_a_new_game_or_no_saved_board_starts_it_at_0()
+    {
+        MemoryDicePrefs prefs = Prefs();
+        DiceGame game = NewGame(out _, prefs);
+        game.Insert(0, 1, SUPER_DICE.NONE, false);
+        game.Insert(1, 1, SUPER_DICE.NONE, false);
+        game.Insert(404, 5, SUPER_DICE.NONE, false);
+        DropSingle(game, 2, 1);
+        Settle(game);
+        Assert.Equal(3, game._Data._CollectScore);
+        DiceGame again = Reopen(prefs);
+        Assert.Equal(3, again._Data._CollectScore);
+        again._Center.ResetData();
+        Assert.Equal(0, prefs.Ints[GlobalData.CollectKey]);
+
+        prefs.Ints[GlobalData.CollectKey] = 80;
+        prefs.Strings[DiceHistory.HistoryKey] = "";
+        Assert.Equal(0, Reopen(prefs)._Data._CollectScore);
+        prefs.Ints[GlobalData.CollectKey] = -4;
+        prefs.Strings[DiceHistory.HistoryKey] = "{\"keys\":[0],\"values\":[3]}";
+        Assert.Equal(0, Reopen(prefs)._Data._CollectScore);
+        Assert.Single(_Log, l => l.Contains(GlobalData.CollectKey));
+    }
+
     [Theory]
     [InlineData("{\"keys\":[0,1,2],\"values\":[20007,70001,-5]}", "0:7", 2)]
     [InlineData("{\"keys\":[0,1,2],\"values\":[3,0,12]}", "0:3", 2)]

@@ -96,6 +96,20 @@ public sealed class DiceMainTests : IDisposable
         Assert.True(_D.Game.CanStartDrag);
     }
 
+    [Theory]
+    [InlineData(10203, 10203, 1)]
+    [InlineData(99999, 99999, 9)]
+    [InlineData(100000, 99999, 9)]
+    [InlineData(123456, 99999, 9)]
+    public void The_score_wheels_show_the_score_and_stop_at_99999(int score, int shown, int top)
+    {
+        _D.Open();
+        _D.Game._Data._Score = score;
+        _D.Frames(2500);
+        Assert.Equal(shown, _D.Main._DiceUI!.ShownScore);
+        Assert.Equal(top, _D.Main._DiceUI.Digit(4));
+    }
+
     private Dictionary<int, int> Board()
     {
         var d = new Dictionary<int, int>();

@@ -198,6 +198,52 @@ public sealed class Grid9FlowTests : IDisposable
         Assert.False(_W.Game.isGameOver);
     }
 
+    [Theory]
+    // how long after the last move the pause window's restart comes: during the grey-out, during the banner
+    [InlineData(500)]
+    [InlineData(2600)]
+    public void A_restart_from_the_pause_window_before_the_offer_starts_a_fresh_game_that_no_offer_covers(int after)
+    {
+        Grid9WindowFixture.SaveBoard(Grid9WindowFixture.Checker("########."));
+        Grid9WindowFixture.SaveGame(100, 150, 10, 18, 23);
+        _W.Open();
+        _W.Drop(0, 8, 8);
+        Assert.True(_W.Game.isGameOver);
+        _W.F.Frames(after);
+        GameCtrl.inst.ReStart();
+        _W.F.Frames(6000);
+        foreach (string w in new[] { "ElsRevivalWnd", "ElsScoreWnd", "ElsGameOverWnd", "ElsBestWnd" }) Assert.False(_W.IsOpen(w), w);
+        Assert.False(_W.Game.isGameOver);
+        Assert.Equal(0, MyData.GetScore());
+        Assert.All(_W.Game._BtmData, Assert.NotNull);
+        Assert.All(_W.Game._Bgs(), u => Assert.Equal(BoxStatus.NONE, u._BoxStatus));
+    }
+
+    [Fact]
+    public void A_kept_score_bought_just_before_the_app_quits_is_the_game_of_the_next_run()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(400, 1000, 18, 23, 18);
+        _W.Open();
+        ToOffer();
+        _W.F.Click("ElsScoreWnd/_BtmPanel/buyBtn");
+        // The app ends before the new game appears; the next run reads the save afresh.
+        ElsWnd.ResetForTests();
+        ElsCtrl.ResetForTests();
+        GameLayout._Inst = null;
+        MyData.ResetForTests();
+        MyData.Load();
+        Assert.Equal((400, 0, 0, 0), (MyData.GetScore(), MyData._ZfxBox1, MyData._ZfxBox2, MyData._ZfxBox3));
+        _W.Open();
+        ToOffer();
+        foreach (string w in new[] { "ElsRevivalWnd", "ElsScoreWnd", "ElsGameOverWnd" }) Assert.False(_W.IsOpen(w), w);
+        Assert.Equal(400, MyData.GetScore());
+        Assert.Equal(100 - 40, AppParam._CoinNum);
+        Assert.False(_W.Game.isGameOver);
+        Assert.All(_W.Game._Bgs(), u => Assert.Equal(BoxStatus.NONE, u._BoxStatus));
+        Assert.All(_W.Game._BtmData, Assert.NotNull);
+    }
+
     [Fact]
     public void The_revival_countdown_runs_9_to_0_and_without_a_ready_ad_closes_as_declined()
     {

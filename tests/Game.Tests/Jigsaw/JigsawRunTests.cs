@@ -219,6 +219,35 @@ public class JigsawRunTests
     }
 
     [Fact]
+    public void Finishing_a_pack_whose_next_pack_is_for_sale_offers_it_instead_of_entering_it()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string dir = Path.Combine(GameRun.RepoRoot, "assets", "cfg", "jigsaw");
+        int pieces = BlocksLevelText.ParseTable("blocks", File.ReadAllText(Path.Combine(dir, "blocks.txt")))[119]!._Order.Length;
+        // Every level of the second pack but its last one passed; the third pack is still for sale.
+        string passed = "{\"keys\":[" + string.Join(",", Enumerable.Range(60, 59)) + "],\"values\":[" + string.Join(",", Enumerable.Repeat(1, 59)) + "]}";
+        var sb = new StringBuilder("wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/1\nwait 1800\ntap-node SelectLvWnd/list/lv59\nwait 2000\ndump last\n");
+        for (int i = 0; i < pieces; i++) sb.Append("tap-node GameBtmWnd/bottom/TipsBtn\nwait 600\n");
+        sb.Append("wait 5000\ntap-node LevelRewardWnd/panel/claimBtn\nwait 3500\ndump complete\ntap-node GameOverWnd/panel/nextBtn\nwait 1500\nshot offer\ndump offer\nquit\n");
+        string profile = Profile(1000, NoBanners, s => s.SetString("blocksStepV2", passed));
+        GameRun run = GameRun.Start(sb.ToString(), profile, timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.EndsWith("-60", (string?)Find(Dump(run, "last")["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        Assert.Contains("GameOverWnd", Windows(Dump(run, "complete")));
+        List<string> offer = Windows(Dump(run, "offer"));
+        Assert.Equal("UnlockWnd", offer[^1]);
+        Assert.Contains("BigLvModelWnd", offer);
+        Assert.DoesNotContain("BlocksWnd", offer);
+        Assert.DoesNotContain("GameOverWnd", offer);
+        string db = Path.Combine(profile, "save", "prefs.db");
+        var ints = Save.StoreFile.Ints(db);
+        Assert.Equal(1000 - 50 * pieces + 20, ints["CoinNum"]);
+        Assert.False(ints.TryGetValue("blocksUnlock2", out long price) && price == 0);
+        string blob = Save.StoreFile.Strings(db)["blocksStepV2"];
+        Assert.DoesNotContain("120", blob, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_watched_video_in_the_level_complete_window_pays_its_coins_and_moves_on()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");

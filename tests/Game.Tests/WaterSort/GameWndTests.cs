@@ -179,6 +179,30 @@ public sealed class GameWndTests : WaterScreenFixture
     }
 
     [Fact]
+    public void A_draining_layer_shrinks_to_the_residual_height_then_empties_at_once()
+    {
+        Start(1);                              // bottle 0 pours its two layers into bottle 1
+        DefineUI v = View(0);
+        float rest = MathF.Floor(GameParams._BottleScale * DefineUI._ZoreHeight[0]) / WaterUI.LayerHeight;
+        Assert.InRange(rest, 0.1f, 0.9f);
+        TapBottle(0);
+        Wait(250);
+        TapBottle(1);
+        float least = 1;
+        for (int t = 0; t < 2000; t += 16)
+        {
+            Wait(16);
+            foreach (WaterUI w in v._Waters)
+            {
+                if (w.color_index != 0) least = Math.Min(least, w._Fill);
+                else Assert.Equal(1f, w._Fill);   // an emptied layer is whole again, only invisible
+            }
+        }
+        Assert.InRange(least, rest, rest + 0.05f);
+        Assert.Equal("0,0,0,0", Layers(0));
+    }
+
+    [Fact]
     public void Two_pours_into_one_bottle_overlap_fill_it_in_turn_and_the_pour_sound_stops_with_the_last_stream()
     {
         WithLevel("5\t4\t0,0,0,1|0,0,1,1|0,0,0,1|0,0,0,0\t4", () =>

@@ -33,3 +33,43 @@ public class LayoutTests
             Enumerable.Range(0, 7).Select(i => BottleLayout.Edge(i, 7, 4)).ToArray());
     }
 }
+
+/// <summary>The saved theme choice: a damaged or unknown one falls back to the drawn glass bottle and background.</summary>
+[Collection(Game.Tests.Save.SaveStoreCollection.Name)]
+public sealed class ThemeChoiceTests : IDisposable
+{
+    public ThemeChoiceTests()
+    {
+        PlayerPrefsMgr.OpenInMemory();
+        BottleThemeData._SelectBottleType = 0;
+        BgThemeData._SelectBgType = 0;
+    }
+
+    public void Dispose()
+    {
+        PlayerPrefsMgr.OpenInMemory();
+        BottleThemeData.InitSelectBottle();
+        BgThemeData.InitSelectBg();
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("{\"keys\":[0,1],\"values\":[1,999]}", 0)]
+    [InlineData("{\"keys\":[0,7],\"values\":[300,1]}", 1)]     // a theme the game does not have
+    [InlineData("{\"keys\":[-3,0],\"values\":[1,1]}", 1)]
+    [InlineData("not a map", 1)]
+    [InlineData("{\"keys\":[\"a\"],\"values\":[1]}", 1)]
+    [InlineData("{\"values\":[1]}", 1)]
+    public void A_damaged_or_unknown_saved_theme_keeps_the_glass_bottle_and_first_background(string saved, int warnings)
+    {
+        PlayerPrefsMgr.SetString(BottleThemeData._BottleStatusKey, saved);
+        PlayerPrefsMgr.SetString(BgThemeData._BgStatusKey, saved);
+        using var log = new Game.Tests.Data.LogCapture();
+        BottleThemeData.InitSelectBottle();
+        BgThemeData.InitSelectBg();
+        Assert.Equal(0, BottleThemeData._SelectBottleType);
+        Assert.Equal("s_bj_1", BgThemeData._BgThemeStr);
+        Assert.Equal(warnings, log.Count(BottleThemeData._BottleStatusKey));
+        Assert.Equal(warnings, log.Count(BgThemeData._BgStatusKey));
+    }
+}

@@ -205,4 +205,26 @@ public class ScoreTests
         Assert.Equal(800, prefs.Ints["TolmLog Year2026"]);
         Assert.Equal(700, prefs.Ints["TolmLog Year2025"]);
     }
+
+    [Fact]
+    public void AScoreThatEqualsTheBestAfterMidnightIsTheNewDaysBest()
+    {
+        var prefs = new MemoryZorpPrefs();
+        var now = new DateTime(2026, 3, 4, 23, 50, 0);
+        var p = new ElsParams(prefs, () => now);
+        p.SetScore(700);
+        Assert.Equal(700, prefs.Ints["TolmLog Day2026063"]);
+        p.Reset();
+        // The same run goes on into the next day and the new game ties the best.
+        now = new DateTime(2026, 3, 5, 0, 10, 0);
+        p.SetScore(700);
+        Assert.Equal(700, prefs.Ints["TolmLog Day2026064"]);
+        Assert.Equal(700, prefs.Ints["TolmLog Day2026063"]);
+        // A day that already holds a higher value keeps it.
+        prefs.Ints["TolmLog Day2026065"] = 900;
+        now = new DateTime(2026, 3, 6, 9, 0, 0);
+        p.Reset();
+        p.SetScore(800);
+        Assert.Equal(900, prefs.Ints["TolmLog Day2026065"]);
+    }
 }

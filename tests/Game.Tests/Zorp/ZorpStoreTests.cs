@@ -53,6 +53,20 @@ public sealed class ZorpStoreTests : IDisposable
     }
 
     [Fact]
+    public void AGrantedContinueReachesTheFileAtOnce()
+    {
+        var z = new ElsZorp();
+        z.InitMgr();
+        Msg.Send(MsgID.StartZorpAddOne);
+        z.OnUpdate(16);
+        Assert.True(PlayerPrefsMgr.Flush());
+        z.Game.GrantContinue();
+        // No frame has run: the three one-cell pieces are already in the file.
+        Dictionary<string, long> ints = StoreFile.Ints(DbPath);
+        for (int i = 0; i < 3; i++) Assert.Equal(10, ElsGroupBase.GetPoolType((int)ints[ElsAddOneCtrl.SlotKey(i)]));
+    }
+
+    [Fact]
     public void StoringSpendsFiveCoinsOfTheWallet()
     {
         var z = new ElsZorp();

@@ -119,6 +119,62 @@ public sealed class EndOfGameTests : IDisposable
         Assert.True(_F.IsOpen("ZorpAddOneWnd"));
     }
 
+    [Theory]
+    // what happens while the best banner shows: nothing, a restart, a close of the mode
+    [InlineData("wait", true)]
+    [InlineData("restart", false)]
+    [InlineData("close", false)]
+    public void ARefusedContinueAtTheBestShowsTheBestBannerThenTheResultOnlyForThatGame(string during, bool result)
+    {
+        StuckGame(900, 900);
+        ToTheEnd();
+        _F.Frames(ElsContinueWnd.CountdownMs + 100, _Zorp);
+        Assert.NotNull(_F.Stage.Root.GetChildByPath("ElsBestWnd"));
+        Assert.False(_F.IsOpen("ElsGameOverWnd"));
+        if (during == "restart") Msg.Send(MsgID.RestartZorp, 0);
+        if (during == "close") Msg.Send(MsgID.CloseZorp);
+        _F.Frames((int)(ZorpEndWindows.BestSeconds * 1000) + 500, _Zorp);
+        Assert.Equal(result, _F.IsOpen("ElsGameOverWnd"));
+        if (during == "restart")
+        {
+            Assert.True(_F.IsOpen("ZorpAddOneWnd"));
+            Assert.Equal(0, _Zorp.Game._Params.score);
+            Assert.False(_Zorp.Game._IsGameOver);
+        }
+    }
+
+    [Fact]
+    public void HomeFromTheResultGoesToTheMenuWithAFreshGameSavedAndNothingReopened()
+    {
+        int menus = 0;
+        ElsZorp.ShowMainWnd = () => menus++;
+        StuckGame(500, 900, continued: true);
+        ToTheEnd();
+        _F.Frames(2500, _Zorp);
+        _F.Click("ElsGameOverWnd/_BtmPanel/homeBtn");
+        _F.Frames(300, _Zorp);
+        _F.Ads.Answer(MsgID.ShowInterstitial, false);
+        _F.Frames(500, _Zorp);
+        Assert.Equal(1, menus);
+        Assert.False(_F.IsOpen("ZorpAddOneWnd"));
+        Assert.False(ZorpWnd.AnyOpen);
+        Assert.False(_Zorp.Game.IsOpen);
+        // The finished game is gone from the save: score, board and slots; the best stays.
+        Assert.Equal(0, _Prefs.Ints[ElsParams.ScoreKey]);
+        Assert.Equal(900, _Prefs.Ints[ElsParams.MaxScoreKey]);
+        Assert.Equal(0, _Zorp.Game.Board.FilledCount());
+        for (int i = 0; i < ElsAddOneCtrl.SlotCount; i++) Assert.Equal(0, _Prefs.Ints[ElsAddOneCtrl.SlotKey(i)]);
+        Assert.Equal(0, _Prefs.Ints[ZorpGame.ContinuedKey]);
+        // Coming back from the menu deals a new game that is not over.
+        Msg.Send(MsgID.StartZorpAddOne);
+        _F.Frames(500, _Zorp);
+        Assert.True(_F.IsOpen("ZorpAddOneWnd"));
+        Assert.All(_Zorp.Game.Slots.Take(3), Assert.NotNull);
+        Assert.False(_Zorp.Game._IsGameOver);
+        // One interstitial before the end's choice, one for the way out; the new game asks for none.
+        Assert.Equal(2, _F.Ads.Asked.Count(a => a == MsgID.ShowInterstitial));
+    }
+
     [Fact]
     public void ClosingTheModeDuringTheGreyingStopsTheEndAndAFreshStartIsNotGreyed()
     {

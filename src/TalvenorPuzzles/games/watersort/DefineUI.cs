@@ -34,6 +34,9 @@ public sealed class DefineUI : ILogicalSlots, IPool
     /// <summary>Stream width by bottle type.</summary>
     public static readonly int[] _LineWidth = [5, 6, 6, 6, 6, 6];
 
+    /// <summary>Height a draining layer keeps until it empties, by bottle type (before the layout's shrink).</summary>
+    public static readonly int[] _ZoreHeight = [30, 30, 15, 0, 10, 15];
+
     /// <summary>The lip as fractions of the bottle's width (from the pouring side) and height, by bottle type.</summary>
     public static readonly float[] _OffSetX = [0, 0.22f, 0.05f, 0.3f, 0.3f, 0.25f], _OffSetY = [0.02f, 0, 0.01f, 0.015f, 0, 0.015f];
 
@@ -290,6 +293,8 @@ public sealed class DefineUI : ILogicalSlots, IPool
         Rotate(_Dir * _RotateLv[_BottleType][m - n], t, EaseType.Linear);
         DrawingLine(target, colour);
         int top = _MaxLayer - m;
+        // A draining layer shrinks to the type's residual height, then empties at once.
+        float rest = Math.Clamp(MathF.Floor(GameParams._BottleScale * _ZoreHeight[_BottleType]) / WaterUI.LayerHeight, 0, 1);
         Tweens.To(0, n, t).SetEase(EaseType.Linear).SetTarget(box).OnUpdate(tw =>
         {
             float done = tw.Value.X;
@@ -298,7 +303,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
                 WaterUI w = _Waters[top + i];
                 float left = Math.Clamp(i + 1 - done, 0, 1);
                 if (left <= 0 && w.color_index != 0) { w.ShowColor(0); w.SetFill(1); }
-                else if (left > 0) w.SetFill(left);
+                else if (left > 0) w.SetFill(rest + (1 - rest) * left);
             }
         });
         Tweens.DelayedCall(t, () => EndFlow(target)).SetTarget(box);

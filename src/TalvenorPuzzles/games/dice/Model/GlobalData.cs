@@ -3,8 +3,8 @@ using Talvenor.Engine.Diagnostics;
 namespace Dice;
 
 /// <summary>
-/// The dice game's counters and constants. The saved ones (score, best, lives, shuffle counters and
-/// the once-per-game mark flags) are read from the save store once, checked, and written through on
+/// The dice game's counters and constants. The saved ones (score, best, lives, shuffle counters, the
+/// collect meter and the once-per-game mark flags) are read from the save store once, checked, and written through on
 /// every change; a damaged saved value is logged and replaced by its default.
 /// </summary>
 public sealed class GlobalData
@@ -14,7 +14,7 @@ public sealed class GlobalData
         ShuffleCountKey = "_DiceShuffleCount", ShuffleBuyKey = "_ShuffleBuy",
         HasStarKey = "_HasStar", HasLucyKey = "_HasLucy", HasChestKey = "_HasChest", HasSpRevKey = "_HasSpRev",
         StarsKey = "_Stars", LuckysKey = "_Luckys", ChestsKey = "_Chests", BoomKey = "_SpRevive",
-        StartBestKey = "_DiceStartBest";
+        StartBestKey = "_DiceStartBest", CollectKey = "_DiceCollect";
 
     /// <summary>Daily coins by day (kept for the dormant daily mode).</summary>
     public static readonly int[] _DailyCoins = [60, 75, 100, 80, 100, 100, 120];
@@ -30,7 +30,7 @@ public sealed class GlobalData
     private readonly IDicePrefs _Prefs;
     private readonly IDiceHost _Host;
     private readonly DiceClock _Clock;
-    private int _score, _best, _life, _shuffleCount, _shuffleBuy, _hasStar, _hasLucy, _hasChest, _hasSpRev;
+    private int _collect, _score, _best, _life, _shuffleCount, _shuffleBuy, _hasStar, _hasLucy, _hasChest, _hasSpRev;
     private float _HoldUntil = -1;
 
     public GlobalData(IDicePrefs prefs, IDiceHost host, DiceClock clock)
@@ -47,6 +47,7 @@ public sealed class GlobalData
         _hasLucy = Read(HasLucyKey, 0, 0, 1);
         _hasChest = Read(HasChestKey, 0, 0, 1);
         _hasSpRev = Read(HasSpRevKey, 0, 0, 1);
+        _collect = Read(CollectKey, 0, 0, int.MaxValue);
         // A running score above the best can only come from a damaged store: the best follows it.
         if (_best < _score) { _best = _score; _Prefs.SetInt(BestKey, _best); }
         _startBest = Read(StartBestKey, _best, 0, _best);
@@ -124,8 +125,15 @@ public sealed class GlobalData
     public bool _Start;
     /// <summary>Never set: merges do not hold input.</summary>
     public bool _IsMerge;
-    /// <summary>The collect meter (not saved): grows by every merged group's size.</summary>
-    public int _CollectScore;
+    /// <summary>
+    /// The collect meter: grows by every merged group's size. Saved with the game, so a meter filled
+    /// towards a tool survives leaving the app; a new game sets it back to 0.
+    /// </summary>
+    public int _CollectScore
+    {
+        get => _collect;
+        set { if (_collect == value) return; _collect = value; _Prefs.SetInt(CollectKey, value); }
+    }
     /// <summary>Free tool uses left in this game (not saved).</summary>
     public int _FreeRocket = FreeRocketPerGame;
     /// <summary>Games of this run that ended below the best score.</summary>

@@ -209,6 +209,23 @@ public sealed class MyData : SceneComponent
         return 0;
     }
 
+    /// <summary>
+    /// A bought kept score: the current type's save becomes the new game it pays for (this score, an
+    /// empty board, an empty tray) and reaches the disk with the coins just spent, so quitting before
+    /// the new game appears neither loses the purchase nor offers it again. The window's new game
+    /// follows as usual.
+    /// </summary>
+    public static void SaveKeptScoreGame(int score)
+    {
+        LogScoreNum = score;
+        SaveScore(score);
+        for (int i = 0; i < 3; i++) SetZfx(i, 0);
+        Dictionary<int, UnitData> dic = _ZfxDic;
+        foreach (UnitData d in dic.Values) d?.SetValue((int)BoxStatus.NONE, (int)ColorIndex.NULL);
+        PlayerPrefsMgr.SetString(DicKeys[TypeIndex(ElsWnd._TYPE)], JsonUtil.toJson(new Serialization<int, UnitData>(dic)));
+        PlayerPrefsMgr.Flush();
+    }
+
     /// <summary>The game has its one revival again.</summary>
     public static void SetRev() => _ZFXRevivalCount = 1;
 

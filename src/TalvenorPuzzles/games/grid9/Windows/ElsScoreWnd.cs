@@ -92,7 +92,7 @@ public sealed class ElsScoreWnd : UIBase<ElsScoreWnd>
     {
         if (_Closed) return;
         isOverUI = false;
-        LogScoreNum = MyData.GetScore();
+        MyData.SaveKeptScoreGame(MyData.GetScore());
         base.Close();
     }
 

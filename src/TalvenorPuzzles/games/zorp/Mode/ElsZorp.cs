@@ -410,7 +410,9 @@ public sealed class ElsZorp : GameCoreBase
             Over(null);
             return;
         }
-        _EndWnds.ShowBest(() => Msg.Send(MsgID.OpenZorpOverWnd));
+        // A restart or a close while the banner shows ends this game's way to its result.
+        int run = _EndRun;
+        _EndWnds.ShowBest(() => { if (run == _EndRun) Msg.Send(MsgID.OpenZorpOverWnd); });
     }
 
     /// <summary>The result of the game: restart or go home.</summary>

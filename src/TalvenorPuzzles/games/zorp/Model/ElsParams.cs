@@ -111,13 +111,17 @@ namespace Tolm
 {
     /// <summary>
     /// The best Zorp score of the current year, month, week and day, one saved key per period.
-    /// Each best compares with the value loaded for the period current at construction.
+    /// Each best compares with the saved value of the period current at the moment it is set, so
+    /// a run that goes on past midnight (or past a week, month or year) starts the new period
+    /// from its own saved value.
     /// </summary>
     public sealed class TolmLog
     {
         private readonly IZorpPrefs _Prefs;
         private readonly Func<DateTime> _Now;
         public int _year, month, week, day;
+        // The keys the four values above were read under.
+        private string _YearFrom = "", _MonthFrom = "", _WeekFrom = "", _DayFrom = "";
 
         public TolmLog(IZorpPrefs prefs, Func<DateTime>? now = null)
         {
@@ -128,10 +132,17 @@ namespace Tolm
 
         private void Init()
         {
-            _year = _Prefs.GetInt(_TolmYearKey, 0);
-            month = _Prefs.GetInt(_TolmMonthKey, 0);
-            week = _Prefs.GetInt(_TolmWeekKey, 0);
-            day = _Prefs.GetInt(_TolmDayKey, 0);
+            Load(_TolmYearKey, ref _YearFrom, ref _year);
+            Load(_TolmMonthKey, ref _MonthFrom, ref month);
+            Load(_TolmWeekKey, ref _WeekFrom, ref week);
+            Load(_TolmDayKey, ref _DayFrom, ref day);
+        }
+
+        private void Load(string key, ref string from, ref int value)
+        {
+            if (key == from) return;
+            from = key;
+            value = _Prefs.GetInt(key, 0);
         }
 
         public string _TolmYearKey => "TolmLog Year" + _Now().Year;
@@ -139,10 +150,18 @@ namespace Tolm
         public string _TolmWeekKey => "TolmLog Week" + ZorpPeriods.WeekKey(_Now());
         public string _TolmDayKey => "TolmLog Day" + ZorpPeriods.DayKey(_Now());
 
-        public int _BestYear { set { if (value > _year) { _year = value; _Prefs.SetInt(_TolmYearKey, value); } } }
-        public int _BestMonth { set { if (value > month) { month = value; _Prefs.SetInt(_TolmMonthKey, value); } } }
-        public int _BestWeek { set { if (value > week) { week = value; _Prefs.SetInt(_TolmWeekKey, value); } } }
-        public int _BestDay { set { if (value > day) { day = value; _Prefs.SetInt(_TolmDayKey, value); } } }
+        public int _BestYear { set => Raise(_TolmYearKey, ref _YearFrom, ref _year, value); }
+        public int _BestMonth { set => Raise(_TolmMonthKey, ref _MonthFrom, ref month, value); }
+        public int _BestWeek { set => Raise(_TolmWeekKey, ref _WeekFrom, ref week, value); }
+        public int _BestDay { set => Raise(_TolmDayKey, ref _DayFrom, ref day, value); }
+
+        private void Raise(string key, ref string from, ref int best, int value)
+        {
+            Load(key, ref from, ref best);
+            if (value <= best) return;
+            best = value;
+            _Prefs.SetInt(key, value);
+        }
     }
 }
 

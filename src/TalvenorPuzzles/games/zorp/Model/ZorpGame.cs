@@ -302,11 +302,15 @@ public sealed class ZorpGame
         return ZorpEndChoice.Continue;
     }
 
-    /// <summary>A granted continue: three one-cell pieces (saved) and play goes on.</summary>
+    /// <summary>
+    /// A granted continue: three one-cell pieces and play goes on. The pieces reach the store at
+    /// once, together with the coins or the ad just spent on them.
+    /// </summary>
     public void GrantContinue()
     {
         _IsGameOver = false;
         _Ctrl.Get3Block();
+        _Prefs.Flush();
         OnGroupsChanged();
     }
 

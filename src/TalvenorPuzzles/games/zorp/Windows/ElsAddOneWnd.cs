@@ -291,7 +291,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _Good.TweenScale(1, 0.3f).SetDelay(0.22f).SetEase(EaseType.BackOut);
         _Good.TweenFade(0, 0.4f).SetDelay(1.1f).OnComplete(() => _Good.Visible = false);
         Tweens.DelayedCall(0.22f, () => Msg.PlaySound(sound));
-        _GamePanel.Shake(lines * 1.3f, lines >= 4 ? 0.5f : 0.3f);
+        _GamePanel.Shake(lines * 1.3f, lines switch { 2 => 0.2f, 3 => 0.3f, _ => 0.5f });
     }
 
     public void PlayGameOver()
