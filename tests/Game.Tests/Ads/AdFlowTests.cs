@@ -226,14 +226,21 @@ public class AdFlowTests
         UIRoot.inst.RemoveChild(wnd);
     }
 
-    [Fact]
-    public void TappingABannerOpensTheAdvertisersPageAsAnAppSwitch()
+    // A game with the bottom banner shown and filled.
+    private static AdsApp WithBottomBanner()
     {
-        using var a = new AdsApp(Scripted("fill"));
+        var a = new AdsApp(Scripted("fill"));
         a.Ready();
         a.Host.Run(1000);
         Msg.Send(MsgID.AdsPos, 4);
         a.Host.Run(700);
+        return a;
+    }
+
+    [Fact]
+    public void TappingABannerOpensTheAdvertisersPageAsAnAppSwitch()
+    {
+        using var a = WithBottomBanner();
         (float w, float h) = (640f, 1136f);
         a.Host.Tap(w / 2, h - 20);
         Assert.Equal(ExternalPageKind.Browser, StandInServices.Current.Pages.Current?.Kind);
@@ -244,11 +251,7 @@ public class AdFlowTests
     [Fact]
     public void ATouchBelongsToWhereItStartedWhetherGameOrBanner()
     {
-        using var a = new AdsApp(Scripted("fill"));
-        a.Ready();
-        a.Host.Run(1000);
-        Msg.Send(MsgID.AdsPos, 4);
-        a.Host.Run(700);
+        using var a = WithBottomBanner();
         (float w, float h) = (640f, 1136f);
         var screen = StandInServices.Current.AdScreen;
 
