@@ -8,9 +8,10 @@ using Talvenor.Engine.StandIns.Ads;
 /// The ad component on the object "main". It asks for the player's consent (again every 15 s while the
 /// network is there and no answer is known), starts the ads once the answer is known, owns the ad slots
 /// and advances them every frame, and delivers the one pending ad result to its caller in the frame
-/// update. A rewarded ad watched to its reward counts for the video tasks. Every request gets exactly one answer: a request that replaces a pending one first answers
-/// that one false, and an answer is only ever taken from the slot that request showed. When the app
-/// comes back from the background it may show an app-open ad or an interstitial.
+/// update. A rewarded ad watched to its reward counts for the video tasks. Every request gets exactly
+/// one answer: a request that replaces a pending one first answers that one false, and an answer is only
+/// ever taken from the slot that request showed. When the app comes back from the background it may show
+/// an app-open ad or an interstitial.
 /// </summary>
 public sealed class QXUtilsAds : SceneComponent
 {

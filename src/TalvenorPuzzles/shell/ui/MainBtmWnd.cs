@@ -15,7 +15,7 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     /// whether to leave the game (the same as its exit button); whichever of the two is shown.
     /// </summary>
     public override UIObject? _BackTarget =>
-        MainWnd.IsShown ? Wnd?.GetChildByPath("top/ExitBtn") : Wnd?.GetChildByPath("top/BackBtn");
+        MainWnd.IsShown ? Wnd?.GetChildByPath("top/ExitBtn") : BackButton;
 
     /// <summary>The bar's way back, for the jigsaw's pack windows to name as their Escape.</summary>
     public static UIObject? BackButton => Exist ? msInstance!.Wnd?.GetChildByPath("top/BackBtn") : null;
