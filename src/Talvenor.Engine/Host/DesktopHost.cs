@@ -38,6 +38,7 @@ public sealed class DesktopHost : Game
     private RenderTarget2D? _Column;
     private SpriteBatch? _Blit;
     private static readonly Color SideBands = new(0x12, 0x18, 0x2A);
+    private readonly FrameStats? _Stats;
 
     /// <summary>Process exit code: 0, or 2 when a script failed.</summary>
     public int ExitCode { get; private set; }
@@ -60,6 +61,7 @@ public sealed class DesktopHost : Game
         Window.Title = "Talvenor Puzzles";
         Window.AllowUserResizing = true;
         if (script != null) _Script = new ScriptRunner(script, app, paths);
+        if (options.FrameStatsPath != null) _Stats = new FrameStats(options.FrameStatsPath);
         // With fixed steps, real time advances one step a frame too (minimised or not), so what runs on
         // real time (an ad's countdown, the gap between interstitials) takes the same frames however
         // fast or loaded the machine is, and a scripted run repeats exactly.
@@ -148,6 +150,7 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (!_Started) return;
+        _Stats?.BeginFrame(_Script?.CurrentLine ?? 0);
         double now = _Real.Elapsed.TotalMilliseconds;
         double real = _LastRealMs < 0 ? 16 : now - _LastRealMs;
         _LastRealMs = now;
@@ -251,6 +254,15 @@ public sealed class DesktopHost : Game
         }
     }
 
+    protected override void EndDraw()
+    {
+        if (_Stats == null) { base.EndDraw(); return; }
+        // Read before the present, which starts the device's counts again.
+        GraphicsMetrics m = GraphicsDevice.Metrics;
+        base.EndDraw();
+        _Stats.EndFrame(true, (int)m.DrawCount, (int)m.SpriteCount);
+    }
+
     /// <summary>
     /// Draws nothing visible with the blend, sampler and clip states most of the UI and the text draw
     /// with, on the first frame: a graphics driver that prepares its drawing code on first use (a
@@ -315,6 +327,7 @@ public sealed class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        Guard("frame stats", () => _Stats?.Save());
         if (!_Quitting) Guard("quit", _App.Quit);
         _Quitting = true;
         base.OnExiting(sender, args);
