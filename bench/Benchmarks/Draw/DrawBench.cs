@@ -230,8 +230,8 @@ public static class DrawBench
         return reached - First == count ? 0 : 1;
     }
 
-    // A profile past its first launch, with the ads consent answered, the tutorials of water sort seen
-    // when a level is given.
+    // A profile past its first launch, with the ads consent answered and the jigsaw packs open, the
+    // tutorial of water sort seen when a level is given.
     private static string Profile(string tmp, string name, int level)
     {
         string profile = Path.Combine(tmp, "profile-" + name);
@@ -239,6 +239,7 @@ public static class DrawBench
         File.WriteAllText(Path.Combine(profile, "standins.json"), "{\"ads\":{\"consent\":{\"autoAnswer\":\"NON_PERSONALIZED\"}}}");
         using PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"));
         store.SetInt(MainWnd.OnceKey, 1);
+        store.SetInt(MainWnd.JigsawKey, 1);
         if (level > 0)
         {
             store.SetInt(global::WaterSort.Guide._Key, 1);

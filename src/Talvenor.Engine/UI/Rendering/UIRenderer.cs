@@ -16,6 +16,9 @@ internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, i
 /// the scissor rectangle; a turned clip or a mask's shape is written into the stencil buffer (one level
 /// per nested clip) and what lies inside it is drawn where the stencil holds that level, so the target
 /// needs a stencil buffer (Depth24Stencil8). Allocates nothing per frame once every look is painted.
+/// A frame is first recorded (the tree walked, its quads, texts and state changes kept, and a
+/// fingerprint of them taken) and then replayed to the device, so that the window can leave a frame
+/// whose fingerprint matches the one on screen undrawn.
 /// </summary>
 public sealed class UIRenderer
 {
@@ -69,6 +72,28 @@ public sealed class UIRenderer
         public float X0, Y0, X1, Y1;
     }
 
+    // One run of items drawn with the same device states (a sprite batch's Begin to its End).
+    private struct Segment
+    {
+        public BlendState Blend;
+        public DepthStencilState Depth;
+        public RasterizerState Raster;
+        public Effect? Effect;
+        public Rectangle? Scissor;
+        public int Start, End;
+    }
+
+    private Segment[] _Segments = new Segment[64];
+    private int _SegmentCount;
+    private bool _Recorded;
+    // Each item's own fingerprint, and the same for the frame last drawn (with its items' covers), so
+    // that a frame can be drawn again only where it differs from that one.
+    private ulong[] _ItemHash = new ulong[1024];
+    private ulong[] _DrawnHash = new ulong[1024];
+    private RectangleF[] _DrawnBounds = new RectangleF[1024];
+    private int _DrawnCount = -1;
+    private ulong _Layout, _DrawnLayout;
+
     private static readonly object TextKey = new();
     private const int LookBack = 24;
     private Item[] _Items = new Item[1024];
@@ -109,25 +134,170 @@ public sealed class UIRenderer
         _DrawingMask = false;
         _Deferred.Clear();
         _Additive = false;
+        _ItemCount = 0;
+        _SegmentCount = 0;
+        _Began = false;
+        _Recorded = false;
         StartBatch();
     }
 
+    /// <summary>Ends the recording of a frame; <see cref="Fingerprint"/> then tells it apart from other frames.</summary>
     internal void End()
     {
-        Flush();
-        if (_Began) _Batch.End();
+        if (_Began) _Segments[_SegmentCount - 1].End = _ItemCount;
         _Began = false;
+        _Recorded = true;
+        Fingerprint = Hash();
+    }
+
+
+    /// <summary>What the recorded frame draws, as one number: equal for frames that draw the same.</summary>
+    public ulong Fingerprint { get; private set; }
+
+    /// <summary>True between the end of a recording and its replay.</summary>
+    internal bool HasRecording => _Recorded;
+
+    /// <summary>
+    /// The screen rectangle where the recorded frame differs from the frame last drawn (empty when it
+    /// does not), or null when it differs in its make-up (items come or go, clips change) or over most
+    /// of the screen, so that it is best drawn whole.
+    /// </summary>
+    internal Rectangle? ChangedArea()
+    {
+        if (!_Recorded || _DrawnCount != _ItemCount || _DrawnLayout != _Layout) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < _ItemCount; i++)
+        {
+            if (_ItemHash[i] == _DrawnHash[i]) continue;
+            ref Item it = ref _Items[i];
+            RectangleF d = _DrawnBounds[i];
+            x0 = MathF.Min(x0, MathF.Min(it.X0, d.X)); y0 = MathF.Min(y0, MathF.Min(it.Y0, d.Y));
+            x1 = MathF.Max(x1, MathF.Max(it.X1, d.Right)); y1 = MathF.Max(y1, MathF.Max(it.Y1, d.Bottom));
+        }
+        if (x0 > x1) return Rectangle.Empty;
+        // A pixel more on each side for the smoothing of edges.
+        int l = Math.Max(0, (int)MathF.Floor(x0) - 2), t = Math.Max(0, (int)MathF.Floor(y0) - 2);
+        int r = Math.Min(_ScreenW, (int)MathF.Ceiling(x1) + 2), b = Math.Min(_ScreenH, (int)MathF.Ceiling(y1) + 2);
+        if (r <= l || b <= t) return Rectangle.Empty;
+        if ((long)(r - l) * (b - t) > (long)_ScreenW * _ScreenH * 6 / 10) return null;
+        return new Rectangle(l, t, r - l, b - t);
+    }
+
+    /// <summary>Draws the recorded frame to the device.</summary>
+    internal void Replay() => Replay(null, default);
+
+    /// <summary>
+    /// Draws the recorded frame; with an <paramref name="area"/>, only inside it, over the frame last
+    /// drawn that the target still holds: the area is filled with <paramref name="background"/> first.
+    /// </summary>
+    internal void Replay(Rectangle? area, Color background)
+    {
+        if (!_Recorded) return;
+        _Recorded = false;
+        if (area is Rectangle { IsEmpty: true }) { }
+        else if (area is Rectangle a)
+        {
+            _Device.ScissorRectangle = a;
+            _Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _ScissorOn);
+            _Batch.Draw(White, a, background);
+            _Batch.End();
+        }
+        for (int k = 0; k < _SegmentCount; k++)
+        {
+            ref Segment g = ref _Segments[k];
+            if (g.End <= g.Start) continue;
+            RasterizerState raster = g.Raster;
+            if (area is Rectangle { IsEmpty: true }) break;
+            if (area is Rectangle part)
+            {
+                Rectangle r = g.Scissor is Rectangle own ? Rectangle.Intersect(own, part) : part;
+                if (r.Width <= 0 || r.Height <= 0) continue;
+                _Device.ScissorRectangle = r;
+                raster = _ScissorOn;
+            }
+            else if (g.Scissor is Rectangle r) _Device.ScissorRectangle = r;
+            _Batch.Begin(SpriteSortMode.Deferred, g.Blend, SamplerState.LinearClamp, g.Depth, raster, g.Effect, null);
+            Flush(g.Start, g.End);
+            _Batch.End();
+        }
+        if (_DrawnHash.Length < _ItemCount)
+        {
+            Array.Resize(ref _DrawnHash, _ItemHash.Length);
+            Array.Resize(ref _DrawnBounds, _ItemHash.Length);
+        }
+        Array.Copy(_ItemHash, _DrawnHash, _ItemCount);
+        for (int i = 0; i < _ItemCount; i++)
+        {
+            ref Item it = ref _Items[i];
+            _DrawnBounds[i] = new RectangleF(it.X0, it.Y0, it.X1 - it.X0, it.Y1 - it.Y0);
+        }
+        _DrawnCount = _ItemCount;
+        _DrawnLayout = _Layout;
+        for (int i = 0; i < _ItemCount; i++) { _Items[i].Tex = null; _Items[i].Text = null; }
+        _ItemCount = 0;
+        _SegmentCount = 0;
         // A clipped list leaves its rectangle on the device; whatever draws next (a shot's clear, the
         // next frame) must see the whole screen again.
         _Device.ScissorRectangle = new Rectangle(0, 0, _ScreenW, _ScreenH);
     }
 
+    private static ulong Mix(ulong h, ulong v)
+    {
+        h = (h ^ v) * 0x9E3779B97F4A7C15UL;
+        return h ^ (h >> 31);
+    }
+
+    private static ulong Bits(float f) => (uint)BitConverter.SingleToInt32Bits(f);
+    private static ulong Id(object? o) => o == null ? 0 : (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    /// <summary>The frame last drawn is not on the target any more: the next frame is drawn whole.</summary>
+    internal void ForgetDrawn() => _DrawnCount = -1;
+
+    private ulong Hash()
+    {
+        if (_ItemHash.Length < _Items.Length) Array.Resize(ref _ItemHash, _Items.Length);
+        ulong h = Mix((ulong)_ScreenW << 32 | (uint)_ScreenH, (ulong)_SegmentCount);
+        for (int k = 0; k < _SegmentCount; k++)
+        {
+            ref Segment g = ref _Segments[k];
+            h = Mix(h, Id(g.Blend) << 32 | Id(g.Depth));
+            h = Mix(h, Id(g.Raster) << 32 | Id(g.Effect));
+            if (g.Scissor is Rectangle r) h = Mix(h, (ulong)(uint)r.X << 48 ^ (ulong)(uint)r.Y << 32 ^ (ulong)(uint)r.Width << 16 ^ (uint)r.Height);
+            h = Mix(h, (ulong)(uint)g.Start << 32 | (uint)g.End);
+        }
+        _Layout = h;
+        for (int i = 0; i < _ItemCount; i++)
+        {
+            ref Item it = ref _Items[i];
+            ulong e = 0x51ED27UL;
+            if (it.Text != null)
+            {
+                // A layout object is filled again in place when its text changes: its version tells.
+                e = Mix(e, Id(it.Text) << 32 | (uint)it.Text.Version);
+                e = Mix(e, Bits(it.World.M11) << 32 | Bits(it.World.M12));
+                e = Mix(e, Bits(it.World.M21) << 32 | Bits(it.World.M22));
+                e = Mix(e, Bits(it.World.M41) << 32 | Bits(it.World.M42));
+                e = Mix(e, Bits(it.BoxW) << 32 | Bits(it.BoxH));
+                e = Mix(e, Bits(it.Alpha));
+            }
+            else
+            {
+                e = Mix(e, Id(it.Tex) << 32 | it.Color.PackedValue);
+                e = Mix(e, (ulong)(uint)it.Src.X << 48 ^ (ulong)(uint)it.Src.Y << 32 ^ (ulong)(uint)it.Src.Width << 16 ^ (uint)it.Src.Height);
+                e = Mix(e, Bits(it.Pos.X) << 32 | Bits(it.Pos.Y));
+                e = Mix(e, Bits(it.Scale.X) << 32 | Bits(it.Scale.Y));
+                e = Mix(e, Bits(it.Rot));
+            }
+            _ItemHash[i] = e;
+            h = Mix(h, e);
+        }
+        return h;
+    }
+
     private void StartBatch()
     {
-        Flush();
-        if (_Began) _Batch.End();
+        if (_Began) _Segments[_SegmentCount - 1].End = _ItemCount;
         Rectangle? scissor = _Clips.Scissor;
-        if (scissor is Rectangle r) _Device.ScissorRectangle = r;
         BlendState blend = _Additive ? BlendState.Additive : BlendState.AlphaBlend;
         DepthStencilState depth = DepthStencilState.None;
         Effect? effect = null;
@@ -143,8 +313,12 @@ public sealed class UIRenderer
             depth = StencilState(_Mode == StencilMode.Write ? _StencilWrite : _StencilErase, level, _Mode);
             effect = MaskEffect();
         }
-        _Batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, depth,
-            scissor != null ? _ScissorOn : RasterizerState.CullNone, effect, null);
+        if (_SegmentCount == _Segments.Length) Array.Resize(ref _Segments, _Segments.Length * 2);
+        _Segments[_SegmentCount++] = new Segment
+        {
+            Blend = blend, Depth = depth, Raster = scissor != null ? _ScissorOn : RasterizerState.CullNone, Effect = effect,
+            Scissor = scissor, Start = _ItemCount, End = _ItemCount,
+        };
         _Began = true;
         BatchCount++;
     }
@@ -302,14 +476,14 @@ public sealed class UIRenderer
     }
 
     /// <summary>
-    /// Issues the recorded draws. Each one joins the latest earlier group of its texture when nothing
-    /// drawn in between overlaps it (so the picture is the same), else it starts a new group.
+    /// Issues the recorded draws of one segment. Each one joins the latest earlier group of its texture
+    /// when nothing drawn in between overlaps it (so the picture is the same), else it starts a new group.
     /// </summary>
-    private void Flush()
+    private void Flush(int start, int end)
     {
-        if (_ItemCount == 0) return;
+        if (end <= start) return;
         _Groups.Clear();
-        for (int i = 0; i < _ItemCount; i++)
+        for (int i = start; i < end; i++)
         {
             ref Item it = ref _Items[i];
             object key = (object?)it.Tex ?? TextKey;
@@ -337,17 +511,11 @@ public sealed class UIRenderer
             for (int i = g.Head; i >= 0; i = _Items[i].Next)
             {
                 ref Item it = ref _Items[i];
-                if (it.Text != null)
-                {
-                    TextEngine.Shared.Draw(_Batch, it.Text, it.World, it.BoxW, it.BoxH, it.Alpha);
-                    it.Text = null;
-                }
+                if (it.Text != null) TextEngine.Shared.Draw(_Batch, it.Text, it.World, it.BoxW, it.BoxH, it.Alpha);
                 else _Batch.Draw(it.Tex, it.Pos, it.Src, it.Color, it.Rot, Vector2.Zero, it.Scale, SpriteEffects.None, 0);
-                it.Tex = null;
             }
         }
         GroupCount += _Groups.Count;
-        _ItemCount = 0;
     }
 
     /// <summary>Draws a texture region into a local rectangle.</summary>
