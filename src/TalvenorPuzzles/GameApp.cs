@@ -176,7 +176,7 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
     /// tree's draws changed (the banners drawn again inside it), when the ad stand-in and the outside
     /// page show what they showed, and no page or dimming lies over everything.
     /// </summary>
-    public void DrawRecorded(GraphicsDevice device, bool pictureKept)
+    public float DrawRecorded(GraphicsDevice device, bool pictureKept)
     {
         StandInServices s = StandInServices.Current;
         bool overlaysAsBefore = _AdLook == _DrawnAdLook && _PageLook == _DrawnPageLook && !s.Screen.Active && s.Device.DimOverlay <= 0;
@@ -186,9 +186,11 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         {
             (float sw, float sh) = StageUnits;
             if (!area.IsEmpty) s.AdScreen.Draw(device, sw, sh, area);
-            return;
+            Viewport vp = device.Viewport;
+            return (float)area.Width * area.Height / Math.Max(1, vp.Width * vp.Height);
         }
         Draw(device);
+        return 1;
     }
 
     public void Draw(GraphicsDevice device)

@@ -19,7 +19,9 @@ namespace Benchmarks.Draw;
 /// (bench/Benchmarks/Draw/before.txt), a first open's worst frame at most 2x a steady one, 0 B per frame,
 /// and under 5 MB of native growth over the levels.
 /// Needs a display (DISPLAY). TALVENOR_DRAW_GAME names another build of the game to measure (the
-/// figures of before.txt were taken so); TALVENOR_DRAW_LEVELS the number of levels won (50).
+/// figures of before.txt were taken so); TALVENOR_DRAW_LEVELS the number of levels won (50);
+/// TALVENOR_DRAW_SCREENS a comma-separated choice of menu, zorp, dice, watersort, grid9, jigsaw, levels;
+/// TALVENOR_DRAW_KEEP=1 keeps the runs' scripts, profiles and frame files.
 /// </summary>
 public static class DrawBench
 {
@@ -27,7 +29,7 @@ public static class DrawBench
     private const double IdleBudget = 2.0, OpenBudget = 2.0, NativeBudgetMb = 5.0;
 
     private sealed record Seg(string Name, List<Frame> Frames);
-    private readonly record struct Frame(int Seg, double StartMs, double WorkMs, long CpuUs, long Alloc, bool Drawn, int Draws, int Sprites);
+    private readonly record struct Frame(int Seg, double StartMs, double WorkMs, long CpuUs, long Alloc, bool Drawn, int Draws, int Sprites, double Share);
     private readonly record struct Mem(int Seg, double AtMs, long Rss, long Managed);
 
     private sealed class Bare
@@ -58,19 +60,22 @@ public static class DrawBench
         var bares = new List<Bare>();
         try
         {
+            string[]? only = Environment.GetEnvironmentVariable("TALVENOR_DRAW_SCREENS")?.Split(',', StringSplitOptions.RemoveEmptyEntries);
             foreach (Screen s in Screens)
             {
+                if (only != null && !only.Contains(s.Name)) continue;
                 Bare b = RunBare(bare, tmp);
                 bares.Add(b);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"draw: bare window {b.Fps:F0} fps, frame {b.FrameMs:F2} ms, CPU {b.CpuPerFrameMs:F2} ms/frame, {b.CpuPerSecMs:F0} ms/s"));
                 rc |= RunScreen(game, tmp, s, b, before, now);
             }
-            rc |= RunLevels(game, tmp, root);
+            if (only == null || only.Contains("levels")) rc |= RunLevels(game, tmp, root);
         }
         finally
         {
-            try { Directory.Delete(tmp, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (Environment.GetEnvironmentVariable("TALVENOR_DRAW_KEEP") == "1") Console.WriteLine($"draw: the runs' files are kept in {tmp}");
+            else try { Directory.Delete(tmp, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         Console.WriteLine("draw: these figures as a before.txt (CPU per frame against the bare frame):");
         foreach (string l in now) Console.WriteLine("  " + l);
@@ -172,7 +177,7 @@ public static class DrawBench
         double draws = drawn.Count > 0 ? drawn.Average(x => x.Draws) : 0, sprites = drawn.Count > 0 ? drawn.Average(x => x.Sprites) : 0;
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture,
-            $"draw {name}: {f.Count / wall:F0} fps, {100.0 * drawn.Count / f.Count:F0}% drawn, frame {frameMs:F2} ms ({frameMs / bare.FrameMs:F1}x bare), " +
+            $"draw {name}: {f.Count / wall:F0} fps, {100.0 * drawn.Count / f.Count:F0}% drawn ({100.0 * f.Sum(x => x.Share) / f.Count:F0}% of the screen a frame), frame {frameMs:F2} ms ({frameMs / bare.FrameMs:F1}x bare), " +
             $"CPU {perFrame:F2} ms/frame ({perFrame / bare.CpuPerFrameMs:F1}x bare), {perSec:F0} ms/s ({perSec / bare.CpuPerSecMs:F1}x bare), " +
             $"{draws:F0} draws, {sprites:F0} sprites, {alloc:F0} B/frame (worst {allocMax} B)");
         string key = name.Replace(' ', '-');
@@ -256,7 +261,7 @@ public static class DrawBench
         {
             string[] p = line.Split(' ');
             if (p[0] == "frame")
-                frames.Add(new Frame(I(p[1]), D(p[2]), D(p[3]), L(p[4]), L(p[5]), p[6] == "1", I(p[7]), I(p[8])));
+                frames.Add(new Frame(I(p[1]), D(p[2]), D(p[3]), L(p[4]), L(p[5]), p[6] == "1", I(p[7]), I(p[8]), p.Length > 9 ? D(p[9]) : 1));
             else if (p[0] == "mem")
                 mem.Add(new Mem(I(p[1]), D(p[2]), L(p[3]), L(p[4])));
         }

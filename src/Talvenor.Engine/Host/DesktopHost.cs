@@ -47,6 +47,13 @@ public sealed class DesktopHost : Game
     private bool _WasActive;
     // The picture target holds the frame drawn last (a frame may then draw only what changed).
     private bool _PictureKept;
+    // Frames still to be drawn whole: a window's buffers are made again when it first shows, is resized,
+    // minimised or brought back, and what they held is gone.
+    private int _WholeFrames = 3;
+    private bool _WasMinimised;
+    private float _DrawnShare = 1;
+    // Presenting leaves the back buffer as it was (a software renderer): frames draw into it straight.
+    private bool _BackBufferKept;
 
     /// <summary>Process exit code: 0, or 2 when a script failed.</summary>
     public int ExitCode { get; private set; }
@@ -124,6 +131,12 @@ public sealed class DesktopHost : Game
         StartupClock.Note("graphics device ready");
         base.Initialize();
         ComputeScale();
+        if (_Skip != null)
+        {
+            string renderer = SoftwareSwap.Renderer();
+            _BackBufferKept = SoftwareSwap.KeepsBackBuffer(renderer);
+            Log.Info($"window: renderer {renderer}; unchanged frames are left undrawn, changed ones drawn where they changed, {(_BackBufferKept ? "in the window's own buffer" : "on a kept picture")}");
+        }
         Window.ClientSizeChanged += (_, _) =>
         {
             var b = Window.ClientBounds;
@@ -134,6 +147,7 @@ public sealed class DesktopHost : Game
                 _Gdm.ApplyChanges();
                 ComputeScale();
                 _ForceDraw = true;
+                _WholeFrames = 3;
             }
         };
         var ctx = new HostContext
@@ -180,6 +194,7 @@ public sealed class DesktopHost : Game
         // A minimised window is a phone app in the background: game time stands still, so that
         // countdowns and repeating timers do not burst when it comes back.
         bool minimised = WindowState.IsMinimised(Window);
+        if (minimised != _WasMinimised) { _WasMinimised = minimised; _ForceDraw = true; _WholeFrames = 3; }
         float dt = _Options.FixedStep ? 16f : ClampFrame(real);
         if (minimised) dt = 0f;
         _GameTimeMs += dt;
@@ -243,7 +258,8 @@ public sealed class DesktopHost : Game
         {
             try
             {
-                ((IRecordsFrames)_App).DrawRecorded(GraphicsDevice, _PictureKept);
+                _DrawnShare = ((IRecordsFrames)_App).DrawRecorded(GraphicsDevice, _PictureKept && _WholeFrames == 0);
+                if (_WholeFrames > 0) _WholeFrames--;
                 _PictureKept = true;
             }
             catch (Exception e)
@@ -305,6 +321,7 @@ public sealed class DesktopHost : Game
         fp = (fp ^ (ulong)(uint)pp.BackBufferWidth << 32 ^ (uint)pp.BackBufferHeight ^ (ulong)(uint)_ColumnX << 16) * 0x9E3779B97F4A7C15UL;
         bool active = IsActive;
         bool forced = _ForceDraw || !recorded || !_WarmedUp || _Script?.PendingShot != null || active != _WasActive;
+        if (active != _WasActive) _WholeFrames = 3;
         _WasActive = active;
         _ForceDraw = false;
         if (_Skip.ShouldDraw(fp, forced, _Real.Elapsed.TotalMilliseconds)) return true;
@@ -318,7 +335,8 @@ public sealed class DesktopHost : Game
         // Read before the present, which starts the device's counts again.
         GraphicsMetrics m = GraphicsDevice.Metrics;
         base.EndDraw();
-        _Stats.EndFrame(true, (int)m.DrawCount, (int)m.SpriteCount);
+        _Stats.EndFrame(true, (int)m.DrawCount, (int)m.SpriteCount, _DrawnShare);
+        _DrawnShare = 1;
     }
 
     /// <summary>
@@ -348,11 +366,12 @@ public sealed class DesktopHost : Game
     }
 
     // The off-screen picture of the game's screen (made again when the size changes): the column of a
-    // wide window, and in a window that leaves unchanged frames undrawn always, kept from frame to frame
-    // so a frame can draw only what changed; null when the game draws straight into the window.
+    // wide window, and in a window that leaves unchanged frames undrawn (unless its own back buffer
+    // keeps the last frame) always, kept from frame to frame so a frame can draw only what changed;
+    // null when the game draws straight into the window.
     private RenderTarget2D? PictureTarget()
     {
-        if (_ColumnX <= 0 && _Skip == null) return null;
+        if (_ColumnX <= 0 && (_Skip == null || _BackBufferKept)) return null;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         if (_Column == null || _Column.Width != _ColumnW || _Column.Height != h)
         {

@@ -13,9 +13,9 @@ public interface IRecordsFrames
 
     /// <summary>
     /// Draws the recorded frame. With <paramref name="pictureKept"/> the target still holds the frame
-    /// drawn last, so only what changed since needs drawing again.
+    /// drawn last, so only what changed since needs drawing again. Answers the share of the target drawn (0 to 1).
     /// </summary>
-    void DrawRecorded(GraphicsDevice device, bool pictureKept);
+    float DrawRecorded(GraphicsDevice device, bool pictureKept);
 }
 
 /// <summary>

@@ -22,6 +22,7 @@ public sealed class FrameStats
         public long CpuUs;
         public long Alloc;
         public int Draws, Sprites;
+        public float Share;
         public bool Drawn;
     }
 
@@ -61,7 +62,7 @@ public sealed class FrameStats
     /// The frame's work is over: presented (<paramref name="drawn"/>) or left undrawn. What runs between
     /// frames (the loop's own waiting, the window's events) is counted with the next frame.
     /// </summary>
-    public void EndFrame(bool drawn, int draws, int sprites)
+    public void EndFrame(bool drawn, int draws, int sprites, float share = 1)
     {
         if (!_Open) return;
         _Open = false;
@@ -78,6 +79,7 @@ public sealed class FrameStats
             Draws = draws,
             Sprites = sprites,
             Drawn = drawn,
+            Share = drawn ? share : 0,
         };
         _LastCpuUs = cpu;
         _LastAlloc = alloc;
@@ -101,7 +103,7 @@ public sealed class FrameStats
         _LastAlloc = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Writes the rows: "frame SEGMENT START_MS WORK_MS CPU_US ALLOC DRAWN DRAWS SPRITES", then the memory samples.</summary>
+    /// <summary>Writes the rows: "frame SEGMENT START_MS WORK_MS CPU_US ALLOC DRAWN DRAWS SPRITES SHARE" (SHARE: of the screen drawn), then the memory samples.</summary>
     public void Save()
     {
         if (_Open) EndFrame(false, 0, 0);
@@ -110,7 +112,7 @@ public sealed class FrameStats
         for (int i = 0; i < _Count; i++)
         {
             ref Row r = ref _Rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"frame {r.Segment} {r.StartMs:F2} {r.WorkMs:F3} {r.CpuUs} {r.Alloc} {(r.Drawn ? 1 : 0)} {r.Draws} {r.Sprites}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"frame {r.Segment} {r.StartMs:F2} {r.WorkMs:F3} {r.CpuUs} {r.Alloc} {(r.Drawn ? 1 : 0)} {r.Draws} {r.Sprites} {r.Share:F3}\n");
         }
         foreach (string s in _Samples) sb.Append(s).Append('\n');
         File.WriteAllText(_Path, sb.ToString());

@@ -197,6 +197,8 @@ public sealed class UIRenderer
         if (area is Rectangle { IsEmpty: true }) { }
         else if (area is Rectangle a)
         {
+            // The clips count nesting in the stencil from nothing: it is not trusted to be kept.
+            _Device.Clear(ClearOptions.Stencil | ClearOptions.DepthBuffer, Color.Transparent, 1, 0);
             _Device.ScissorRectangle = a;
             _Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _ScissorOn);
             _Batch.Draw(White, a, background);
