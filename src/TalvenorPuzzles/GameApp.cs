@@ -172,8 +172,8 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
     private static readonly Color Background = new(0x1E, 0x2A, 0x4A);
 
     /// <summary>
-    /// Draws the recorded frame; over the picture of the last frame, only the screen area where the
-    /// tree's draws changed (the banners drawn again inside it), when the ad stand-in and the outside
+    /// Draws the recorded frame; over the picture of the last frame, only the screen areas where the
+    /// tree's draws changed (the banners drawn again inside them), when the ad stand-in and the outside
     /// page show what they showed, and no page or dimming lies over everything.
     /// </summary>
     public float DrawRecorded(GraphicsDevice device, bool pictureKept)
@@ -182,12 +182,17 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         bool overlaysAsBefore = _AdLook == _DrawnAdLook && _PageLook == _DrawnPageLook && !s.Screen.Active && s.Device.DimOverlay <= 0;
         _DrawnAdLook = _AdLook;
         _DrawnPageLook = _PageLook;
-        if (pictureKept && overlaysAsBefore && _Stage != null && _Stage.DrawChanged(device, Background, out Rectangle area))
+        if (pictureKept && overlaysAsBefore && _Stage?.DrawChanged(device, Background) is { } areas)
         {
             (float sw, float sh) = StageUnits;
-            if (!area.IsEmpty) s.AdScreen.Draw(device, sw, sh, area);
+            long drawn = 0;
+            foreach (Rectangle a in areas)
+            {
+                s.AdScreen.Draw(device, sw, sh, a);
+                drawn += (long)a.Width * a.Height;
+            }
             Viewport vp = device.Viewport;
-            return (float)area.Width * area.Height / Math.Max(1, vp.Width * vp.Height);
+            return (float)drawn / Math.Max(1, vp.Width * vp.Height);
         }
         Draw(device);
         return 1;

@@ -60,6 +60,7 @@ public class FrameFingerprintTests
             var steps = new (string What, Action Change)[]
             {
                 ("a move", () => _Box.SetPosition(200, 300)),
+                ("two changes apart", () => { _Box.SetPosition(210, 300); _Text.Text = "Score 6"; }),
                 ("a new text", () => _Text.Text = "Score 12345"),
                 ("a fade", () => _Box.Alpha = 0.5f),
                 ("nothing", () => { }),
@@ -68,8 +69,8 @@ public class FrameFingerprintTests
             {
                 change();
                 Record();
-                if (!_Stage.DrawChanged(GraphicsDevice, Color.Black, out Rectangle area)) { Faults.Add($"{what}: drawn whole"); continue; }
-                if (what == "nothing" != area.IsEmpty) Faults.Add($"{what}: changed area {area}");
+                if (_Stage.DrawChanged(GraphicsDevice, Color.Black) is not { } areas) { Faults.Add($"{what}: drawn whole"); continue; }
+                if (what == "nothing" != (areas.Count == 0)) Faults.Add($"{what}: changed areas {string.Join(", ", areas)}");
                 var part = new Color[640 * 1136];
                 target.GetData(part);
                 GraphicsDevice.Clear(Color.Black);

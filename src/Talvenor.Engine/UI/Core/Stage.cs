@@ -146,16 +146,14 @@ public sealed class Stage
 
     /// <summary>
     /// Draws the recorded frame where it differs from the frame last drawn, which the target still
-    /// holds (<paramref name="background"/> under it); false when it must be drawn whole (then nothing
-    /// was drawn). Nothing changed: nothing is drawn and the answer is true.
+    /// holds (<paramref name="background"/> under it), and answers those screen areas (none when nothing
+    /// changed); null when the frame must be drawn whole (then nothing was drawn).
     /// </summary>
-    public bool DrawChanged(GraphicsDevice device, Color background, out Rectangle area)
+    public IReadOnlyList<Rectangle>? DrawChanged(GraphicsDevice device, Color background)
     {
-        area = Rectangle.Empty;
-        if (_Renderer?.HasRecording != true || _Renderer.ChangedArea() is not Rectangle changed) return false;
-        area = changed;
-        _Renderer.Replay(changed, background);
-        return true;
+        if (_Renderer?.HasRecording != true || _Renderer.ChangedAreas() is not { } areas) return null;
+        _Renderer.Replay(areas, background);
+        return areas;
     }
 
     /// <summary>The target no longer holds the frame last drawn (a new or resized target): the next frame is drawn whole.</summary>

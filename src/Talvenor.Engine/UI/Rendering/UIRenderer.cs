@@ -157,59 +157,102 @@ public sealed class UIRenderer
     /// <summary>True between the end of a recording and its replay.</summary>
     internal bool HasRecording => _Recorded;
 
+    private const int MaxAreas = 4;
+    private readonly List<Rectangle> _Areas = new();
+
     /// <summary>
-    /// The screen rectangle where the recorded frame differs from the frame last drawn (empty when it
-    /// does not), or null when it differs in its make-up (items come or go, clips change) or over most
-    /// of the screen, so that it is best drawn whole.
+    /// The screen rectangles (a few, apart) where the recorded frame differs from the frame last drawn
+    /// (none when it does not), or null when it differs in its make-up (items come or go, clips change)
+    /// or over most of the screen, so that it is best drawn whole.
     /// </summary>
-    internal Rectangle? ChangedArea()
+    internal IReadOnlyList<Rectangle>? ChangedAreas()
     {
         if (!_Recorded || _DrawnCount != _ItemCount || _DrawnLayout != _Layout) return null;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        _Areas.Clear();
         for (int i = 0; i < _ItemCount; i++)
         {
             if (_ItemHash[i] == _DrawnHash[i]) continue;
             ref Item it = ref _Items[i];
             RectangleF d = _DrawnBounds[i];
-            x0 = MathF.Min(x0, MathF.Min(it.X0, d.X)); y0 = MathF.Min(y0, MathF.Min(it.Y0, d.Y));
-            x1 = MathF.Max(x1, MathF.Max(it.X1, d.Right)); y1 = MathF.Max(y1, MathF.Max(it.Y1, d.Bottom));
+            // Where it was and where it is, with two pixels more on each side for the smoothing of edges.
+            int l = Math.Max(0, (int)MathF.Floor(MathF.Min(it.X0, d.X)) - 2), t = Math.Max(0, (int)MathF.Floor(MathF.Min(it.Y0, d.Y)) - 2);
+            int r = Math.Min(_ScreenW, (int)MathF.Ceiling(MathF.Max(it.X1, d.Right)) + 2), b = Math.Min(_ScreenH, (int)MathF.Ceiling(MathF.Max(it.Y1, d.Bottom)) + 2);
+            if (r > l && b > t) AddArea(new Rectangle(l, t, r - l, b - t));
         }
-        if (x0 > x1) return Rectangle.Empty;
-        // A pixel more on each side for the smoothing of edges.
-        int l = Math.Max(0, (int)MathF.Floor(x0) - 2), t = Math.Max(0, (int)MathF.Floor(y0) - 2);
-        int r = Math.Min(_ScreenW, (int)MathF.Ceiling(x1) + 2), b = Math.Min(_ScreenH, (int)MathF.Ceiling(y1) + 2);
-        if (r <= l || b <= t) return Rectangle.Empty;
-        if ((long)(r - l) * (b - t) > (long)_ScreenW * _ScreenH * 6 / 10) return null;
-        return new Rectangle(l, t, r - l, b - t);
+        long covered = 0;
+        foreach (Rectangle a in _Areas) covered += (long)a.Width * a.Height;
+        if (covered > (long)_ScreenW * _ScreenH * 6 / 10) return null;
+        return _Areas;
+    }
+
+    // Joins a changed rectangle to the areas: into one it touches, else as a new one, and when there
+    // are too many, the two whose union grows least become one.
+    private void AddArea(Rectangle r)
+    {
+        for (int k = 0; k < _Areas.Count; k++)
+        {
+            Rectangle a = _Areas[k];
+            if (a.Left <= r.Right && r.Left <= a.Right && a.Top <= r.Bottom && r.Top <= a.Bottom)
+            {
+                _Areas.RemoveAt(k);
+                AddArea(Rectangle.Union(a, r));
+                return;
+            }
+        }
+        _Areas.Add(r);
+        if (_Areas.Count <= MaxAreas) return;
+        int bi = 0, bj = 1;
+        long best = long.MaxValue;
+        for (int i = 0; i < _Areas.Count; i++)
+            for (int j = i + 1; j < _Areas.Count; j++)
+            {
+                Rectangle u = Rectangle.Union(_Areas[i], _Areas[j]);
+                long grow = (long)u.Width * u.Height - (long)_Areas[i].Width * _Areas[i].Height - (long)_Areas[j].Width * _Areas[j].Height;
+                if (grow < best) { best = grow; bi = i; bj = j; }
+            }
+        Rectangle m = Rectangle.Union(_Areas[bi], _Areas[bj]);
+        _Areas.RemoveAt(bj);
+        _Areas.RemoveAt(bi);
+        AddArea(m);
     }
 
     /// <summary>Draws the recorded frame to the device.</summary>
-    internal void Replay() => Replay(null, default);
-
-    /// <summary>
-    /// Draws the recorded frame; with an <paramref name="area"/>, only inside it, over the frame last
-    /// drawn that the target still holds: the area is filled with <paramref name="background"/> first.
-    /// </summary>
-    internal void Replay(Rectangle? area, Color background)
+    internal void Replay()
     {
         if (!_Recorded) return;
-        _Recorded = false;
-        if (area is Rectangle { IsEmpty: true }) { }
-        else if (area is Rectangle a)
+        DrawSegments(null);
+        EndReplay();
+    }
+
+    /// <summary>
+    /// Draws the recorded frame inside <paramref name="areas"/> only, over the frame last drawn that the
+    /// target still holds: each area is filled with <paramref name="background"/> first.
+    /// </summary>
+    internal void Replay(IReadOnlyList<Rectangle> areas, Color background)
+    {
+        if (!_Recorded) return;
+        // The clips count nesting in the stencil from nothing: it is not trusted to be kept.
+        if (areas.Count > 0) _Device.Clear(ClearOptions.Stencil | ClearOptions.DepthBuffer, Color.Transparent, 1, 0);
+        for (int k = 0; k < areas.Count; k++)
         {
-            // The clips count nesting in the stencil from nothing: it is not trusted to be kept.
-            _Device.Clear(ClearOptions.Stencil | ClearOptions.DepthBuffer, Color.Transparent, 1, 0);
+            Rectangle a = areas[k];
             _Device.ScissorRectangle = a;
             _Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _ScissorOn);
             _Batch.Draw(White, a, background);
             _Batch.End();
+            DrawSegments(a);
         }
+        EndReplay();
+    }
+
+    // Issues the recorded segments, inside one area only when given.
+    private void DrawSegments(Rectangle? area)
+    {
         for (int k = 0; k < _SegmentCount; k++)
         {
             ref Segment g = ref _Segments[k];
             if (g.End <= g.Start) continue;
             RasterizerState raster = g.Raster;
-            if (area is Rectangle { IsEmpty: true }) break;
             if (area is Rectangle part)
             {
                 Rectangle r = g.Scissor is Rectangle own ? Rectangle.Intersect(own, part) : part;
@@ -222,6 +265,12 @@ public sealed class UIRenderer
             Flush(g.Start, g.End);
             _Batch.End();
         }
+    }
+
+    // The recorded frame is now the frame last drawn.
+    private void EndReplay()
+    {
+        _Recorded = false;
         if (_DrawnHash.Length < _ItemCount)
         {
             Array.Resize(ref _DrawnHash, _ItemHash.Length);
