@@ -116,7 +116,11 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         _Stage?.Key(name);
     }
 
-    public void Quit() => _Scene.Quit();
+    public void Quit()
+    {
+        _Scene.Quit();
+        if (_Stage?.Renderer is UIRenderer r) Log.Info($"UI textures at quit: {r.PageCount} atlas pages, {r.BigTextureCount} big pictures");
+    }
 
     /// <summary>What is on screen now: the splash while it shows, then the visible windows of the stack, bottom to top.</summary>
     public string[] OpenWindows()

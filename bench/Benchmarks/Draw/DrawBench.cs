@@ -193,7 +193,8 @@ public static class DrawBench
     }
 
     // Levels won in a row from their recorded solutions, at fixed steps (as fast as the machine draws);
-    // the memory outside the managed heap is compared between the first level's start and the last one's end.
+    // the memory outside the managed heap (after a full collection) is compared between the second
+    // level's start and the last one's end.
     private static int RunLevels(string dll, string tmp, string root)
     {
         int count = int.TryParse(Environment.GetEnvironmentVariable("TALVENOR_DRAW_LEVELS"), out int n) && n > 0 ? n : 50;
@@ -206,8 +207,12 @@ public static class DrawBench
             int i = 0;
             foreach (string b in sol.Split(' ', StringSplitOptions.RemoveEmptyEntries).SelectMany(m => m.Split('>')))
                 sb.Append(CultureInfo.InvariantCulture, $"tap-node GameWnd/root/bottle{b}\nwait {(i++ % 2 == 0 ? 300 : 2800)}\n");
-            sb.Append("wait 1500\ntap-node GameOverWnd/_BtmPanel/_NoThinkBtn\nwait 1500\n");
-            if (lv == First) firstLine = 4;
+            sb.Append("wait 1500\n");
+            // Kept runs show how each level ended.
+            if (Environment.GetEnvironmentVariable("TALVENOR_DRAW_KEEP") == "1") sb.Append(CultureInfo.InvariantCulture, $"shot level{lv}\n");
+            sb.Append("tap-node GameOverWnd/_BtmPanel/_NoThinkBtn\nwait 1500\n");
+            // The first level warms what every level uses (looks, glyphs, shaders): growth is counted from the second.
+            if (lv == First) firstLine = sb.ToString().Count(c => c == '\n') + 1;
         }
         sb.Append("wait 1000\n");
         lastLine = sb.ToString().Count(c => c == '\n');
@@ -217,7 +222,7 @@ public static class DrawBench
         string profile = Profile(tmp, "levels", First);
         string stats = Path.Combine(tmp, "levels.txt");
         var clock = Stopwatch.StartNew();
-        if (!RunProcess(dll, ["--profile", profile, "--size", $"{W}x{H}", "--audio", "null", "--fixed-step", "--script", script, "--frame-stats", stats], 3_600_000)
+        if (!RunProcess(dll, ["--profile", profile, "--size", $"{W}x{H}", "--audio", "null", "--fixed-step", "--script", script, "--frame-stats", stats], 3_600_000, collectOnSample: true)
             || !File.Exists(stats))
         {
             Console.WriteLine("draw levels: the run did not finish");
@@ -235,13 +240,17 @@ public static class DrawBench
         return reached - First == count ? 0 : 1;
     }
 
-    // A profile past its first launch, with the ads consent answered and the jigsaw packs open, the
-    // tutorial of water sort seen when a level is given.
+    // A profile past its first launch, with the ads consent answered and the jigsaw packs open; when a
+    // level is given, at that level of water sort with its tutorial seen and no interstitial ads.
     private static string Profile(string tmp, string name, int level)
     {
         string profile = Path.Combine(tmp, "profile-" + name);
         Directory.CreateDirectory(Path.Combine(profile, "save"));
-        File.WriteAllText(Path.Combine(profile, "standins.json"), "{\"ads\":{\"consent\":{\"autoAnswer\":\"NON_PERSONALIZED\"}}}");
+        // The levels in a row are not broken up by interstitial ads (they have no fill).
+        string ads = level > 0
+            ? ",\"scripts\":{\"inter-1\":\"noFill\",\"inter-2\":\"noFill\",\"inter-3\":\"noFill\",\"inter-video-1\":\"noFill\"},\"mediation\":{\"interstitialScript\":\"noFill\"}"
+            : "";
+        File.WriteAllText(Path.Combine(profile, "standins.json"), "{\"ads\":{\"consent\":{\"autoAnswer\":\"NON_PERSONALIZED\"}" + ads + "}}");
         using PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db"));
         store.SetInt(MainWnd.OnceKey, 1);
         store.SetInt(MainWnd.JigsawKey, 1);
@@ -289,9 +298,10 @@ public static class DrawBench
         return s.Count == 0 ? 0 : s[s.Count / 2];
     }
 
-    private static bool RunProcess(string dll, string[] args, int timeoutMs)
+    private static bool RunProcess(string dll, string[] args, int timeoutMs, bool collectOnSample = false)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (collectOnSample) psi.Environment["TALVENOR_FRAME_STATS_GC"] = "1";
         psi.ArgumentList.Add(dll);
         foreach (string a in args) psi.ArgumentList.Add(a);
         using Process p = Process.Start(psi)!;

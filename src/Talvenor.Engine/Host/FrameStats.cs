@@ -34,6 +34,7 @@ public sealed class FrameStats
     private bool _Open;
     private long _FrameStartTicks, _LastCpuUs, _LastAlloc;
     private int _Segment = int.MinValue;
+    private readonly bool _CollectFirst = Environment.GetEnvironmentVariable("TALVENOR_FRAME_STATS_GC") == "1";
 
     public FrameStats(string path, int capacity = 400_000)
     {
@@ -88,6 +89,13 @@ public sealed class FrameStats
     // The memory now: resident set and the managed heap's committed memory, in bytes.
     private void Sample(int segment)
     {
+        // A run that measures memory (TALVENOR_FRAME_STATS_GC=1) counts only what is alive.
+        if (_CollectFirst)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        }
         long rss = 0;
         try
         {

@@ -9,7 +9,8 @@ namespace Game.Tests.Frame;
 /// The recorded frame's fingerprint on the real renderer under the test display: equal while nothing
 /// changes, different after a text, a position, a colour, a visibility change and on every frame of a
 /// running tween, so the window never leaves a changed frame undrawn; the picture drawn from a recording
-/// is the tree's, and a frame drawn only where it changed over the kept picture is the frame drawn whole.
+/// is the tree's, and a frame drawn only where it changed over the kept picture is the frame drawn whole;
+/// the textures of a big picture painted at sizes no frame draws any more are let go.
 /// </summary>
 [Collection(RealRendererCollection.Name)]
 public class FrameFingerprintTests
@@ -85,6 +86,25 @@ public class FrameFingerprintTests
             GraphicsDevice.SetRenderTarget(null);
         }
 
+        // A big painted picture grown through many sizes leaves a texture at each; those no frame draws any more go.
+        private void BigPicturesAreLetGo()
+        {
+            var big = new UIImage(new ImageLook { Shape = LookShape.Circle, Color = Color.White }, 600, 600);
+            _Stage.Root.AddChild(big);
+            for (int i = 0; i < 10; i++)
+            {
+                big.SetSize(560 + 4 * i, 560 + 4 * i);
+                Record();
+            }
+            int grown = _Stage.Renderer!.BigTextureCount;
+            if (grown < 10) Faults.Add($"10 sizes of a big picture made {grown} textures");
+            for (int i = 0; i < UIRenderer.BigKeepFrames + 120; i++) Record();
+            if (_Stage.Renderer.BigTextureCount != 1) Faults.Add($"{_Stage.Renderer.BigTextureCount} textures of a big picture drawn at one size are kept");
+            big.Visible = false;
+            for (int i = 0; i < UIRenderer.BigKeepFrames + 120; i++) Record();
+            if (_Stage.Renderer.BigTextureCount != 0) Faults.Add($"{_Stage.Renderer.BigTextureCount} textures of a hidden big picture are kept");
+        }
+
         private ulong Record()
         {
             _Stage.Update(16);
@@ -130,6 +150,7 @@ public class FrameFingerprintTests
                 GraphicsDevice.GetBackBufferData(px);
                 Pixel = px[50 * 640 + 50];
                 DrawOnlyWhatChanged();
+                BigPicturesAreLetGo();
                 Exit();
             }
             base.Draw(gameTime);

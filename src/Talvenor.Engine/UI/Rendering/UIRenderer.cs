@@ -48,6 +48,19 @@ public sealed class UIRenderer
     private readonly record struct LookKey(ImageLook Look, int W, int H, bool Gray);
     private readonly record struct FlashKey(ImageLook Look, int W, int H, float Angle, float Width, int Frame);
     private readonly Dictionary<FlashKey, Sprite> _Flash = new();
+    // The painted pictures too big for an atlas page have a texture each, one per size painted: the
+    // frame each was last drawn in, so that those no frame draws any more are let go (a window that
+    // grows into place would otherwise leave one at every size it passed through).
+    private readonly Dictionary<Texture2D, long> _BigUsed = new();
+    private readonly List<Texture2D> _Unused = new();
+    private readonly List<LookKey> _UnusedLooks = new();
+    private readonly List<FlashKey> _UnusedFlashes = new();
+    private readonly List<Texture2D> _Pages = new();
+    private long _FrameNo;
+    /// <summary>Frames a big painted picture stays after it was last drawn.</summary>
+    public const int BigKeepFrames = 180;
+    /// <summary>Atlas pages kept; beyond them every painted look is painted again when next drawn.</summary>
+    public const int MaxPages = 12;
     private readonly record struct Deferred(UIObject Obj, Affine ParentWorld, float Alpha, bool Grayed, int Layer);
 
     // One recorded draw: a quad of a texture, or a whole text (drawn by the text engine).
@@ -122,6 +135,9 @@ public sealed class UIRenderer
 
     internal void Begin(float scale, int screenW, int screenH)
     {
+        _FrameNo++;
+        if (_FrameNo % 60 == 0) LetGoUnused();
+        if (_Pages.Count > MaxPages) StartPagesAgain();
         _Scale = scale;
         RootWorld = new Affine(scale, 0, 0, scale, 0, 0);
         GroupCount = 0;
@@ -667,7 +683,12 @@ public sealed class UIRenderer
         if (alpha <= 0.01f) return;
         int pw = Q((w + 2 * look.MarginSide) * _Ps, 4), ph = Q((h + look.MarginTop + look.MarginBottom) * _Ps, 4);
         var key = new FlashKey(look, pw, ph, f.Angle, f.Width, frame);
-        if (!_Flash.TryGetValue(key, out Sprite s))
+        if (_Flash.TryGetValue(key, out Sprite s))
+        {
+            ref long used = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_BigUsed, s.Tex);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref used)) used = _FrameNo;
+        }
+        else
         {
             Canvas mask = look.Shape == LookShape.Icon ? Painter.PaintIcon(look, pw, false) : Painter.PaintShape(look with { Shadow = 0 }, pw, ph, _Ps, false);
             var band = new Canvas(pw, ph);
@@ -744,7 +765,12 @@ public sealed class UIRenderer
             else genH = Q(fullH, 2);
         }
         var key = new LookKey(look, genW, genH, gray);
-        if (_Looks.TryGetValue(key, out Sprite sp)) return sp;
+        if (_Looks.TryGetValue(key, out Sprite sp))
+        {
+            ref long used = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_BigUsed, sp.Tex);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref used)) used = _FrameNo;
+            return sp;
+        }
 
         Canvas cv = look.Shape == LookShape.Icon
             ? Painter.PaintIcon(look, genW, gray)
@@ -765,6 +791,7 @@ public sealed class UIRenderer
             var own = new Texture2D(_Device, w, h);
             own.SetData(data);
             _OwnTextures.Add(own);
+            _BigUsed[own] = _FrameNo;
             return (own, new Rectangle(0, 0, w, h));
         }
         if (_Page == null) NewPage();
@@ -786,7 +813,55 @@ public sealed class UIRenderer
     {
         _Page = new Texture2D(_Device, PageSize, PageSize);
         _OwnTextures.Add(_Page);
+        _Pages.Add(_Page);
         _PageX = _PageY = _ShelfH = 0;
+    }
+
+    /// <summary>Big painted pictures alive now, and atlas pages (for checks).</summary>
+    public int BigTextureCount => _BigUsed.Count;
+    public int PageCount => _Pages.Count;
+
+    // Lets go of the big painted pictures no frame has drawn for a while (between frames: nothing recorded refers to them).
+    private void LetGoUnused()
+    {
+        _Unused.Clear();
+        foreach (KeyValuePair<Texture2D, long> kv in _BigUsed)
+            if (_FrameNo - kv.Value > BigKeepFrames) _Unused.Add(kv.Key);
+        if (_Unused.Count == 0) return;
+        _UnusedLooks.Clear();
+        foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (_Unused.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
+        foreach (LookKey k in _UnusedLooks) _Looks.Remove(k);
+        _UnusedFlashes.Clear();
+        foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (_Unused.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
+        foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
+        foreach (Texture2D t in _Unused)
+        {
+            _BigUsed.Remove(t);
+            _OwnTextures.Remove(t);
+            t.Dispose();
+        }
+        _Unused.Clear();
+    }
+
+    // Too many atlas pages: the looks on them are let go with the pages, and painted again as frames draw them.
+    private void StartPagesAgain()
+    {
+        Log.Info($"UI: {_Pages.Count} atlas pages of painted looks; starting them again");
+        _UnusedLooks.Clear();
+        foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (_Pages.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
+        foreach (LookKey k in _UnusedLooks) _Looks.Remove(k);
+        _UnusedFlashes.Clear();
+        foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (_Pages.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
+        foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
+        foreach (Texture2D p in _Pages)
+        {
+            _OwnTextures.Remove(p);
+            p.Dispose();
+        }
+        _Pages.Clear();
+        _Page = null;
+        // The picture on screen was drawn from the old pages: the next frame is drawn whole.
+        _DrawnCount = -1;
     }
 
     private Texture2D? LoadFile(string? path)
