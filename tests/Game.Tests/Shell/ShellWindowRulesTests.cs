@@ -184,6 +184,32 @@ public sealed class ShellWindowRulesTests : IDisposable
         Assert.True(MainWnd.IsShown && MainBtmWnd.Exist);
     }
 
+    [Theory]
+    [InlineData(301, true, MsgID.ShowIntersVideo)]
+    [InlineData(301, false, MsgID.ShowInterstitial)]
+    [InlineData(300, true, MsgID.ShowInterstitial)]
+    [InlineData(5, true, MsgID.ShowInterstitial)]
+    public void The_stop_window_asks_for_the_rewarded_interstitial_only_after_a_long_absence_with_one_loaded(int secondsOpen,
+        bool rewardedLoaded, MsgID asked)
+    {
+        bool answered = false;
+        _Probe.On(MsgID.HasInterstitialVideo, _ => MsgRstInt.Get(rewardedLoaded ? 1 : 0));
+        _Probe.On(MsgID.ShowIntersVideo, m => { ((MsgCallBackBool)m)._Cb?.Invoke(false); answered = true; return null; });
+        _Probe.On(MsgID.ShowInterstitial, m => { ((MsgCallBackBool)m)._Cb?.Invoke(true); answered = true; return MsgRstInt.Get(0); });
+        var stops = new StopMgr();
+        stops.InitMgr();
+        Msg.Send(MsgID.OpenStopWnd);
+        _Ui.Step(500);
+        EngineTime.Advance(secondsOpen * 1000.0);
+        _Calls.Clear();
+        _Ui.Tap(stops._Wnd!._Wnd!.GetChildByPath("_BtmPanel/_CloseBtn")!);
+        _Ui.Step(600);
+        Assert.Contains("probe:" + (int)asked, _Calls);
+        Assert.DoesNotContain("probe:" + (int)(asked == MsgID.ShowInterstitial ? MsgID.ShowIntersVideo : MsgID.ShowInterstitial), _Calls);
+        Assert.True(answered);
+        Assert.False(stops._Wnd._Exist);
+    }
+
     [Fact]
     public void A_tier_toasts_once_a_higher_tier_again_and_rival_texts_keep_twenty_seconds_apart()
     {
