@@ -75,6 +75,28 @@ public sealed class ShellWindowRulesTests : IDisposable
     }
 
     [Fact]
+    public void Rating_following_and_sharing_from_the_task_list_show_the_task_done_at_once()
+    {
+        _Tasks.Data = [Task(1, TaskType.Good, 1, reward: 30), Task(2, TaskType.Youtube, 1, reward: 30), Task(3, TaskType.Share, 1, reward: 0)];
+        _Tasks.Restart();
+        ShellRuntime.WireWindows();
+        TaskWnd w = TaskWnd.Instance;
+        _Ui.Step(500);
+        string? Count() => w.Wnd!.GetChildByPath("panel/allnum")!.Text;
+        Assert.Equal("0/3", Count());
+        w.GoTo(TaskType.Good);
+        Assert.True(_Tasks.Status(1).Params >= 1);
+        Assert.Equal("1/3", Count());
+        w.GoTo(TaskType.Youtube);
+        Assert.Equal("2/3", Count());
+        TaskMgr.OnShare(); // what the bridge reports once a share went through
+        Assert.Equal("2/2", Count()); // a share closes itself, unpaid
+        Assert.True(w.Visible);
+        PlayerPrefsMgr.SetInt("jumpOk", 0);
+        GoodMgr.ResetForTests();
+    }
+
+    [Fact]
     public void The_shop_pays_a_video_watched_to_the_end_when_the_coin_lands_and_nothing_for_one_closed_early()
     {
         bool watched = false;

@@ -173,6 +173,7 @@ public class GoodWnd : UIBase<GoodWnd>
         if (SDKUtils.Exists) SDKUtils.inst.JumpAppStore();
         GoodMgr.JumGoodOk();
         TaskMgr.CompleteGood();
+        TaskMgr.RefreshTaskWnd?.Invoke(); // an open task list shows the rating done, as after a share
         AnalyseUtils.Event("good", AppParam._Model.ToString(CultureInfo.InvariantCulture));
     }
 
