@@ -125,6 +125,7 @@ public class LanguageWnd : UIBase<LanguageWnd>
     {
         if (i < 0 || i >= Lge.Length) return;
         AppParam.Lge = Lge[i];
+        HouseAdWords.LanguageChanged();
         if (MainBtmWnd.Exist) MainBtmWnd.Instance.InitLanguage();
         if (MainWnd.Exist) MainWnd.Instance.InitLanguage();
         Mark();
