@@ -232,6 +232,111 @@ public sealed class ShellWindowRulesTests : IDisposable
         Assert.False(stops._Wnd._Exist);
     }
 
+    public static TheoryData<string> UnderTheLargeTopBanner => new() { "ExitWnd", "PauseWnd", "StopWnd", "DicePauseWnd", "WaterPauseWnd" };
+
+    [Theory]
+    [MemberData(nameof(UnderTheLargeTopBanner))]
+    public void A_dialog_shown_with_the_large_top_banner_keeps_its_header_and_buttons_clear_of_both_ads(string window)
+    {
+        if (window == "WaterPauseWnd") AddPackage("WaterSort");
+        UIComponent wnd = window switch
+        {
+            "ExitWnd" => Shown(ExitWnd.Instance),
+            "PauseWnd" => Shown(PauseWnd.Instance),
+            "StopWnd" => Opened(new StopWnd()),
+            "DicePauseWnd" => Opened(new DicePauseWnd()),
+            _ => Opened(new WaterPauseWnd()),
+        };
+        _Ui.Step(800); // the opening slide has ended
+        // The ads as the stand-in draws them: 300 x 250 at the top, 50 high at the bottom, in units of a phone 360 wide.
+        float dp = Math.Min(_Ui.Stage.Width, 640) / 360f;
+        var top = new System.Drawing.RectangleF((_Ui.Stage.Width - 300 * dp) / 2, 0, 300 * dp, 250 * dp);
+        float bottom = _Ui.Stage.Height - 50 * dp;
+        var parts = Parts(wnd).ToList();
+        Assert.Contains(parts, p => p.Name == "header");
+        Assert.Contains(parts, p => p.Name is "close_btn" or "_CloseBtn");
+        foreach (UIObject p in parts)
+        {
+            var a = p.LocalToRoot(Microsoft.Xna.Framework.Vector2.Zero);
+            var b = p.LocalToRoot(new Microsoft.Xna.Framework.Vector2(p.Width, p.Height));
+            var r = System.Drawing.RectangleF.FromLTRB(a.X, a.Y, b.X, b.Y);
+            bool clearOfTop = r.Top >= top.Bottom + 4 || r.Right <= top.Left - 4 || r.Left >= top.Right + 4;
+            Assert.True(clearOfTop, $"{window} {p.Name} at {r} touches the top rectangle {top}");
+            Assert.True(r.Bottom <= bottom - 4, $"{window} {p.Name} at {r} touches the bottom banner at {bottom}");
+        }
+    }
+
+    [Fact]
+    public void The_menu_corner_buttons_step_aside_while_a_dialog_asks_for_the_large_top_banner()
+    {
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+        MainWnd.Show();
+        _Ui.Step(300);
+        UIObject corner = MainBtmWnd.Instance.Wnd!.GetChild("top")!;
+        Assert.True(corner.Visible);
+        ExitWnd.Instance.Show();
+        _Ui.Step(300);
+        Assert.False(corner.Visible);
+        ExitWnd.Instance.Close();
+        _Ui.Step(900);
+        Assert.True(corner.Visible);
+    }
+
+    [Fact]
+    public void A_dialog_with_its_own_coin_counter_shows_only_one_counter_over_the_menu_bar()
+    {
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+        MainWnd.Show();
+        _Ui.Step(300);
+        ShopWnd shop = ShopWnd.Instance;
+        _Ui.Step(500);
+        UIObject barCoin = MainBtmWnd.Instance.Wnd!.GetChildByPath("top/CoinBtn")!;
+        Assert.True(barCoin.Visible && barCoin.RenderLayer == AppParam._CoinTopLayer); // above the dialog's veil
+        Assert.False(shop.Wnd!.GetChild("CoinBtn")!.Visible);
+        shop.Close();
+        _Ui.Step(600);
+        TaskWnd tasks = TaskWnd.Instance;
+        Assert.False(tasks.Wnd!.GetChild("CoinBtn")!.Visible);
+        tasks.Close();
+        _Ui.Step(600);
+        Assert.Equal(0, barCoin.RenderLayer);
+
+        MainBtmWnd.CloseBar(); // no bar (a game's screen): the dialog's own counter shows the coins
+        _Ui.Step(600);
+        Assert.True(ShopWnd.Instance.Wnd!.GetChild("CoinBtn")!.Visible);
+    }
+
+    private static UIComponent Shown<T>(UIBase<T> w) where T : UIBase<T>, new()
+    {
+        w.Show();
+        return w.Wnd!;
+    }
+
+    private static UIComponent Opened(UIBase w)
+    {
+        w.Open();
+        return w._Wnd!;
+    }
+
+    // What a player must see and reach: the header, the buttons and the close button.
+    private static IEnumerable<UIObject> Parts(UIObject o)
+    {
+        if (!o.Visible) yield break;
+        if (o is UIButton || o.Name == "header") { yield return o; yield break; }
+        if (o is UIComponent c)
+            for (int i = 0; i < c.NumChildren; i++)
+                foreach (UIObject p in Parts(c.GetChildAt(i))) yield return p;
+    }
+
+    private static void AddPackage(string name)
+    {
+        var all = new Dictionary<string, string>();
+        foreach (string f in Directory.EnumerateFiles(Path.Combine(Game.Tests.Window.GameRun.RepoRoot, "assets", "ui", name), "*.json"))
+            all[Path.GetFileNameWithoutExtension(f)] = File.ReadAllText(f);
+        UIPackage.RemovePackage(name);
+        UIPackage.AddPackage(name, all);
+    }
+
     [Fact]
     public void A_tier_toasts_once_a_higher_tier_again_and_rival_texts_keep_twenty_seconds_apart()
     {
