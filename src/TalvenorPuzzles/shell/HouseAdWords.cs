@@ -10,6 +10,9 @@ public static class HouseAdWords
     private static readonly string[] Names = ["经典方块", "数独方块", "骰子合成", "倒水排序", "拼图"];
     private static readonly string[] Lines = ["放置方块，消除整行！", "填满行、列和宫格。", "三个相同的骰子合成升级。", "把每种颜色倒进各自的瓶子。", "拼好形状，完成关卡包。"];
 
+    /// <summary>The maker's name, the same in every language.</summary>
+    private const string Studio = "Talvenor Studio";
+
     /// <summary>Makes the stand-in ads ask this game for their words.</summary>
     public static void Wire() => HouseAdTexts.Source = Texts;
 
@@ -28,7 +31,7 @@ public static class HouseAdWords
             Play = Word("开玩", english.Play),
             PlayNow = Word("立即开玩", english.PlayNow),
             WatchToEnd = Word("看完视频即可获得奖励。", english.WatchToEnd),
-            ByStudio = Word("Talvenor工作室出品", english.ByStudio),
+            ByStudio = string.Format(System.Globalization.CultureInfo.InvariantCulture, Word("{0}出品", "A game by {0}."), Studio),
         };
     }
 
