@@ -8,13 +8,14 @@ public sealed record ShortestResult(bool Solved, IReadOnlyList<Move> Moves, long
 }
 
 /// <summary>
-/// Proves the shortest length of a water-sort level under the game's pour rule, with no extra bottle, breadth
-/// first. A bottle is a 16-bit code (one nibble a layer, top layer in the high nibble) after the level's colours
-/// are numbered 1..15, and a state is its bottle codes sorted, packed into a few 64-bit words and stored exactly:
-/// bottles are interchangeable, so states that differ only in the order of their bottles are one state, and an
-/// exact key can never merge two different states the way a hash key could. The stored states are the queue of
-/// the search (each depth is a range of them), and one search object keeps its arrays from level to level, so a
-/// worker proving many levels allocates almost nothing after the first large one.
+/// Proves the shortest length of a water-sort level under the game's pour rule, with no extra bottle. A bottle is
+/// a 16-bit code (one nibble a layer, top layer in the high nibble) after the level's colours are numbered 1..15,
+/// and a state is its bottle codes sorted, packed into a few 64-bit words and stored exactly: bottles are
+/// interchangeable, so states that differ only in the order of their bottles are one state, and an exact key can
+/// never merge two different states the way a hash key could. States are tried in order of their depth plus a
+/// lower bound on the pours still needed (<see cref="Bound"/>), so only states that could still lie on a
+/// shortest solution are stored, and the first win reached is a shortest one. One search object keeps its arrays
+/// from level to level, so a worker proving many levels allocates almost nothing after the first large one.
 /// </summary>
 /// <remarks>
 /// Pours skipped, and why none of them can be needed for a shortest solution. Each skipped pour leads to the
@@ -27,8 +28,11 @@ public sealed record ShortestResult(bool Solved, IReadOnlyList<Move> Moves, long
 ///   from that previous source gave (swap the two equal bottles);
 /// - a finished bottle is never a source: its colour has no layer anywhere else, so its only pours are into
 ///   empty bottles, the first case.
-/// Everything else the pour rule allows is tried, partial pours included, so the breadth-first order still meets
-/// the goal first at its shortest depth. The tests compare this search with the plain breadth-first search.
+/// Everything else the pour rule allows is tried, partial pours included. The order is sound because the bound
+/// never counts more pours than are needed and falls by at most one a pour: a state taken from the queue has its
+/// shortest depth, no state in the queue can lead to a win in fewer pours than its depth plus bound, and a win is
+/// reached while the lowest depth plus bound is its own depth. The tests compare this search with the plain
+/// breadth-first search that tries every pour.
 /// </remarks>
 public sealed class ShortestSearch
 {
@@ -46,7 +50,7 @@ public sealed class ShortestSearch
     /// Proves a level, giving the search four times the room each time it runs out, up to
     /// <paramref name="tries"/> times: a level is given more memory rather than left unproven.
     /// </summary>
-    public static ShortestResult Prove(byte[] start, long cap = DefaultCap, int tries = 4)
+    public static ShortestResult Prove(byte[] start, long cap = DefaultCap, int tries = 3)
     {
         ShortestResult r = OfThread.Run(start, cap);
         for (int i = 1; i < tries && r.HitCap; i++) r = OfThread.Run(start, cap <<= 2);
@@ -55,6 +59,9 @@ public sealed class ShortestSearch
 
     // Per bottle code: its top colour, the length of its top run and its empty layers (all derived from the nibbles).
     private static readonly byte[] TopOf = new byte[65536], RunOf = new byte[65536], FreeOf = new byte[65536];
+
+    // Per bottle code: how many runs of one colour it holds.
+    private static readonly byte[] RunsOf = new byte[65536];
 
     static ShortestSearch()
     {
@@ -68,19 +75,32 @@ public sealed class ShortestSearch
             while (free + run < L && Slot(code, free + run) == top) run++;
             TopOf[code] = (byte)top;
             RunOf[code] = (byte)run;
+            int runs = 1;
+            for (int i = free + 1; i < L; i++)
+                if (Slot(code, i) != Slot(code, i - 1)) runs++;
+            RunsOf[code] = (byte)runs;
         }
     }
 
     private static int Slot(int code, int slot) => (code >> (4 * (L - 1 - slot))) & 0xF;
 
-    // Stored states: _Keys[i * _Words ..] is state i's key, _Parent[i] the state it was first reached from.
+    // Stored states: _Keys[i * _Words ..] is state i's key, _Parent[i] the state it was reached from by the
+    // shortest way known, _Depth[i] that way's length, _Expanded[i] whether its pours have been tried.
     private ulong[] _Keys = new ulong[1 << 14];
     private int[] _Parent = new int[1 << 12];
+    private ushort[] _Depth = new ushort[1 << 12];
+    private bool[] _Expanded = new bool[1 << 12];
     private int[] _Table = new int[1 << 13];
     private int _TableMask = (1 << 13) - 1;
     private int _Count;
     private int _Words;
     private int _N;
+
+    // The queue: _Open[f][g] holds the states of depth g whose depth plus bound is f. The lowest f goes first
+    // and, within it, the deepest, since that is nearest a win; _TopDepth[f] is the deepest g that may be filled.
+    private List<int>?[]?[] _Open = new List<int>?[]?[64];
+    private int[] _TopDepth = new int[64];
+    private int _MinF, _MaxF;
 
     /// <summary>A shortest solution of the solver state <paramref name="start"/> (see <see cref="WaterSolver.State"/>) within <paramref name="cap"/> stored states.</summary>
     public ShortestResult Run(byte[] start, long cap = DefaultCap)
@@ -94,48 +114,79 @@ public sealed class ShortestSearch
         if (IsGoal(codes)) return new ShortestResult(true, [], 1, false);
         Reset();
         Sort(codes);
-        Add(codes, -1);
+        Find(codes, out int rootSlot);
+        Push(Insert(codes, rootSlot, -1, 0), 0, Bound(codes));
 
-        int lo = 0;
-        while (lo < _Count)
+        while (Pop(out int node, out int g))
         {
-            int hi = _Count;
-            for (int node = lo; node < hi; node++)
+            if (_Depth[node] != g || _Expanded[node]) continue;     // improved since it was queued, or done
+            _Expanded[node] = true;
+            Unpack(node, codes);
+            for (int f = 0; f < _N; f++)
             {
-                Unpack(node, codes);
-                for (int f = 0; f < _N; f++)
+                ushort cf = codes[f];
+                int a = TopOf[cf];
+                if (a == 0 || (f > 0 && codes[f - 1] == cf)) continue;
+                int run = RunOf[cf], layers = L - FreeOf[cf];
+                bool oneColour = run == layers;
+                if (oneColour && layers == L) continue;
+                int lastTarget = -1;
+                for (int t = 0; t < _N; t++)
                 {
-                    ushort cf = codes[f];
-                    int a = TopOf[cf];
-                    if (a == 0 || (f > 0 && codes[f - 1] == cf)) continue;
-                    int run = RunOf[cf], layers = L - FreeOf[cf];
-                    bool oneColour = run == layers;
-                    if (oneColour && layers == L) continue;
-                    int lastTarget = -1;
-                    for (int t = 0; t < _N; t++)
+                    ushort ct = codes[t];
+                    if (t == f || ct == lastTarget) continue;
+                    int free = FreeOf[ct];
+                    if (free == 0) continue;
+                    int c = TopOf[ct];
+                    if (c != 0 && c != a) continue;
+                    if (c == 0 && oneColour) continue;
+                    lastTarget = ct;
+                    int n = Math.Min(run, free);
+                    codes.CopyTo(child);
+                    child[f] = Take(cf, n);
+                    child[t] = Give(ct, a, n);
+                    Sort(child);
+                    int known = Find(child, out int slot);
+                    if (known >= 0)
                     {
-                        ushort ct = codes[t];
-                        if (t == f || ct == lastTarget) continue;
-                        int free = FreeOf[ct];
-                        if (free == 0) continue;
-                        int c = TopOf[ct];
-                        if (c != 0 && c != a) continue;
-                        if (c == 0 && oneColour) continue;
-                        lastTarget = ct;
-                        int n = Math.Min(run, free);
-                        codes.CopyTo(child);
-                        child[f] = Take(cf, n);
-                        child[t] = Give(ct, a, n);
-                        Sort(child);
-                        if (!Add(child, node)) continue;
-                        if (IsGoal(child)) return new ShortestResult(true, Trace(concrete, _Count - 1), _Count, false);
-                        if (_Count >= cap) return new ShortestResult(false, [], _Count, true);
+                        // Reached by a shorter way before it was expanded: it moves to its earlier queue.
+                        if (_Depth[known] > g + 1)
+                        {
+                            _Depth[known] = (ushort)(g + 1);
+                            _Parent[known] = node;
+                            Push(known, g + 1, Bound(child));
+                        }
+                        continue;
                     }
+                    int added = Insert(child, slot, node, g + 1);
+                    if (IsGoal(child)) return new ShortestResult(true, Trace(concrete, added), _Count, false);
+                    if (_Count >= cap) return new ShortestResult(false, [], _Count, true);
+                    Push(added, g + 1, Bound(child));
                 }
             }
-            lo = hi;
         }
         return new ShortestResult(false, [], _Count, false);
+    }
+
+    /// <summary>
+    /// A lower bound on the pours still needed: every run of one colour that does not lie at the bottom of its
+    /// bottle has to be poured out of it at least once, and so does every bottom run but one of each colour.
+    /// A pour takes layers from the top run of one bottle, and that run holds the layers of at most one of those
+    /// runs as they stand now, so no pour meets two of these needs. The bound is the number of runs less the
+    /// number of colours found at a bottom. One pour lowers it by at most one (it empties at most one run out of
+    /// its bottle), which is what lets the search store each state once, with the depth it was first reached at
+    /// or improved to before its pours are tried.
+    /// </summary>
+    private static int Bound(ReadOnlySpan<ushort> codes)
+    {
+        int runs = 0, bottoms = 0;
+        foreach (ushort c in codes)
+        {
+            if (c == 0) continue;
+            runs += RunsOf[c];
+            bottoms |= 1 << (c & 0xF);
+        }
+        return runs - System.Numerics.BitOperations.PopCount((uint)bottoms);
     }
 
     /// <summary>The bottles as 16-bit codes, the level's colours numbered 1.. in order of first appearance.</summary>
@@ -204,6 +255,56 @@ public sealed class ShortestSearch
         int size = Math.Min(_Table.Length, 1 << 13);
         _TableMask = size - 1;
         Array.Fill(_Table, -1, 0, size);
+        for (int f = 0; f <= _MaxF && f < _Open.Length; f++)
+            if (_Open[f] is { } row)
+                foreach (List<int>? list in row) list?.Clear();
+        Array.Fill(_TopDepth, -1);
+        _MinF = 0;
+        _MaxF = 0;
+    }
+
+    private void Push(int node, int g, int bound)
+    {
+        int f = g + bound;
+        if (f >= _Open.Length)
+        {
+            int size = Math.Max(f + 1, _Open.Length * 2);
+            Array.Resize(ref _Open, size);
+            int old = _TopDepth.Length;
+            Array.Resize(ref _TopDepth, size);
+            Array.Fill(_TopDepth, -1, old, size - old);
+        }
+        List<int>?[] row = _Open[f] ??= new List<int>?[Math.Max(64, g + 1)];
+        if (g >= row.Length)
+        {
+            Array.Resize(ref row, Math.Max(g + 1, row.Length * 2));
+            _Open[f] = row;
+        }
+        (row[g] ??= []).Add(node);
+        if (g > _TopDepth[f]) _TopDepth[f] = g;
+        if (f < _MinF) _MinF = f;
+        if (f > _MaxF) _MaxF = f;
+    }
+
+    private bool Pop(out int node, out int g)
+    {
+        for (; _MinF <= _MaxF; _MinF++)
+        {
+            List<int>?[]? row = _Open[_MinF];
+            if (row == null) continue;
+            for (g = _TopDepth[_MinF]; g >= 0; g--)
+            {
+                List<int>? list = row[g];
+                if (list is not { Count: > 0 }) continue;
+                _TopDepth[_MinF] = g;
+                node = list[^1];
+                list.RemoveAt(list.Count - 1);
+                return true;
+            }
+            _TopDepth[_MinF] = -1;
+        }
+        node = g = -1;
+        return false;
     }
 
     private void Pack(ReadOnlySpan<ushort> codes, Span<ulong> key)
@@ -226,26 +327,38 @@ public sealed class ShortestSearch
         return (uint)h;
     }
 
-    // Stores the state unless it is stored already; true when it is new.
-    private bool Add(ReadOnlySpan<ushort> codes, int parent)
+    // The stored state with these bottles, or -1 with the free table slot it would take.
+    private int Find(ReadOnlySpan<ushort> codes, out int slot)
     {
         Span<ulong> key = stackalloc ulong[_Words];
         Pack(codes, key);
-        int slot = (int)(Hash(key) & (uint)_TableMask);
+        slot = (int)(Hash(key) & (uint)_TableMask);
         while (true)
         {
             int at = _Table[slot];
-            if (at < 0) break;
-            if (key.SequenceEqual(_Keys.AsSpan(at * _Words, _Words))) return false;
+            if (at < 0) return -1;
+            if (key.SequenceEqual(_Keys.AsSpan(at * _Words, _Words))) return at;
             slot = (slot + 1) & _TableMask;
         }
+    }
+
+    // Stores a new state at the slot Find gave; returns its number.
+    private int Insert(ReadOnlySpan<ushort> codes, int slot, int parent, int depth)
+    {
         if ((_Count + 1) * _Words > _Keys.Length) Array.Resize(ref _Keys, _Keys.Length * 2);
-        if (_Count + 1 > _Parent.Length) Array.Resize(ref _Parent, _Parent.Length * 2);
-        key.CopyTo(_Keys.AsSpan(_Count * _Words, _Words));
+        if (_Count + 1 > _Parent.Length)
+        {
+            Array.Resize(ref _Parent, _Parent.Length * 2);
+            Array.Resize(ref _Depth, _Parent.Length);
+            Array.Resize(ref _Expanded, _Parent.Length);
+        }
+        Pack(codes, _Keys.AsSpan(_Count * _Words, _Words));
         _Parent[_Count] = parent;
-        _Table[slot] = _Count++;
-        if (_Count * 2 > _TableMask + 1) Grow();
-        return true;
+        _Depth[_Count] = (ushort)depth;
+        _Expanded[_Count] = false;
+        _Table[slot] = _Count;
+        if (++_Count * 2 > _TableMask + 1) Grow();
+        return _Count - 1;
     }
 
     // Doubles the table (reusing a larger array left by an earlier level when there is one) and places every state again.

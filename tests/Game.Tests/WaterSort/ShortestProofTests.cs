@@ -98,10 +98,10 @@ public class ShortestProofTests
         Assert.Equal(lengths[0], lengths[4]);
 
         byte[] start = WaterSolver.State(Shipped(326).Waters, Shipped(326).Count);
-        ShortestResult capped = search.Run(start, cap: 500);
+        ShortestResult capped = search.Run(start, cap: 10);
         Assert.True(capped.HitCap);
         Assert.Null(capped.Length);
-        ShortestResult proven = ShortestSearch.Prove(start, cap: 500);
+        ShortestResult proven = ShortestSearch.Prove(start, cap: 10);
         Assert.Equal(lengths[0], proven.Length);
     }
 
