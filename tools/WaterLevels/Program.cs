@@ -6,7 +6,7 @@ using WaterSort;
 // Makes, proves or checks the water-sort level files "assets/cfg/levels/{n}" and their solutions.
 //   generate [--from N] [--to M] [--no-shortest] [--out DIR] [--jobs J]   make levels N..M (default 1..3000)
 //   prove [--from N] [--to M] [--out DIR] [--jobs J] [--cap S]            prove the shortest length of the shipped levels
-//   check [--from N] [--to M] [--out DIR] [--prove] [--jobs J]            check every shipped level, solution and index line
+//   check [--from N] [--to M] [--out DIR] [--no-prove] [--jobs J]         check every shipped level, solution and index line
 return WaterLevelsTool.Run(args);
 
 /// <summary>The command line of the level tool.</summary>
@@ -21,7 +21,7 @@ public static class WaterLevelsTool
         string cmd = args.Length > 0 ? args[0] : "generate";
         int from = 1, to = LastLevel, jobs = Environment.ProcessorCount;
         long cap = ShortestSearch.DefaultCap;
-        bool shortest = true, prove = false;
+        bool shortest = true, prove = true;
         string dir = Path.Combine(RepoRoot(), "assets", "cfg", "levels");
         for (int i = 1; i < args.Length; i++)
         {
@@ -32,7 +32,7 @@ public static class WaterLevelsTool
                 case "--jobs": jobs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 case "--cap": cap = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--no-shortest": shortest = false; break;
-                case "--prove": prove = true; break;
+                case "--no-prove": prove = false; break;
                 case "--out": dir = args[++i]; break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
@@ -50,7 +50,7 @@ public static class WaterLevelsTool
     private static int Usage()
     {
         Console.Error.WriteLine("usage: WaterLevels generate [--from N] [--to M] [--no-shortest] [--out DIR] [--jobs J]" +
-            " | prove [--from N] [--to M] [--out DIR] [--jobs J] [--cap S] | check [--from N] [--to M] [--out DIR] [--prove] [--jobs J]");
+            " | prove [--from N] [--to M] [--out DIR] [--jobs J] [--cap S] | check [--from N] [--to M] [--out DIR] [--no-prove] [--jobs J]");
         return 2;
     }
 

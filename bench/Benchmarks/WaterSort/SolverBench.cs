@@ -9,7 +9,7 @@ namespace Benchmarks.WaterSort;
 /// Times the level solver on every shipped level (the proof of solvability the generator runs for each deal):
 /// median and worst time per level, and the states it explored. Then the shortest-length proof against the plain
 /// breadth-first search it replaced, level by level on one thread, on every seventh level (every level with
-/// --all), as a ratio of their times; and the whole proof of all levels on every core.
+/// --all), as a ratio of their times; and the whole proof of all levels on one thread and on every core.
 /// </summary>
 public static class SolverBench
 {
@@ -97,6 +97,9 @@ public static class SolverBench
             LevelRow row = LevelRow.Parse(File.ReadAllText(Path.Combine(dir, level.ToString(CultureInfo.InvariantCulture))), out _)!;
             all.Add((level, WaterSolver.State(row.Waters, row.Count)));
         }
+        var one = Stopwatch.StartNew();
+        foreach (var (_, start) in all) ShortestSearch.Prove(start);
+        Console.WriteLine($"watersort.shortest.all.one-thread: all {all.Count} levels proven in {one.Elapsed.TotalSeconds:0.00} s on one thread");
         var clock = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var proofs = WaterLevelsTool.ProveLevels(all, Environment.ProcessorCount);

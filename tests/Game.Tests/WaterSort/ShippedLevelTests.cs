@@ -147,9 +147,10 @@ public class ShippedLevelTests
         string good = CopyOf99To101(l => l), bad = CopyOf99To101(Row100((1, "3"), (4, "5"), (5, "5")));
         try
         {
-            Assert.Equal(0, WaterLevelsTool.Run(["check", "--out", good, "--from", "99", "--to", "101"]));
-            Assert.Equal(0, WaterLevelsTool.Run(["check", "--out", good, "--from", "99", "--to", "101", "--prove", "--jobs", "2"]));
-            Assert.Equal(1, WaterLevelsTool.Run(["check", "--out", bad, "--from", "99", "--to", "101"]));
+            Assert.Equal(0, WaterLevelsTool.Run(["check", "--out", good, "--from", "99", "--to", "101", "--jobs", "2"]));
+            Assert.Equal(0, WaterLevelsTool.Run(["check", "--out", good, "--from", "99", "--to", "101", "--no-prove"]));
+            Assert.Equal(1, WaterLevelsTool.Run(["check", "--out", bad, "--from", "99", "--to", "101", "--jobs", "2"]));
+            Assert.Equal(1, WaterLevelsTool.Run(["check", "--out", bad, "--from", "99", "--to", "101", "--no-prove"]));
             List<string> problems = WaterLevelsTool.Check(bad, 99, 101);
             Assert.All(problems, p => Assert.StartsWith("level 100:", p));
             Assert.Contains(problems, p => p.Contains("the index says 3 colours, the level has 7"));
