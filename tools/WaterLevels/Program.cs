@@ -88,15 +88,22 @@ public static class WaterLevelsTool
         {
             MadeLevel m = LevelGenerator.Make(level, shortest);
             File.WriteAllText(Path.Combine(dir, Name(level)), m.Line);
-            // A recorded solution of the same length is kept, so making a level again changes no file needlessly.
-            string solPath = Path.Combine(solDir, Name(level));
-            if (!KeepsRecorded(level, m.Line, Read(solPath), m.Solution.Count, out List<Move>? kept))
-                File.WriteAllText(solPath, Move.Format(m.Solution));
-            made[level - from] = kept == null ? m : m with { Solution = kept };
+            made[level - from] = m;
             int n = Interlocked.Increment(ref done);
             if (n % 100 == 0 || n == made.Length)
                 Console.WriteLine($"  {n}/{made.Length} levels, {clock.Elapsed.TotalSeconds:0.0} s");
         });
+        // A recorded solution of the same length is kept, so making a level again changes no file needlessly.
+        // (One thread: the replay uses the game's bottle pools.)
+        for (int i = 0; i < made.Length; i++)
+        {
+            MadeLevel m = made[i];
+            string solPath = Path.Combine(solDir, Name(m.Level));
+            if (m.ShortestLength != null && KeepsRecorded(m.Level, m.Line, Read(solPath), m.Solution.Count, out List<Move>? kept))
+                made[i] = m with { Solution = kept! };
+            else
+                File.WriteAllText(solPath, Move.Format(m.Solution));
+        }
         WriteIndex(dir, made.Select(m => new IndexRow(m.Level, m.Colors, m.Count, m.Column, m.Solution.Count,
             m.ShortestLength, m.SolveNodes, m.ShortestNodes)));
         int proven = made.Count(m => m.ShortestLength != null);
