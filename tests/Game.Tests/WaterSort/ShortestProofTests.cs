@@ -106,6 +106,17 @@ public class ShortestProofTests
     }
 
     [Fact]
+    public void The_solvers_see_a_level_value_18_as_colour_1_as_the_game_does()
+    {
+        LevelRow row = LevelRow.Parse("5\t3\t1,1,2,2|2,2,18,18|0,0,0,0\t3", out _)!;
+        byte[] start = WaterSolver.State(row.Waters, row.Count);
+        ShortestResult proof = new ShortestSearch().Run(start);
+        Assert.Equal(3, proof.Length);
+        Assert.True(WinsInTheGame(row, proof.Moves));
+        Assert.True(WaterSolver.Solve(start).Solved);
+    }
+
+    [Fact]
     public void A_level_already_won_needs_no_pour()
     {
         LevelRow row = LevelRow.Parse("5\t3\t1,1,1,1|2,2,2,2|0,0,0,0\t3", out _)!;
