@@ -13,8 +13,8 @@ public sealed record ShortestResult(bool Solved, IReadOnlyList<Move> Moves, long
 /// and a state is its bottle codes sorted, packed into a few 64-bit words and stored exactly: bottles are
 /// interchangeable, so states that differ only in the order of their bottles are one state, and an exact key can
 /// never merge two different states the way a hash key could. States are tried in order of their depth plus a
-/// lower bound on the pours still needed (<see cref="Bound"/>), so only states that could still lie on a
-/// shortest solution are stored, and the first win reached is a shortest one. One search object keeps its arrays
+/// lower bound on the pours still needed (<see cref="Bound"/>), so states that cannot lie on a shortest
+/// solution are never expanded, and the first win reached is a shortest one. One search object keeps its arrays
 /// from level to level, so a worker proving many levels allocates almost nothing after the first large one.
 /// </summary>
 /// <remarks>
@@ -27,7 +27,7 @@ public sealed record ShortestResult(bool Solved, IReadOnlyList<Move> Moves, long
 /// - a pour from a bottle whose contents equal the previous source's gives, bottle for bottle, the states the pours
 ///   from that previous source gave (swap the two equal bottles);
 /// - a finished bottle is never a source: its colour has no layer anywhere else, so its only pours are into
-///   empty bottles, the first case.
+///   empty bottles, the first case (a level where some colour fills more than four layers keeps these pours).
 /// Everything else the pour rule allows is tried, partial pours included. The order is sound because the bound
 /// never counts more pours than are needed and falls by at most one a pour: a state taken from the queue has its
 /// shortest depth, no state in the queue can lead to a win in fewer pours than its depth plus bound, and a win is
@@ -95,6 +95,7 @@ public sealed class ShortestSearch
     private int _Count;
     private int _Words;
     private int _N;
+    private bool _FourEach;
 
     // The queue: _Open[f][g] holds the states of depth g whose depth plus bound is f. The lowest f goes first
     // and, within it, the deepest, since that is nearest a win; _TopDepth[f] is the deepest g that may be filled.
@@ -105,7 +106,7 @@ public sealed class ShortestSearch
     /// <summary>A shortest solution of the solver state <paramref name="start"/> (see <see cref="WaterSolver.State"/>) within <paramref name="cap"/> stored states.</summary>
     public ShortestResult Run(byte[] start, long cap = DefaultCap)
     {
-        ushort[] concrete = Encode(start);
+        ushort[] concrete = Encode(start, out _FourEach);
         _N = concrete.Length;
         _Words = (_N + 3) / 4;
         Span<ushort> codes = stackalloc ushort[_N];
@@ -129,7 +130,7 @@ public sealed class ShortestSearch
                 if (a == 0 || (f > 0 && codes[f - 1] == cf)) continue;
                 int run = RunOf[cf], layers = L - FreeOf[cf];
                 bool oneColour = run == layers;
-                if (oneColour && layers == L) continue;
+                if (oneColour && layers == L && _FourEach) continue;
                 int lastTarget = -1;
                 for (int t = 0; t < _N; t++)
                 {
@@ -175,10 +176,12 @@ public sealed class ShortestSearch
     /// runs as they stand now, so no pour meets two of these needs. The bound is the number of runs less the
     /// number of colours found at a bottom. One pour lowers it by at most one (it empties at most one run out of
     /// its bottle), which is what lets the search store each state once, with the depth it was first reached at
-    /// or improved to before its pours are tried.
+    /// or improved to before its pours are tried. When a colour fills more than four layers, two of its bottom
+    /// runs may both stay, so such a level is searched without the bound, breadth first.
     /// </summary>
-    private static int Bound(ReadOnlySpan<ushort> codes)
+    private int Bound(ReadOnlySpan<ushort> codes)
     {
+        if (!_FourEach) return 0;
         int runs = 0, bottoms = 0;
         foreach (ushort c in codes)
         {
@@ -189,9 +192,13 @@ public sealed class ShortestSearch
         return runs - System.Numerics.BitOperations.PopCount((uint)bottoms);
     }
 
-    /// <summary>The bottles as 16-bit codes, the level's colours numbered 1.. in order of first appearance.</summary>
-    private static ushort[] Encode(byte[] start)
+    /// <summary>
+    /// The bottles as 16-bit codes, the level's colours numbered 1.. in order of first appearance;
+    /// <paramref name="fourEach"/> tells whether every colour fills exactly four layers, as in every shipped level.
+    /// </summary>
+    private static ushort[] Encode(byte[] start, out bool fourEach)
     {
+        var layers = new int[256];
         int n = start.Length / L;
         var map = new int[256];
         int colours = 0;
@@ -208,9 +215,13 @@ public sealed class ShortestSearch
                     map[v] = colours;
                 }
                 code = code << 4 | (v == 0 ? 0 : map[v]);
+                layers[v]++;
             }
             codes[b] = (ushort)code;
         }
+        fourEach = true;
+        for (int v = 1; v < 256; v++)
+            if (layers[v] != 0 && layers[v] != L) fourEach = false;
         return codes;
     }
 

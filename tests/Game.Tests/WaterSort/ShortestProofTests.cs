@@ -28,13 +28,13 @@ public class ShortestProofTests
 
     // Deals k colours over k + empties bottles with the layers dropped into random bottles, so some bottles are
     // only partly filled and some deals cannot be won: the pruned pours must not change either answer.
-    private static LevelRow RandomDeal(Rng rng, int colors, int empties)
+    private static LevelRow RandomDeal(Rng rng, int colors, int empties, bool doubled = false)
     {
         int count = colors + empties;
         var fill = new List<int>[count];
         for (int b = 0; b < count; b++) fill[b] = [];
         var layers = new List<int>();
-        for (int c = 1; c <= colors; c++) for (int i = 0; i < Bottle.Layers; i++) layers.Add(c);
+        for (int c = 1; c <= colors; c++) for (int i = 0; i < Bottle.Layers; i++) layers.Add(doubled && c == colors ? 1 : c);
         rng.Shuffle(layers);
         foreach (int c in layers)
         {
@@ -86,6 +86,21 @@ public class ShortestProofTests
             if (!WaterSolver.Shortest(WaterSolver.State(row.Waters, row.Count), 2_000_000).Solved) unsolvable++;
         }
         Assert.InRange(unsolvable, 1, 59);
+    }
+
+    [Fact]
+    public void The_proof_agrees_with_the_plain_search_when_a_colour_fills_two_bottles()
+    {
+        // Two bottles of one colour may both end where they began, so neither the bound nor the finished-bottle
+        // skip holds for such a level.
+        var rng = new Rng(23);
+        for (int i = 0; i < 40; i++)
+        {
+            LevelRow row = RandomDeal(rng, colors: 3 + i % 4, empties: 1 + i % 2, doubled: true);
+            SameAsPlainSearch(row, $"deal {i} ({row.Desc})");
+        }
+        LevelRow two = LevelRow.Parse("5\t3\t0,1,1,1|0,1,1,1|0,0,1,1\t3", out _)!;
+        SameAsPlainSearch(two, "two bottles of one colour");
     }
 
     [Fact]
