@@ -150,12 +150,22 @@ public sealed class OtherPanel
         Msg.Send(MsgID.RefashBgTheme);
     }
 
-    /// <summary>The pause button opens the water-sort pause window while no bottle is busy.</summary>
+    /// <summary>
+    /// The pause button (and Back) opens the water-sort pause window while no bottle is busy and the buttons
+    /// show: in the second after the winning pour the level is finished, and a pause then would let the
+    /// level-complete window open over it or skip its reward on the way home.
+    /// </summary>
     public void OnPause()
     {
-        if (_GameWnd.Busy) return;
+        if (_GameWnd.Busy || !_Shown) return;
         _PauseWnd ??= new WaterPauseWnd();
         _PauseWnd.Open();
+    }
+
+    /// <summary>Closes the pause window if it is open, so it never stays in the window stack unseen.</summary>
+    public void ClosePause()
+    {
+        if (_PauseWnd is { _Exist: true } w) w.Close();
     }
 
     private void OnSkip()
@@ -171,6 +181,8 @@ public sealed class OtherPanel
     public void ShowBtn(bool show)
     {
         _Shown = show;
+        // With the buttons gone there is no way to the pause window; one still open would be left behind.
+        if (!show) ClosePause();
         foreach (string n in ButtonRow)
             if (_View.GetChild(n) is UIObject o) o.Visible = show;
         SetBackModel();
