@@ -61,7 +61,7 @@ public sealed class GameWndTests : WaterScreenFixture
         Assert.Equal(2, Bottles());
         Assert.Equal("0,0,1,1", Layers(0));
 
-        Tap(5, 600);                           // nearest bottle to the far left is bottle 0
+        Tap(Wnd.TouchPoint(0).X - 100, 600);   // beside bottle 0's glass, still in its place on the shelf
         Assert.Equal(0, Wnd.Selected);
         Wait(250);
         TapBottle(1);
@@ -305,6 +305,31 @@ public sealed class GameWndTests : WaterScreenFixture
         Assert.True(MainWnd.IsShown);
         Assert.False(Wnd.IsOpen);
         Assert.DoesNotContain(UIRoot.inst._Data, w => w is GameWnd);
+    }
+
+    // Points of the screen outside every bottle's place: the level caption, the tip line, the empty shelf
+    // below the bottles of level 1, a screen edge beside the shelf.
+    public static readonly TheoryData<string, float, float> Elsewhere = new()
+    {
+        { "caption", 320, 56 }, { "tip line", 320, 150 }, { "empty shelf", 320, 890 }, { "screen edge", 8, 500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Elsewhere))]
+    public void Only_the_bottles_places_select_and_a_tap_elsewhere_puts_a_raised_bottle_down(string where, float x, float y)
+    {
+        Start(1);
+        Tap(x, y);
+        Assert.True(Wnd.Selected == -1, where + " raised a bottle");
+        TapBottle(1);
+        Wait(250);
+        Assert.Equal(1, Wnd.Selected);
+        Tap(x, y);
+        Assert.True(Wnd.Selected == -1, where + " left the bottle raised");
+        Wait(400);
+        Assert.Equal(View(1)._StartXY, View(1)._Box!.Position);     // back down at home
+        Assert.Equal(0, View(1)._Poureding);
+        Assert.Equal("0,0,1,1", string.Join(",", _Game.Group![0]._Waters));  // and nothing poured
     }
 
     [Fact]
