@@ -420,6 +420,29 @@ public sealed class GameWndTests : WaterScreenFixture
     }
 
     [Fact]
+    public void The_light_button_shows_a_sun_with_its_on_or_off_badge_and_the_stuck_hint_says_what_the_add_button_does()
+    {
+        Start(7);
+        UIObject Node(string n) => Wnd.View!.GetChild(n)!;
+        Assert.Equal("icon:sun", ((UIButton)Node("_LightBtn")).Icon);
+        Assert.Equal((false, true), (Node("_LightOnBadge").Visible, Node("_LightOffBadge").Visible));
+        TapNode("_LightBtn");
+        Assert.Equal((true, true, false), (Node("_LightOnBadge").Visible, Node("_LightOnIcon").Visible, Node("_LightOffBadge").Visible));
+        Msg.Send(MsgID.WaterRestart);                               // the saved look and its badge come back
+        Assert.Equal((true, false), (Node("_LightOnBadge").Visible, Node("_LightOffBadge").Visible));
+        Wnd.ShowBtn(false);                                         // the badges go with the buttons
+        Assert.False(Node("_LightOnBadge").Visible || Node("_LightOffBadge").Visible);
+        Wnd.ShowBtn(true);
+        TapNode("_LightBtn");
+        Assert.Equal((false, true), (Node("_LightOnBadge").Visible, Node("_LightOffBadge").Visible));
+
+        Wnd.SetAddTip(true);
+        Assert.True(Node("_AddTip").Visible);
+        Assert.Equal(MutilLge.GetValue(OtherPanel.AddTipText), ((UIComponent)Node("_AddTip")).GetChild("tip")!.Text);
+        Assert.NotEqual(MutilLge.GetValue("领取"), ((UIComponent)Node("_AddTip")).GetChild("tip")!.Text);
+    }
+
+    [Fact]
     public void The_light_button_switches_the_background_is_saved_and_waits_while_a_bottle_pours()
     {
         Start(7);
