@@ -61,6 +61,15 @@ public sealed class UIRenderer
     public const int BigKeepFrames = 180;
     /// <summary>Atlas pages kept; beyond them every painted look is painted again when next drawn.</summary>
     public const int MaxPages = 12;
+    /// <summary>
+    /// Atlas pages beyond which a new page starts them all again when some looks on them have not been
+    /// drawn for <see cref="StaleFrames"/> (levels of other sizes leave looks nobody draws again).
+    /// </summary>
+    public const int SoftPages = 4;
+    public const int StaleFrames = 600;
+    private readonly Dictionary<LookKey, long> _LookUsed = new();
+    private bool _RestartPages;
+    private long _RestartedAt = long.MinValue / 2;
     private readonly record struct Deferred(UIObject Obj, Affine ParentWorld, float Alpha, bool Grayed, int Layer);
 
     // One recorded draw: a quad of a texture, or a whole text (drawn by the text engine).
@@ -137,7 +146,7 @@ public sealed class UIRenderer
     {
         _FrameNo++;
         if (_FrameNo % 60 == 0) LetGoUnused();
-        if (_Pages.Count > MaxPages) StartPagesAgain();
+        if ((_RestartPages || _Pages.Count > MaxPages) && _FrameNo - _RestartedAt > StaleFrames) StartPagesAgain();
         _Scale = scale;
         RootWorld = new Affine(scale, 0, 0, scale, 0, 0);
         GroupCount = 0;
@@ -767,6 +776,7 @@ public sealed class UIRenderer
         var key = new LookKey(look, genW, genH, gray);
         if (_Looks.TryGetValue(key, out Sprite sp))
         {
+            System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_LookUsed, key, out _) = _FrameNo;
             ref long used = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_BigUsed, sp.Tex);
             if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref used)) used = _FrameNo;
             return sp;
@@ -779,6 +789,7 @@ public sealed class UIRenderer
         (Texture2D tex, Rectangle rect) = Pack(cv);
         sp = new Sprite(tex, rect, ps, capL, capR, capT, capB, mS, mT, mB);
         _Looks[key] = sp;
+        _LookUsed[key] = _FrameNo;
         return sp;
     }
 
@@ -811,6 +822,9 @@ public sealed class UIRenderer
 
     private void NewPage()
     {
+        if (_Pages.Count >= SoftPages && !_RestartPages)
+            foreach (KeyValuePair<LookKey, long> kv in _LookUsed)
+                if (_FrameNo - kv.Value > StaleFrames && _Looks.TryGetValue(kv.Key, out Sprite s) && _Pages.Contains(s.Tex)) { _RestartPages = true; break; }
         _Page = new Texture2D(_Device, PageSize, PageSize);
         _OwnTextures.Add(_Page);
         _Pages.Add(_Page);
@@ -830,7 +844,7 @@ public sealed class UIRenderer
         if (_Unused.Count == 0) return;
         _UnusedLooks.Clear();
         foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (_Unused.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
-        foreach (LookKey k in _UnusedLooks) _Looks.Remove(k);
+        foreach (LookKey k in _UnusedLooks) { _Looks.Remove(k); _LookUsed.Remove(k); }
         _UnusedFlashes.Clear();
         foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (_Unused.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
         foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
@@ -846,10 +860,10 @@ public sealed class UIRenderer
     // Too many atlas pages: the looks on them are let go with the pages, and painted again as frames draw them.
     private void StartPagesAgain()
     {
-        Log.Info($"UI: {_Pages.Count} atlas pages of painted looks; starting them again");
+        Log.Info($"UI: {_Pages.Count} atlas pages of painted looks, some not drawn for long; starting them again");
         _UnusedLooks.Clear();
         foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (_Pages.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
-        foreach (LookKey k in _UnusedLooks) _Looks.Remove(k);
+        foreach (LookKey k in _UnusedLooks) { _Looks.Remove(k); _LookUsed.Remove(k); }
         _UnusedFlashes.Clear();
         foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (_Pages.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
         foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
@@ -860,6 +874,8 @@ public sealed class UIRenderer
         }
         _Pages.Clear();
         _Page = null;
+        _RestartPages = false;
+        _RestartedAt = _FrameNo;
         // The picture on screen was drawn from the old pages: the next frame is drawn whole.
         _DrawnCount = -1;
     }
