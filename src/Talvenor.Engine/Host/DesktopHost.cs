@@ -173,13 +173,13 @@ public sealed class DesktopHost : Game
         if (_Script != null)
         {
             try { _Script.Step(dt); }
-            catch (Exception e) { Log.Error("unhandled exception in script", e); }
+            catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
             if (_Script.Failure != null) { Fail(_Script.Failure); return; }
             if (_Script.QuitRequested) { Finish(); return; }
         }
         // Called directly (no closure): a steady frame allocates nothing.
         try { _App.Update(dt); }
-        catch (Exception e) { Log.Error("unhandled exception in update", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in update", e); }
         if (!_FocusAnnounced)
         {
             // A phone engine reports focus once at launch, after the first frame's start round.
@@ -213,7 +213,7 @@ public sealed class DesktopHost : Game
     private void SendPointer(PointerPhase phase, float x, float y)
     {
         try { _App.Pointer(phase, x, y); }
-        catch (Exception e) { Log.Error("unhandled exception in pointer", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in pointer", e); }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -222,7 +222,7 @@ public sealed class DesktopHost : Game
         if (column != null) GraphicsDevice.SetRenderTarget(column);
         GraphicsDevice.Clear(Color.Black);
         try { _App.Draw(GraphicsDevice); }
-        catch (Exception e) { Log.Error("unhandled exception in draw", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); }
         if (!_WarmedUp)
         {
             _WarmedUp = true;
@@ -341,6 +341,6 @@ public sealed class DesktopHost : Game
     private static void Guard(string what, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"unhandled exception in {what}", e); }
+        catch (Exception e) { Log.Unhandled($"unhandled exception in {what}", e); }
     }
 }

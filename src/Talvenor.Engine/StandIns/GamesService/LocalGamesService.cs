@@ -330,7 +330,7 @@ public sealed class LocalGamesService : IDisposable
             Action a = _Due[i].Act;
             _Due.RemoveAt(i);
             try { a(); }
-            catch (Exception e) { Log.Error("games service: an answer handler failed", e); }
+            catch (Exception e) { Log.Unhandled("games service: an answer handler failed", e); }
         }
     }
 
