@@ -344,7 +344,7 @@ public sealed class LocalGamesService : IDisposable
     {
         try
         {
-            var boards = JsonSerializer.Deserialize<Dictionary<string, List<OtherEntry>>>(File.ReadAllText(path), StandInSettings.JsonOptions);
+            var boards = JsonSerializer.Deserialize<Dictionary<string, List<OtherEntry>>>(Resources.CappedFile.ReadText(path, Resources.CappedFile.SettingsBytes, out string? why) ?? throw new IOException(why), StandInSettings.JsonOptions);
             int n = 0;
             foreach (var (board, entries) in boards ?? new())
                 foreach (OtherEntry e in entries ?? [])
