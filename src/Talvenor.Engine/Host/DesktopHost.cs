@@ -72,7 +72,19 @@ public sealed class DesktopHost : Game
 
     private (int, int) InitialSize()
     {
-        if (_Options.Width is int w && _Options.Height is int h) return (w, h);
+        if (_Options.Width is int w && _Options.Height is int h)
+        {
+            // A window larger than the screen cannot be shown whole, and a huge one fails in the display server.
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            int cw = Math.Min(w, Math.Max(64, mode.Width)), ch = Math.Min(h, Math.Max(64, mode.Height));
+            if (cw != w || ch != h)
+            {
+                string msg = $"window size {w}x{h} is larger than the screen ({mode.Width}x{mode.Height}); using {cw}x{ch}";
+                Log.Warn(msg);
+                try { Console.Error.WriteLine("TalvenorPuzzles: " + msg); } catch (IOException) { }
+            }
+            return (cw, ch);
+        }
         // Fit the portrait design into most of the monitor's height.
         int mh = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
         int hh = Math.Max(480, (int)(mh * 0.88));
