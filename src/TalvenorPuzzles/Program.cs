@@ -108,6 +108,22 @@ public static class Program
     {
         NativeEnv.Set("MESA_SHADER_CACHE_DIR", paths.Cache);
         NativeEnv.Set("XDG_CACHE_HOME", paths.Cache);
+        // Mesa maps its shader cache into memory: on a disk with no room left, a write into that map
+        // ends the process. The cache only saves time, so a nearly full disk goes without it.
+        try
+        {
+            long free = new DriveInfo(paths.Root).AvailableFreeSpace;
+            if (free < 64L << 20)
+            {
+                NativeEnv.Set("MESA_SHADER_CACHE_DISABLE", "true");
+                NativeEnv.Set("MESA_GLSL_CACHE_DISABLE", "true");
+                Log.Warn($"the profile's disk has {free >> 10} KiB free; the graphics shader cache is off for this run");
+            }
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            Log.Warn($"free space of {paths.Root} unknown ({e.Message})");
+        }
         if (options.Audio == "null")
         {
             NativeEnv.Set("ALSOFT_DRIVERS", "null");

@@ -34,7 +34,7 @@ public sealed class ProfileLock : IDisposable
         FileStream f;
         try
         {
-            f = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            f = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,5 +83,9 @@ public sealed class ProfileLock : IDisposable
         }
     }
 
-    public void Dispose() => _File.Dispose();
+    public void Dispose()
+    {
+        try { _File.Dispose(); }
+        catch (IOException) { }
+    }
 }
