@@ -253,4 +253,46 @@ public sealed class ProfileRunTests : IDisposable
         PlayUnsaved(profile, coinsKept: true);
         _Mounts.Dispose();
     }
+
+    /// <summary>A profile whose lasting task 101 (50 coins) is complete and not yet claimed.</summary>
+    private string TaskProfile(string name)
+    {
+        string p = Profile(name);
+        using var store = PrefsStore.Open(Prefs(p));
+        store.Write([], [("Task", "{\"keys\":[101],\"values\":[{\"_ID\":101,\"_Parms\":40,\"_Sum\":0,\"_Claimed\":false,\"_Time\":20270103}]}")], []);
+        return p;
+    }
+
+    // The task window's claim button of its first row, in design units.
+    private const string OpenTasksAndClaim = "wait 3000\ntap-node MainBtmWnd/dock/TaskBtn\nwait 1500\ntap 503 385\n";
+
+    private static bool Claimed(string profile) =>
+        StoreFile.Strings(Prefs(profile)).GetValueOrDefault("Task", "").Contains("\"_Claimed\":true");
+
+    [Fact]
+    public void A_quit_or_a_kill_right_after_a_task_claim_keeps_the_claim_and_its_coins()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        string quit = TaskProfile("claim-quit");
+        GameRun run = GameRun.Start(OpenTasksAndClaim + "wait 100\nquit\n", quit);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(Claimed(quit), "the claim was not saved");
+        Assert.Equal(4321 + 50, StoreFile.Ints(Prefs(quit))["CoinNum"]);
+
+        // Killed the moment the claim is on disk: the coins are there with it.
+        string kill = TaskProfile("claim-kill");
+        using Process game = Launch(kill, OpenTasksAndClaim + "wait 600000\nquit\n");
+        var until = DateTime.UtcNow.AddSeconds(60);
+        try
+        {
+            while (DateTime.UtcNow < until && !game.HasExited && !Claimed(kill)) Thread.Sleep(5);
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+        Assert.True(Claimed(kill), "the claim never reached the disk");
+        Assert.Equal(4321 + 50, StoreFile.Ints(Prefs(kill))["CoinNum"]);
+    }
 }
