@@ -152,6 +152,12 @@ public sealed class GameApp : IHostedApp, IAutomation
         o["gameTimeMs"] = (long)EngineTime.TimeMs;
         o["ads"] = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(StandInServices.Current.AdScreen.Describe()));
         o["inputLocks"] = new System.Text.Json.Nodes.JsonArray(InputLock.Owners.Select(n => (System.Text.Json.Nodes.JsonNode?)n).ToArray());
+        var (ints, strings) = PlayerPrefsMgr.Snapshot();
+        o["prefs"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["ints"] = System.Text.Json.JsonSerializer.SerializeToNode(ints),
+            ["strings"] = System.Text.Json.JsonSerializer.SerializeToNode(strings),
+        };
         return o.ToJsonString(new System.Text.Json.JsonSerializerOptions
         {
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,

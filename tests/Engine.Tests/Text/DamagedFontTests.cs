@@ -4,6 +4,7 @@ using Talvenor.Engine.Text;
 namespace Engine.Tests.Text;
 
 /// <summary>A damaged font file is caught before the rasteriser reads it, and another font draws in its place.</summary>
+[Collection("UI log")]
 public class DamagedFontTests : IDisposable
 {
     private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-fonts-").FullName;

@@ -35,3 +35,48 @@ public sealed class Grid9RevivalSaveTests
         Assert.False(ElsGameOverWnd.Exist && ElsGameOverWnd.Instance.Visible);
     }
 }
+
+/// <summary>A write that falls between a piece's release and its landing holds none of the move; the landing writes all of it.</summary>
+[Collection(SaveStoreCollection.Name)]
+public sealed class Grid9DropSaveTests : IDisposable
+{
+    private readonly Grid9WindowFixture _W = new();
+    private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-drop-").FullName;
+    private string Db => Path.Combine(_Dir, "prefs.db");
+
+    public void Dispose()
+    {
+        _W.Dispose();
+        PlayerPrefsMgr.OpenInMemory();
+        Directory.Delete(_Dir, true);
+    }
+
+    [Fact]
+    public void A_batch_during_the_snap_writes_neither_the_placement_points_nor_half_a_board()
+    {
+        PlayerPrefsMgr.Open(Db);
+        PlayerPrefsMgr.SetInt(MyData.GuideKey(1), 1);
+        Grid9WindowFixture.SaveBoard(Grid9WindowFixture.Checker("########."));
+        Grid9WindowFixture.SaveGame(100, 150, 10, 18, 23);
+        _W.Open();
+        PlayerPrefsMgr.Flush();
+        string board = StoreFile.Strings(Db)["_ZfxDic_2"];
+
+        Dictionary<string, long>? mid = null;
+        _W.Drop(0, 8, 8, () =>
+        {
+            PlayerPrefsMgr.Flush(); // the 10 s batch, or a wallet change, in the middle of the move
+            mid = StoreFile.Ints(Db);
+            Assert.Equal(board, StoreFile.Strings(Db)["_ZfxDic_2"]);
+        });
+        Assert.NotNull(mid);
+        Assert.Equal(100, mid!["_ZfxCurScore_2"]);
+        Assert.Equal(10, mid["_ZfxBox1_2"]);
+        _W.F.Frames(600);
+        var after = StoreFile.Ints(Db);
+        Assert.Equal(111, after["_ZfxCurScore_2"]);
+        Assert.Equal(0, after["_ZfxBox1_2"]);
+        Assert.NotEqual(board, StoreFile.Strings(Db)["_ZfxDic_2"]);
+    }
+}
+

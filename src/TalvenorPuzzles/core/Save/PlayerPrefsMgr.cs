@@ -486,6 +486,16 @@ public sealed class PlayerPrefsMgr : SceneComponent
         _Quitting = true;
     }
 
+    /// <summary>Every value the game holds now, by key (the automation's dumps: what a settled game would save).</summary>
+    public static (Dictionary<string, int> Ints, Dictionary<string, string> Strings) Snapshot()
+    {
+        var ints = new Dictionary<string, int>(_CacheInt.Count, StringComparer.Ordinal);
+        foreach (var (k, e) in _CacheInt) ints[k] = e.value;
+        var strings = new Dictionary<string, string>(_CacheString.Count, StringComparer.Ordinal);
+        foreach (var (k, e) in _CacheString) strings[k] = e.value;
+        return (ints, strings);
+    }
+
     /// <summary>Number of keys waiting for the next batch (tests and diagnostics).</summary>
     public static int PendingCount => _PoolKeyInt.Count + _PoolKeyString.Count;
 
