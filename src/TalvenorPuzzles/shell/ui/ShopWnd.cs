@@ -20,14 +20,14 @@ public class ShopWnd : UIBase<ShopWnd>
 
     public ShopWnd() : base("ShopWnd")
     {
-        MainBtmWnd.CoinTopLayer(true);
         InitCoin();
+        MainBtmWnd.CoinOverDialog(_CoinBtn);
         _Box = Wnd?.GetChildByPath("panel/box_0") as UIComponent;
         if (_Box != null)
         {
             if (_Box.GetController("language") is Controller lang) lang.SelectedPage = AppParam.Lge;
             if (_Box.GetChild("root") is UIObject root)
-                PoolExt.GetBlockEff(_Box, AppParam.UILayer, root.X + root.Width / 2, root.Y + root.Height / 2, 1, 1);
+                PoolExt.GetBlockEff(_Box, AppParam.UILayer, root.X + root.Width / 2, root.Y + root.Height / 2, BlockEffect.FreeBoxSize, BlockEffect.FreeBoxSize);
             _FreeTitle = _Box.GetChild("n35");
             free_btn = _Box.GetChild("freeBtn") as UIButton;
             free_btn?.OnClick.Add(_ => OfferVideo());
