@@ -109,25 +109,12 @@ public sealed class ProfileRunTests : IDisposable
 
     private static string[] Windows(JsonNode dump) => dump["windows"]!.AsArray().Select(w => (string)w!).ToArray();
 
-    private static Process Launch(string profile, string script)
-    {
-        string file = Path.Combine(profile, "script.txt");
-        File.WriteAllText(file, script);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { GameRun.GameDll, "--profile", profile, "--fixed-step", "--script", file, "--size", "360x640", "--audio", "null" })
-            psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        return p;
-    }
-
     [Fact]
     public void A_second_start_on_a_profile_in_use_is_refused_and_a_killed_game_leaves_no_lock_behind()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
         string profile = Profile("in-use");
-        using Process first = Launch(profile, "wait 600000\nquit\n");
+        using Process first = GameRun.Launch(profile, "wait 600000\nquit\n");
         try
         {
             string log = Path.Combine(profile, "logs", "game.log");
@@ -281,7 +268,7 @@ public sealed class ProfileRunTests : IDisposable
 
         // Killed the moment the claim is on disk: the coins are there with it.
         string kill = TaskProfile("claim-kill");
-        using Process game = Launch(kill, OpenTasksAndClaim + "wait 600000\nquit\n");
+        using Process game = GameRun.Launch(kill, OpenTasksAndClaim + "wait 600000\nquit\n");
         var until = DateTime.UtcNow.AddSeconds(60);
         try
         {

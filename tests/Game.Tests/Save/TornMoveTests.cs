@@ -60,25 +60,32 @@ public sealed class TornMoveTests : IDisposable
         return p;
     }
 
-    private static Process Launch(string profile, string script)
-    {
-        string file = Path.Combine(profile, "script.txt");
-        File.WriteAllText(file, script);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { GameRun.GameDll, "--profile", profile, "--seed", "23", "--fixed-step", "--script", file, "--size", "360x640", "--audio", "null" })
-            psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        return p;
-    }
-
     /// <summary>The move's keys as one text, absent keys as the game read them before its first move.</summary>
     private static string State(Play g, Func<string, string?> value, Func<string, string?> before)
     {
         var sb = new System.Text.StringBuilder();
         foreach (string k in g.Ints.Concat(g.Strings)) sb.Append(k).Append('=').Append(value(k) ?? before(k) ?? "-").Append('\n');
         return sb.ToString();
+    }
+
+    /// <summary>Both tables in one read transaction: a write landing between two reads would mix two states.</summary>
+    private static string Snapshot(Play g, string db)
+    {
+        if (!File.Exists(db)) return Disk(g, [], []);
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var tx = c.BeginTransaction();
+        var ints = new Dictionary<string, long>();
+        var strings = new Dictionary<string, string>();
+        using (var q = c.CreateCommand())
+        {
+            q.Transaction = tx;
+            q.CommandText = "SELECT key, value FROM int_prefs";
+            using (var r = q.ExecuteReader()) while (r.Read()) ints[r.GetString(0)] = r.GetInt64(1);
+            q.CommandText = "SELECT key, value FROM string_prefs";
+            using (var r = q.ExecuteReader()) while (r.Read()) strings[r.GetString(0)] = r.GetString(1);
+        }
+        return Disk(g, ints, strings);
     }
 
     // The move's keys as the file holds them, an absent key as "\u0001" (filled in by Normal).
@@ -114,17 +121,12 @@ public sealed class TornMoveTests : IDisposable
         // until the next write, far longer than a read takes).
         var written = new HashSet<string>();
         string cleanDb = Path.Combine(clean, "save", "prefs.db");
-        using (Process p = Launch(clean, script))
+        using (Process p = GameRun.Launch(clean, script, "--seed", "23"))
         {
             var until = DateTime.UtcNow.AddMinutes(3);
             while (!p.HasExited && DateTime.UtcNow < until)
             {
-                try
-                {
-                    var ints = StoreFile.Ints(cleanDb);
-                    var strings = StoreFile.Strings(cleanDb);
-                    written.Add(Disk(g, ints, strings));
-                }
+                try { written.Add(Snapshot(g, cleanDb)); }
                 catch (Microsoft.Data.Sqlite.SqliteException) { }
                 Thread.Sleep(2);
             }
@@ -149,7 +151,7 @@ public sealed class TornMoveTests : IDisposable
         for (int kill = 0; kill < kills; kill++)
         {
             string profile = Profile("kill" + kill);
-            using Process p = Launch(profile, script);
+            using Process p = GameRun.Launch(profile, script, "--seed", "23");
             int at = (int)(runMs * (0.3 + 0.65 * rnd.NextDouble()));
             Thread.Sleep(at);
             p.Kill();

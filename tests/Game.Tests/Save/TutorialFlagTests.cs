@@ -36,22 +36,16 @@ public sealed class TutorialFlagTests : IDisposable
                 c.CommandText = $"INSERT INTO int_prefs(key, value) VALUES('{flagKey}', {flagSql})";
                 c.ExecuteNonQuery();
             }
-            foreach (var (k, v) in ints)
+            void Put(string table, string k, object v)
             {
-                c.CommandText = "INSERT INTO int_prefs(key, value) VALUES($k, $v)";
+                c.CommandText = $"INSERT INTO {table}(key, value) VALUES($k, $v)";
                 c.Parameters.Clear();
                 c.Parameters.AddWithValue("$k", k);
                 c.Parameters.AddWithValue("$v", v);
                 c.ExecuteNonQuery();
             }
-            foreach (var (k, v) in strings)
-            {
-                c.CommandText = "INSERT INTO string_prefs(key, value) VALUES($k, $v)";
-                c.Parameters.Clear();
-                c.Parameters.AddWithValue("$k", k);
-                c.Parameters.AddWithValue("$v", v);
-                c.ExecuteNonQuery();
-            }
+            foreach (var (k, v) in ints) Put("int_prefs", k, v);
+            foreach (var (k, v) in strings) Put("string_prefs", k, v);
         }
         PlayerPrefsMgr.Open(DbPath);
     }

@@ -389,7 +389,8 @@ public sealed class PlayerPrefsMgr : SceneComponent
     /// </summary>
     public static void EndMove(int id)
     {
-        int i = _Moves.FindIndex(m => m.Id == id);
+        int i = _Moves.Count - 1;
+        while (i >= 0 && _Moves[i].Id != id) i--;
         if (i < 0) return;
         _Moves.RemoveAt(i);
         if (_Moves.Count > 0) return;
