@@ -18,16 +18,21 @@ public sealed class TornMoveTests : IDisposable
     public void Dispose() => Directory.Delete(_Root, true);
 
     /// <summary>A game: its menu button, the keys one of its moves changes, its board and tray in design units.</summary>
-    public sealed record Play(string Name, int Button, string[] Ints, string[] Strings, float CellX, float CellY, float Pitch, int Cells, float[] SlotX, float SlotY, float Lift);
+    public sealed record Play(string Name, int Button, string[] Ints, string[] Strings, float CellX, float CellY, float Pitch, int Cells, float[] SlotX, float SlotY, float Lift,
+        int AimFrom, int AimTo, bool Seeded = true);
 
-    public static TheoryData<string> Games => new() { "zorp", "nine-by-nine" };
+    public static TheoryData<string> Games => new() { "zorp", "nine-by-nine", "dice" };
 
     private static Play Of(string name) => name switch
     {
         "zorp" => new Play(name, 0, ["ElsGroups_0", "ElsGroups_1", "ElsGroups_2", "ElsGroups_3", "ElsZorpScore", "CoinNum"], ["ZfxDic"],
-            15, 240, 61, 10, [120, 320, 520], 951, 0),
-        _ => new Play(name, 3, ["_ZfxBox1_2", "_ZfxBox2_2", "_ZfxBox3_2", "_ZfxCurScore_2", "CoinNum"], ["_ZfxDic_2"],
-            48, 249, 60.5f, 9, [115, 320, 525], 929, 240),
+            15, 240, 61, 10, [120, 320, 520], 951, 0, 1, 7),
+        "nine-by-nine" => new Play(name, 3, ["_ZfxBox1_2", "_ZfxBox2_2", "_ZfxBox3_2", "_ZfxCurScore_2", "CoinNum"], ["_ZfxDic_2"],
+            48, 249, 60.5f, 9, [115, 320, 525], 929, 240, 1, 6),
+        // The dealer of the dice does not follow --seed yet: its runs are checked write by write, not killed.
+        "dice" => new Play(name, 1, ["_DiceScore", "CoinNum"], ["_DICE_HISTORY"],
+            39, 252, 114.5f, 5, [320, 320, 320], 942, 114, 0, 5, Seeded: false),
+        _ => throw new ArgumentException("no such game: " + name),
     };
 
     private const int Moves = 18;
@@ -41,7 +46,7 @@ public sealed class TornMoveTests : IDisposable
         {
             float sx = g.SlotX[m % 3];
             // Aimed at the middle of the board, where most pieces fit whole.
-            int cx = rnd.Next(1, g.Cells - 3), cy = rnd.Next(1, g.Cells - 3);
+            int cx = rnd.Next(g.AimFrom, g.AimTo), cy = rnd.Next(g.AimFrom, g.AimTo);
             // The piece rides above the finger (by Lift): the finger aims below the cell.
             float tx = g.CellX + g.Pitch * cx + g.Pitch / 2, ty = g.CellY + g.Pitch * cy + g.Pitch / 2 + g.Lift;
             // A move every 1.5 s: the fourth release comes 0.2 s before the 10 s batch, inside the move.
@@ -56,7 +61,8 @@ public sealed class TornMoveTests : IDisposable
         Directory.CreateDirectory(Path.Combine(p, "save"));
         File.WriteAllText(Path.Combine(p, "standins.json"), """{"ads":{"consent":{"autoAnswer":"NON_PERSONALIZED"},"networkAvailable":false}}""");
         using var store = PrefsStore.Open(Path.Combine(p, "save", "prefs.db"));
-        store.Write([("IsOnceInGame", 1), ("ElsGuide", 1), (MyData.GuideKey(1), 1), (MyData.GuideKey(2), 1), ("CoinNum", 4321)], [], []);
+        store.Write([("IsOnceInGame", 1), ("ElsGuide", 1), (MyData.GuideKey(1), 1), (MyData.GuideKey(2), 1), ("CoinNum", 4321),
+            (Dice.StaticTool.GuideAKey, 1), (Dice.StaticTool.MergeUp7Key, 1), (Dice.StaticTool.GuideToolsKey, 1)], [], []);
         return p;
     }
 
@@ -147,7 +153,7 @@ public sealed class TornMoveTests : IDisposable
 
         var rnd = new Random(name.GetHashCode(StringComparison.Ordinal) ^ Environment.TickCount);
         // A few kills per game keep the suite quick; TALVENOR_KILLS asks for more on a long local run.
-        int kills = int.TryParse(Environment.GetEnvironmentVariable("TALVENOR_KILLS"), out int n) && n > 0 ? n : 4;
+        int kills = !g.Seeded ? 0 : int.TryParse(Environment.GetEnvironmentVariable("TALVENOR_KILLS"), out int n) && n > 0 ? n : 4;
         for (int kill = 0; kill < kills; kill++)
         {
             string profile = Profile("kill" + kill);
