@@ -50,7 +50,6 @@ public class DiceSeedTests
             var host = new HeadlessHost(new GameApp(), new HostOptions { FixedStep = true, Seed = seed }, new ProfilePaths(profile));
             host.Start();
             Assert.Null(host.RunScript(Script()));
-            Console.Error.WriteLine("LOG " + string.Join("\n", host.LogLines.Where(l => !l.StartsWith("I start"))));
             DiceGame game = DiceMgr.Game!;
             var board = new SortedDictionary<int, int>();
             for (int s = 0; s < DiceKey.Count; s++) if (game._Board.AtSlot(s) is DiceUnit u) board[u._Key] = u._ID;
