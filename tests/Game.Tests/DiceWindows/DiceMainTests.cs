@@ -144,6 +144,37 @@ public sealed class DiceMainTests : IDisposable
     }
 
     [Fact]
+    public void PauseAndHomeBetweenTheEndAndTheResultStillShowTheResultAndItsNewBestOnReturn()
+    {
+        _D.Open();
+        _D.Game._Data._Life = 0;
+        int bestBefore = _D.Game._Data._HigthScore;
+        _D.FillBoardBut(0);
+        _D.SetSingle(6);
+        _D.DragTo(0);
+        _D.Frames(1200);
+        _D.F.Click("NullStep/banner");
+        _D.Frames(500);
+        Assert.Equal(DiceEndState.Over, _D.Game._Center._End);
+        int score = _D.Game._Data._Score;
+        Assert.True(score > bestBefore);
+        // Within the two seconds before the result: pause, then home.
+        Msg.Send(MsgID.Pause);
+        _D.Frames(300);
+        Msg.Send(MsgID.DiceClose);
+        _D.Frames(4000);
+        Assert.False(_D.F.IsOpen("DiceResultWnd"));
+        _D.Open();
+        _D.Frames(2600);
+        Assert.True(_D.F.IsOpen("DiceResultWnd"));
+        Assert.Equal(score, _D.Game._Data._Score);
+        Assert.Equal(score, _D.Game._Data._HigthScore);
+        Assert.Equal(score.ToString(), _D.F.Text("DiceResultWnd/_BtmPanel/_History"));
+        _D.Frames(3000);
+        Assert.True(_D.F.IsOpen("HightScoreWnd"));
+    }
+
+    [Fact]
     public void ACountdownRunOutEndsTheGameWithTheResultAndANewBestBanner()
     {
         _D.Open();
