@@ -143,17 +143,23 @@ public sealed class DiceMainTests : IDisposable
         Assert.Equal(DiceEndState.Playing, _D.Game._Center._End);
     }
 
+    // The last free cell is filled with a die that merges with nothing; the no-move notice is tapped away.
+    private void FillTheBoardAndTapTheNotice()
+    {
+        _D.FillBoardBut(0);
+        _D.SetSingle(6);
+        _D.DragTo(0);
+        _D.Frames(1200);
+        _D.F.Click("NullStep/banner");
+    }
+
     [Fact]
     public void PauseAndHomeBetweenTheEndAndTheResultStillShowTheResultAndItsNewBestOnReturn()
     {
         _D.Open();
         _D.Game._Data._Life = 0;
         int bestBefore = _D.Game._Data._HigthScore;
-        _D.FillBoardBut(0);
-        _D.SetSingle(6);
-        _D.DragTo(0);
-        _D.Frames(1200);
-        _D.F.Click("NullStep/banner");
+        FillTheBoardAndTapTheNotice();
         _D.Frames(500);
         Assert.Equal(DiceEndState.Over, _D.Game._Center._End);
         int score = _D.Game._Data._Score;
@@ -179,11 +185,7 @@ public sealed class DiceMainTests : IDisposable
     {
         _D.Open();
         int bestBefore = _D.Game._Data._HigthScore;
-        _D.FillBoardBut(0);
-        _D.SetSingle(6);
-        _D.DragTo(0);
-        _D.Frames(1200);
-        _D.F.Click("NullStep/banner");
+        FillTheBoardAndTapTheNotice();
         _D.Frames(600);
         Assert.True(_D.F.IsOpen("Continue"));
         _D.Frames(10_000);
