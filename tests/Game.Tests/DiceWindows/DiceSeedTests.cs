@@ -59,6 +59,8 @@ public class DiceSeedTests
         }
         finally
         {
+            // The game's mode holder is static: the next test starts with no mode selected.
+            GameCtrl.SelectGame(null);
             Log.Sink = null;
             PlayerPrefsMgr.Close();
             Directory.Delete(profile, recursive: true);
