@@ -1,9 +1,6 @@
 using Dice;
-using Talvenor.Engine.Diagnostics;
-using Talvenor.Engine.Host;
-using Talvenor.Engine.Store;
 using Game.Tests.Save;
-using TalvenorPuzzles;
+using Game.Tests.Window;
 
 namespace Game.Tests.DiceWindows;
 
@@ -32,40 +29,21 @@ public class DiceSeedTests
         return s.Append("quit\n").ToString();
     }
 
-    private static string Play(int seed)
+    private static string Play(int seed) => HeadlessGame.Play(seed, store =>
     {
-        Log.Echo = false;
-        string profile = Directory.CreateTempSubdirectory("talvenor-diceseed-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(profile, "standins.json"), "{ \"ads\": { \"networkAvailable\": false } }");
-            Directory.CreateDirectory(Path.Combine(profile, "save"));
-            using (PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db")))
-            {
-                store.SetInt(MainWnd.OnceKey, 1);
-                store.SetInt(StaticTool.GuideAKey, 1);
-                store.SetInt(StaticTool.MergeUp7Key, 1);
-                store.SetInt(StaticTool.GuideToolsKey, 1);
-            }
-            var host = new HeadlessHost(new GameApp(), new HostOptions { FixedStep = true, Seed = seed }, new ProfilePaths(profile));
-            host.Start();
-            Assert.Null(host.RunScript(Script()));
-            DiceGame game = DiceMgr.Game!;
-            var board = new SortedDictionary<int, int>();
-            for (int s = 0; s < DiceKey.Count; s++) if (game._Board.AtSlot(s) is DiceUnit u) board[u._Key] = u._ID;
-            DiceInfo p = game._Factory._Current;
-            return $"board {string.Join(",", board.Select(kv => kv.Key + ":" + kv.Value))}; piece {p.single} {p.a} {p.b}; "
-                + $"drawn {game._Factory._Index}; score {game._Data._Score}";
-        }
-        finally
-        {
-            // The game's mode holder is static: the next test starts with no mode selected.
-            GameCtrl.SelectGame(null);
-            Log.Sink = null;
-            PlayerPrefsMgr.Close();
-            Directory.Delete(profile, recursive: true);
-        }
-    }
+        store.SetInt(MainWnd.OnceKey, 1);
+        store.SetInt(StaticTool.GuideAKey, 1);
+        store.SetInt(StaticTool.MergeUp7Key, 1);
+        store.SetInt(StaticTool.GuideToolsKey, 1);
+    }, Script(), () =>
+    {
+        DiceGame game = DiceMgr.Game!;
+        var board = new SortedDictionary<int, int>();
+        for (int s = 0; s < DiceKey.Count; s++) if (game._Board.AtSlot(s) is DiceUnit u) board[u._Key] = u._ID;
+        DiceInfo p = game._Factory._Current;
+        return $"board {string.Join(",", board.Select(kv => kv.Key + ":" + kv.Value))}; piece {p.single} {p.a} {p.b}; "
+            + $"drawn {game._Factory._Index}; score {game._Data._Score}";
+    });
 
     [Fact]
     public void One_script_on_one_seed_deals_the_same_game_twice_and_another_seed_another()
