@@ -29,9 +29,8 @@ public sealed class TornMoveTests : IDisposable
             15, 240, 61, 10, [120, 320, 520], 951, 0, 1, 7),
         "nine-by-nine" => new Play(name, 3, ["_ZfxBox1_2", "_ZfxBox2_2", "_ZfxBox3_2", "_ZfxCurScore_2", "CoinNum"], ["_ZfxDic_2"],
             48, 249, 60.5f, 9, [115, 320, 525], 929, 240, 1, 6),
-        // The dealer of the dice does not follow --seed yet: its runs are checked write by write, not killed.
         "dice" => new Play(name, 1, ["_DiceScore", "CoinNum"], ["_DICE_HISTORY"],
-            39, 252, 114.5f, 5, [320, 320, 320], 942, 114, 0, 5, Seeded: false),
+            39, 252, 114.5f, 5, [320, 320, 320], 942, 114, 0, 5),
         _ => throw new ArgumentException("no such game: " + name),
     };
 
