@@ -90,7 +90,19 @@ public sealed class DesktopHost : Game
 
     private (int, int) InitialSize()
     {
-        if (_Options.Width is int w && _Options.Height is int h) return (w, h);
+        if (_Options.Width is int w && _Options.Height is int h)
+        {
+            // A window larger than the screen cannot be shown whole, and a huge one fails in the display server.
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            int cw = Math.Min(w, Math.Max(64, mode.Width)), ch = Math.Min(h, Math.Max(64, mode.Height));
+            if (cw != w || ch != h)
+            {
+                string msg = $"window size {w}x{h} is larger than the screen ({mode.Width}x{mode.Height}); using {cw}x{ch}";
+                Log.Warn(msg);
+                try { Console.Error.WriteLine("TalvenorPuzzles: " + msg); } catch (IOException) { }
+            }
+            return (cw, ch);
+        }
         // Fit the portrait design into most of the monitor's height.
         int mh = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
         int hh = Math.Max(480, (int)(mh * 0.88));
@@ -205,13 +217,13 @@ public sealed class DesktopHost : Game
             // A script's command stands for input: the frames after it are drawn.
             if (_Skip != null && _Script.CurrentLine != _ScriptLine) { _ScriptLine = _Script.CurrentLine; _Skip.Input(now); }
             try { _Script.Step(dt); }
-            catch (Exception e) { Log.Error("unhandled exception in script", e); }
+            catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
             if (_Script.Failure != null) { Fail(_Script.Failure); return; }
             if (_Script.QuitRequested) { Finish(); return; }
         }
         // Called directly (no closure): a steady frame allocates nothing.
         try { _App.Update(dt); }
-        catch (Exception e) { Log.Error("unhandled exception in update", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in update", e); }
         if (!_FocusAnnounced)
         {
             // A phone engine reports focus once at launch, after the first frame's start round.
@@ -247,7 +259,7 @@ public sealed class DesktopHost : Game
     private void SendPointer(PointerPhase phase, float x, float y)
     {
         try { _App.Pointer(phase, x, y); }
-        catch (Exception e) { Log.Error("unhandled exception in pointer", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in pointer", e); }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -264,7 +276,7 @@ public sealed class DesktopHost : Game
             }
             catch (Exception e)
             {
-                Log.Error("unhandled exception in draw", e);
+                Log.Unhandled("unhandled exception in draw", e);
                 _PictureKept = false;
             }
         }
@@ -272,7 +284,7 @@ public sealed class DesktopHost : Game
         {
             GraphicsDevice.Clear(Color.Black);
             try { _App.Draw(GraphicsDevice); }
-            catch (Exception e) { Log.Error("unhandled exception in draw", e); }
+            catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); }
         }
         if (!_WarmedUp)
         {
@@ -315,7 +327,7 @@ public sealed class DesktopHost : Game
         ulong fp;
         bool recorded = true;
         try { fp = ((IRecordsFrames)_App).RecordFrame(GraphicsDevice); }
-        catch (Exception e) { Log.Error("unhandled exception in draw", e); fp = 0; recorded = false; }
+        catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); fp = 0; recorded = false; }
         if (column != null) GraphicsDevice.SetRenderTarget(null);
         var pp = GraphicsDevice.PresentationParameters;
         fp = (fp ^ (ulong)(uint)pp.BackBufferWidth << 32 ^ (uint)pp.BackBufferHeight ^ (ulong)(uint)_ColumnX << 16) * 0x9E3779B97F4A7C15UL;
@@ -435,6 +447,6 @@ public sealed class DesktopHost : Game
     private static void Guard(string what, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"unhandled exception in {what}", e); }
+        catch (Exception e) { Log.Unhandled($"unhandled exception in {what}", e); }
     }
 }

@@ -1,4 +1,12 @@
+using Talvenor.Engine.Host;
+
 namespace Dice;
+
+/// <summary>The engine's random source (seeded by the command line's seed), so a script replays the same deal.</summary>
+public sealed class DiceEngineRandom : IDiceRandom
+{
+    public int Between(int min, int max) => EngineTime.Random.Next(min, max + 1);
+}
 
 /// <summary>The dice rules' store: the app's save store.</summary>
 public sealed class DiceStorePrefs : IDicePrefs
@@ -9,6 +17,8 @@ public sealed class DiceStorePrefs : IDicePrefs
     public void SetInt(string key, int value) => PlayerPrefsMgr.SetInt(key, value);
     public void SetString(string key, string value) => PlayerPrefsMgr.SetString(key, value);
     public void SetIntDirect(string key, int value) => PlayerPrefsMgr.SetIntDirect(key, value);
+    public int BeginMove() => PlayerPrefsMgr.BeginMove();
+    public void EndMove(int id) => PlayerPrefsMgr.EndMove(id);
 }
 
 /// <summary>
