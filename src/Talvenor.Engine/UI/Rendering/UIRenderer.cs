@@ -842,12 +842,7 @@ public sealed class UIRenderer
         foreach (KeyValuePair<Texture2D, long> kv in _BigUsed)
             if (_FrameNo - kv.Value > BigKeepFrames) _Unused.Add(kv.Key);
         if (_Unused.Count == 0) return;
-        _UnusedLooks.Clear();
-        foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (_Unused.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
-        foreach (LookKey k in _UnusedLooks) { _Looks.Remove(k); _LookUsed.Remove(k); }
-        _UnusedFlashes.Clear();
-        foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (_Unused.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
-        foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
+        ForgetLooksOn(_Unused);
         foreach (Texture2D t in _Unused)
         {
             _BigUsed.Remove(t);
@@ -857,16 +852,22 @@ public sealed class UIRenderer
         _Unused.Clear();
     }
 
+    // Drops the painted looks and flashes that lie on any of the textures (which are about to go).
+    private void ForgetLooksOn(List<Texture2D> textures)
+    {
+        _UnusedLooks.Clear();
+        foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (textures.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
+        foreach (LookKey k in _UnusedLooks) { _Looks.Remove(k); _LookUsed.Remove(k); }
+        _UnusedFlashes.Clear();
+        foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (textures.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
+        foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
+    }
+
     // Too many atlas pages: the looks on them are let go with the pages, and painted again as frames draw them.
     private void StartPagesAgain()
     {
         Log.Info($"UI: {_Pages.Count} atlas pages of painted looks, some not drawn for long; starting them again");
-        _UnusedLooks.Clear();
-        foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (_Pages.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
-        foreach (LookKey k in _UnusedLooks) { _Looks.Remove(k); _LookUsed.Remove(k); }
-        _UnusedFlashes.Clear();
-        foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (_Pages.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
-        foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
+        ForgetLooksOn(_Pages);
         foreach (Texture2D p in _Pages)
         {
             _OwnTextures.Remove(p);
