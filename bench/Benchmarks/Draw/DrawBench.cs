@@ -210,8 +210,9 @@ public static class DrawBench
             sb.Append("wait 1500\n");
             // Kept runs show how each level ended.
             if (Environment.GetEnvironmentVariable("TALVENOR_DRAW_KEEP") == "1") sb.Append(CultureInfo.InvariantCulture, $"shot level{lv}\n");
-            // Every 15th level won fills the reward bar: its window is claimed first.
-            if ((lv - First + 1) % global::WaterSort.GameParams._RewardMaxLv == 0) sb.Append("wait 1500\ntap-node WaterRewardWnd/_BtmPanel/_ClaimBtn\nwait 1500\n");
+            // Every 15th level won fills the reward bar: its window is claimed first, and it stays up (taking
+            // every tap) until its gems have landed and it has closed, about 2 s after the claim.
+            if ((lv - First + 1) % global::WaterSort.GameParams._RewardMaxLv == 0) sb.Append("wait 1500\ntap-node WaterRewardWnd/_BtmPanel/_ClaimBtn\nwait 3000\n");
             sb.Append("tap-node GameOverWnd/_BtmPanel/_NoThinkBtn\nwait 1500\n");
             // The first level warms what every level uses (looks, glyphs, shaders): growth is counted from the second.
             if (lv == First) firstLine = sb.ToString().Count(c => c == '\n') + 1;

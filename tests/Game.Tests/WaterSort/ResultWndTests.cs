@@ -202,6 +202,72 @@ public sealed class ResultWndTests : WaterScreenFixture
         Assert.True(Over._Exist);                                              // the level-complete window is still there
     }
 
+    // Each window that closes before play resumes, closed as a player would: the first tap of the play that
+    // follows raises a bottle. "early" taps on to the next level while the reward window still shows its
+    // landed gems: that tap belongs to the reward window, and the next one on the level-complete window goes on.
+    [Theory]
+    [InlineData("claim")]
+    [InlineData("video")]
+    [InlineData("early")]
+    [InlineData("go on")]
+    [InlineData("bonus")]
+    [InlineData("pause")]
+    public void After_a_window_over_the_play_closes_the_first_tap_on_a_bottle_raises_it(string way)
+    {
+        WithLevel("1\t2\t0,0,1,1|0,0,1,1\t2", () =>
+        {
+            Start(1, rewardProgress: way is "claim" or "video" or "early" ? 14 : 0);
+            if (way == "pause")
+            {
+                TapNode("_PauseBtn");
+                WaterPauseWnd pause = Assert.Single(UIRoot.inst!._Data.OfType<WaterPauseWnd>());
+                Wait(600);
+                Tap(pause._Wnd!.GetChildByPath("_BtmPanel/panel/_ContinueBtn")!);
+                Wait(600);
+                Assert.DoesNotContain(UIRoot.inst._Data, w => w is WaterPauseWnd);
+                Assert.False(InputLock.Locked, string.Join(", ", InputLock.Owners));
+                TapBottle(0);
+                Assert.Equal(0, Wnd.Selected);
+                return;
+            }
+            WinLevel1();
+            if (way is "claim" or "video" or "early")
+            {
+                WaterRewardWnd reward = Over._WaterRewardWnd!;
+                var panel = (UIComponent)reward._Wnd!.GetChild("_BtmPanel")!;
+                _Video = way == "video";
+                Tap(panel.GetChild(way == "video" ? "_LookAdsBtn" : "_ClaimBtn")!);
+                _Video = false;
+                if (way == "early")
+                {
+                    Wait(1500);
+                    Assert.True(reward._Exist);
+                    Tap(OverNode("_NoThinkBtn"));
+                }
+                Wait(way == "early" ? 1500 : 3000);
+                Assert.False(reward._Exist);
+                Assert.True(Over._Exist);
+            }
+            if (way == "bonus")
+            {
+                _Video = true;
+                Wait(16);
+                Tap(OverNode("_StartBtn"));
+                Wait(4000);
+            }
+            else
+            {
+                Tap(OverNode("_NoThinkBtn"));
+                Wait(600);
+            }
+            Assert.False(Over._Exist);
+            Assert.Equal("LV\n2", Wnd.View!.GetChild("title")!.Text);
+            Assert.False(InputLock.Locked, string.Join(", ", InputLock.Owners));
+            TapBottle(0);
+            Assert.Equal(0, Wnd.Selected);
+        });
+    }
+
     [Fact]
     public void A_reward_left_unclaimed_comes_back_at_the_next_completed_level()
     {
