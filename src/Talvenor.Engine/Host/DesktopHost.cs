@@ -300,10 +300,11 @@ public sealed class DesktopHost : Game
             _Blit.Draw(column, new Vector2(_ColumnX, 0), Color.White);
             _Blit.End();
         }
+        // No closure here: one capturing the shot's name would be made at every frame's start, shot or not.
         if (_Script?.PendingShot is string name)
         {
             _Script.PendingShot = null;
-            Guard("shot", () => TakeShot(name));
+            TakeShotGuarded(name);
         }
         base.Draw(gameTime);
         if (!_StartTimed)
@@ -393,6 +394,12 @@ public sealed class DesktopHost : Game
             _PictureKept = false;
         }
         return _Column;
+    }
+
+    private void TakeShotGuarded(string name)
+    {
+        try { TakeShot(name); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in shot", e); }
     }
 
     private void TakeShot(string name)

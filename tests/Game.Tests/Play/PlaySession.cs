@@ -69,7 +69,8 @@ public sealed class PlaySession : IDisposable
         Host.Step();
     }
 
-    private static void Prefs(string name, PrefsStore s)
+    /// <summary>The saved state of a player past the first run and <paramref name="name"/>'s tutorial.</summary>
+    public static void Prefs(string name, PrefsStore s)
     {
         switch (name)
         {
@@ -93,7 +94,8 @@ public sealed class PlaySession : IDisposable
         }
     }
 
-    private static string OpenScript(string name) => name switch
+    /// <summary>The script lines that open <paramref name="name"/>'s play window from the menu and let it settle.</summary>
+    public static string OpenScript(string name) => name switch
     {
         "zorp" => "tap-node MainWnd/_Panel/0\nwait 2500\n",
         "dice" => "tap-node MainWnd/_Panel/1\nwait 3000\n",

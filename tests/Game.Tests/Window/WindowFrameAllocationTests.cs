@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using SteadyPlay;
+using Talvenor.Engine.Store;
+
+namespace Game.Tests.Window;
+
+/// <summary>
+/// The real window's frames allocate nothing in steady play: with a game's play window open and warm,
+/// the whole main thread's frame (the window's input polling, the script's pointer, the update, the
+/// recording and drawing of the frame, the present) makes no garbage while the screen is idle and while
+/// a finger carries a piece. The window runs in real time, as a player's does, so unchanged frames are
+/// skipped and changed ones drawn where they changed. The press, the first move and the release may
+/// allocate (they start the lift and slide-back animations); the measured stretch starts after the
+/// game's first goal count of the task system (10 s after start).
+/// </summary>
+public class WindowFrameAllocationTests
+{
+    // Where a drag starts and goes, in design units: a tray piece of each game (the jigsaw's lies
+    // where the first level's first piece sits), a bottle of water sort.
+    private static readonly Dictionary<string, string> Drags = new()
+    {
+        ["zorp"] = "120 1030 320 560",
+        ["grid9"] = "115 929 320 500",
+        ["dice"] = "320 944 320 560",
+        ["watersort"] = "150 600 450 600",
+        ["jigsaw"] = "110 1000 320 500",
+    };
+
+    [Fact]
+    public async Task Idle_frames_and_the_frames_of_a_drag_allocate_nothing_in_the_real_window()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        // The five games run side by side: each is its own process and window.
+        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => Run(game))));
+        var faults = PlaySession.Names.Zip(results).Where(r => r.Second != null).Select(r => r.First + ": " + r.Second).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Runs one game and answers what allocated, or null.
+    private static string? Run(string game)
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-alloc-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(profile, "standins.json"), "{\"ads\":{\"consent\":{\"autoAnswer\":\"NON_PERSONALIZED\"}}}");
+            using (PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db")))
+            {
+                store.SetInt(MainWnd.OnceKey, 1);
+                PlaySession.Prefs(game, store);
+            }
+            string drag = Drags[game];
+            // A first drag warms what carrying a piece uses; the second one is measured.
+            string script = "wait 3500\n" + PlaySession.OpenScript(game) + $"drag {drag} 1000\nwait 9000\n";
+            int idleLine = script.Count(c => c == '\n') + 1;
+            script += $"wait 2500\ndrag {drag} 1500\nwait 500\nquit\n";
+            int dragLine = idleLine + 1;
+            string file = Path.Combine(profile, "script.txt"), stats = Path.Combine(profile, "frames.txt");
+            File.WriteAllText(file, script);
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { GameRun.GameDll, "--profile", profile, "--script", file, "--size", "360x640", "--audio", "null", "--frame-stats", stats })
+                psi.ArgumentList.Add(a);
+            using Process p = Process.Start(psi)!;
+            Task<string> err = p.StandardError.ReadToEndAsync(), output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); return "the run did not finish"; }
+            p.WaitForExit();
+            if (p.ExitCode != 0 || !File.Exists(stats)) return $"exit code {p.ExitCode}: " + err.Result + output.Result;
+
+            // "frame SEGMENT START_MS WORK_MS CPU_US ALLOC ...": the segment is the script line.
+            var frames = File.ReadLines(stats).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Select(l => l.Split(' '))
+                .Select(f => (Line: int.Parse(f[1], CultureInfo.InvariantCulture), Alloc: long.Parse(f[5], CultureInfo.InvariantCulture))).ToList();
+            var idle = frames.Where(f => f.Line == idleLine).ToList();
+            // The press, the first move and the release (on the drag's last frame or the one after) may allocate.
+            var dragged = frames.Where(f => f.Line == dragLine).Skip(2).SkipLast(2).ToList();
+            if (idle.Count < 60 || dragged.Count < 30) return $"too few frames: {idle.Count} idle, {dragged.Count} dragging";
+            var faults = new List<string>();
+            if (idle.Sum(f => f.Alloc) is long i and > 0)
+                faults.Add($"{idle.Count(f => f.Alloc > 0)} of {idle.Count} idle frames allocated {i} B (most {idle.Max(f => f.Alloc)} B)");
+            if (dragged.Sum(f => f.Alloc) is long d and > 0)
+                faults.Add($"{dragged.Count(f => f.Alloc > 0)} of {dragged.Count} frames of the drag allocated {d} B (most {dragged.Max(f => f.Alloc)} B)");
+            return faults.Count == 0 ? null : string.Join("; ", faults);
+        }
+        finally
+        {
+            try { Directory.Delete(profile, true); } catch (IOException) { }
+        }
+    }
+}
