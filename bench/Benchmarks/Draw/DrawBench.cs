@@ -121,8 +121,13 @@ public static class DrawBench
             lines.Add(("wait 3000", "open"));
         }
         else lines.Add(("wait 500", ""));
-        lines.Add(("wait 5000", "idle"));
         (int x0, int y0, int x1, int y1) = s.Drag;
+        // A first drag warms what carrying a piece uses, and the idle stretch starts after the one-off
+        // work of the start (the task system counts its first goal 10 s after start), as the steady-play
+        // allocation test does.
+        lines.Add(($"drag {x0} {y0} {x1} {y1} 1000", ""));
+        lines.Add(("wait 4500", ""));
+        lines.Add(("wait 5000", "idle"));
         // One finger held down and moved for three seconds: every frame has a move.
         lines.Add(($"drag {x0} {y0} {x1} {y1} 3000", "drag"));
         lines.Add(("wait 300", ""));
@@ -179,7 +184,7 @@ public static class DrawBench
         sb.Append(CultureInfo.InvariantCulture,
             $"draw {name}: {f.Count / wall:F0} fps, {100.0 * drawn.Count / f.Count:F0}% drawn ({100.0 * f.Sum(x => x.Share) / f.Count:F0}% of the screen a frame), frame {frameMs:F2} ms ({frameMs / bare.FrameMs:F1}x bare), " +
             $"CPU {perFrame:F2} ms/frame ({perFrame / bare.CpuPerFrameMs:F1}x bare), {perSec:F0} ms/s ({perSec / bare.CpuPerSecMs:F1}x bare), " +
-            $"{draws:F0} draws, {sprites:F0} sprites, {alloc:F0} B/frame (worst {allocMax} B)");
+            $"{draws:F0} draws, {sprites:F0} sprites, {alloc:F0} B/frame (worst {allocMax} B, {f.Count(x => x.Alloc > 0)} of {f.Count} frames allocate)");
         string key = name.Replace(' ', '-');
         double ratioNow = perFrame / bare.CpuPerFrameMs;
         now.Add(string.Create(CultureInfo.InvariantCulture, $"{key} {ratioNow:F2}"));
