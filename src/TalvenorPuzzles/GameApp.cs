@@ -102,6 +102,7 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
     public void Pointer(PointerPhase phase, float x, float y)
     {
         AutoBrightness.Pointer(phase);
+        _Warmer.Input();
         (float w, float h) = StageUnits;
         if (StandInServices.Current.Screen.Pointer(phase, x, y, w, h)) return;
         // Ads, the consent dialog and the games service's screens lie above the game.
@@ -171,6 +172,7 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
     /// <summary>The next frame's fingerprint: the UI tree's recorded draws, the ad stand-in's and the outside page's state.</summary>
     public ulong RecordFrame(GraphicsDevice device)
     {
+        if (_Stage != null) _Warmer.BeforeFrame(_Stage, device);
         ulong h = _Stage?.Record(device) ?? 0;
         (float sw, float sh) = StageUnits;
         _AdLook = StandInServices.Current.AdScreen.Fingerprint(sw, sh);
@@ -181,6 +183,8 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
     }
 
     private int _AdLook, _PageLook, _DrawnAdLook = -1, _DrawnPageLook = -1;
+    // The real-time window paints the games' play windows ahead while the menu is idle.
+    private readonly WindowWarmer _Warmer = new();
     private static readonly Color Background = new(0x1E, 0x2A, 0x4A);
 
     /// <summary>

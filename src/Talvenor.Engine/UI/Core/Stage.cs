@@ -178,6 +178,21 @@ public sealed class Stage
         return _Renderer.Fingerprint;
     }
 
+    /// <summary>
+    /// Paints ahead the looks and glyphs of <paramref name="tree"/>, a window not on the stage yet, as the
+    /// screen would draw it now; record the frame after this. The frame drawn next is drawn whole.
+    /// </summary>
+    public void Warm(GraphicsDevice device, UIObject tree)
+    {
+        MakeCurrent();
+        Viewport vp = device.Viewport;
+        _Renderer ??= new UIRenderer(device);
+        _Renderer.Warm(ContentScaleFactor, vp.Width, vp.Height, r =>
+        {
+            if (tree.Visible) tree.Draw(r, tree.LocalTransform.Then(r.RootWorld), tree.Alpha, tree.Grayed);
+        });
+    }
+
     /// <summary>The renderer, once the first frame was drawn (for statistics).</summary>
     public UIRenderer? Renderer => _Renderer;
 

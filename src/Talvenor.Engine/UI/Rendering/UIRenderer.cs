@@ -142,11 +142,17 @@ public sealed class UIRenderer
     /// <summary>The transform from stage-root space to screen pixels.</summary>
     public Affine RootWorld { get; private set; } = Affine.Identity;
 
-    internal void Begin(float scale, int screenW, int screenH)
+    internal void Begin(float scale, int screenW, int screenH) => Begin(scale, screenW, screenH, warm: false);
+
+    // A warm-up recording is no frame: the counts of frames drawn and their housekeeping stay as they are.
+    private void Begin(float scale, int screenW, int screenH, bool warm)
     {
-        _FrameNo++;
-        if (_FrameNo % 60 == 0) LetGoUnused();
-        if ((_RestartPages || _Pages.Count > MaxPages) && _FrameNo - _RestartedAt > StaleFrames) StartPagesAgain();
+        if (!warm)
+        {
+            _FrameNo++;
+            if (_FrameNo % 60 == 0) LetGoUnused();
+            if ((_RestartPages || _Pages.Count > MaxPages) && _FrameNo - _RestartedAt > StaleFrames) StartPagesAgain();
+        }
         _Scale = scale;
         RootWorld = new Affine(scale, 0, 0, scale, 0, 0);
         GroupCount = 0;
@@ -239,6 +245,30 @@ public sealed class UIRenderer
         _Areas.RemoveAt(bj);
         _Areas.RemoveAt(bi);
         AddArea(m);
+    }
+
+    private RenderTarget2D? _WarmTarget;
+
+    /// <summary>
+    /// Paints ahead what <paramref name="walk"/> draws, a tree not on screen yet: its looks go into the
+    /// atlas and its glyphs into the font's, by recording it and drawing the recording into a target of
+    /// one pixel, so the frame that first shows it paints nothing new. The recording of the frame is gone
+    /// afterwards (record the frame after this), and the frame drawn next is drawn whole.
+    /// </summary>
+    internal void Warm(float scale, int screenW, int screenH, Action<UIRenderer> walk)
+    {
+        Begin(scale, screenW, screenH, warm: true);
+        walk(this);
+        DrawDeferredLayers();
+        End();
+        RenderTargetBinding[] targets = _Device.GetRenderTargets();
+        _WarmTarget ??= new RenderTarget2D(_Device, 1, 1, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        _Device.SetRenderTarget(_WarmTarget);
+        DrawSegments(null);
+        if (targets.Length > 0) _Device.SetRenderTargets(targets);
+        else _Device.SetRenderTarget(null);
+        _Recorded = false;
+        _DrawnCount = -1;
     }
 
     /// <summary>Draws the recorded frame to the device.</summary>
