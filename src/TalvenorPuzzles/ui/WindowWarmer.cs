@@ -11,10 +11,10 @@ using Talvenor.Engine.UI;
 /// </summary>
 public sealed class WindowWarmer
 {
-    /// <summary>The play windows, package and component, in the order of the menu's buttons.</summary>
+    /// <summary>The windows the menu's buttons open first, package and component, in the order of the buttons (the jigsaw's pack list, then its play window).</summary>
     public static readonly (string Package, string Window)[] PlayWindows =
     [
-        ("Game", "ZorpAddOneWnd"), ("Game", "DiceMain"), ("WaterSort", "GameWnd"), ("Game", "ElsToolsWnd"), ("Game", "BlocksWnd"),
+        ("Game", "ZorpAddOneWnd"), ("Game", "DiceMain"), ("WaterSort", "GameWnd"), ("Game", "ElsToolsWnd"), ("Game", "BigLvModelWnd"), ("Game", "BlocksWnd"),
     ];
 
     /// <summary>Untouched frames of the menu before the next window is painted (a sixth of a second at 60 Hz).</summary>
