@@ -78,9 +78,11 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
         Set("upScore", a != 0 ? LgeLib.UpScore[AppParam.Lge] + ":" + a.ToString(CultureInfo.InvariantCulture) : "");
         if (_Panel?.GetChild("upScoreDown") is UIObject down)
         {
+            // One line on the white panel: the rank in bold orange, then the way to the leaderboard
+            // in blue and underlined, as a link reads.
             down.Text = r >= 1
-                ? string.Format(CultureInfo.InvariantCulture, "{0}{1}[color=#1EFF04][b]<a href='event:xx'>{2}</a>[/b][/color]",
-                    LgeLib.Rank[AppParam.Lge], r, LgeLib.PHB[AppParam.Lge])
+                ? string.Format(CultureInfo.InvariantCulture, "{0} [b][color=#F26B0F]{1}[/color][/b]   [color=#1E6FD9][u]<a href='event:xx'>{2}</a>[/u][/color]",
+                    LgeLib.Rank[AppParam.Lge], r, LgeLib.PHB[AppParam.Lge].Trim('[', ']'))
                 : "";
             down.OnClickLink.Add(_ => OnPhb());
         }
