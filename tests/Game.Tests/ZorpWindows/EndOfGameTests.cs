@@ -29,6 +29,8 @@ public sealed class EndOfGameTests : IDisposable
     public void Dispose()
     {
         ElsZorp.EndWindowsFactory = ElsZorp.StageEndWindows;
+        ElsZorp.ShowNoMoveWnd = ElsZorp.StageNoMoveWnd;
+        NoMoveWnd.ResetForTests();
         ElsZorp.ShowMainWnd = MainWnd.Show;
         _F.Dispose();
     }
@@ -50,6 +52,54 @@ public sealed class EndOfGameTests : IDisposable
         _F.Frames(ElsZorp.EndDelayMs + 100, _Zorp);
         _F.Ads.Answer(MsgID.ShowInterstitial, false);
         _F.Frames(500, _Zorp);
+    }
+
+    [Fact]
+    public void TheNoMovesBannerComesBeforeTheInterstitialAndTheOffer()
+    {
+        ElsZorp.ShowNoMoveWnd = ElsZorp.StageNoMoveWnd;
+        StuckGame(500, 900);
+        _F.Frames(ElsZorp.EndDelayMs + 100, _Zorp);
+        Assert.True(NoMoveWnd.Exist && NoMoveWnd.Instance.Visible, "no banner at the end of the game");
+        Assert.Equal(MutilLge.GetValue("无法继续操作"), NoMoveWnd.Instance.Wnd!.GetChildByPath("banner/title")!.Text);
+        Assert.Empty(_F.Ads.Asked);
+        Assert.False(ZorpWnd.AnyOpen);
+        // The banner plays out and goes; then the interstitial, then the continue offer.
+        _F.Frames(2000, _Zorp);
+        Assert.False(NoMoveWnd.Exist);
+        _F.Ads.Answer(MsgID.ShowInterstitial, false);
+        _F.Frames(500, _Zorp);
+        Assert.True(_F.IsOpen("ZorpContinueWnd"));
+    }
+
+    [Fact]
+    public void AContinueOfferLeftUnansweredIsOfferedAgainOnTheNextRunAndOnlyAGrantedOneIsUsedUp()
+    {
+        StuckGame(500, 900);
+        ToTheEnd();
+        Assert.True(_F.IsOpen("ZorpContinueWnd"));
+        Assert.Equal(0, _Prefs.Ints[ZorpGame.ContinuedKey]);
+        // The app goes away with the offer on screen; the next run opens the same stuck game.
+        _Ends!.Continue!._Wnd!.Dispose();
+        ZorpWnd.ResetForTests();
+        MessageCenter.ResetForTests();
+        Game.Tests.Core.CoreFixture.NewBus();
+        var ads = new AdDesk { Video = true };
+        _Zorp = new ElsZorp();
+        _Zorp.InitMgr(_Prefs, new ZorpRandom(4), new ZorpAppWallet());
+        Msg.Send(MsgID.StartZorpAddOne);
+        Assert.True(_Zorp.Game._IsGameOver);
+        _F.Frames(ElsZorp.EndDelayMs + 100, _Zorp);
+        ads.Answer(MsgID.ShowInterstitial, false);
+        _F.Frames(500, _Zorp);
+        Assert.True(_F.IsOpen("ZorpContinueWnd"), "the offer did not come back");
+        // Granted now: it is used up for this game, also in the store.
+        _F.Click("ZorpContinueWnd/_BtmPanel/_ContinueAdsBtn");
+        ads.Answer(MsgID.ShowVideo, true);
+        _F.Frames(2500, _Zorp);
+        Assert.True(_Zorp.Game._IsContinued);
+        Assert.Equal(1, _Prefs.Ints[ZorpGame.ContinuedKey]);
+        Assert.Equal(ZorpEndChoice.Result, _Zorp.Game.EndChoice());
     }
 
     [Theory]
@@ -129,12 +179,15 @@ public sealed class EndOfGameTests : IDisposable
         StuckGame(900, 900);
         ToTheEnd();
         _F.Frames(ElsContinueWnd.CountdownMs + 100, _Zorp);
-        Assert.NotNull(_F.Stage.Root.GetChildByPath("ElsBestWnd"));
+        Assert.True(ElsBestWnd.Exist && ElsBestWnd.Instance.Visible, "no new-best celebration");
         Assert.False(_F.IsOpen("ElsGameOverWnd"));
         if (during == "restart") Msg.Send(MsgID.RestartZorp, 0);
         if (during == "close") Msg.Send(MsgID.CloseZorp);
         _F.Frames((int)(ZorpEndWindows.BestSeconds * 1000) + 500, _Zorp);
         Assert.Equal(result, _F.IsOpen("ElsGameOverWnd"));
+        // However the celebration ended, the screen takes touches again.
+        Assert.False(ElsBestWnd.Exist);
+        Assert.False(InputLock.Locked);
         if (during == "restart")
         {
             Assert.True(_F.IsOpen("ZorpAddOneWnd"));

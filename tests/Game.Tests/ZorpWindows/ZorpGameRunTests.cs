@@ -38,7 +38,7 @@ public class ZorpGameRunTests
         shot zorp-video
         wait 5000
         shot zorp-continued
-        wait 17000
+        wait 31000
         shot zorp-result
         dump zorp-result
         quit
