@@ -287,4 +287,30 @@ public sealed class Grid9FlowTests : IDisposable
         Assert.Equal("106", Text("ElsGameOverWnd/_BtmPanel/bestNum"));
         Assert.False(InputLock.Locked);
     }
+
+    [Fact]
+    public void The_result_shows_the_rank_on_one_line_with_its_link_and_the_gift_label_clear_of_restart()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
+        _W.Open();
+        ToOffer();
+        _W.F.Click("ElsRevivalWnd/close_btn");
+        _W.F.Frames(2500);
+        ElsGameOverWnd.Instance.ShowRank(0, 1234);
+        ElsGameOverWnd.Instance.ShowGift();
+        _W.F.Frames(100);
+        var rank = (Talvenor.Engine.UI.UIText)_W.F.Node("ElsGameOverWnd/_BtmPanel/upScoreDown")!;
+        Assert.True(rank.Style.SingleLine);
+        Assert.Contains("<a href=", rank.Text);
+        Assert.Contains("1234", rank.Text);
+        // The link reads as one: underlined and not in the line's own colour.
+        Assert.Matches(@"\[color=#[0-9A-F]{6}\]\[u\]<a href=[^>]*>[^<\[\]]+</a>\[/u\]\[/color\]$", rank.Text);
+        Talvenor.Engine.UI.UIObject restart = _W.F.Node("ElsGameOverWnd/_BtmPanel/StartBtn")!;
+        Talvenor.Engine.UI.UIObject free = _W.F.Node("ElsGameOverWnd/_BtmPanel/libaoBtn/title")!;
+        Assert.True(free.Visible && free.Text is { Length: > 0 });
+        float restartBottom = restart.LocalToRoot(new Microsoft.Xna.Framework.Vector2(0, restart.Height)).Y;
+        float freeTop = free.LocalToRoot(Microsoft.Xna.Framework.Vector2.Zero).Y;
+        Assert.True(freeTop >= restartBottom, $"the gift label (top {freeTop}) overlaps Restart (bottom {restartBottom})");
+    }
 }
