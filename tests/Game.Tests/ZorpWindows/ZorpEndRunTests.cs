@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using ELS;
 using Game.Tests.Save;
 using Game.Tests.Window;
-using Talvenor.Engine.Host;
 
 namespace Game.Tests.ZorpWindows;
 
@@ -19,37 +18,18 @@ public class ZorpEndRunTests
     /// Every row and column lacks exactly one cell (column i lacks row 3i mod 10), so only single blocks
     /// fit; the three offered 3 x 3 squares do not. 54 coins pay the continue and leave too few to store.
     /// </summary>
-    private static string Profile()
+    private static string Profile() => Zorp.ZorpRunTests.SavedProfile("talvenor-zorp-end-", prefs =>
     {
-        string profile = Directory.CreateTempSubdirectory("talvenor-zorp-end-").FullName;
-        File.WriteAllText(Path.Combine(profile, "standins.json"),
-            """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "networkAvailable": false } }""");
-        var paths = new ProfilePaths(profile);
-        Directory.CreateDirectory(paths.Saves);
-        PlayerPrefsMgr.Open(PlayerPrefsMgr.PathFor(paths));
-        try
-        {
-            var prefs = new ZorpStorePrefs();
-            var board = new ElsPanel(prefs);
-            for (int x = 0; x < 10; x++)
-                for (int y = 0; y < 10; y++)
-                    if (y != x * 3 % 10) board._Datas[x, y].SetStatus(ElsStatus.FILL, (x + 2 * y) % 8);
-            board.SaveData();
-            for (int i = 0; i < 3; i++) prefs.SetInt(ElsAddOneCtrl.SlotKey(i), Zorp.ZorpFixture.Piece(23, 0, i + 2).GetOnlyKey());
-            prefs.SetInt(ElsParams.ScoreKey, 500);
-            prefs.SetInt(ElsParams.MaxScoreKey, 510);
-            prefs.SetInt(AppParam.CoinKey, 54);
-            prefs.SetInt(MainWnd.OnceKey, 1);
-            prefs.SetInt(ELS.Guide._Key, 1);
-            prefs.Flush();
-        }
-        finally
-        {
-            PlayerPrefsMgr.Close();
-            PlayerPrefsMgr.OpenInMemory();
-        }
-        return profile;
-    }
+        var board = new ElsPanel(prefs);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                if (y != x * 3 % 10) board._Datas[x, y].SetStatus(ElsStatus.FILL, (x + 2 * y) % 8);
+        board.SaveData();
+        for (int i = 0; i < 3; i++) prefs.SetInt(ElsAddOneCtrl.SlotKey(i), Zorp.ZorpFixture.Piece(23, 0, i + 2).GetOnlyKey());
+        prefs.SetInt(ElsParams.ScoreKey, 500);
+        prefs.SetInt(ElsParams.MaxScoreKey, 510);
+        prefs.SetInt(AppParam.CoinKey, 54);
+    });
 
     private static string Frames(string name, params int[] waits) =>
         string.Concat(waits.Select((w, i) => $"wait {w}\nshot {name}{i + 1}\n"));
