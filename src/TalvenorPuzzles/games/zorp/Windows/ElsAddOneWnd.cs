@@ -43,6 +43,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     private float _ScorePartsAlpha = -1;
     // The storage box's parts: its empty slot's outline and the shortage message in its place.
     private UIObject? _StoreSlot;
+    private readonly List<UIObject> _StoreParts = new(4);
     private UIText? _NoCoin;
     private int _NoCoinShown;
     private UIObject? _PauseBtn;
@@ -109,6 +110,9 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
             if (view.GetChild(part) is { } o) _ScoreParts.Add(o);
         _ScorePartsAlpha = -1;
         _StoreSlot = view.GetChild("r3Slot");
+        _StoreParts.Clear();
+        foreach (string part in (ReadOnlySpan<string>)["r3Title", "r3Slot", "r3Coin", "r3Price"])
+            if (view.GetChild(part) is { } o) _StoreParts.Add(o);
         _NoCoin = view.GetChild<UIText>("r3NoCoin");
         _NoCoinShown = 0;
         if (view.GetChild<UIText>("r3Title") is { } store) store.Text = MutilLge.GetValue("存储盒") ?? "";
@@ -264,7 +268,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         pop.Style.OutlineWidth = 3;
         pop.SetSize(240, 60);
         pop.Align = Talvenor.Engine.Text.TextAlign.Center;
-        pop.Position = new Vector2(p.X - 120, p.Y - 30);
+        // Centred on its place, but never partly off the screen (a big bonus by the board's edge).
+        pop.Position = new Vector2(Math.Clamp(p.X - 120, 0, Math.Max(0, View!.Width - 240)), p.Y - 30);
         View!.AddChild(pop);
         pop.TweenMoveY(pop.Y - 90, 0.5f).SetEase(EaseType.QuadOut);
         pop.TweenFade(0, 0.3f).SetDelay(0.5f).OnComplete(() => pop.Dispose());
@@ -396,7 +401,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         if (key == _BoxShown || r[ElsAddOneCtrl.StorageSlot] is not UIImage box) return;
         _BoxShown = key;
         box.Look = key switch { 3 => _BoxLit, 2 => _BoxHint, _ => _BoxLook };
-        box.Alpha = page == 0 ? 0.5f : 1f;
+        // Storing off: the whole box fades, its label, slot and price with it.
+        float alpha = page == 0 ? 0.5f : 1f;
+        box.Alpha = alpha;
+        foreach (UIObject part in _StoreParts) part.Alpha = alpha;
     }
 
     private bool _HandOn;
