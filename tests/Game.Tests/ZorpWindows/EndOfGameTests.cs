@@ -141,7 +141,30 @@ public sealed class EndOfGameTests : IDisposable
         ToTheEnd();
         _F.Click("ZorpContinueWnd/_BtmPanel/_ContinueAdsBtn");
         _F.Ads.Answer(MsgID.ShowVideo, true);
-        _F.Frames(2000, _Zorp);
+        _F.Frames(300, _Zorp);
+        // The single blocks show above the board at full size in a glow, and cannot be taken yet.
+        var wnd = (ElsAddOneWnd)_Zorp._WndView!;
+        for (int i = 0; i < 3; i++)
+        {
+            ElsGroupUI view = wnd.GetGroup(i)!;
+            Microsoft.Xna.Framework.Vector2 p = wnd.View!.GetChild("p" + (i + 1))!.RootCenter;
+            Assert.True(Microsoft.Xna.Framework.Vector2.Distance(view._Root.RootCenter, p) < 40, "block " + i + " is not at p" + (i + 1));
+            Assert.Equal(1f, view._Root.ScaleX);
+            // The cells are pictures; the glow is the one component among them.
+            Assert.Contains(Enumerable.Range(0, view._Root.NumChildren), k => view._Root.GetChildAt(k) is Talvenor.Engine.UI.UIComponent);
+        }
+        Assert.False(wnd.View!.GetChild("_TouchPanel")!.Touchable);
+        _F.Frames(1700, _Zorp);
+        // Landed in their slot boxes at the slots' size; touch is back.
+        for (int i = 0; i < 3; i++)
+        {
+            ElsGroupUI view = wnd.GetGroup(i)!;
+            Assert.Equal(ElsGroupUI._SmaillSize, view._Root.ScaleX, 2);
+            Assert.True(Microsoft.Xna.Framework.Vector2.Distance(view._Root.RootCenter, wnd.SlotRoot(i)) < 2, "block " + i + " is not in its slot");
+        }
+        Assert.True(wnd.View!.GetChild("_TouchPanel")!.Touchable);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.DoesNotContain(Enumerable.Range(0, wnd.GetGroup(i)!._Root.NumChildren),
+            k => wnd.GetGroup(i)!._Root.GetChildAt(k) is Talvenor.Engine.UI.UIComponent));
         Assert.False(_Zorp.Game._IsGameOver);
         Assert.All(_Zorp.Game.Slots.Take(3), p => Assert.Single(p!.Cells));
         Assert.True(_Zorp.Game._IsContinued);
