@@ -70,11 +70,13 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         _Listent = listener;
         _Game = listener.Game;
-        // Back pauses the game, but not while a dialog of the mode is up (the dialog decides the game's end).
+        // Back pauses the game, but not while a dialog of the mode is up (the dialog decides the game's end),
+        // nor while the new-best celebration shows over the game (it ends by itself in a moment).
         // While the tutorial hides the pause button, Back does nothing either.
         _OnKey = ctx =>
         {
-            if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen && _PauseBtn is not { Visible: false })
+            if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen && !ElsBestWnd.Exist
+                && _PauseBtn is not { Visible: false })
                 OnPause();
         };
     }
