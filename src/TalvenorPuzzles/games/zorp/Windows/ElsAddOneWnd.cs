@@ -270,8 +270,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         pop.Style.OutlineWidth = 3;
         pop.SetSize(240, 60);
         pop.Align = Talvenor.Engine.Text.TextAlign.Center;
-        // Centred on its place, but never partly off the screen (a big bonus by the board's edge).
-        pop.Position = new Vector2(Math.Clamp(p.X - 120, 0, Math.Max(0, View!.Width - 240)), p.Y - 30);
+        // Centred on its place, but a big bonus by the board's edge is moved in just enough to show whole.
+        float half = Math.Min(120, pop.TextWidth / 2 + 8);
+        float x = Math.Clamp(p.X, half, Math.Max(half, View!.Width - half));
+        pop.Position = new Vector2(x - 120, p.Y - 30);
         View!.AddChild(pop);
         pop.TweenMoveY(pop.Y - 90, 0.5f).SetEase(EaseType.QuadOut);
         pop.TweenFade(0, 0.3f).SetDelay(0.5f).OnComplete(() => pop.Dispose());
