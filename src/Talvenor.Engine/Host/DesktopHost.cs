@@ -39,7 +39,7 @@ public sealed class DesktopHost : Game
     private SpriteBatch? _Blit;
     private static readonly Color SideBands = new(0x12, 0x18, 0x2A);
 
-    /// <summary>Process exit code: 0, or 2 when a script failed.</summary>
+    /// <summary>Process exit code: 0, or the script's failure code (2; 3 when a wait for a state reached its cap).</summary>
     public int ExitCode { get; private set; }
 
     public DesktopHost(HostOptions options, IHostedApp app, ProfilePaths paths, List<ScriptCommand>? script)
@@ -174,7 +174,7 @@ public sealed class DesktopHost : Game
         {
             try { _Script.Step(dt); }
             catch (Exception e) { Log.Error("unhandled exception in script", e); }
-            if (_Script.Failure != null) { Fail(_Script.Failure); return; }
+            if (_Script.Failure != null) { Fail(_Script.Failure, _Script.FailureExitCode); return; }
             if (_Script.QuitRequested) { Finish(); return; }
         }
         // Called directly (no closure): a steady frame allocates nothing.
@@ -214,6 +214,18 @@ public sealed class DesktopHost : Game
     {
         try { _App.Pointer(phase, x, y); }
         catch (Exception e) { Log.Error("unhandled exception in pointer", e); }
+    }
+
+    /// <summary>
+    /// With <see cref="HostOptions.DrawOnlyShots"/> a scripted run draws its first frame (the drawing
+    /// warms up there, as in every run) and each frame a shot reads; every other frame is skipped before
+    /// drawing, and nothing is presented for it. A script that ends without quitting leaves a window
+    /// that draws every frame again.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (_Options.DrawOnlyShots && _Script is { Finished: false, PendingShot: null } && _WarmedUp) return false;
+        return base.BeginDraw();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -330,10 +342,10 @@ public sealed class DesktopHost : Game
         Exit();
     }
 
-    private void Fail(string message)
+    private void Fail(string message, int exitCode)
     {
         Log.Error(message);
-        ExitCode = 2;
+        ExitCode = exitCode;
         Finish();
     }
 

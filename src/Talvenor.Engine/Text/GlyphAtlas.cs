@@ -62,6 +62,9 @@ internal sealed class GlyphAtlas
     private void AddPage()
     {
         var page = new Texture2D(_Device!, PageSize, PageSize, false, SurfaceFormat.Color);
+        // A new texture's pixels are undefined (a software renderer leaves whatever its memory held);
+        // the padding between glyphs is sampled at their edges, so it must be clear.
+        page.SetData(new Color[PageSize * PageSize]);
         _Pages.Add(page);
         if (_Pages.Count == 1)
         {
@@ -153,7 +156,8 @@ internal sealed class GlyphAtlas
 /// <summary>
 /// Shelf packing of glyph rectangles into square pages: rows left to right, a new row when one is
 /// full, a new page when a page is full, and back to the first page (everything forgotten) when the
-/// last page allowed is full. Page 0 starts after a 3x3 white block.
+/// last page allowed is full. Page 0 starts after a 3x3 white block. A gap of the padding is kept
+/// around every glyph, the page's top and left edges included.
 /// </summary>
 internal sealed class AtlasPacker
 {
@@ -175,9 +179,13 @@ internal sealed class AtlasPacker
         StartPage();
     }
 
+    // The page's top and left edges get the same clear gap as the glyphs between them: a glyph drawn
+    // at a fraction of a pixel samples a texel beyond its edge, which must be clear there too, not the
+    // glyph's own edge repeated by the sampler's clamp (so a glyph looks the same wherever it lies).
     private void StartPage()
     {
-        _X = _Y = _RowHeight = 0;
+        _X = _Y = _Padding;
+        _RowHeight = 0;
         if (_Page == 0)
         {
             _X = 3 + _Padding;
@@ -194,13 +202,8 @@ internal sealed class AtlasPacker
         page = 0;
         rect = Rectangle.Empty;
         recycled = false;
-        if (w + _Padding > _Size || h + _Padding > _Size) return false;
-        if (_X + w + _Padding > _Size)
-        {
-            _X = 0;
-            _Y += _RowHeight + _Padding;
-            _RowHeight = 0;
-        }
+        if (w + 2 * _Padding > _Size || h + 2 * _Padding > _Size) return false;
+        if (_X + w + _Padding > _Size) NextRow();
         if (_Y + h + _Padding > _Size)
         {
             if (_Page + 1 < _MaxPages) _Page++;
@@ -210,12 +213,19 @@ internal sealed class AtlasPacker
                 recycled = true;
             }
             StartPage();
-            if (_X + w + _Padding > _Size) { _X = 0; _Y += _RowHeight + _Padding; _RowHeight = 0; }
+            if (_X + w + _Padding > _Size) NextRow();
         }
         page = _Page;
         rect = new Rectangle(_X, _Y, w, h);
         _X += w + _Padding;
         _RowHeight = Math.Max(_RowHeight, h);
         return true;
+    }
+
+    private void NextRow()
+    {
+        _X = _Padding;
+        _Y += _RowHeight + _Padding;
+        _RowHeight = 0;
     }
 }

@@ -551,7 +551,7 @@ public sealed class UIRenderer
         if (_Page == null) NewPage();
         if (_PageX + w + 1 > PageSize)
         {
-            _PageX = 0;
+            _PageX = 1;
             _PageY += _ShelfH + 1;
             _ShelfH = 0;
         }
@@ -566,8 +566,13 @@ public sealed class UIRenderer
     private void NewPage()
     {
         _Page = new Texture2D(_Device, PageSize, PageSize);
+        // A new texture's pixels are undefined; the one-texel gaps around the looks, the page's top and
+        // left edges included, are sampled at their edges and must be clear (so a look drawn at a
+        // fraction of a pixel looks the same wherever it lies on its page).
+        _Page.SetData(new Color[PageSize * PageSize]);
         _OwnTextures.Add(_Page);
-        _PageX = _PageY = _ShelfH = 0;
+        _PageX = _PageY = 1;
+        _ShelfH = 0;
     }
 
     private Texture2D? LoadFile(string? path)
