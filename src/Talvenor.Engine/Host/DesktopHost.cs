@@ -64,6 +64,10 @@ public sealed class DesktopHost : Game
         // real time (an ad's countdown, the gap between interstitials) takes the same frames however
         // fast or loaded the machine is, and a scripted run repeats exactly.
         if (options.FixedStep) EngineTime.RealTimeSource = () => _SteppedRealMs * 0.001;
+        // A scripted run goes on at full speed without the focus: beside other windows on one display
+        // (tests run several at once) it may not have it, and the frame loop would otherwise nap 20 ms
+        // each frame.
+        if (script != null || options.FixedStep) InactiveSleepTime = TimeSpan.Zero;
         StartupClock.Note("window created");
     }
 

@@ -5,6 +5,7 @@ using Talvenor.Tools.PromoServer;
 namespace Game.Tests.Platform;
 
 /// <summary>The cross-promotion window in the real game window, filled from the local promotion server.</summary>
+[Collection(OwnProcess.Name + nameof(MoreGameShotTests))]
 public sealed class MoreGameShotTests
 {
     [Fact]
@@ -23,8 +24,9 @@ public sealed class MoreGameShotTests
             // list and the icons are fetched (downloads run in real time, the script's waits in game time).
             GameRun first = GameRun.Start("wait 3500\nquit\n", profile);
             Assert.True(first.ExitCode == 0, first.Output);
+            // Every frame drawn: the downloads need the real time that a drawn frame's game time stands for.
             GameRun run = GameRun.Start(
-                "wait 8000\ntap-node MainBtmWnd/top/_MoreGameBtn\nwait 1500\ndump more\nshot more\nquit\n", profile);
+                "wait 8000\ntap-node MainBtmWnd/top/_MoreGameBtn\nwait 1500\ndump more\nshot more\nquit\n", profile, drawEveryFrame: true);
             Assert.True(run.ExitCode == 0, run.Output);
 
             using JsonDocument dump = JsonDocument.Parse(File.ReadAllText(run.Dump("more")));

@@ -9,6 +9,7 @@ namespace Game.Tests.Shell;
 /// close button would, pauses and resumes a game, walks back from the jigsaw's level grid through the pack
 /// chooser to the menu, and on the menu asks whether to leave.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(BackKeyTests))]
 public class BackKeyTests
 {
     private static string[] Windows(GameRun run, string name)

@@ -8,6 +8,7 @@ namespace Game.Tests.Shell;
 /// menu, and the menu's windows (settings, languages, tasks, achievements, shop, exit) work as a
 /// player sees them. Interstitials have no fill here, so closing windows shows no ad in between.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(ShellWindowTests))]
 public class ShellWindowTests
 {
     // Consent answered, short videos, no interstitial fill.
@@ -272,6 +273,7 @@ public class ShellWindowTests
 }
 
 /// <summary>The exit window and idle dimming in the real window (a long run of its own, beside the others).</summary>
+[Collection(OwnProcess.Name + nameof(ShellIdleWindowTests))]
 public class ShellIdleWindowTests
 {
     [Fact]
