@@ -113,10 +113,10 @@ public static class LevelGenerator
         byte[] start = WaterSolver.State(row.Waters, row.Count);
         dfs ??= WaterSolver.Solve(start);
         if (!dfs.Solved) throw new InvalidOperationException($"level {level} cannot be solved");
-        SolveResult? bfs = shortest ? WaterSolver.Shortest(start) : null;
+        ShortestResult? bfs = shortest ? ShortestSearch.Prove(start) : null;
         // Record the shortest solution where the breadth-first search proved one; else the depth-first one.
         IReadOnlyList<Move> solution = bfs is { Solved: true } ? bfs.Moves : dfs.Moves;
-        int colors = row.Waters.SelectMany(w => w).Where(v => v != 0).Distinct().Count();
+        int colors = LevelCheck.Colors(row);
         return new MadeLevel(level, line, colors, row.Count, row.Column, solution, dfs.Nodes,
             bfs is { Solved: true } ? bfs.Moves.Count : null, bfs?.Nodes ?? 0, redrawn);
     }

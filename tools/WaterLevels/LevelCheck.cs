@@ -52,4 +52,47 @@ public static class LevelCheck
         if (group.Added() || group.Count != row.Count) errors.Add($"level {level}: the solution used an extra bottle");
         return errors;
     }
+
+    /// <summary>The number of different colours the level's bottles show.</summary>
+    public static int Colors(LevelRow row) => row.Waters.SelectMany(w => w).Select(Bottle.ColorOf).Where(c => c != 0).Distinct().Count();
+
+    /// <summary>
+    /// Problems of a level's line in the index: it must be there, and its colours, bottles, columns and solution
+    /// length must be those of the level file and the solution file. Its shortest length must be present and equal
+    /// the solution's, since the recorded solution is a shortest one; <paramref name="proven"/>, when given, is what
+    /// the search proves now, and the line must hold its length and its states.
+    /// </summary>
+    public static List<string> CheckIndex(int level, IndexRow? entry, string? line, string? solution, ShortestResult? proven = null)
+    {
+        var errors = new List<string>();
+        if (entry == null) { errors.Add($"level {level}: no line in the index"); return errors; }
+        LevelRow? row = LevelRow.Parse(line, out _);
+        if (row != null)
+        {
+            int colors = Colors(row);
+            if (entry.Colors != colors) errors.Add($"level {level}: the index says {entry.Colors} colours, the level has {colors}");
+            if (entry.Count != row.Count) errors.Add($"level {level}: the index says {entry.Count} bottles, the level has {row.Count}");
+            if (entry.Column != row.Column) errors.Add($"level {level}: the index says column {entry.Column}, the level has {row.Column}");
+        }
+        int? moves = null;
+        if (solution != null)
+        {
+            try { moves = Move.ParseList(solution).Count; }
+            catch (FormatException) { }
+        }
+        if (moves != null && entry.Solution != moves)
+            errors.Add($"level {level}: the index says the solution has {entry.Solution} pours, the file has {moves}");
+        if (entry.Shortest == null) errors.Add($"level {level}: the index has no shortest length");
+        else if (moves != null && entry.Shortest != moves)
+            errors.Add($"level {level}: the index says the shortest is {entry.Shortest} pours, the recorded solution has {moves}");
+        if (entry.SolveStates < 1 || entry.ShortestStates < 1) errors.Add($"level {level}: the index counts no states searched");
+        if (proven != null)
+        {
+            if (proven.Length == null) errors.Add($"level {level}: the search proves no shortest length within {proven.Nodes} states");
+            else if (entry.Shortest != proven.Length) errors.Add($"level {level}: the index says the shortest is {entry.Shortest} pours, the search proves {proven.Length}");
+            if (proven.Length != null && entry.ShortestStates != proven.Nodes)
+                errors.Add($"level {level}: the index says the search stores {entry.ShortestStates} states, it stores {proven.Nodes}");
+        }
+        return errors;
+    }
 }

@@ -1,3 +1,5 @@
+using WaterSort;
+
 namespace WaterLevels;
 
 /// <summary>One pour: bottle <see cref="From"/> into bottle <see cref="To"/> (level order, 0-based).</summary>
@@ -31,7 +33,9 @@ public sealed record SolveResult(bool Solved, IReadOnlyList<Move> Moves, long No
 /// Searches water-sort levels under the game's pour rule (whole top run, cut to the target's free layers, into an
 /// empty bottle or onto the same colour), with no extra bottle. States are compared with the bottles sorted,
 /// since bottles are interchangeable. <see cref="Solve"/> finds a solution depth-first, trying pours that finish a
-/// bottle first; <see cref="Shortest"/> finds a shortest one breadth-first. Both stop at a cap on states.
+/// bottle first; <see cref="Shortest"/> finds a shortest one breadth-first, trying every pour: the plain search
+/// that <see cref="ShortestSearch"/> replaced, kept as the reference it is tested and timed against. Both stop at
+/// a cap on states.
 /// </summary>
 public static class WaterSolver
 {
@@ -43,12 +47,15 @@ public static class WaterSolver
 
     private const int L = 4;
 
-    /// <summary>The solver's state for bottles given top slot first (missing bottles empty).</summary>
+    /// <summary>
+    /// The solver's state for bottles given top slot first (missing bottles empty), in the colours the game shows
+    /// (a level value 18 is colour 1 again).
+    /// </summary>
     public static byte[] State(IReadOnlyList<int[]> waters, int count)
     {
         var s = new byte[count * L];
         for (int b = 0; b < waters.Count; b++)
-            for (int i = 0; i < L; i++) s[b * L + i] = (byte)waters[b][i];
+            for (int i = 0; i < L; i++) s[b * L + i] = (byte)Bottle.ColorOf(waters[b][i]);
         return s;
     }
 

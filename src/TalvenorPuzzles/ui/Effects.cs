@@ -42,7 +42,33 @@ public abstract class PooledEffect : IPool
         }
     }
 
-    /// <summary>Places the effect under <paramref name="parent"/> (the stage root when null) at (x, y), scaled (sx, sy), and plays it.</summary>
+    /// <summary>
+    /// The size, as the game's windows ask for it, at which this effect shows its picture as drawn (see <see cref="ToUIScale"/>).
+    /// </summary>
+    protected virtual float DrawnAtScale => 1f;
+
+    /// <summary>
+    /// Turns a size a window asks of an effect into the scale of the effect's node on the UI stage.
+    /// The windows ask in the phone's particle engine's units: there a particle picture hangs under the UI root
+    /// drawn in the engine's own small units, and each window multiplies it up to what looks right on the
+    /// screen (200 for a full bottle's streamers, 350 for the level-complete confetti, 50 for the shop's free
+    /// box, 40 for a coin's trail, 1 for the victory ribbons, which were drawn at the screen's size). Our
+    /// pictures are drawn in UI units at the size a player should see, so each effect names the engine size
+    /// its picture stands for, and what a window asks becomes that share of the picture: the asked size shows
+    /// the picture as drawn, twice the asked size shows it twice as big. Taken as it was asked, a streamer 200
+    /// times its size would flood the whole screen in one colour for a frame or two. A negative size only
+    /// turned the engine's upward y axis into the UI's downward one, so only its magnitude counts.
+    /// </summary>
+    public static Microsoft.Xna.Framework.Vector2 ToUIScale(float sx, float sy, float drawnAtScale)
+    {
+        float k = drawnAtScale > 0 ? 1f / drawnAtScale : 1f;
+        return new Microsoft.Xna.Framework.Vector2(MathF.Abs(sx) * k, MathF.Abs(sy) * k);
+    }
+
+    /// <summary>
+    /// Places the effect under <paramref name="parent"/> (the stage root when null) at (x, y) and plays it, at the
+    /// size (sx, sy) the way the windows ask for it (<see cref="ToUIScale"/>).
+    /// </summary>
     protected void Place(UIComponent? parent, float x, float y, float sx, float sy, int layer = 0)
     {
         UIParticles fx = Fx;
@@ -57,7 +83,8 @@ public abstract class PooledEffect : IPool
         fx.Visible = true;
         fx.RenderLayer = layer;
         fx.SetPosition(x, y);
-        fx.SetScale(sx, sy);
+        Microsoft.Xna.Framework.Vector2 scale = ToUIScale(sx, sy, DrawnAtScale);
+        fx.SetScale(scale.X, scale.Y);
         fx.Clear();
         fx.Play(FirstSystemOnly);
         ReturnLater();
@@ -95,6 +122,9 @@ public sealed class FlyEffect : PooledEffect
 {
     public override PoolType _PoolType => PoolType.FlyEffect;
     protected override string TemplateName => "Effect/gainedCoin";
+    /// <summary>A coin in flight carries its trail at 40 by 40.</summary>
+    public const float CoinTrailSize = 40;
+    protected override float DrawnAtScale => CoinTrailSize;
     private bool _Held;
     protected override float LifeSeconds => _Held ? 0 : 1f;
 
@@ -112,7 +142,7 @@ public sealed class FlyEffect : PooledEffect
     public void Attach(UIComponent coin, float x, float y)
     {
         _Held = true;
-        Place(coin, x, y, 1, 1);
+        Place(coin, x, y, CoinTrailSize, CoinTrailSize);
     }
 
     public override void Reset()
@@ -190,6 +220,9 @@ public sealed class BlockEffect : PooledEffect
 {
     public override PoolType _PoolType => PoolType.BlockEffect;
     protected override string TemplateName => "Effect/Block";
+    /// <summary>The shop's free box glows at 50 by 50.</summary>
+    public const float FreeBoxSize = 50;
+    protected override float DrawnAtScale => FreeBoxSize;
     public void SetValue(UIComponent parent, int layer, float x, float y, float sx, float sy) => Place(parent, x, y, sx, sy, layer);
 }
 
@@ -231,6 +264,9 @@ public sealed class Lipao : PooledEffect
 {
     public override PoolType _PoolType => PoolType.Lipao;
     protected override string TemplateName => "Box/lipao";
+    /// <summary>The level-complete confetti is asked at 350 by 350.</summary>
+    public const float ConfettiSize = 350;
+    protected override float DrawnAtScale => ConfettiSize;
     protected override bool FirstSystemOnly => true;
     public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
 }
@@ -267,11 +303,14 @@ public sealed class Victory_Left : VictoryEffect
     public static Victory_Left Get(float x, float y, float sx, float sy) => Take<Victory_Left>(PoolType.Victory_Left, x, y, sx, sy);
 }
 
-/// <summary>The ribbon burst of a completed bottle ("Effect/fx_end_caidai"), scaled (sx, sy, sy); first system; 1 s.</summary>
+/// <summary>The ribbon burst of a completed bottle ("Effect/fx_end_caidai"), at a size asked as (sx, sy); first system; 1 s.</summary>
 public sealed class EndCaidai : PooledEffect
 {
     public override PoolType _PoolType => PoolType.EndCaidai;
     protected override string TemplateName => "Effect/fx_end_caidai";
+    /// <summary>A full bottle's streamers are asked at 200 by 200.</summary>
+    public const float BottleSize = 200;
+    protected override float DrawnAtScale => BottleSize;
     protected override bool FirstSystemOnly => true;
     public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
 
@@ -287,7 +326,7 @@ public sealed class EndCaidai : PooledEffect
 public static partial class PoolExt
 {
     /// <summary>A block burst on <paramref name="parent"/> at a render layer.</summary>
-    public static BlockEffect GetBlockEff(UIComponent parent, int layer, float x, float y, float sx = 1, float sy = 1)
+    public static BlockEffect GetBlockEff(UIComponent parent, int layer, float x, float y, float sx = BlockEffect.FreeBoxSize, float sy = BlockEffect.FreeBoxSize)
     {
         var e = PoolsMgr.Get<BlockEffect>(PoolType.BlockEffect);
         e.SetValue(parent, layer, x, y, sx, sy);

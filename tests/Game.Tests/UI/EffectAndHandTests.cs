@@ -59,10 +59,42 @@ public class EffectAndHandTests : IDisposable
     }
 
     [Fact]
-    public void TheBottleRibbonsAreScaledAsAsked()
+    public void TheBottleRibbonsAreScaledAsAskedInTheEnginesUnits()
     {
         EndCaidai e = EndCaidai.Get(300, 400, 2, 3);
-        Assert.Equal((2f, 3f), (e.Fx.ScaleX, e.Fx.ScaleY));
+        Assert.Equal(2f / 200, e.Fx.ScaleX, 5);
+        Assert.Equal(3f / 200, e.Fx.ScaleY, 5);
+        EndCaidai twice = EndCaidai.Get(300, 400, 400, 200);
+        Assert.Equal((2f, 1f), (twice.Fx.ScaleX, twice.Fx.ScaleY));
+    }
+
+    // Each effect at the size its windows ask for shows its picture as drawn, in UI units: not 200 or 350 times over.
+    public static readonly TheoryData<string, float> AskedSizes = new()
+    {
+        { "bottle streamers", 200 }, { "level-complete confetti", 350 }, { "shop free box", 50 }, { "coin trail", 40 },
+        { "victory ribbons", 1 }, { "star burst (y mirrored for the engine)", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AskedSizes))]
+    public void AnEffectAtTheSizeItsWindowsAskForIsDrawnAtItsOwnSize(string which, float asked)
+    {
+        UIParticles fx = which switch
+        {
+            "bottle streamers" => EndCaidai.Get(300, 400, asked, asked).Fx,
+            "level-complete confetti" => Place(PoolsMgr.Get<Lipao>(PoolType.Lipao), l => l.SetValue(320, 100, asked, asked)),
+            "shop free box" => PoolExt.GetBlockEff(_Rig.Stage.Root, 0, 100, 100).Fx,
+            "coin trail" => Place(PoolsMgr.Get<FlyEffect>(PoolType.FlyEffect), f => f.Attach(_Rig.Stage.Root, 50, 50)),
+            "victory ribbons" => Victory_Right.Get(640, 568, asked, asked).Fx,
+            _ => Place(PoolsMgr.Get<StarEffect>(PoolType.StarEffect), s => s.SetValue(200, 200, 1, asked)),
+        };
+        Assert.Equal((1f, 1f), (fx.ScaleX, fx.ScaleY));
+    }
+
+    private static UIParticles Place<T>(T effect, Action<T> place) where T : PooledEffect
+    {
+        place(effect);
+        return effect.Fx;
     }
 
     [Fact]

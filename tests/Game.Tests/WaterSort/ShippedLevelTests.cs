@@ -105,4 +105,103 @@ public class ShippedLevelTests
     {
         Assert.Empty(LevelCheck.Check(2, LevelGenerator.Level2, "0>2 1>0 1>2"));
     }
+
+    [Fact]
+    public void The_shipped_index_has_a_proven_shortest_length_for_every_level_and_matches_the_files()
+    {
+        List<string> problems = WaterLevelsTool.Check(LevelDir);
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+    }
+
+    // A folder holding shipped levels 99..101, their solutions and their index lines, the lines edited by hand.
+    private static string CopyOf99To101(Func<List<string>, List<string>> edit)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "water-index-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "solutions"));
+        for (int level = 99; level <= 101; level++)
+        {
+            string name = level.ToString(CultureInfo.InvariantCulture);
+            File.Copy(Path.Combine(LevelDir, name), Path.Combine(dir, name));
+            File.Copy(Path.Combine(LevelDir, "solutions", name), Path.Combine(dir, "solutions", name));
+        }
+        string[] all = File.ReadAllLines(Path.Combine(LevelDir, "solutions", "index.tsv"));
+        var lines = all.Take(1).Concat(all.Where(l => l.StartsWith("99\t") || l.StartsWith("100\t") || l.StartsWith("101\t"))).ToList();
+        Assert.Equal(4, lines.Count);
+        File.WriteAllLines(Path.Combine(dir, "solutions", "index.tsv"), edit(lines));
+        return dir;
+    }
+
+    // Sets cells of level 100's line (cell 0 is the level number).
+    private static Func<List<string>, List<string>> Row100(params (int Cell, string Value)[] cells) => lines =>
+    {
+        int i = lines.FindIndex(l => l.StartsWith("100\t"));
+        string[] c = lines[i].Split('\t');
+        foreach (var (cell, value) in cells) c[cell] = value;
+        lines[i] = string.Join('\t', c);
+        return lines;
+    };
+
+    [Fact]
+    public void Check_fails_on_an_index_row_changed_by_hand_and_passes_the_same_files_unchanged()
+    {
+        string good = CopyOf99To101(l => l), bad = CopyOf99To101(Row100((1, "3"), (4, "5"), (5, "5")));
+        try
+        {
+            Assert.Equal(0, WaterLevelsTool.Run(["check", "--out", good, "--from", "99", "--to", "101", "--jobs", "2"]));
+            Assert.Equal(0, WaterLevelsTool.Run(["check", "--out", good, "--from", "99", "--to", "101", "--no-prove"]));
+            Assert.Equal(1, WaterLevelsTool.Run(["check", "--out", bad, "--from", "99", "--to", "101", "--jobs", "2"]));
+            Assert.Equal(1, WaterLevelsTool.Run(["check", "--out", bad, "--from", "99", "--to", "101", "--no-prove"]));
+            List<string> problems = WaterLevelsTool.Check(bad, 99, 101);
+            Assert.All(problems, p => Assert.StartsWith("level 100:", p));
+            Assert.Contains(problems, p => p.Contains("the index says 3 colours, the level has 7"));
+            Assert.Contains(problems, p => p.Contains("the solution has 5 pours, the file has 22"));
+            Assert.Contains(problems, p => p.Contains("the shortest is 5 pours, the recorded solution has 22"));
+        }
+        finally
+        {
+            Directory.Delete(good, true);
+            Directory.Delete(bad, true);
+        }
+    }
+
+    public static TheoryData<string, Func<List<string>, List<string>>, string> IndexFaults => new()
+    {
+        { "bottles", Row100((2, "10")), "says 10 bottles, the level has 9" },
+        { "column", Row100((3, "4")), "says column 4, the level has 5" },
+        { "blank shortest", Row100((5, "")), "no shortest length" },
+        { "shortest below the solution", Row100((5, "21")), "the shortest is 21 pours, the recorded solution has 22" },
+        { "no states", Row100((7, "0")), "counts no states" },
+        { "unreadable cell", Row100((6, "many")), "index line 3: cell 7" },
+        { "row missing", l => l.Where(x => !x.StartsWith("100\t")).ToList(), "level 100: no line in the index" },
+        { "row twice", l => [.. l, l[2]], "a second row for level 100" },
+        { "row for a level not shipped", l => [.. l, "3001" + l[2][3..]], "level 3001, which is not shipped" },
+        { "header", l => ["level\tcolors" + l[0][13..], .. l.Skip(1)], "the first line is not the header" },
+    };
+
+    [Theory]
+    [MemberData(nameof(IndexFaults))]
+    public void Check_names_each_kind_of_bad_index_line(string what, Func<List<string>, List<string>> edit, string expected)
+    {
+        string dir = CopyOf99To101(edit);
+        try
+        {
+            List<string> problems = WaterLevelsTool.Check(dir, 99, 101);
+            Assert.True(problems.Any(p => p.Contains(expected)), $"{what}: {string.Join(" / ", problems)}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Check_with_the_proof_finds_a_shortest_length_and_states_the_search_does_not_prove()
+    {
+        // The solution file and both lengths agree with each other, so only proving again can tell.
+        string dir = CopyOf99To101(Row100((7, "1234")));
+        try
+        {
+            Assert.Empty(WaterLevelsTool.Check(dir, 99, 101));
+            List<string> problems = WaterLevelsTool.Check(dir, 99, 101, proveJobs: 1);
+            Assert.Contains(problems, p => p.Contains("level 100: the index says the search stores 1234 states"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

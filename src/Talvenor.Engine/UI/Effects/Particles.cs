@@ -180,6 +180,24 @@ public sealed class UIParticles : UIObject, ITicker
         get { int n = 0; foreach (var s in _Systems) n += s.Count; return n; }
     }
 
+    /// <summary>
+    /// Visits every live particle as the next frame draws it: its centre on the stage, the side of the square it
+    /// covers there and its colour. For checks of what a frame shows; not for steady play.
+    /// </summary>
+    public void VisitLive(Action<Vector2, float, Color> visit)
+    {
+        if (!OnStage) return;
+        Vector2 origin = LocalToRoot(Vector2.Zero), unit = LocalToRoot(Vector2.UnitX);
+        float k = Vector2.Distance(origin, unit);
+        foreach (var s in _Systems)
+            for (int i = 0; i < s.Count; i++)
+            {
+                ref P p = ref s.Items[i];
+                float t = p.Age / p.Life, size = p.Size * (1 + (s.Def.EndSize - 1) * t);
+                visit(LocalToRoot(new Vector2(p.X, p.Y)), size * k, p.Color);
+            }
+    }
+
     public bool IsPlaying { get { foreach (var s in _Systems) if (s.Running) return true; return false; } }
 
     public void Play(bool firstSystemOnly = false)

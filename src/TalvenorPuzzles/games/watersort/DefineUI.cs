@@ -389,7 +389,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
         if (c == 0) return;
         for (int i = 1; i < _MaxLayer; i++) if (_Waters[i].color_index != c) return;
         Vector2 bottom = _Box.LocalToRoot(new Vector2(BoxW / 2, BoxH - 20));
-        EndCaidai.Get(bottom.X, bottom.Y, 200, 200);
+        EndCaidai.Get(bottom.X, bottom.Y, EndCaidai.BottleSize, EndCaidai.BottleSize);
         Msg.Send(MsgID.SetVibrator, 15, 170);
         Msg.PlaySound("water-全满一杯");
     }

@@ -27,7 +27,7 @@ public class ShopWnd : UIBase<ShopWnd>
         {
             if (_Box.GetController("language") is Controller lang) lang.SelectedPage = AppParam.Lge;
             if (_Box.GetChild("root") is UIObject root)
-                PoolExt.GetBlockEff(_Box, AppParam.UILayer, root.X + root.Width / 2, root.Y + root.Height / 2, 1, 1);
+                PoolExt.GetBlockEff(_Box, AppParam.UILayer, root.X + root.Width / 2, root.Y + root.Height / 2, BlockEffect.FreeBoxSize, BlockEffect.FreeBoxSize);
             _FreeTitle = _Box.GetChild("n35");
             free_btn = _Box.GetChild("freeBtn") as UIButton;
             free_btn?.OnClick.Add(_ => OfferVideo());
