@@ -62,9 +62,6 @@ internal sealed class GlyphAtlas
     private void AddPage()
     {
         var page = new Texture2D(_Device!, PageSize, PageSize, false, SurfaceFormat.Color);
-        // A new texture's pixels are undefined (a software renderer leaves whatever its memory held);
-        // the padding between glyphs is sampled at their edges, so it must be clear.
-        page.SetData(new Color[PageSize * PageSize]);
         _Pages.Add(page);
         if (_Pages.Count == 1)
         {
@@ -94,14 +91,20 @@ internal sealed class GlyphAtlas
         if (recycled) _Entries.Clear();
         while (_Pages.Count <= pageIndex) AddPage();
 
-        if (_Upload.Length < w * h) _Upload = new Color[Math.Max(w * h, _Upload.Length * 2)];
-        for (int i = 0; i < w * h; i++)
-        {
-            byte a = bitmap[i];
-            _Upload[i] = new Color(a, a, a, a);
-        }
+        // The gap around the glyph goes up with it, clear: a glyph drawn at a fraction of a pixel samples
+        // a texel beyond its edge, and a new page's texels are undefined (a software renderer leaves
+        // whatever its memory held), so a glyph looks the same wherever it lies.
+        int uw = w + 2 * Padding, uh = h + 2 * Padding;
+        if (_Upload.Length < uw * uh) _Upload = new Color[Math.Max(uw * uh, _Upload.Length * 2)];
+        Array.Clear(_Upload, 0, uw * uh);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte a = bitmap[y * w + x];
+                _Upload[(y + Padding) * uw + x + Padding] = new Color(a, a, a, a);
+            }
         Texture2D page = _Pages[pageIndex];
-        page.SetData(0, src, _Upload, 0, w * h);
+        page.SetData(0, new Rectangle(src.X - Padding, src.Y - Padding, uw, uh), _Upload, 0, uw * uh);
         return new Entry(page, src, left, top);
     }
 
@@ -179,9 +182,9 @@ internal sealed class AtlasPacker
         StartPage();
     }
 
-    // The page's top and left edges get the same clear gap as the glyphs between them: a glyph drawn
-    // at a fraction of a pixel samples a texel beyond its edge, which must be clear there too, not the
-    // glyph's own edge repeated by the sampler's clamp (so a glyph looks the same wherever it lies).
+    // The page's top and left edges keep the same gap as the glyphs between them: a glyph drawn at a
+    // fraction of a pixel samples a texel beyond its edge, which must be the clear gap there too, not
+    // the glyph's own edge repeated by the sampler's clamp (so a glyph looks the same wherever it lies).
     private void StartPage()
     {
         _X = _Y = _Padding;

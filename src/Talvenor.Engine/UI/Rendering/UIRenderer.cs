@@ -557,7 +557,12 @@ public sealed class UIRenderer
         }
         if (_PageY + h + 1 > PageSize) NewPage();
         var r = new Rectangle(_PageX, _PageY, w, h);
-        _Page!.SetData(0, r, data, 0, data.Length);
+        // The one-texel gap around the look goes up with it, clear: a look drawn at a fraction of a
+        // pixel samples a texel beyond its edge, and a new page's texels are undefined, so a look looks
+        // the same wherever it lies on its page.
+        var ringed = new Color[(w + 2) * (h + 2)];
+        for (int y = 0; y < h; y++) Array.Copy(data, y * w, ringed, (y + 1) * (w + 2) + 1, w);
+        _Page!.SetData(0, new Rectangle(r.X - 1, r.Y - 1, w + 2, h + 2), ringed, 0, ringed.Length);
         _PageX += w + 1;
         _ShelfH = Math.Max(_ShelfH, h);
         return (_Page, r);
@@ -566,11 +571,8 @@ public sealed class UIRenderer
     private void NewPage()
     {
         _Page = new Texture2D(_Device, PageSize, PageSize);
-        // A new texture's pixels are undefined; the one-texel gaps around the looks, the page's top and
-        // left edges included, are sampled at their edges and must be clear (so a look drawn at a
-        // fraction of a pixel looks the same wherever it lies on its page).
-        _Page.SetData(new Color[PageSize * PageSize]);
         _OwnTextures.Add(_Page);
+        // Its top and left edges keep the gap too (see Pack).
         _PageX = _PageY = 1;
         _ShelfH = 0;
     }
