@@ -12,10 +12,14 @@ public sealed class InstalledApps
     private readonly HashSet<string> _Set = new(StringComparer.Ordinal);
     private readonly string? _Path;
 
+    private readonly string? _Self;
+
     /// <param name="path">The file of installed packages; null keeps them in memory.</param>
-    public InstalledApps(string? path, IEnumerable<string>? preset = null)
+    /// <param name="self">The running app's own package: it is installed, since it runs, and is never written to the file.</param>
+    public InstalledApps(string? path, IEnumerable<string>? preset = null, string? self = null)
     {
         _Path = path;
+        _Self = string.IsNullOrEmpty(self) ? null : self;
         if (preset != null) _Set.UnionWith(preset);
         if (path == null || !File.Exists(path)) return;
         try
@@ -28,14 +32,14 @@ public sealed class InstalledApps
         }
     }
 
-    public bool Contains(string package) => _Set.Contains(package);
+    public bool Contains(string package) => package == _Self || _Set.Contains(package);
 
     public IReadOnlyCollection<string> All => _Set;
 
     /// <summary>Counts <paramref name="package"/> as installed and saves the list.</summary>
     public void Add(string package)
     {
-        if (!_Set.Add(package) || _Path == null) return;
+        if (package == _Self || !_Set.Add(package) || _Path == null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_Path)!);

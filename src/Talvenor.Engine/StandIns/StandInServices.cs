@@ -17,7 +17,8 @@ public sealed class StandInServices
         Analytics = new AnalyticsSink(Path.Combine(profileRoot, "logs", "analytics.jsonl"), settings.Analytics.Enabled, Calls, now);
         Crashes = new CrashReporter(Path.Combine(profileRoot, "crashes"), settings.CrashReports.Enabled,
             settings.CrashReports.DependencyStatus, Calls);
-        Installed = new InstalledApps(Path.Combine(profileRoot, "standins", "installed-apps.json"), settings.Device.InstalledPackages);
+        Installed = new InstalledApps(Path.Combine(profileRoot, "standins", "installed-apps.json"), settings.Device.InstalledPackages,
+            settings.Device.PackageName);
         Pages = new ExternalPages(settings.External, Installed, Calls);
         Device = new DesktopDevice(settings.Device, profileRoot, Calls);
         Screen = new ExternalPageScreen(this);

@@ -60,7 +60,7 @@ public static class LgeLib
     public static readonly LgeText LevelUp = new("Level up!", "升级了！", "升級了！", "Новый уровень!", "Niveau supérieur !", "¡Subes de nivel!", "レベルアップ！", "ارتقيت مستوى!", "레벨 업!", "Subiu de nível!");
     public static readonly LgeText SUCCESS = new("SUCCESS!", "成功！", "成功！", "УСПЕХ!", "RÉUSSI !", "¡ÉXITO!", "成功！", "نجاح!", "성공!", "SUCESSO!");
     public static readonly LgeText TIPS = new("Tips", "提示", "提示", "Подсказки", "Astuces", "Consejos", "ヒント", "تلميحات", "팁", "Dicas");
-    public static readonly LgeText PlayNow = new("Challenge", "去挑战", "去挑戰", "Вперёд", "Relever", "Aceptar reto", "挑戦する", "تحدَّ", "도전", "Desafiar");
+    public static readonly LgeText PlayNow = new("Challenge", "去挑战", "去挑戰", "Вперёд", "Relever", "¡Vamos!", "挑戦する", "تحدَّ", "도전", "Desafiar");
     public static readonly LgeText Claim = new("Claim", "领取", "領取", "Забрать", "Récupérer", "Reclamar", "受け取る", "استلام", "받기", "Resgatar");
     public static readonly LgeText Limit = new("Limited time", "限时", "限時", "Ограничено по времени", "Temps limité", "Tiempo limitado", "期間限定", "لفترة محدودة", "기간 한정", "Tempo limitado");
     public static readonly LgeText Task = new("TASK", "任务", "任務", "ЗАДАНИЯ", "QUÊTES", "MISIONES", "タスク", "المهام", "미션", "MISSÕES");

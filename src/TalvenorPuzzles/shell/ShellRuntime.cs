@@ -23,5 +23,7 @@ public static class ShellRuntime
         Achievements.ReportSteps = (id, n) => MainScript.userSDK?.SetAchievementStep(id, n);
         Achievements.ReportComplete = (id, p) => MainScript.userSDK?.SetAchievement(id, (float)p);
         DesktopUtils.ShowToast = TipWnd.Show;
+        HouseAdWords.Wire();
+        UIRoot.BannerCodeSent = MainBtmWnd.MakeWayForBanner;
     }
 }

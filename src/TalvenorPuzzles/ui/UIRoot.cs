@@ -109,6 +109,9 @@ public class UIRoot : MessagerBase, IMgr, ITime
         _Data.Add(ui);
     }
 
+    /// <summary>Told each banner code as it goes to the ad layer, so that windows under a banner can make way for it.</summary>
+    public static Action<byte>? BannerCodeSent { get; set; }
+
     /// <summary>
     /// The window whose banner code counts: from the top down past windows that report 255, but
     /// never past the two bottom windows, whose codes are taken as they are. Null for an empty stack.
@@ -142,7 +145,12 @@ public class UIRoot : MessagerBase, IMgr, ITime
         {
             _Time = 0;
             IUI? top = GetLast();
-            if (top != null) Msg.Send(MsgID.AdsPos, Code(top));
+            if (top != null)
+            {
+                byte code = Code(top);
+                Msg.Send(MsgID.AdsPos, code);
+                BannerCodeSent?.Invoke(code);
+            }
         }
 
         _NoUseTouchTime += tick;

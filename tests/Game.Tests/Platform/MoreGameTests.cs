@@ -28,11 +28,14 @@ public sealed class MoreGameTests : IDisposable
         Assert.False(MoreGameMgr._CanOpen);
         r.Settle();
 
-        Assert.Equal([101, 102, 103, 104, 105, 106], Cached().Select(g => g.id));
+        // This app itself is in the server's list, but it is installed (it runs): never kept, its icon never fetched.
+        Assert.True(SDKUtils.inst.CheckAppInstalled(Own));
+        Assert.Equal([101, 102, 103, 104, 105], Cached().Select(g => g.id));
         Assert.All(Cached(), g => Assert.Equal(1, g.img));
         Assert.All(Cached(), g => Assert.True(File.Exists(Icon(r, g.id))));
+        Assert.DoesNotContain("/icon/106_s.png", _Server.Requests);
+        Assert.False(File.Exists(Icon(r, 106)));
         Assert.True(MoreGameMgr._CanOpen);
-        // This app itself is in the server's list but never usable.
         Assert.DoesNotContain(MoreGameMgr._CanUsedGames, g => g.pkg_name == Own);
         Assert.Equal(5, MoreGameMgr._CanUsedGames.Count);
         Assert.Equal(1, _Server.CountOf(PromoServer.CountPath));
@@ -175,7 +178,7 @@ public sealed class MoreGameTests : IDisposable
         r.StartMoreGame();
         Assert.Equal("{\"target\":[{\"id\":", PlayerPrefsMgr.GetString("MoreGameKey.bad"));
         r.Settle();
-        Assert.Equal(6, Cached().Count);
+        Assert.Equal(5, Cached().Count); // the server's list without this app
     }
 
     [Fact]

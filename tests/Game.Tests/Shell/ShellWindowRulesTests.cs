@@ -75,6 +75,28 @@ public sealed class ShellWindowRulesTests : IDisposable
     }
 
     [Fact]
+    public void Rating_following_and_sharing_from_the_task_list_show_the_task_done_at_once()
+    {
+        _Tasks.Data = [Task(1, TaskType.Good, 1, reward: 30), Task(2, TaskType.Youtube, 1, reward: 30), Task(3, TaskType.Share, 1, reward: 0)];
+        _Tasks.Restart();
+        ShellRuntime.WireWindows();
+        TaskWnd w = TaskWnd.Instance;
+        _Ui.Step(500);
+        string? Count() => w.Wnd!.GetChildByPath("panel/allnum")!.Text;
+        Assert.Equal("0/3", Count());
+        w.GoTo(TaskType.Good);
+        Assert.True(_Tasks.Status(1).Params >= 1);
+        Assert.Equal("1/3", Count());
+        w.GoTo(TaskType.Youtube);
+        Assert.Equal("2/3", Count());
+        TaskMgr.OnShare(); // what the bridge reports once a share went through
+        Assert.Equal("2/2", Count()); // a share closes itself, unpaid
+        Assert.True(w.Visible);
+        PlayerPrefsMgr.SetInt("jumpOk", 0);
+        GoodMgr.ResetForTests();
+    }
+
+    [Fact]
     public void The_shop_pays_a_video_watched_to_the_end_when_the_coin_lands_and_nothing_for_one_closed_early()
     {
         bool watched = false;
@@ -182,6 +204,137 @@ public sealed class ShellWindowRulesTests : IDisposable
         _Ui.Step(1200);
         Assert.Equal(["probe:" + (int)MsgID.Play, "probe:" + (int)MsgID.CloseZorp], _Calls);
         Assert.True(MainWnd.IsShown && MainBtmWnd.Exist);
+    }
+
+    [Theory]
+    [InlineData(301, true, MsgID.ShowIntersVideo)]
+    [InlineData(301, false, MsgID.ShowInterstitial)]
+    [InlineData(300, true, MsgID.ShowInterstitial)]
+    [InlineData(5, true, MsgID.ShowInterstitial)]
+    public void The_stop_window_asks_for_the_rewarded_interstitial_only_after_a_long_absence_with_one_loaded(int secondsOpen,
+        bool rewardedLoaded, MsgID asked)
+    {
+        bool answered = false;
+        _Probe.On(MsgID.HasInterstitialVideo, _ => MsgRstInt.Get(rewardedLoaded ? 1 : 0));
+        _Probe.On(MsgID.ShowIntersVideo, m => { ((MsgCallBackBool)m)._Cb?.Invoke(false); answered = true; return null; });
+        _Probe.On(MsgID.ShowInterstitial, m => { ((MsgCallBackBool)m)._Cb?.Invoke(true); answered = true; return MsgRstInt.Get(0); });
+        var stops = new StopMgr();
+        stops.InitMgr();
+        Msg.Send(MsgID.OpenStopWnd);
+        _Ui.Step(500);
+        EngineTime.Advance(secondsOpen * 1000.0);
+        _Calls.Clear();
+        _Ui.Tap(stops._Wnd!._Wnd!.GetChildByPath("_BtmPanel/_CloseBtn")!);
+        _Ui.Step(600);
+        Assert.Contains("probe:" + (int)asked, _Calls);
+        Assert.DoesNotContain("probe:" + (int)(asked == MsgID.ShowInterstitial ? MsgID.ShowIntersVideo : MsgID.ShowInterstitial), _Calls);
+        Assert.True(answered);
+        Assert.False(stops._Wnd._Exist);
+    }
+
+    public static TheoryData<string> UnderTheLargeTopBanner => new() { "ExitWnd", "PauseWnd", "StopWnd", "DicePauseWnd", "WaterPauseWnd" };
+
+    [Theory]
+    [MemberData(nameof(UnderTheLargeTopBanner))]
+    public void A_dialog_shown_with_the_large_top_banner_keeps_its_header_and_buttons_clear_of_both_ads(string window)
+    {
+        if (window == "WaterPauseWnd") AddPackage("WaterSort");
+        UIComponent wnd = window switch
+        {
+            "ExitWnd" => Shown(ExitWnd.Instance),
+            "PauseWnd" => Shown(PauseWnd.Instance),
+            "StopWnd" => Opened(new StopWnd()),
+            "DicePauseWnd" => Opened(new DicePauseWnd()),
+            _ => Opened(new WaterPauseWnd()),
+        };
+        _Ui.Step(800); // the opening slide has ended
+        // The ads as the stand-in draws them: 300 x 250 at the top, 50 high at the bottom, in units of a phone 360 wide.
+        float dp = Math.Min(_Ui.Stage.Width, 640) / 360f;
+        var top = new System.Drawing.RectangleF((_Ui.Stage.Width - 300 * dp) / 2, 0, 300 * dp, 250 * dp);
+        float bottom = _Ui.Stage.Height - 50 * dp;
+        var parts = Parts(wnd).ToList();
+        Assert.Contains(parts, p => p.Name == "header");
+        Assert.Contains(parts, p => p.Name is "close_btn" or "_CloseBtn");
+        foreach (UIObject p in parts)
+        {
+            var a = p.LocalToRoot(Microsoft.Xna.Framework.Vector2.Zero);
+            var b = p.LocalToRoot(new Microsoft.Xna.Framework.Vector2(p.Width, p.Height));
+            var r = System.Drawing.RectangleF.FromLTRB(a.X, a.Y, b.X, b.Y);
+            bool clearOfTop = r.Top >= top.Bottom + 4 || r.Right <= top.Left - 4 || r.Left >= top.Right + 4;
+            Assert.True(clearOfTop, $"{window} {p.Name} at {r} touches the top rectangle {top}");
+            Assert.True(r.Bottom <= bottom - 4, $"{window} {p.Name} at {r} touches the bottom banner at {bottom}");
+        }
+    }
+
+    [Fact]
+    public void The_menu_corner_buttons_step_aside_while_a_dialog_asks_for_the_large_top_banner()
+    {
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+        MainWnd.Show();
+        _Ui.Step(300);
+        UIObject corner = MainBtmWnd.Instance.Wnd!.GetChild("top")!;
+        Assert.True(corner.Visible);
+        ExitWnd.Instance.Show();
+        _Ui.Step(300);
+        Assert.False(corner.Visible);
+        ExitWnd.Instance.Close();
+        _Ui.Step(900);
+        Assert.True(corner.Visible);
+    }
+
+    [Fact]
+    public void A_dialog_with_its_own_coin_counter_shows_only_one_counter_over_the_menu_bar()
+    {
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+        MainWnd.Show();
+        _Ui.Step(300);
+        ShopWnd shop = ShopWnd.Instance;
+        _Ui.Step(500);
+        UIObject barCoin = MainBtmWnd.Instance.Wnd!.GetChildByPath("top/CoinBtn")!;
+        Assert.True(barCoin.Visible && barCoin.RenderLayer == AppParam._CoinTopLayer); // above the dialog's veil
+        Assert.False(shop.Wnd!.GetChild("CoinBtn")!.Visible);
+        shop.Close();
+        _Ui.Step(600);
+        TaskWnd tasks = TaskWnd.Instance;
+        Assert.False(tasks.Wnd!.GetChild("CoinBtn")!.Visible);
+        tasks.Close();
+        _Ui.Step(600);
+        Assert.Equal(0, barCoin.RenderLayer);
+
+        MainBtmWnd.CloseBar(); // no bar (a game's screen): the dialog's own counter shows the coins
+        _Ui.Step(600);
+        Assert.True(ShopWnd.Instance.Wnd!.GetChild("CoinBtn")!.Visible);
+    }
+
+    private static UIComponent Shown<T>(UIBase<T> w) where T : UIBase<T>, new()
+    {
+        w.Show();
+        return w.Wnd!;
+    }
+
+    private static UIComponent Opened(UIBase w)
+    {
+        w.Open();
+        return w._Wnd!;
+    }
+
+    // What a player must see and reach: the header, the buttons and the close button.
+    private static IEnumerable<UIObject> Parts(UIObject o)
+    {
+        if (!o.Visible) yield break;
+        if (o is UIButton || o.Name == "header") { yield return o; yield break; }
+        if (o is UIComponent c)
+            for (int i = 0; i < c.NumChildren; i++)
+                foreach (UIObject p in Parts(c.GetChildAt(i))) yield return p;
+    }
+
+    private static void AddPackage(string name)
+    {
+        var all = new Dictionary<string, string>();
+        foreach (string f in Directory.EnumerateFiles(Path.Combine(Game.Tests.Window.GameRun.RepoRoot, "assets", "ui", name), "*.json"))
+            all[Path.GetFileNameWithoutExtension(f)] = File.ReadAllText(f);
+        UIPackage.RemovePackage(name);
+        UIPackage.AddPackage(name, all);
     }
 
     [Fact]

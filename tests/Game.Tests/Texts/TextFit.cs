@@ -10,7 +10,8 @@ namespace Game.Tests.Texts;
 /// Measures every visible text on a stage against its box, the way the player would see it: a text
 /// that keeps its box fails when its laid-out text is wider or taller than the box; a text that may
 /// grow, or that shrinks to fit, fails only when what it ends up drawing runs past its parent or the
-/// screen (or shrinks below a readable size). Characters no shipped font can draw are reported too.
+/// screen (or shrinks below a readable size). Characters no shipped font can draw are reported too,
+/// and so are texts crowded by their neighbours (<see cref="TextCrowding"/>).
 /// </summary>
 public static class TextFit
 {
@@ -31,6 +32,7 @@ public static class TextFit
     {
         var found = new List<Misfit>();
         Walk(where, root, "", screenW, screenH, found);
+        TextCrowding.Check(where, root, found);
         return found;
     }
 

@@ -47,6 +47,17 @@ public class TextFitTests
         {
             app.Open("water sort level complete", () => { var w = new global::WaterSort.GameOverWnd(); w.Open(1, () => { }); return w; }, 2500);
             app.Open("water sort reward", () => { var w = new WaterRewardWnd(); w.Open(); w.SetValue(3, 5); return w; }, 1500);
+        }, before: () =>
+        {
+            // The first level is guided, with the buttons (and Back) away: it is played again without the
+            // tutorial, its stuck hint on.
+            var wnd = UIRoot.inst!._Data.OfType<global::WaterSort.GameWnd>().First();
+            wnd._listen!._Guide!._OnGuide = false;
+            Msg.Send(MsgID.WaterRestart);
+            app.Wait(1500);
+            wnd.SetAddTip(true);
+            app.Wait(300);
+            app.Check("water sort stuck hint");
         }));
         Run(culture, problems, app => Game(app, Grid9, "nine-by-nine", () =>
         {
@@ -128,11 +139,15 @@ public class TextFitTests
         app.Check("Zorp lesson");
     }
 
-    /// <summary>Enters a game from the menu, checks its play window (and a first lesson) and its pause window, then its end windows.</summary>
-    private static void Game(LanguageApp app, int button, string name, Action ends, string? pause = null)
+    /// <summary>
+    /// Enters a game from the menu, checks its play window (and a first lesson), what <paramref name="before"/> shows
+    /// next, its pause window, then its end windows.
+    /// </summary>
+    private static void Game(LanguageApp app, int button, string name, Action ends, string? pause = null, Action? before = null)
     {
         if (!app.Tap($"MainWnd/_Panel/{button}", 2500)) return;
         app.Check(name);
+        before?.Invoke();
         if (pause == null) app.Key("Escape");
         else app.Tap(pause);
         app.Expect(name + " pause", "Pause");

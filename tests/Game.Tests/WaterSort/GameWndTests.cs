@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Game.Tests.Save;
 using Talvenor.Engine.UI;
 using WaterLevels;
@@ -61,7 +62,7 @@ public sealed class GameWndTests : WaterScreenFixture
         Assert.Equal(2, Bottles());
         Assert.Equal("0,0,1,1", Layers(0));
 
-        Tap(5, 600);                           // nearest bottle to the far left is bottle 0
+        Tap(Wnd.TouchPoint(0).X - 100, 600);   // beside bottle 0's glass, still in its place on the shelf
         Assert.Equal(0, Wnd.Selected);
         Wait(250);
         TapBottle(1);
@@ -202,28 +203,101 @@ public sealed class GameWndTests : WaterScreenFixture
         Assert.Equal("0,0,0,0", Layers(0));
     }
 
-    [Fact]
-    public void Two_pours_into_one_bottle_overlap_fill_it_in_turn_and_the_pour_sound_stops_with_the_last_stream()
+    // The four corners of a bottle's glass on the stage, as it stands, tilts and flies.
+    private static Vector2[] Corners(UIObject box) =>
+    [
+        box.LocalToRoot(Vector2.Zero), box.LocalToRoot(new Vector2(box.Width, 0)),
+        box.LocalToRoot(new Vector2(box.Width, box.Height)), box.LocalToRoot(new Vector2(0, box.Height)),
+    ];
+
+    // Two convex outlines overlap unless some edge of one separates them.
+    private static bool Overlap(Vector2[] a, Vector2[] b)
     {
+        foreach (Vector2[] poly in new[] { a, b })
+            for (int i = 0; i < poly.Length; i++)
+            {
+                Vector2 e = poly[(i + 1) % poly.Length] - poly[i], axis = new(-e.Y, e.X);
+                float aMin = a.Min(p => Vector2.Dot(p, axis)), aMax = a.Max(p => Vector2.Dot(p, axis));
+                float bMin = b.Min(p => Vector2.Dot(p, axis)), bMax = b.Max(p => Vector2.Dot(p, axis));
+                if (aMax <= bMin || bMax <= aMin) return false;
+            }
+        return true;
+    }
+
+    private UIGraph[] Streams() => ((UIComponent)Wnd.View!.GetChild("root")!).Children.OfType<UIGraph>()
+        .Where(g => g.Name == "stream" && g.Visible).ToArray();
+
+    // Away from its place: flying, tilted or pouring (a raised bottle is still at its place).
+    private bool Out(int i) => View(i)._Box!.Rotation != 0 || Vector2.Distance(View(i)._Box!.Position, View(i)._JsStartXY) > View(i)._WaterHeight + 2;
+
+    // Frame by frame until every bottle is idle: the two sources never overlap while both are out, nor do their
+    // streams; returns the most streams that ran at once and the frames both sources were out together.
+    private (int Streams, int BothOut) WatchTwoSources(int a, int b)
+    {
+        int most = 0, both = 0;
+        for (int t = 0; t < 4000 && (t < 100 || Wnd.Busy); t += 16)
+        {
+            Wait(16);
+            if (Out(a) && Out(b))
+            {
+                both++;
+                Assert.False(Overlap(Corners(View(a)._Box!), Corners(View(b)._Box!)), $"at {t} ms bottles {a} and {b} overlap");
+            }
+            UIGraph[] streams = Streams();
+            most = Math.Max(most, streams.Length);
+            if (streams.Length == 2)
+                Assert.True(streams[0].X + streams[0].Width <= streams[1].X || streams[1].X + streams[1].Width <= streams[0].X,
+                    $"at {t} ms the two streams overlap");
+        }
+        Assert.False(Wnd.Busy);
+        return (most, both);
+    }
+
+    [Fact]
+    public void Two_pours_at_once_from_both_sides_of_a_bottle_stand_on_its_two_sides_and_their_streams_run_side_by_side()
+    {
+        // Bottles 1 and 3 pour into bottle 2 between them, one layer each.
+        WithLevel("5\t5\t0,0,2,2|0,0,0,1|0,0,1,1|0,0,0,1|0,0,2,2\t5", () =>
+        {
+            Start(5);
+            TapBottle(1);
+            Wait(250);
+            TapBottle(2);
+            TapBottle(3);
+            Wait(250);
+            TapBottle(2);
+            Assert.Equal(2, View(2)._Poureding);
+            var (streams, bothOut) = WatchTwoSources(1, 3);
+            Assert.Equal(2, streams);                                // both streams ran at once
+            Assert.True(bothOut > 30, $"the two pours were out together for only {bothOut} frames");
+            Assert.Equal("1,1,1,1", Layers(2));
+            Assert.Equal(1, Loops(MsgID.StopLoopSound));
+            AssertViewsMatchModel();
+        });
+    }
+
+    [Fact]
+    public void Two_pours_into_a_bottle_with_room_on_one_side_only_take_turns_fill_it_in_order_and_the_sound_stops_with_the_last()
+    {
+        // Bottle 0 stands at the left edge: both pours come from its right, where the glass has room.
         WithLevel("5\t4\t0,0,0,1|0,0,1,1|0,0,0,1|0,0,0,0\t4", () =>
         {
             Start(5);
             TapBottle(1);
             Wait(250);
-            TapBottle(0);                      // 1 -> 0, two layers: its stream runs 0.35 s .. 1.35 s
+            TapBottle(0);                      // 1 -> 0, two layers
             Wait(400);
             TapBottle(2);                      // another bottle rises while the first pour runs
             Wait(250);
-            TapBottle(0);                      // 2 -> 0 as well, one layer: its stream runs 1.0 s .. 1.5 s
+            TapBottle(0);                      // 2 -> 0 as well: it waits, raised, for bottle 1 to fly home
             Assert.Equal(2, View(0)._Poureding);
-            Wait(450);
-            Assert.Equal(2, View(0)._PullWaterNum);
-            Assert.Equal(1, Loops(MsgID.PlayLoopSound));
-            Wait(300);                         // the first stream has ended, the second still flows
-            Assert.Equal(1, View(0)._PullWaterNum);
-            Assert.Equal(0, Loops(MsgID.StopLoopSound));
-            Wait(600);
-            Assert.Equal(1, Loops(MsgID.StopLoopSound));
+            Assert.Equal(-1, View(2)._Poureding);
+            Vector2 raised = View(2)._Box!.Position;
+            Wait(300);
+            Assert.Equal(raised, View(2)._Box!.Position);
+            Assert.Equal((1, 0), WatchTwoSources(1, 2));             // one at a time
+            Assert.Equal(2, Loops(MsgID.PlayLoopSound));
+            Assert.Equal(2, Loops(MsgID.StopLoopSound));
             Assert.Equal("1,1,1,1", Layers(0));
             Assert.True(_Game.IsWin());
             Assert.Equal(2, _Game._Ctrl!._StepGroup.Count);
@@ -307,6 +381,31 @@ public sealed class GameWndTests : WaterScreenFixture
         Assert.DoesNotContain(UIRoot.inst._Data, w => w is GameWnd);
     }
 
+    // Points of the screen outside every bottle's place: the level caption, the tip line, the empty shelf
+    // below the bottles of level 1, a screen edge beside the shelf.
+    public static readonly TheoryData<string, float, float> Elsewhere = new()
+    {
+        { "caption", 320, 56 }, { "tip line", 320, 150 }, { "empty shelf", 320, 890 }, { "screen edge", 8, 500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Elsewhere))]
+    public void Only_the_bottles_places_select_and_a_tap_elsewhere_puts_a_raised_bottle_down(string where, float x, float y)
+    {
+        Start(1);
+        Tap(x, y);
+        Assert.True(Wnd.Selected == -1, where + " raised a bottle");
+        TapBottle(1);
+        Wait(250);
+        Assert.Equal(1, Wnd.Selected);
+        Tap(x, y);
+        Assert.True(Wnd.Selected == -1, where + " left the bottle raised");
+        Wait(400);
+        Assert.Equal(View(1)._StartXY, View(1)._Box!.Position);     // back down at home
+        Assert.Equal(0, View(1)._Poureding);
+        Assert.Equal("0,0,1,1", string.Join(",", _Game.Group![0]._Waters));  // and nothing poured
+    }
+
     [Fact]
     public void Escape_opens_the_pause_window_only_while_the_play_window_is_the_top_window()
     {
@@ -318,6 +417,29 @@ public sealed class GameWndTests : WaterScreenFixture
         _Stage.Update(16);
         Assert.Single(UIRoot.inst._Data.OfType<WaterPauseWnd>());
         Assert.True(Wnd.IsOpen);
+    }
+
+    [Fact]
+    public void The_light_button_shows_a_sun_with_its_on_or_off_badge_and_the_stuck_hint_says_what_the_add_button_does()
+    {
+        Start(7);
+        UIObject Node(string n) => Wnd.View!.GetChild(n)!;
+        Assert.Equal("icon:sun", ((UIButton)Node("_LightBtn")).Icon);
+        Assert.Equal((false, true), (Node("_LightOnBadge").Visible, Node("_LightOffBadge").Visible));
+        TapNode("_LightBtn");
+        Assert.Equal((true, true, false), (Node("_LightOnBadge").Visible, Node("_LightOnIcon").Visible, Node("_LightOffBadge").Visible));
+        Msg.Send(MsgID.WaterRestart);                               // the saved look and its badge come back
+        Assert.Equal((true, false), (Node("_LightOnBadge").Visible, Node("_LightOffBadge").Visible));
+        Wnd.ShowBtn(false);                                         // the badges go with the buttons
+        Assert.False(Node("_LightOnBadge").Visible || Node("_LightOffBadge").Visible);
+        Wnd.ShowBtn(true);
+        TapNode("_LightBtn");
+        Assert.Equal((false, true), (Node("_LightOnBadge").Visible, Node("_LightOffBadge").Visible));
+
+        Wnd.SetAddTip(true);
+        Assert.True(Node("_AddTip").Visible);
+        Assert.Equal(MutilLge.GetValue(OtherPanel.AddTipText), ((UIComponent)Node("_AddTip")).GetChild("tip")!.Text);
+        Assert.NotEqual(MutilLge.GetValue("领取"), ((UIComponent)Node("_AddTip")).GetChild("tip")!.Text);
     }
 
     [Fact]

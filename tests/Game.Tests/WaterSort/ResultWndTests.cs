@@ -78,6 +78,60 @@ public sealed class ResultWndTests : WaterScreenFixture
         Assert.Equal(AppParam.StartCoins, Msg.GetCoins());
     }
 
+    // Every window of the stack shows (none left behind under another), top last.
+    private static List<string> Stack() => UIRoot.inst!._Data.Select(w => w.GetType().Name).ToList();
+
+    [Fact]
+    public void Back_in_the_second_after_the_winning_pour_does_nothing_and_the_result_leads_on_with_no_window_left_behind()
+    {
+        Start(1);
+        TapBottle(0);
+        Wait(250);
+        TapBottle(1);
+        Wait(2000);                                                            // landed: won, the buttons hidden
+        Assert.True(_Game.isOpenOverWnd);
+        Assert.False(Wnd.View!.GetChild("_PauseBtn")!.Visible);
+        for (int i = 0; i < 3; i++)
+        {
+            _Stage.Key("Escape");
+            Wait(100);
+            Assert.DoesNotContain(UIRoot.inst!._Data, w => w is WaterPauseWnd);
+        }
+        Wait(GameEventListen.WinDelayMs);
+        Assert.True(Over._Exist);
+        Assert.Equal(["GameWnd", "GameOverWnd"], Stack());
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(GameParams._RewardLvKey, -1));  // the progress reward ticked once
+
+        Tap(OverNode("_NoThinkBtn"));
+        Wait(600);
+        Assert.Equal(["GameWnd"], Stack());
+        Assert.Equal("LV\n2", Wnd.View!.GetChild("title")!.Text);
+
+        // Back now pauses as before, and home leaves nothing of the game in the stack.
+        _Stage.Key("Escape");
+        Wait(100);
+        Assert.Equal(["GameWnd", "WaterPauseWnd"], Stack());
+        Msg.Send(MsgID.CloseWater);
+        Wait(600);
+        Assert.DoesNotContain(UIRoot.inst!._Data, w => w is GameWnd or WaterPauseWnd or GameOverWnd);
+    }
+
+    [Fact]
+    public void A_pause_window_still_open_when_the_game_closes_or_the_buttons_hide_goes_with_them()
+    {
+        Start(3);
+        Wnd._OtherPanel!.OnPause();
+        Assert.Contains(UIRoot.inst!._Data, w => w is WaterPauseWnd);
+        Wnd.ShowBtn(false);
+        Wait(600);
+        Assert.DoesNotContain(UIRoot.inst._Data, w => w is WaterPauseWnd);
+        Wnd.ShowBtn(true);
+        Wnd._OtherPanel!.OnPause();
+        Msg.Send(MsgID.WaterRestart);
+        Wait(600);
+        Assert.Equal(["GameWnd"], Stack());
+    }
+
     [Fact]
     public void After_level_5_closing_the_window_asks_for_an_interstitial()
     {

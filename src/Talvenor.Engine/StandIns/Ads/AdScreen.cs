@@ -27,7 +27,7 @@ public sealed class AdScreen
     private readonly OverlayLayer _Top = new();
     private readonly OverlayLayer _BannerLayer = new();
     private string _TopKey = "";
-    private (int Version, float W, float H) _BannerKey = (-1, 0, 0);
+    private (int Version, int Words, float W, float H) _BannerKey = (-1, -1, 0, 0);
     private string? _TopName;
     private string? _Pressed;
     // The banner a touch started on, while that touch lasts.
@@ -184,7 +184,7 @@ public sealed class AdScreen
     private void BuildBanners()
     {
         // Laid out again only when a banner changed or the stage did: nothing is made in a steady frame.
-        var key = (Net.BannerVersion, _Stage.W, _Stage.H);
+        var key = (Net.BannerVersion, HouseAdTexts.Version, _Stage.W, _Stage.H);
         if (key == _BannerKey) return;
         _BannerKey = key;
         _BannerLayer.Clear();
@@ -193,7 +193,8 @@ public sealed class AdScreen
             if (!b.Drawn) continue;
             RectangleF r = BannerBox(b, _Stage.W, _Stage.H);
             Color c = HouseColours[b.HouseAd];
-            (string title, string line) = LocalAdNetwork.HouseAds[b.HouseAd];
+            HouseAdTexts words = HouseAdTexts.Current;
+            string title = words.Title(b.HouseAd), line = words.Line(b.HouseAd);
             _BannerLayer.Box(r.X, r.Y, r.Width, r.Height, c);
             _BannerLayer.Box(r.X, r.Y, r.Width, Math.Max(2, r.Height * 0.04f), Color.White * 0.35f);
             bool big = r.Height > r.Width * 0.5f;
@@ -206,15 +207,18 @@ public sealed class AdScreen
             else
             {
                 float s = r.Height * 0.7f;
-                Illustration(_BannerLayer, b.HouseAd, r.X + r.Height * 0.95f, r.Y + r.Height / 2, s);
-                _BannerLayer.Label(title, r.X + r.Height * 1.55f, r.Y + r.Height * 0.1f, r.Width * 0.5f, r.Height * 0.45f, 30, Color.White, bold: true);
-                _BannerLayer.Label(line, r.X + r.Height * 1.55f, r.Y + r.Height * 0.52f, r.Width * 0.5f, r.Height * 0.38f, 20, Color.White * 0.9f);
+                // A long ad mark pushes the picture and the words to the right rather than covering them.
+                float shift = MathF.Max(0, BadgeWidth(words.Ad, 16, 34) + 12 - (r.Height * 0.95f - s / 2));
+                Illustration(_BannerLayer, b.HouseAd, r.X + r.Height * 0.95f + shift, r.Y + r.Height / 2, s);
+                _BannerLayer.Label(title, r.X + r.Height * 1.55f + shift, r.Y + r.Height * 0.1f, r.Width * 0.5f - shift, r.Height * 0.45f, 30, Color.White, bold: true);
+                _BannerLayer.Label(line, r.X + r.Height * 1.55f + shift, r.Y + r.Height * 0.52f, r.Width * 0.5f - shift, r.Height * 0.38f, 20, Color.White * 0.9f);
                 float bw = Math.Min(150, r.Width * 0.22f);
                 _BannerLayer.Box(r.Right - bw - 14, r.Y + r.Height * 0.22f, bw, r.Height * 0.56f, new Color(0xFF, 0xC8, 0x57), r.Height * 0.28f);
-                _BannerLayer.Label("PLAY", r.Right - bw - 14, r.Y + r.Height * 0.22f, bw, r.Height * 0.56f, 24, new Color(0x33, 0x2A, 0x10), bold: true, align: TextAlign.Center);
+                _BannerLayer.Label(words.Play, r.Right - bw - 14, r.Y + r.Height * 0.22f, bw, r.Height * 0.56f, 24, new Color(0x33, 0x2A, 0x10), bold: true, align: TextAlign.Center);
             }
-            _BannerLayer.Box(r.X + 4, r.Y + 4, 34, 22, Color.Black * 0.45f, 6);
-            _BannerLayer.Label("Ad", r.X + 4, r.Y + 4, 34, 22, 16, Color.White, bold: true, align: TextAlign.Center);
+            float badge = BadgeWidth(words.Ad, 16, 34);
+            _BannerLayer.Box(r.X + 4, r.Y + 4, badge, 22, Color.Black * 0.45f, 6);
+            _BannerLayer.Label(words.Ad, r.X + 4, r.Y + 4, badge, 22, 16, Color.White, bold: true, align: TextAlign.Center);
         }
     }
 
@@ -228,7 +232,7 @@ public sealed class AdScreen
             "GamesScreen" => "games|" + Games!.ScreenOpen,
             null => "",
             _ => top,
-        } + "|" + _Stage;
+        } + "|" + _Stage + "|" + HouseAdTexts.Version;
         if (key == _TopKey && top == _TopName) return;
         _TopKey = key;
         _TopName = top;
@@ -242,15 +246,24 @@ public sealed class AdScreen
         }
     }
 
+    // The ad mark's box: wide enough for the word in the interface language ("Ad" is short, "Реклама" is not).
+    private static float BadgeWidth(string word, float size, float least)
+    {
+        var style = new TextStyle { Size = size, Bold = true, SingleLine = true };
+        return MathF.Max(least, MathF.Ceiling(TextEngine.Shared.Layout(word, style, 1000, size * 2).Width) + size);
+    }
+
     private void BuildAd(AdShow show)
     {
         (float w, float h) = _Stage;
         Color c = HouseColours[show.HouseAd];
-        (string title, string line) = LocalAdNetwork.HouseAds[show.HouseAd];
+        HouseAdTexts words = HouseAdTexts.Current;
+        string title = words.Title(show.HouseAd), line = words.Line(show.HouseAd);
         _Top.Box(0, 0, w, h, Color.Lerp(c, Color.Black, 0.35f));
         _Top.Box(0, 0, w, h * 0.62f, c);
-        _Top.Box(24, 28, 64, 36, Color.Black * 0.4f, 10);
-        _Top.Label("Ad", 24, 28, 64, 36, 22, Color.White, bold: true, align: TextAlign.Center);
+        float badge = BadgeWidth(words.Ad, 22, 64);
+        _Top.Box(24, 28, badge, 36, Color.Black * 0.4f, 10);
+        _Top.Label(words.Ad, 24, 28, badge, 36, 22, Color.White, bold: true, align: TextAlign.Center);
         // Countdown or close, top right.
         if (show.Rewarded)
         {
@@ -267,9 +280,9 @@ public sealed class AdScreen
         Illustration(_Top, show.HouseAd, w / 2, h * 0.34f, Math.Min(w * 0.6f, h * 0.3f));
         _Top.Label(title, 40, h * 0.64f, w - 80, 90, 64, Color.White, bold: true, align: TextAlign.Center);
         _Top.Label(line, 40, h * 0.64f + 96, w - 80, 60, 30, Color.White * 0.9f, align: TextAlign.Center);
-        _Top.Label(show.Rewarded ? "Watch to the end for your reward." : "A game by Talvenor Studio.",
+        _Top.Label(show.Rewarded ? words.WatchToEnd : words.ByStudio,
             40, h * 0.64f + 160, w - 80, 44, 24, Color.White * 0.7f, align: TextAlign.Center);
-        _Top.Button("_PlayBtn", "Play now", w / 2 - 170, h - 200, 340, 100, new Color(0xFF, 0xA7, 0x26), 38);
+        _Top.Button("_PlayBtn", words.PlayNow, w / 2 - 170, h - 200, 340, 100, new Color(0xFF, 0xA7, 0x26), 38);
         if (show.Rewarded)
         {
             // The countdown as a bar along the bottom.
@@ -368,8 +381,10 @@ public sealed class AdScreen
         if (boards)
         {
             BoardIds ids = g.Settings.Boards;
-            foreach ((string name, string board) in new[] { ("Zorp Blocks", ids.Classic), ("Block Sudoku", ids.Grid9), ("Dice Merge", ids.Dice),
-                         ("Water Sort", ids.Water), ("Jigsaw Packs", ids.Jigsaw) })
+            // The boards in house-ad order, under the names the game's menu uses.
+            HouseAdTexts words = HouseAdTexts.Current;
+            foreach ((string name, string board) in new[] { (words.Title(0), ids.Classic), (words.Title(1), ids.Grid9), (words.Title(2), ids.Dice),
+                         (words.Title(3), ids.Water), (words.Title(4), ids.Jigsaw) })
             {
                 var rows = g.Ranked(board, ScoreSpan.AllTime);
                 _Top.Label(name, 32, y, w - 64, 44, 30, dark, bold: true);

@@ -16,11 +16,11 @@ public sealed class LocalAdNetwork
     /// <summary>The game's own modes, one house ad each: title and line.</summary>
     public static readonly (string Title, string Line)[] HouseAds =
     [
-        ("Zorp Blocks", "Place the pieces, clear the lines!"),
+        ("Classic Blocks", "Place the pieces, clear the lines!"),
         ("Block Sudoku", "Fill rows, columns and boxes."),
         ("Dice Merge", "Join three dice to roll them up."),
         ("Water Sort", "Pour every colour into its own bottle."),
-        ("Jigsaw Packs", "Fit the shapes, finish the packs."),
+        ("Jigsaw", "Fit the shapes, finish the packs."),
     ];
 
     private readonly List<(double Due, Action Act)> _Timed = new();

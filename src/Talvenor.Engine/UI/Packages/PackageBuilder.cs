@@ -283,7 +283,15 @@ internal static class PackageBuilder
             {
                 UIText t = DefaultTitle(b, d, Color.White, Theme.FontButton, true);
                 t.Height = b.Height - depth;
-                if (icon != null) { t.X = b.Height * 0.75f; t.Width = b.Width - b.Height * 0.9f; }
+                // Beside an icon the title starts clear of it, so a long one never runs into the picture.
+                if (icon != null) { t.X = b.Height * 0.9f; t.Width = b.Width - b.Height; }
+                else
+                {
+                    // A long title shrinks inside the rounded ends instead of running to the button's edges.
+                    float pad = MathF.Min(10, MathF.Round(b.Height * 0.16f));
+                    t.X = pad;
+                    t.Width = Math.Max(1, b.Width - 2 * pad);
+                }
             }
         }
         if (Str(d, "title") is string title) b.Title = title;

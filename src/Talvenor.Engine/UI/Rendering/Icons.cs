@@ -13,7 +13,7 @@ public static class Icons
     [
         "coin", "star", "heart", "gem", "gift", "trophy", "crown", "close", "check", "pause", "play", "home",
         "gear", "sound", "soundOff", "music", "plus", "minus", "arrowLeft", "arrowRight", "arrowUp", "refresh", "undo",
-        "info", "lock", "leaderboard", "hint", "hand", "video", "bottle", "die1", "die2", "die3", "die4", "die5", "die6",
+        "info", "lock", "leaderboard", "hint", "sun", "hand", "video", "bottle", "die1", "die2", "die3", "die4", "die5", "die6",
         "softDot", "spark", "ribbon", "square", "ring",
     ];
 
@@ -212,6 +212,16 @@ public static class Icons
                 cv.RoundRect(s * 0.38f, s * 0.6f, s * 0.24f, s * 0.14f, s * 0.03f, White);
                 cv.RoundRect(s * 0.41f, s * 0.76f, s * 0.18f, s * 0.08f, s * 0.03f, White);
                 cv.Arc(m, s * 0.4f, s * 0.16f, s * 0.05f, MathF.PI * 1.1f, MathF.PI * 1.5f, Shade);
+                break;
+            case "sun":
+                // A round sun with eight short rays: the light look of a screen (not the bulb of a hint).
+                cv.Circle(m, m, s * 0.2f, White);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4, c = MathF.Cos(a), sn = MathF.Sin(a);
+                    cv.Line(m + c * s * 0.3f, m + sn * s * 0.3f, m + c * s * 0.42f, m + sn * s * 0.42f, s * 0.07f, White);
+                }
+                cv.Arc(m, m, s * 0.12f, s * 0.04f, MathF.PI * 1.1f, MathF.PI * 1.5f, Shade);
                 break;
             case "hand":
                 cv.RoundRect(s * 0.38f, s * 0.08f, s * 0.16f, s * 0.5f, s * 0.08f, White);

@@ -140,7 +140,8 @@ public sealed class DefinePanel
     }
 
     /// <summary>
-    /// The tap rule at a point of the bottle area: the forced bottle of a tutorial step, else the nearest bottle
+    /// The tap rule at a point of the panel: the forced bottle of a tutorial step wherever the tap is; outside the
+    /// bottles' cells a raised bottle drops and nothing else happens; inside, the nearest bottle
     /// that is not pouring or dropping. Tapping the raised bottle drops it; with a bottle raised, it pours into
     /// the tapped one when the rule allows, else it drops and the tapped one rises when it holds liquid and is
     /// idle; with none raised, an idle tapped bottle rises.
@@ -151,7 +152,20 @@ public sealed class DefinePanel
         BottleGroup? group = listen?.Group;
         if (listen == null || group == null || listen.IsWin() || listen.isOpenOverWnd) return;
         DefineUI? hit = null;
-        if (_GuideIndex >= 0 && _GuideIndex < _Defines.Count) hit = _Defines[_GuideIndex];
+        bool forcedStep = _GuideIndex >= 0 && _GuideIndex < _Defines.Count;
+        if (!forcedStep && !InBottleArea(x, y))
+        {
+            // Only where the bottles stand does a tap pick one; elsewhere (the caption, the tip line, the
+            // empty shelf) it puts a raised bottle down. A tutorial step takes any tap as one on its own bottle.
+            if (_Select != null)
+            {
+                DefineUI raised = _Select;
+                _Select = null;
+                raised.DisSelect();
+            }
+            return;
+        }
+        if (forcedStep) hit = _Defines[_GuideIndex];
         else
         {
             float best = 1e8f;
@@ -189,6 +203,20 @@ public sealed class DefinePanel
         if (hit._Poureding != 0) return;
         Raise(hit);
         _GameWnd.NextGuide();
+    }
+
+    /// <summary>
+    /// True when (x, y) of the bottle area's root lies in the layout cell of a bottle: the bottles and the space
+    /// that belongs to each of them.
+    /// </summary>
+    public bool InBottleArea(float x, float y)
+    {
+        foreach (DefineUI d in _Defines)
+        {
+            Vector2 c = d._TouchXY;
+            if (MathF.Abs(x - c.X) <= _CellW / 2 && MathF.Abs(y - c.Y) <= _CellH / 2) return true;
+        }
+        return false;
     }
 
     private void Raise(DefineUI d)

@@ -97,6 +97,18 @@ public sealed class DefineUI : ILogicalSlots, IPool
 
     private int _BottleType;
 
+    // The bottles pouring into this one, by the side they stand on: [0] on its left (over their right lip),
+    // [1] on its right. Each side holds one, so two pours at once never stand on each other.
+    private readonly DefineUI?[] _Over = new DefineUI?[2];
+
+    // Pours into this bottle that wait, raised, for a side to come free.
+    private readonly Queue<(DefineUI Source, int N, int M)> _Waiting = new();
+
+    // The side of its target this bottle stands on while it pours, -1 for none; the x of its lip there.
+    private int _OverSide = -1;
+    private float _LipX;
+    private int _PourColour;
+
     /// <summary>Height of one layer on screen.</summary>
     public float _WaterHeight => WaterUI.LayerHeight * _Scale;
 
@@ -254,18 +266,82 @@ public sealed class DefineUI : ILogicalSlots, IPool
 
     /// <summary>
     /// Pours <paramref name="n"/> layers of <paramref name="colour"/> into <paramref name="target"/>; the bottle
-    /// held <paramref name="m"/> layers before. The model has already changed; the layers shown follow.
+    /// held <paramref name="m"/> layers before. The model has already changed; the layers shown follow. A bottle
+    /// already pouring into the same target keeps its side: this one takes the other side when there is room
+    /// for it on the screen, else it waits raised until the first has flown home.
     /// </summary>
     public void Pour(DefineUI target, int n, int m, int colour)
     {
         if (_Box == null || target._Box == null) return;
-        UIComponent box = _Box;
         _Poureding = -1;
         target._Poureding++;
+        _PourColour = colour;
+        // Target: its lowest empty layers take the colour and wait for the stream; source: its top layers leave the model.
+        int free = target._Vacancy;
+        for (int i = 0; i < n; i++) target._Waters[free - 1 - i].CtrlWaterFull(colour);
+        int top = _MaxLayer - m;
+        for (int i = 0; i < n; i++) _Waters[top + i]._RealColor = 0;
+        if (!target.TryFly(this, n, m)) target._Waiting.Enqueue((this, n, m));
+    }
+
+    private static int SideOf(int dir) => dir == 1 ? 0 : 1;
+
+    // Where a source pouring over its lip in direction dir stands its lip over this bottle: a little to its own
+    // side of the mouth's middle, so two streams side by side both fall into the mouth.
+    private float LipXFor(int dir) => _StartXY.X - dir * BoxW * _Scale * 0.15f;
+
+    // True when a source holding m layers and pouring n of them, standing over this bottle in direction dir,
+    // keeps its whole glass on the screen at its steepest tilt.
+    private bool RoomFor(DefineUI source, int dir, int m, int n)
+    {
+        if (_PanelRoot == null) return false;
+        float steepest = MathF.Max(_RotateLv[source._BottleType][m], _RotateLv[source._BottleType][m - n]);
+        float w = BoxW * source._Scale, h = BoxH * source._Scale;
+        // The glass's reach beside its lip grows with the tilt up to its diagonal, then shrinks again.
+        float a = MathF.Min(steepest, MathF.Atan2(h, w) * 180 / MathF.PI) * MathF.PI / 180;
+        float reach = w * MathF.Cos(a) + h * MathF.Sin(a), lip = LipXFor(dir);
+        return dir == 1 ? lip - reach >= 0 : lip + reach <= _PanelRoot.Width;
+    }
+
+    // Sends a source over this bottle when one of its sides is free for it: its own side first, else the other
+    // side when the glass fits there. False when both are taken or the free one has no room.
+    private bool TryFly(DefineUI source, int n, int m)
+    {
+        int dir = source.GetDir(this);
+        if (_Over[SideOf(dir)] != null)
+        {
+            if (_Over[SideOf(-dir)] != null || !RoomFor(source, -dir, m, n)) return false;
+            dir = -dir;
+        }
+        _Over[SideOf(dir)] = source;
+        source.Fly(this, dir, n, m);
+        return true;
+    }
+
+    // A source has flown home: its side is free for the next waiting pour, in the order they were tapped.
+    private void LeaveSide(DefineUI source)
+    {
+        if (source._OverSide >= 0 && _Over[source._OverSide] == source) _Over[source._OverSide] = null;
+        source._OverSide = -1;
+        while (_Waiting.Count > 0)
+        {
+            var (next, n, m) = _Waiting.Peek();
+            if (!TryFly(next, n, m)) break;
+            _Waiting.Dequeue();
+        }
+    }
+
+    // Phase one of a pour: the lip flies one layer above the target's mouth while the bottle tilts.
+    private void Fly(DefineUI target, int dir, int n, int m)
+    {
+        if (_Box == null || target._Box == null) return;
+        UIComponent box = _Box;
         box.KillTweens();
         box.BringToFront();
         target._Box.BringToFront();
-        _Dir = GetDir(target);
+        _Dir = dir;
+        _OverSide = SideOf(dir);
+        _LipX = target.LipXFor(dir);
         int type = _BottleType;
         float px = _Dir == 1 ? 1 - _OffSetX[type] : _OffSetX[type], py = _OffSetY[type];
         // The pivot moves to the lip so the tilt turns round it; the position moves with it so nothing jumps.
@@ -273,14 +349,9 @@ public sealed class DefineUI : ILogicalSlots, IPool
         box.SetPivot(px, py, true);
         box.SetPosition(box.X + offset.X - _OffPivot.X, box.Y + offset.Y - _OffPivot.Y);
         _OffPivot = offset;
-        // Target: its lowest empty layers take the colour and wait for the stream; source: its top layers leave the model.
-        int free = target._Vacancy;
-        for (int i = 0; i < n; i++) target._Waters[free - 1 - i].CtrlWaterFull(colour);
-        int top = _MaxLayer - m;
-        for (int i = 0; i < n; i++) _Waters[top + i]._RealColor = 0;
-        Vector2 lip = new(target._StartXY.X, target._StartXY.Y - _WaterHeight);
+        Vector2 lip = new(_LipX, target._StartXY.Y - _WaterHeight);
         box.TweenMove(lip, MoveTime).SetEase(EaseType.QuadOut);
-        Rotate(_Dir * _RotateLv[type][m], MoveTime)!.OnComplete(() => Flow(target, n, m, colour));
+        Rotate(_Dir * _RotateLv[type][m], MoveTime)!.OnComplete(() => Flow(target, n, m, _PourColour));
     }
 
     // The stream runs; the source tilts further while its top layers drain, one after another.
@@ -333,6 +404,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
         _Box.SetPosition(_Box.X - _OffPivot.X, _Box.Y - _OffPivot.Y);
         _OffPivot = Vector2.Zero;
         _Poureding = 0;
+        target.LeaveSide(this);
         _Panel?.SetWin();
         target.DestroyArrow();
     }
@@ -354,7 +426,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
         float bottom = target._StartXY.Y + (WaterUI.LayerTop + _MaxLayer * WaterUI.LayerHeight) * target._Scale;
         _DrawLine.Color = WaterUI.ColorOf(colour);
         _DrawLine.CornerRadius = width / 2;
-        _DrawLine.SetPosition(target._StartXY.X - width / 2, top);
+        _DrawLine.SetPosition(_LipX - width / 2, top);
         _DrawLine.SetSize(width, bottom - top);
         _DrawLine.Visible = true;
         // Below the two bottles that were just brought to the front.
@@ -466,6 +538,9 @@ public sealed class DefineUI : ILogicalSlots, IPool
         _Poureding = 0;
         _PullWaterNum = 0;
         _OffPivot = Vector2.Zero;
+        _Over[0] = _Over[1] = null;
+        _Waiting.Clear();
+        _OverSide = -1;
         _Panel = null;
         _PanelRoot = null;
     }

@@ -114,6 +114,8 @@ public sealed class GameWnd : UIBase, IWaterScreen
     /// <summary>Bottles back to their pool (their pours stopped), the tutorial hand away, then off the stack.</summary>
     public override bool OnClose()
     {
+        // A pause window left over the game would stay in the stack under whatever comes next.
+        _OtherPanel?.ClosePause();
         _DefinePanel?.Reset();
         _DefinePanel = null;
         _OtherPanel = null;

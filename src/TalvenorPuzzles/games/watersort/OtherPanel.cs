@@ -13,6 +13,9 @@ public sealed class OtherPanel
     /// <summary>The saved light-mode flag.</summary>
     public const string LightKey = "BgLight";
 
+    /// <summary>The stuck hint's chip over the add button: what the button would do now.</summary>
+    public const string AddTipText = "加个瓶子";
+
     private readonly GameWnd _GameWnd;
     private readonly UIComponent _View;
 
@@ -61,7 +64,7 @@ public sealed class OtherPanel
         Wire(_BackBtn, () => { _GameWnd.OnBack(); SetBackModel(); SetAddModel(); });
         Wire(_RefashBtn, _GameWnd.OnRefash);
         Wire(_AddBtn, () => { _GameWnd.OnAdd(); SetBackModel(); SetAddModel(); });
-        if (view.GetChild("_AddTip") is UIObject tip) tip._MText = "领取";
+        if (view.GetChild("_AddTip") is UIComponent tip && tip.GetChild("tip") is UIObject line) line._MText = AddTipText;
         ShowTitle();
         SetBackModel();
         SetAddModel();
@@ -143,19 +146,30 @@ public sealed class OtherPanel
         ApplyLight(on);
     }
 
-    private static void ApplyLight(bool on)
+    private void ApplyLight(bool on)
     {
+        ShowLightState(on);
         PlayerPrefsMgr.SetInt(LightKey, on ? 1 : 0);
         GameParams._LightBgIndex = on ? 1 : 0;
         Msg.Send(MsgID.RefashBgTheme);
     }
 
-    /// <summary>The pause button opens the water-sort pause window while no bottle is busy.</summary>
+    /// <summary>
+    /// The pause button (and Back) opens the water-sort pause window while no bottle is busy and the buttons
+    /// show: in the second after the winning pour the level is finished, and a pause then would let the
+    /// level-complete window open over it or skip its reward on the way home.
+    /// </summary>
     public void OnPause()
     {
-        if (_GameWnd.Busy) return;
+        if (_GameWnd.Busy || !_Shown) return;
         _PauseWnd ??= new WaterPauseWnd();
         _PauseWnd.Open();
+    }
+
+    /// <summary>Closes the pause window if it is open, so it never stays in the window stack unseen.</summary>
+    public void ClosePause()
+    {
+        if (_PauseWnd is { _Exist: true } w) w.Close();
     }
 
     private void OnSkip()
@@ -167,14 +181,26 @@ public sealed class OtherPanel
     private static readonly string[] ButtonRow =
         ["_PauseBtn", "_BackBtn", "_AddBtn", "_RefashBtn", "_LightBtn", "title", "titleBack"];
 
+    // The light button's badge says whether the light look is on: a green tick, or a grey dot when off; the
+    // sun on the button is bright only while it is on.
+    private void ShowLightState(bool on)
+    {
+        Show(on, "_LightOnBadge", "_LightOnIcon");
+        Show(!on, "_LightOffBadge");
+        if (_LightBtn?.GetChild("icon") is UIObject sun) sun.Alpha = on ? 1f : 0.6f;
+    }
+
     /// <summary>Shows or hides the button row and the caption.</summary>
     public void ShowBtn(bool show)
     {
         _Shown = show;
+        // With the buttons gone there is no way to the pause window; one still open would be left behind.
+        if (!show) ClosePause();
         foreach (string n in ButtonRow)
             if (_View.GetChild(n) is UIObject o) o.Visible = show;
         SetBackModel();
         SetAddModel();
+        ShowLightState(GameParams._LightBgIndex == 1);
         Show(_Hinting, "_AddTip");
     }
 

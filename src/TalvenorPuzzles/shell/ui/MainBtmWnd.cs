@@ -84,13 +84,22 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         if (_MoreGameBtn != null) _MoreGameBtn.Visible = Msg.Send(MsgID.MoreGameCanOpen) is { _B: true };
     }
 
-    /// <summary>Sets the bar's texts and the gift button's label for the current language.</summary>
+    /// <summary>Sets the bar's texts and the gift button's label for the current language, the dock's six labels at one size.</summary>
     public override void InitLanguage()
     {
         base.InitLanguage();
         ShellUI.Localise(Wnd);
         if (_libaoBtn != null) _libaoBtn.Title = LgeLib.Task[AppParam.Lge];
+        if (_DockLabels.Count == 0)
+            foreach (UIButton? b in (ReadOnlySpan<UIButton?>)[_ShopBtn, _TaskBtn, chengjiuBtn, _StarBtn, _PhbBtn, _libaoBtn])
+                if (b?.GetChild("title") is UIText t) _DockLabels.Add(t);
+        if (_DockLabels.Count == 0) return;
+        if (_DockFont == 0) _DockFont = _DockLabels[0].FontSize;
+        ShellUI.OneSize(_DockLabels, _DockFont);
     }
+
+    private readonly List<UIText> _DockLabels = new(6);
+    private float _DockFont;
 
     /// <summary>The coin target of every coin flight, in the coordinates of <paramref name="component"/> (the stage root when none).</summary>
     public static Vector2 GoldPos(UIComponent? component = null)
@@ -107,10 +116,38 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         return icon.Parent?.LocalToRoot(new Vector2(icon.X + icon.Width / 2, icon.Y + icon.Height / 2)) ?? icon.Position;
     }
 
+    /// <summary>Bit of a banner code that asks for the large rectangle at the top of the screen.</summary>
+    private const byte LargeTopBanner = 2;
+
+    /// <summary>
+    /// The corner buttons sit where the large top rectangle is drawn: while the window on top asks for
+    /// it (a modal dialog, so they cannot be used anyway) they step aside rather than show half covered.
+    /// </summary>
+    public static void MakeWayForBanner(byte code)
+    {
+        if (!Exist || msInstance!.Wnd?.GetChild("top") is not UIObject top) return;
+        bool way = (code & LargeTopBanner) != 0;
+        if (top.Visible == !way) return;
+        top.Visible = !way;
+    }
+
     /// <summary>Lifts the coin button (and all it holds) above the open windows, or puts it back.</summary>
     public static void CoinTopLayer(bool top)
     {
         if (Exist && msInstance!._CoinBtn is { IsDisposed: false } b) b.RenderLayer = top ? AppParam._CoinTopLayer : 0;
+    }
+
+    /// <summary>
+    /// Lifts the bar's coin counter above a dialog that has a counter of its own, and hides the dialog's
+    /// while a bar's counter (this bar's or the in-game bar's) shows above it: two counters at the same
+    /// corner read as one smudged number.
+    /// </summary>
+    public static void CoinOverDialog(UIButton? ownCounter)
+    {
+        CoinTopLayer(true);
+        bool barShows = (Exist && msInstance!.Visible && msInstance._CoinBtn is { IsDisposed: false, Visible: true })
+            || (GameBtmWnd.Exist && GameBtmWnd.Instance.Visible && GameBtmWnd.Instance._CoinBtn is { IsDisposed: false, Visible: true });
+        if (ownCounter is { IsDisposed: false }) ownCounter.Visible = !barShows;
     }
 
     /// <summary>Signs in and shows the leaderboards (through the games service).</summary>

@@ -449,8 +449,8 @@ public class StopMgr : MessagerBase, IMgr
 }
 
 /// <summary>
-/// "Continue" after the screen dimmed: closing it asks for an interstitial (an ordinary one; a
-/// rewarded one would show an ad that pays nothing).
+/// "Continue" after the screen dimmed: closing it asks for an interstitial, the rewarded kind after
+/// an absence of more than five minutes when one is loaded; what the ad answers changes nothing.
 /// </summary>
 public class StopWnd : UIBase
 {
@@ -476,8 +476,18 @@ public class StopWnd : UIBase
     public override bool OnClose()
     {
         int s = (int)((float)Talvenor.Engine.Host.EngineTime.Time - _OpenStopTime);
-        AnalyseUtils.Event("OpenStopTime", "离线时间【插页】:" + s.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Msg.ShowInterstitial(_ => { });
+        string secs = s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A long absence earns the player the rewarded kind when one is ready; either way the answer changes nothing.
+        if (s > 300 && Msg.HasIntersVideo())
+        {
+            AnalyseUtils.Event("OpenStopTime", "离线时间【插页激励】:" + secs);
+            Msg.ShowIntersVideo(_ => { });
+        }
+        else
+        {
+            AnalyseUtils.Event("OpenStopTime", "离线时间【插页】:" + secs);
+            Msg.ShowInterstitial(_ => { });
+        }
         return base.OnClose();
     }
 }

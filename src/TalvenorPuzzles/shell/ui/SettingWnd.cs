@@ -125,6 +125,7 @@ public class LanguageWnd : UIBase<LanguageWnd>
     {
         if (i < 0 || i >= Lge.Length) return;
         AppParam.Lge = Lge[i];
+        HouseAdWords.LanguageChanged();
         if (MainBtmWnd.Exist) MainBtmWnd.Instance.InitLanguage();
         if (MainWnd.Exist) MainWnd.Instance.InitLanguage();
         Mark();
@@ -173,6 +174,7 @@ public class GoodWnd : UIBase<GoodWnd>
         if (SDKUtils.Exists) SDKUtils.inst.JumpAppStore();
         GoodMgr.JumGoodOk();
         TaskMgr.CompleteGood();
+        TaskMgr.RefreshTaskWnd?.Invoke(); // an open task list shows the rating done, as after a share
         AnalyseUtils.Event("good", AppParam._Model.ToString(CultureInfo.InvariantCulture));
     }
 

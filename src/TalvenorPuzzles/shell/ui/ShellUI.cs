@@ -56,6 +56,25 @@ public static class ShellUI
         return true;
     }
 
+    /// <summary>
+    /// Gives a row of labels one font size: the largest at which the longest of them fits its box
+    /// (each shrinking by itself would draw neighbours at different sizes). <paramref name="design"/> is
+    /// their authored size, measured from again at every call so a language change can grow them back.
+    /// </summary>
+    public static void OneSize(IReadOnlyList<UIText> labels, float design)
+    {
+        float scale = 1;
+        foreach (UIText t in labels)
+        {
+            t.FontSize = design;
+            scale = Math.Min(scale, t.Layout.Scale);
+        }
+        if (scale >= 1) return;
+        // Rounded down to a tenth of a unit so that every label fits at the shared size without shrinking again.
+        float size = MathF.Floor(design * scale * 10) / 10;
+        foreach (UIText t in labels) t.FontSize = size;
+    }
+
     /// <summary>Selects page <paramref name="index"/> of controller <paramref name="name"/> of <paramref name="owner"/>, when both exist.</summary>
     public static void Page(UIObject? owner, string name, int index)
     {

@@ -20,8 +20,8 @@ public class ShopWnd : UIBase<ShopWnd>
 
     public ShopWnd() : base("ShopWnd")
     {
-        MainBtmWnd.CoinTopLayer(true);
         InitCoin();
+        MainBtmWnd.CoinOverDialog(_CoinBtn);
         _Box = Wnd?.GetChildByPath("panel/box_0") as UIComponent;
         if (_Box != null)
         {

@@ -20,7 +20,6 @@ public class TaskWnd : UIBase<TaskWnd>
 
     public TaskWnd() : base("TaskWnd")
     {
-        MainBtmWnd.CoinTopLayer(true);
         _Panel = Wnd?.GetChild("panel") as UIComponent;
         _Tab = _Panel?.GetController("tab");
         ShellUI.Wire(_Panel, "claimAllBtn", ClaimAll);
@@ -30,6 +29,7 @@ public class TaskWnd : UIBase<TaskWnd>
         list = _Panel?.GetChild("list") as UIList;
         if (list != null) list.ItemRenderer = RenderRow;
         InitCoin();
+        MainBtmWnd.CoinOverDialog(_CoinBtn);
         AppParam.TaskWndView = () => Exist ? msInstance : null;
         ShellUI.Localise(Wnd);
         ShowList();

@@ -1,0 +1,71 @@
+namespace Talvenor.Engine.StandIns.Ads;
+
+/// <summary>
+/// The words of the house ads and of the games service's leaderboard list: the game's own mode names
+/// and one line for each, in the order of <see cref="LocalAdNetwork.HouseAds"/>, plus the few words
+/// around them. The game hands in its own names in the interface language (<see cref="Source"/>), so
+/// an ad never calls a mode otherwise than the menu does; until then the English defaults show.
+/// </summary>
+public sealed class HouseAdTexts
+{
+    public IReadOnlyList<string> Titles { get; init; } = LocalAdNetwork.HouseAds.Select(h => h.Title).ToArray();
+    public IReadOnlyList<string> Lines { get; init; } = LocalAdNetwork.HouseAds.Select(h => h.Line).ToArray();
+    /// <summary>The mark on every ad.</summary>
+    public string Ad { get; init; } = "Ad";
+    /// <summary>The button of a banner.</summary>
+    public string Play { get; init; } = "PLAY";
+    /// <summary>The button of a full-screen ad.</summary>
+    public string PlayNow { get; init; } = "Play now";
+    public string WatchToEnd { get; init; } = "Watch to the end for your reward.";
+    public string ByStudio { get; init; } = "A game by Talvenor Studio.";
+
+    private static HouseAdTexts _Current = new();
+    private static Func<HouseAdTexts?>? _Source;
+    private static bool _Stale;
+
+    /// <summary>
+    /// Where the texts come from (the game, in its interface language). It is asked once, the first time
+    /// the texts are needed after it was set or after <see cref="Changed"/>; null keeps the English defaults.
+    /// </summary>
+    public static Func<HouseAdTexts?>? Source
+    {
+        get => _Source;
+        set
+        {
+            _Source = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The texts shown now.</summary>
+    public static HouseAdTexts Current
+    {
+        get
+        {
+            if (!_Stale) return _Current;
+            _Stale = false;
+            HouseAdTexts? t = _Source?.Invoke();
+            int n = LocalAdNetwork.HouseAds.Length;
+            if (t == null) _Current = new HouseAdTexts();
+            else if (t.Titles.Count == n && t.Lines.Count == n) _Current = t;
+            else Diagnostics.Log.Error($"house ads: {t.Titles.Count} names and {t.Lines.Count} lines for {n} modes; the texts stay as they were");
+            return _Current;
+        }
+    }
+
+    /// <summary>Counts every change, so that screens laid out with the old words are laid out again.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>The interface language changed: the texts are asked for again before the next ad is laid out.</summary>
+    public static void Changed()
+    {
+        _Stale = true;
+        Version++;
+    }
+
+    /// <summary>The name of house ad <paramref name="index"/>.</summary>
+    public string Title(int index) => Titles[index];
+
+    /// <summary>The line of house ad <paramref name="index"/>.</summary>
+    public string Line(int index) => Lines[index];
+}

@@ -1,0 +1,39 @@
+using Talvenor.Engine.StandIns.Ads;
+
+/// <summary>
+/// The house ads and the leaderboard list call each mode by the name the menu gives it and speak the
+/// interface language: their words come from the locale texts, asked for again when the language changes.
+/// </summary>
+public static class HouseAdWords
+{
+    // In house-ad order: the Zorp mode, the nine-by-nine game, dice, water sort, jigsaw.
+    private static readonly string[] Names = ["经典方块", "数独方块", "骰子合成", "倒水排序", "拼图"];
+    private static readonly string[] Lines = ["放置方块，消除整行！", "填满行、列和宫格。", "三个相同的骰子合成升级。", "把每种颜色倒进各自的瓶子。", "拼好形状，完成关卡包。"];
+
+    /// <summary>The maker's name, the same in every language.</summary>
+    private const string Studio = "Talvenor Studio";
+
+    /// <summary>Makes the stand-in ads ask this game for their words.</summary>
+    public static void Wire() => HouseAdTexts.Source = Texts;
+
+    /// <summary>The interface language changed: the ads are labelled again.</summary>
+    public static void LanguageChanged() => HouseAdTexts.Changed();
+
+    /// <summary>The words in the current interface language; a text the locale file lacks falls back to English.</summary>
+    public static HouseAdTexts Texts()
+    {
+        var english = new HouseAdTexts();
+        return new HouseAdTexts
+        {
+            Titles = Names.Select((k, i) => Word(k, english.Titles[i])).ToArray(),
+            Lines = Lines.Select((k, i) => Word(k, english.Lines[i])).ToArray(),
+            Ad = Word("广告", english.Ad),
+            Play = Word("开玩", english.Play),
+            PlayNow = Word("立即开玩", english.PlayNow),
+            WatchToEnd = Word("看完视频即可获得奖励。", english.WatchToEnd),
+            ByStudio = string.Format(System.Globalization.CultureInfo.InvariantCulture, Word("{0}出品", "A game by {0}."), Studio),
+        };
+    }
+
+    private static string Word(string key, string fallback) => MutilLge.GetValue(key) ?? fallback;
+}
