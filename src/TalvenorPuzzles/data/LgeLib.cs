@@ -74,7 +74,8 @@ public static class LgeLib
     public static readonly LgeText Master = new("Master", "大师", "大師", "Мастер", "Maître", "Maestro", "マスター", "أستاذ", "마스터", "Mestre");
     public static readonly LgeText Crazy = new("Crazy", "疯狂", "瘋狂", "Безумный", "Fou", "Loco", "クレイジー", "جنوني", "크레이지", "Insano");
     public static readonly LgeText Invincible = new("Invincible", "无敌", "無敵", "Непобедимый", "Invincible", "Invencible", "無敵", "لا يُقهر", "무적", "Invencível");
-    public static readonly LgeText special = new("special", "特别", "特別", "особый", "spécial", "especial", "スペシャル", "خاص", "스페셜", "especial");
+    public static readonly LgeText special = new("Special", "特别", "特別", "Особый", "Spécial", "Especial", "スペシャル", "خاص", "스페셜", "Especial");
+    public static readonly LgeText Pro = new("Pro", "专业", "專業", "Профи", "Pro", "Pro", "プロ", "محترف", "프로", "Pro");
     public static readonly LgeText NotOpen = new("NOT OPEN", "未开放", "未開放", "ЗАКРЫТО", "FERMÉ", "NO DISPONIBLE", "未開放", "غير متاح", "미개방", "FECHADO");
     public static readonly LgeText CLASSICS = new("Classic", "经典", "經典", "Классика", "Classique", "Clásico", "クラシック", "كلاسيكي", "클래식", "Clássico");
     public static readonly LgeText JIGSAW = new("Jigsaw", "拼图", "拼圖", "Пазл", "Puzzle", "Puzle", "パズル", "أحجية", "퍼즐", "Quebra-cabeça");

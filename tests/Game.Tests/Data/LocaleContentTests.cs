@@ -176,7 +176,7 @@ internal static class Scripts
     private static readonly HashSet<string> _Loans =
     [
         "Normal", "Expert", "Invincible", "Score", "OK", "Shop", "Level", "Pause", "Record", "Gratis", "{0}Surprise{1}",
-        "Talvenor Puzzles feedback", "Jigsaw", "Player",
+        "Talvenor Puzzles feedback", "Jigsaw", "Player", "Pro",
     ];
 
     public static void Check(string lang, string where, string value, string? english, List<string> problems)

@@ -32,7 +32,7 @@ public partial class TextsTests : IDisposable
     public void EveryBuiltInTextHasAllTenLanguagesWithTheEnglishPlaceholders()
     {
         var all = LgeLib.AllTexts().ToList();
-        Assert.Equal(56 + 12, all.Count);
+        Assert.Equal(56 + 13, all.Count);
         foreach (var (name, text) in all)
         {
             Assert.Equal(LgeText.Keys, text.All.Select(kv => kv.Key));

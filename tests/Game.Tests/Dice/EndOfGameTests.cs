@@ -90,6 +90,40 @@ public class EndOfGameTests
     }
 
     [Fact]
+    public void A_game_that_ended_before_its_result_showed_keeps_its_score_and_shows_the_result_when_opened_again()
+    {
+        var prefs = Prefs();
+        DiceGame game = NewGame(out RecordingHost host, prefs);
+        DiceBoards.FillExcept(game, 0);
+        FillLast(game, 0);
+        int score = game._Data._Score;
+        host.NullStepDone!();
+        host.ContinueGiveUp!();
+        game.Advance(1f);
+        Assert.Equal(1, prefs.GetInt(GameCenter.OverKey, 0));
+
+        // The app closes before the result: the next start owes it, with the old game's score.
+        DiceGame again = NewGame(out RecordingHost host2, prefs);
+        Assert.Equal(DiceEndState.Over, again._Center._End);
+        Assert.False(again.CanStartDrag);
+        Assert.Equal(score, again._Data._Score);
+        Assert.Equal(score, again._Data._HigthScore);
+        again.Advance(0.6f);
+        Assert.Equal("result", host2.Calls[^1]);
+        host2.ResultDone!();
+        host2.AdDone!(false);
+        Assert.Equal(DiceEndState.Playing, again._Center._End);
+        Assert.Equal(0, again._Data._Score);
+        Assert.Equal(0, prefs.GetInt(GameCenter.OverKey, 0));
+
+        // A later start is an ordinary new game.
+        DiceGame third = NewGame(out RecordingHost host3, prefs);
+        Assert.Equal(DiceEndState.Playing, third._Center._End);
+        third.Advance(3f);
+        Assert.DoesNotContain("result", host3.Calls);
+    }
+
+    [Fact]
     public void Each_step_of_the_end_runs_once_however_often_its_window_calls_back()
     {
         DiceGame game = NewGame(out RecordingHost host);

@@ -143,16 +143,49 @@ public sealed class DiceMainTests : IDisposable
         Assert.Equal(DiceEndState.Playing, _D.Game._Center._End);
     }
 
-    [Fact]
-    public void ACountdownRunOutEndsTheGameWithTheResultAndANewBestBanner()
+    // The last free cell is filled with a die that merges with nothing; the no-move notice is tapped away.
+    private void FillTheBoardAndTapTheNotice()
     {
-        _D.Open();
-        int bestBefore = _D.Game._Data._HigthScore;
         _D.FillBoardBut(0);
         _D.SetSingle(6);
         _D.DragTo(0);
         _D.Frames(1200);
         _D.F.Click("NullStep/banner");
+    }
+
+    [Fact]
+    public void PauseAndHomeBetweenTheEndAndTheResultStillShowTheResultAndItsNewBestOnReturn()
+    {
+        _D.Open();
+        _D.Game._Data._Life = 0;
+        int bestBefore = _D.Game._Data._HigthScore;
+        FillTheBoardAndTapTheNotice();
+        _D.Frames(500);
+        Assert.Equal(DiceEndState.Over, _D.Game._Center._End);
+        int score = _D.Game._Data._Score;
+        Assert.True(score > bestBefore);
+        // Within the two seconds before the result: pause, then home.
+        Msg.Send(MsgID.Pause);
+        _D.Frames(300);
+        Msg.Send(MsgID.DiceClose);
+        _D.Frames(4000);
+        Assert.False(_D.F.IsOpen("DiceResultWnd"));
+        _D.Open();
+        _D.Frames(2600);
+        Assert.True(_D.F.IsOpen("DiceResultWnd"));
+        Assert.Equal(score, _D.Game._Data._Score);
+        Assert.Equal(score, _D.Game._Data._HigthScore);
+        Assert.Equal(score.ToString(), _D.F.Text("DiceResultWnd/_BtmPanel/_History"));
+        _D.Frames(3000);
+        Assert.True(_D.F.IsOpen("HightScoreWnd"));
+    }
+
+    [Fact]
+    public void ACountdownRunOutEndsTheGameWithTheResultAndANewBestBanner()
+    {
+        _D.Open();
+        int bestBefore = _D.Game._Data._HigthScore;
+        FillTheBoardAndTapTheNotice();
         _D.Frames(600);
         Assert.True(_D.F.IsOpen("Continue"));
         _D.Frames(10_000);

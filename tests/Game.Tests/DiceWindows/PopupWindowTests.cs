@@ -158,9 +158,22 @@ public sealed class PopupWindowTests : IDisposable
         _F.Frames(1100);
         Assert.Equal(celebrated, _Sent.Contains("bus:" + (int)MsgID.OpenDiceHighScoreWnd));
         Assert.Equal(!celebrated, w.IsCanTouch());
+        // A new best is celebrated alone: the result shows, and takes taps, once the banner is closed.
+        Assert.Equal(!celebrated, _F.Node("DiceResultWnd/_BtmPanel")!.Visible);
+        if (celebrated)
+        {
+            _F.Frames(3000);
+            Assert.False(w.IsCanTouch());
+            var banner = new DiceHighScore();
+            banner.Open();
+            _F.Frames(300);
+            _F.Click("HightScoreWnd/_Panel");
+            _F.Frames(400);
+            Assert.True(_F.Node("DiceResultWnd/_BtmPanel")!.Visible);
+        }
         _F.Frames(1000);
         Assert.True(w.IsCanTouch());
-        _F.Frames(600);
+        _F.Frames(1200);
         Assert.Equal(score, ((Talvenor.Engine.UI.UIProgressBar)_F.Node("DiceResultWnd/_BtmPanel/_Score")!).ShownValue, 0.5f);
         _F.Click("DiceResultWnd/_BtmPanel/_Replay");
         _F.Frames(800);

@@ -42,6 +42,10 @@ public class TextFitTests
             app.Open("dice replay", () => { var w = new global::Dice.ReplayWnd(); w.Open(); return w; });
             app.Open("dice shuffle shop", () => { var w = new global::Dice.ShuffleShopWnd(); w.Open(); w.SetValue(50, 0, null); return w; });
             app.Open("dice tools", () => { var w = new global::Dice.GameToolWnd(); w.Open(); return w; });
+            // The lesson's turn hint and the tools' tap hint (the drag hint is on the lesson's own screen).
+            app.Open("dice turn hint", () => { global::Dice.GuideManager.SetTap(new Microsoft.Xna.Framework.Vector2(320, 860), 1); return null; });
+            app.Open("dice tools hint", () => { global::Dice.GuideManager.SetTap(new Microsoft.Xna.Framework.Vector2(540, 860), 4); return null; });
+            global::Dice.GuideManager.SetTap(Microsoft.Xna.Framework.Vector2.Zero, -1);
         }));
         Run(culture, problems, app => Game(app, Water, "water sort", () =>
         {

@@ -31,7 +31,15 @@ public static class Painter
         if (dp > 0) cv.RoundRect(x, y, w, h, r, Canvas.V(Shade(bottom, 0.72f)));
         float fh = h - dp;
         cv.RoundRect(x, y, w, fh, r, Canvas.V(top), Canvas.V(bottom));
-        if (look.Highlight > 0)
+        if (look.Highlight > 0 && look.Shape == LookShape.Circle)
+        {
+            // A round button's gloss stays inside its disc: a band as wide as the face would stick
+            // out past the curve as a pale square behind the button.
+            float gw = w * 0.64f, gh = fh * 0.38f;
+            cv.RoundRect(x + (w - gw) / 2, y + w * 0.06f, gw, gh, gh / 2,
+                new Vector4(1, 1, 1, 0.42f * look.Highlight), new Vector4(1, 1, 1, 0.04f * look.Highlight));
+        }
+        else if (look.Highlight > 0)
         {
             float inset = Math.Max(2 * ps, look.BorderWidth * ps + 2 * ps);
             float gh = fh * 0.46f;

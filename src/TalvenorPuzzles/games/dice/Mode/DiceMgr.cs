@@ -45,7 +45,7 @@ public class DiceMgr : GameCoreBase
     public bool Shown => _Shown;
 
     /// <summary>Makes the rules on the app's store and random source, hooks the menu and the pause window, and binds the game's messages.</summary>
-    public override void InitMgr() => InitMgr(new DiceStorePrefs(), new DiceRandom(), null);
+    public override void InitMgr() => InitMgr(new DiceStorePrefs(), new DiceEngineRandom(), null);
 
     /// <summary>Set-up with a given store, random source and host (tests); a null host answers on the bus.</summary>
     public void InitMgr(IDicePrefs prefs, IDiceRandom random, IDiceHost? host)

@@ -1,4 +1,12 @@
+using Talvenor.Engine.Host;
+
 namespace Dice;
+
+/// <summary>The engine's random source (seeded by the command line's seed), so a script replays the same deal.</summary>
+public sealed class DiceEngineRandom : IDiceRandom
+{
+    public int Between(int min, int max) => EngineTime.Random.Next(min, max + 1);
+}
 
 /// <summary>The dice rules' store: the app's save store.</summary>
 public sealed class DiceStorePrefs : IDicePrefs

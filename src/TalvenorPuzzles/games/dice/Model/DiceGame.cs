@@ -161,7 +161,8 @@ public sealed class DiceGame
     {
         _Data._Start = _Center._End != DiceEndState.Over;
         _Data.GameStatus = GAME_STATUS.NONE;
-        _Host.GameStarted(!_Guide._IsGuideA);
+        // An ended game coming back on screen only waits for its result: no start banner.
+        _Host.GameStarted(!_Guide._IsGuideA && _Data._Start);
     }
 
     /// <summary>

@@ -78,7 +78,8 @@ public sealed class DiceHistory
 
     /// <summary>
     /// Restores the board when a game is opened. A board still in memory (the window was only hidden)
-    /// stays as it is, with its piece. Otherwise: while the first tutorial is due, with no saved board,
+    /// stays as it is, with its piece, and so does a game that ended before its result was shown.
+    /// Otherwise: while the first tutorial is due, with no saved board,
     /// with a saved board of 0 or 25 dice (a full board is a lost game) or with text that cannot be
     /// read, a new game begins. Entries for cells off the board, with values outside -9999..59999 or
     /// faces outside 1..7 are dropped (logged once); the rest load. The counters live in the store and
@@ -86,7 +87,8 @@ public sealed class DiceHistory
     /// </summary>
     public void LoadHistory(Action? callback)
     {
-        if (_Game._Board.Count > 0)
+        // An ended game whose result was not seen yet keeps its score for that result.
+        if (_Game._Board.Count > 0 || _Game._Center.ResumeEnded())
         {
             callback?.Invoke();
             return;

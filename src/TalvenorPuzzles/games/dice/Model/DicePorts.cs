@@ -46,7 +46,6 @@ public sealed class DiceRandom : IDiceRandom
 {
     private readonly Random _Rng;
     public DiceRandom(int seed) { _Rng = new Random(seed); }
-    public DiceRandom() { _Rng = new Random(); }
     public int Between(int min, int max) => _Rng.Next(min, max + 1);
 }
 

@@ -15,6 +15,9 @@ public sealed class GameCenter
     /// <summary>The notice text for a full board (a locale key).</summary>
     public const string NoMoveText = "无法继续操作";
 
+    /// <summary>Saved 1 from the end of a game until the next game begins: its result is still owed to the player.</summary>
+    public const string OverKey = "_DiceOver";
+
     private readonly DiceGame _Game;
 
     /// <summary>The group being merged, in discovery order.</summary>
@@ -319,7 +322,25 @@ public sealed class GameCenter
         _ResultLeft = false;
         _Game._Tools.DeleteAll();
         _Game._Data._Start = false;
+        _Game._Prefs.SetInt(OverKey, 1);
         _Game.Schedule(2f, DiceStep.OpenResult, 0, 0);
+    }
+
+    /// <summary>
+    /// True when the last game ended and its result has not been left yet: in memory (the player went
+    /// home between the end and the result) or saved (the app closed then). A saved end is taken up
+    /// again, so its result opens a moment after the game is back on screen; its score stays.
+    /// </summary>
+    internal bool ResumeEnded()
+    {
+        if (_End == DiceEndState.Over) return true;
+        if (_Game._Prefs.GetInt(OverKey, 0) != 1) return false;
+        _End = DiceEndState.Over;
+        _ResultLeft = false;
+        _Game._Data._Start = false;
+        _Game.Schedule(0.5f, DiceStep.OpenResult, 0, 0);
+        Log.Info($"dice: the last game ended with {_Game._Data._Score}; its result follows");
+        return true;
     }
 
     internal void OpenResult()
@@ -388,6 +409,7 @@ public sealed class GameCenter
         _MinID = 999;
         _End = DiceEndState.Playing;
         _ResultLeft = false;
+        if (_Game._Prefs.GetInt(OverKey, 0) != 0) _Game._Prefs.SetInt(OverKey, 0);
         _Index = 0;
         d._Score = 0;
         d._BestAtStart = d._HigthScore;

@@ -51,6 +51,18 @@ public sealed class DiceBoardView
     public Vector2 GetLocalPos(int key) =>
         DiceKey.Slot(key) is int s && s >= 0 && _Backgrouds[s] is { } bg ? _Root.RootToLocal(bg.LocalToRoot(new Vector2(bg.Width / 2, bg.Height / 2))) : Vector2.Zero;
 
+    /// <summary>The stage-root y of the bottom edge of the board's lowest row of cells.</summary>
+    public float BottomRoot
+    {
+        get
+        {
+            float bottom = 0;
+            foreach (UIComponent? bg in _Backgrouds)
+                if (bg != null) bottom = Math.Max(bottom, bg.LocalToRoot(new Vector2(0, bg.Height)).Y);
+            return bottom;
+        }
+    }
+
     /// <summary>A cell's centre on the stage root ((0, 0) for a key without a background).</summary>
     public Vector2 RootPos(int key) =>
         DiceKey.Slot(key) is int s && s >= 0 && _Backgrouds[s] is { } bg ? bg.LocalToRoot(new Vector2(bg.Width / 2, bg.Height / 2)) : Vector2.Zero;

@@ -16,14 +16,11 @@ public static class DiceEffects
     /// <summary>The second waypoint of a collect flight (the meter's centre).</summary>
     public static Vector2 _Target2 = new(556, 90);
 
-    // The shared colour bursts by face (index 0 unused): red, orange, yellow, green, cyan, purple, pink.
-    private static readonly int[] _BurstOfFace = [0, 3, 1, 0, 6, 4, 7, 2];
-
     /// <summary>The colour flare of a face at a stage-root point (faces above 7 have none).</summary>
     public static void Flare(Vector2 at, int face)
     {
         if (face is < 1 or > 7) return;
-        CrashBox.Get(_BurstOfFace[face], at);
+        FlareColor.Get(at, face);
     }
 
     /// <summary>The victory ribbons at both top corners of the stage.</summary>
@@ -127,28 +124,64 @@ public sealed class DiceEffect : IPool
     public void Dispose() { }
 }
 
-/// <summary>A colour flare of a face (the shared colour bursts), by stage-root point.</summary>
-public static class FlareColor
+/// <summary>
+/// A die's colour flare when a blast or a rocket takes it: a white flash, a ring and chips in the
+/// face's colour bursting well past the die; 4 s, then back to its pool.
+/// </summary>
+public sealed class FlareColor : PooledEffect
 {
-    /// <summary>Plays the flare of <paramref name="face"/> at <paramref name="at"/>.</summary>
-    public static void Get(Vector2 at, int face) => DiceEffects.Flare(at, face);
+    // A pooled class of the dice namespace: its pool is told how to make it.
+    static FlareColor() => PoolsMgr.Register(PoolType.FlareColor, null, () => new FlareColor());
+
+    /// <summary>The size a flare is asked at (the phone engine's units); its pictures are drawn at that size.</summary>
+    public const float AskedSize = 2;
+
+    public override PoolType _PoolType => PoolType.FlareColor;
+    protected override string TemplateName => "Effect/Color1";
+    protected override float DrawnAtScale => AskedSize;
+    protected override float LifeSeconds => 4f;
+
+    private int _Face = 1;
+
+    /// <summary>Plays the flare of <paramref name="face"/> (1..7) at a stage-root point.</summary>
+    public static FlareColor Get(Vector2 at, int face)
+    {
+        var e = PoolsMgr.Get<FlareColor>(PoolType.FlareColor);
+        face = Math.Clamp(face, 1, 7);
+        if (e._Face != face || e.Fx.Template?.Name != FaceTemplates[face])
+        {
+            e._Face = face;
+            e.Fx.Template = ParticleTemplate.Load(FaceTemplates[face]);
+        }
+        e.Place(null, at.X, at.Y, AskedSize, AskedSize);
+        return e;
+    }
+
+    private static readonly string[] FaceTemplates = ["", "Effect/Color1", "Effect/Color2", "Effect/Color3", "Effect/Color4", "Effect/Color5", "Effect/Color6", "Effect/Color7"];
 }
 
-/// <summary>The light burst of a seven blast: a ring of stars around the blast point; 2.3 s.</summary>
+/// <summary>
+/// The light burst of a seven blast: a flash, rings, rays and stars that cover the blasted square,
+/// above the board on the coin-top layer; 2.3 s.
+/// </summary>
 public sealed class DiceBoomEffectLight : PooledEffect
 {
     // A pooled class of the dice namespace: its pool is told how to make it.
     static DiceBoomEffectLight() => PoolsMgr.Register(PoolType.DiceBoomEffectLight, null, () => new DiceBoomEffectLight());
 
+    /// <summary>The size the light burst is asked at (the phone engine's units); its picture is drawn at that size.</summary>
+    public const float AskedSize = 60;
+
     public override PoolType _PoolType => PoolType.DiceBoomEffectLight;
-    protected override string TemplateName => "Effect/Celebrate";
+    protected override string TemplateName => "UIDice/Dice_Boom_Effect_Light";
+    protected override float DrawnAtScale => AskedSize;
     protected override float LifeSeconds => 2.3f;
 
     /// <summary>Plays at a stage-root point.</summary>
     public static DiceBoomEffectLight Get(Vector2 at)
     {
         var e = PoolsMgr.Get<DiceBoomEffectLight>(PoolType.DiceBoomEffectLight);
-        e.Place(null, at.X, at.Y, 1.4f, 1.4f, AppParam._CoinTopLayer);
+        e.Place(null, at.X, at.Y, AskedSize, AskedSize, AppParam._CoinTopLayer);
         return e;
     }
 }

@@ -102,16 +102,23 @@ public static class GuideManager
         }
         root.AddChild(_GuideTap);
         _GuideTap.Position = position;
-        _GuideTap.SetScale(1, 1);
+        float scale = status == 4 ? TapScale : 1;
+        _GuideTap.SetScale(scale, scale);
+        // The short tap text gets a narrow bubble, so it fits beside the board over its button.
+        bool narrow = status >= 3;
+        float w = narrow ? TapWidth : _GuideTap.Width;
+        if (_GuideTap.GetChild("bg") is { } bg) { bg.Width = w; bg.X = (_GuideTap.Width - w) / 2; }
+        if (_GuideTap.GetChild("tex3") is { } tap) { tap.Width = w - 20; tap.X = (_GuideTap.Width - w) / 2 + 10; }
         Controller? c = _GuideTap.GetController("status");
         if (c == null) return;
         if (status is >= 0 and <= 3) c.SelectedIndex = status;
-        else if (status == 4)
-        {
-            c.SelectedIndex = 3;
-            _GuideTap.SetScale(0.8f, 0.8f);
-        }
+        else if (status == 4) c.SelectedIndex = 3;
     }
+
+    /// <summary>The tap hint's height (its bubble and its tail) at scale 1, and the width of its narrow bubble for the tap text.</summary>
+    public const float TapHeight = 80, TapWidth = 140;
+    /// <summary>The scale of the small tap hint (status 4).</summary>
+    public const float TapScale = 0.8f;
 
     /// <summary>The arrow over a stage-root point; null removes it.</summary>
     public static void SetJiantou(Vector2? at)

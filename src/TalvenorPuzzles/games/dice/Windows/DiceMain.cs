@@ -67,7 +67,7 @@ public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
         _Collect = new DiceCollect(wnd)
         {
             HintDue = () => !_Game._Guide._GuideTools && !_Game._Guide._IsGuideB,
-            ShowHint = p => GuideManager.SetTap(p + new Vector2(0, -110), 4),
+            ShowHint = p => GuideManager.SetTap(HintOver(p, GuideManager.TapWidth * GuideManager.TapScale, GuideManager.TapScale), 4),
             HideHint = () => GuideManager.SetTap(Vector2.Zero, -1),
         };
         _GuideCtrl = wnd.GetController("guide");
@@ -278,7 +278,17 @@ public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
     // ----- the tutorials -----
 
     private Vector2 Zero => _Factory?.HomeRoot ?? Vector2.Zero;
-    private Vector2 TipAt => Zero + new Vector2(0, -150);
+    private Vector2 TipAt => HintOver(Zero, 260, 1);
+
+    // A hint bubble just under the board's last row, pointing down at the target below it: it covers
+    // no cell and stays inside the screen.
+    private Vector2 HintOver(Vector2 target, float width, float scale)
+    {
+        float top = (_Board?.BottomRoot ?? target.Y - 150) + 4;
+        float w = Stage.Current?.Width ?? 640;
+        float x = Math.Clamp(target.X, width / 2 + 6, Math.Max(width / 2 + 6, w - width / 2 - 6));
+        return new Vector2(x, top + GuideManager.TapHeight * scale / 2);
+    }
 
     /// <summary>The tutorial's pictures for the piece now in the tray.</summary>
     public void Guide()

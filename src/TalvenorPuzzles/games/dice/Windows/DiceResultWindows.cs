@@ -48,8 +48,9 @@ public sealed class DiceNullStep : DicePopupWnd
 
 /// <summary>
 /// The result ("DiceResultWnd"): the score runs up a bar, the best score beside it; its button starts
-/// the next game. A score above the best the game started with opens the new-best banner after 1 s
-/// and keeps the window untouchable for 2 s; any other score counts as a game below the best.
+/// the next game. A score above the best the game started with opens the new-best banner first: the
+/// result shows when the banner is closed, so the two never overlap; any other score counts as a game
+/// below the best.
 /// </summary>
 public sealed class DiceResultWnd : DicePopupWnd
 {
@@ -76,28 +77,72 @@ public sealed class DiceResultWnd : DicePopupWnd
         _ReplayBtn = Child<UIButton>("_BtmPanel/_Replay");
         _ReplayBtn?.OnClick.Add(_ => Close());
         int score = Score(), best = Best();
+        _Score = score;
         if (Child<UIProgressBar>("_BtmPanel/_Score") is { } bar)
         {
             bar.Max = Math.Max(1, score);
             bar.Value = 0;
-            UIComponent? built = _Wnd;
-            Tweens.DelayedCall(0.5f, () => { if (_Wnd == built && !bar.IsDisposed) bar.TweenValue(score, 1f); });
         }
         SetRaw("_BtmPanel/_History", Num(best));
         if (Child<UIComponent>("_BtmPanel/d1") is { } d1) DiceFace.Paint(d1, 6);
         if (Child<UIComponent>("_BtmPanel/d2") is { } d2) DiceFace.Paint(d2, 7);
         NewBest = score > BestAtStart();
-        if (!NewBest) CountFail?.Invoke();
-        else
+        if (!NewBest)
         {
-            DisTouch();
-            UIComponent? built = _Wnd;
-            Tweens.DelayedCall(1f, () => { if (_Wnd == built) Msg.Send(MsgID.OpenDiceHighScoreWnd); });
-            Tweens.DelayedCall(2f, () => { if (_Wnd == built) CanTouch(); });
+            CountFail?.Invoke();
+            RunBar(0.5f);
         }
+        else if (ShellBus.HasHolder(MsgID.OpenDiceHighScoreWnd))
+        {
+            // The new best is celebrated first, alone: the result shows only once its banner is
+            // closed, so the two never lie over each other.
+            DisTouch();
+            SetShown(false);
+            UIComponent? built = _Wnd;
+            DiceHighScore.AfterClose = () => { if (_Wnd == built) ShowAfterBest(); };
+        }
+        else RunBar(0.5f);
         Msg.PlaySound("骰子-结束面板");
         Msg.Send(MsgID.UpLv, LevelCode(score));
         base.OnOpen();
+        // Opened a moment later, once the result is on the stack, so the banner lies above it.
+        if (NewBest && DiceHighScore.AfterClose != null)
+        {
+            UIComponent? built = _Wnd;
+            Tweens.DelayedCall(0.05f, () => { if (_Wnd == built) Msg.Send(MsgID.OpenDiceHighScoreWnd); });
+        }
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (Child<UIComponent>("_BtmPanel") is { } panel) panel.Visible = shown;
+        if (Child("dim") is { } dim) dim.Visible = shown;
+    }
+
+    private int _Score;
+
+    // The score runs up its bar after a moment.
+    private void RunBar(float delay)
+    {
+        if (Child<UIProgressBar>("_BtmPanel/_Score") is not { } bar) return;
+        UIComponent? built = _Wnd;
+        int score = _Score;
+        Tweens.DelayedCall(delay, () => { if (_Wnd == built && !bar.IsDisposed) bar.TweenValue(score, 1f); });
+    }
+
+    // After the new-best banner: the result comes in, and takes taps a moment later.
+    private void ShowAfterBest()
+    {
+        SetShown(true);
+        if (Child<UIComponent>("_BtmPanel") is { } panel)
+        {
+            panel.KillTweens(false);
+            panel.SetScale(0.85f, 0.85f);
+            panel.TweenScale(1, 0.25f).SetEase(EaseType.BackOut);
+        }
+        RunBar(0.3f);
+        UIComponent? built = _Wnd;
+        Tweens.DelayedCall(0.5f, () => { if (_Wnd == built) CanTouch(); });
     }
 
     /// <summary>The level code a result reports: 10 from 1000 points, 7 from 300, else 0.</summary>
@@ -123,6 +168,16 @@ public sealed class DiceResultWnd : DicePopupWnd
 public sealed class DiceHighScore : DicePopupWnd
 {
     public UIComponent? _Panel;
+
+    /// <summary>Run once when the banner next closes (the result that waits for it shows).</summary>
+    public static Action? AfterClose;
+
+    public override bool OnClose()
+    {
+        bool r = base.OnClose();
+        RunOnce(ref AfterClose);
+        return r;
+    }
 
     public override string _WndName => "HightScoreWnd";
     public override bool _UIBatching => false;

@@ -14,12 +14,12 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
     /// <summary>The pack cells shown; the last one is the "not open" cell.</summary>
     public const int Cells = 12;
 
-    /// <summary>Pack title key to its text in every language ("pro" has none: the title itself is shown).</summary>
+    /// <summary>Pack title key to its text in every language.</summary>
     public static readonly Dictionary<string, LgeText> Pkg = new()
     {
         ["Novice"] = LgeLib.Novice, ["Simple"] = LgeLib.Simple, ["Regular"] = LgeLib.Normal, ["Medium"] = LgeLib.Medium,
         ["Advanced"] = LgeLib.Advanced, ["Expert"] = LgeLib.Expert, ["Master"] = LgeLib.Master, ["Crazy"] = LgeLib.Crazy,
-        ["Invincible"] = LgeLib.Invincible, ["special"] = LgeLib.special,
+        ["Invincible"] = LgeLib.Invincible, ["special"] = LgeLib.special, ["pro"] = LgeLib.Pro,
     };
 
     public UIComponent? _BigPanel;

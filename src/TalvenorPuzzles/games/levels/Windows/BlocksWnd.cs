@@ -210,22 +210,17 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
 
     private bool Playing => _Ctrl != null && _Ctrl._Status == GameTypeStatus.Update;
 
-    // A touch on the tray between pieces picks the nearest piece still resting in the tray.
+    // A touch on the tray between pieces takes the nearest piece still resting in the tray: each has
+    // a touch area of at least 60 units each way, however small its cells are drawn.
     private void OnPanelBegin(EventContext ctx)
     {
-        if (!Playing) return;
+        if (!Playing || _Ctrl == null) return;
         Vector2 p = Local(ctx);
-        int best = -1;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < _PanelUnit.Count; i++)
-        {
-            UIComponent h = _PanelUnit[i];
-            if (!h.Touchable || h.Y < _BTM_OFFY) continue;
-            float d = Vector2.Distance(h.Position, p);
-            if (d < bestD) { bestD = d; best = i; }
-        }
+        _Resting ??= i => i < _PanelUnit.Count && _PanelUnit[i].Touchable && _PanelUnit[i].Y >= _BTM_OFFY;
+        int best = BlocksTray.Pick(_Ctrl._BlockGroup, SMALL_SIZE, p.X, p.Y, _Resting);
         if (best >= 0) Begin(best, p);
     }
+    private Func<int, bool>? _Resting;
 
     private void OnBegin(int index, EventContext ctx)
     {

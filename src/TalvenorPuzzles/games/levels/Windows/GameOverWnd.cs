@@ -207,7 +207,7 @@ public sealed class LevelRewardWnd : UIBase<LevelRewardWnd>
         _X5 = panel?.GetChild("claimx2Btn") as UIButton;
         if (_X5 != null)
         {
-            _X5.Title = LgeLib.Claim[AppParam.Lge] + "x5";
+            _X5.Title = LgeLib.Claim[AppParam.Lge] + " x5";
             _X5.OnClick.Add(_ => OnVideo());
         }
         if (panel?.GetChild("claimBtn") is UIButton claim)

@@ -56,7 +56,10 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
             GameCtrl.inst.UpdatePassNum();
             _List.NumItems = 0;
             _List.NumItems = _MaxNum;
-            _List.ScrollToView(Math.Min(_BigModel._PassNum, Math.Max(0, _MaxNum - 1)), false);
+            // Whole rows from the top, the current level's row second (the list is whole rows tall,
+            // so the end of the pack is whole rows too): no row is shown cut in half.
+            int current = Math.Min(_BigModel._PassNum, Math.Max(0, _MaxNum - 1));
+            _List.ScrollToView(Math.Max(0, current - _List.LineCount), false, setFirst: true);
         }
     }
 

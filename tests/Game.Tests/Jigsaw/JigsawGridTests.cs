@@ -1,0 +1,36 @@
+using Game.Tests.Save;
+using Game.Tests.Window;
+using Talvenor.Engine.UI;
+
+namespace Game.Tests.Jigsaw;
+
+/// <summary>
+/// The whole game headless: the level grid of the first pack, opened from the menu, shows whole rows
+/// of levels with the first level not yet passed in view, wherever in the pack the player stands.
+/// </summary>
+[Collection(SaveStoreCollection.Name)]
+public class JigsawGridTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(40)]
+    [InlineData(59)]
+    public void The_level_grid_opens_on_whole_rows_with_the_current_level_in_view(int passed)
+    {
+        UIList list = HeadlessGame.Play(3, store =>
+        {
+            store.SetInt(MainWnd.OnceKey, 1);
+            store.SetInt(MainWnd.JigsawKey, 1);
+            var levels = Enumerable.Range(0, passed).ToList();
+            store.SetString("blocksStepV2", "{\"keys\":[" + string.Join(",", levels) + "],\"values\":[" + string.Join(",", levels.Select(_ => 1)) + "]}");
+        }, "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/0\nwait 1500\nquit\n", () => SelectLvWnd.Instance._List!);
+        Assert.True(list.NumChildren > 0);
+        float step = list.GetChildAt(0).Height + list.LineGap;
+        // The list is a whole number of rows tall, and it stands on a row's top edge.
+        Assert.Equal(0, (list.Height + list.LineGap) % step, 2);
+        Assert.Equal(0, list.ScrollPosition % step, 2);
+        int row = passed / 5, first = (int)MathF.Round(list.ScrollPosition / step), shown = (int)MathF.Round((list.Height + list.LineGap) / step);
+        Assert.InRange(row, first, first + shown - 1);
+    }
+}
