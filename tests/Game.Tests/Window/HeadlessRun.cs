@@ -35,7 +35,8 @@ public sealed class HeadlessRun
         }
         finally
         {
-            // The next run (or test) starts from a closed store, as a new process would.
+            // The next run (or test) starts from a closed store and no mode selected, as a new process would.
+            GameCtrl.SelectGame(null);
             Log.Sink = null;
             PlayerPrefsMgr.OpenInMemory();
             AppParam.ResetRun();
