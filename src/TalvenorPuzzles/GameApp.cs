@@ -17,8 +17,9 @@ namespace TalvenorPuzzles;
 ///   2. the save store <see cref="PlayerPrefsMgr"/> (opens the profile's preference file);
 ///   3. the entry object <see cref="MainScript"/> on "main";
 ///   4. the other long-lived objects (save data, tasks, analytics, downloads, idle dimmer, level data);
-///   5. the bridge <see cref="SDKUtils"/>, last: it adds the bridge to "main" and 0.1 s later starts
-///      the UI, which builds the manager registry.
+///   5. the bridge <see cref="SDKUtils"/>: it adds the bridge to "main" and 0.1 s later starts
+///      the UI, which builds the manager registry;
+///   6. <see cref="SaveNotices"/>, which tells the player once when progress cannot be saved.
 /// After the first frame the host reports focus once (as a phone engine does at launch), so the
 /// cross-promotion refresh goes out before the managers exist.
 ///
@@ -73,6 +74,7 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Scene.Add("AutoBrightness", new AutoBrightness());
         _Scene.Add("blocksdata", new BlocksStepMgr());
         _Scene.Add("SDKUtils", new SDKUtils());
+        _Scene.Add("SaveNotices", new SaveNotices());
     }
 
     public void Update(float elapsedMs)
@@ -153,6 +155,12 @@ public sealed class GameApp : IHostedApp, IAutomation
         o["gameTimeMs"] = (long)EngineTime.TimeMs;
         o["ads"] = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(StandInServices.Current.AdScreen.Describe()));
         o["inputLocks"] = new System.Text.Json.Nodes.JsonArray(InputLock.Owners.Select(n => (System.Text.Json.Nodes.JsonNode?)n).ToArray());
+        var (ints, strings) = PlayerPrefsMgr.Snapshot();
+        o["prefs"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["ints"] = System.Text.Json.JsonSerializer.SerializeToNode(ints),
+            ["strings"] = System.Text.Json.JsonSerializer.SerializeToNode(strings),
+        };
         return o.ToJsonString(new System.Text.Json.JsonSerializerOptions
         {
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,

@@ -35,7 +35,8 @@ public static class Program
         }
 
         ProfilePaths paths = ProfilePaths.Resolve(options.ProfileDir);
-        Directory.CreateDirectory(paths.Root);
+        if (TakeProfile(paths, out ProfileLock? held) is int refused) return refused;
+        using ProfileLock profileLock = held!;
         Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
         StartupClock.Note("log open");
         PrepareNativeEnvironment(options, paths);
@@ -54,6 +55,52 @@ public static class Program
         return host.ExitCode;
     }
 
+    /// <summary>Exit code of a start refused because another running game uses the profile.</summary>
+    public const int ProfileInUseExit = 3;
+
+    /// <summary>
+    /// Makes sure the profile is a folder this process can write and that no other running game uses it,
+    /// and takes it for this run. Answers null when it is taken, else the exit code after one clear
+    /// message on standard error: 2 for a place that cannot be a profile, 3 for a profile in use.
+    /// </summary>
+    private static int? TakeProfile(ProfilePaths paths, out ProfileLock? held)
+    {
+        held = null;
+        string? problem = null;
+        if (File.Exists(paths.Root)) problem = $"the profile {paths.Root} is a file, not a folder";
+        else
+        {
+            try { Directory.CreateDirectory(paths.Root); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"the profile folder {paths.Root} cannot be made ({e.Message})";
+            }
+        }
+        if (problem == null)
+        {
+            switch (ProfileLock.TryTake(paths.Root, out held, out string? who))
+            {
+                case ProfileLock.Outcome.Taken:
+                    return null;
+                case ProfileLock.Outcome.InUse:
+                    Refuse($"the profile {paths.Root} is in use by another running Talvenor Puzzles"
+                        + (who != null ? $" (process {who})" : "") + "; close that game first, or start with another --profile");
+                    return ProfileInUseExit;
+                default:
+                    problem = $"the profile folder {paths.Root} cannot be written ({who})";
+                    break;
+            }
+        }
+        Refuse(problem);
+        return 2;
+    }
+
+    private static void Refuse(string message)
+    {
+        try { Console.Error.WriteLine("TalvenorPuzzles: " + message); }
+        catch (IOException) { }
+    }
+
     /// <summary>
     /// Keeps every file the native libraries write inside the profile (Mesa's shader cache, OpenAL's
     /// wave output) and picks the audio back end before any of them starts.
@@ -62,6 +109,22 @@ public static class Program
     {
         NativeEnv.Set("MESA_SHADER_CACHE_DIR", paths.Cache);
         NativeEnv.Set("XDG_CACHE_HOME", paths.Cache);
+        // Mesa maps its shader cache into memory: on a disk with no room left, a write into that map
+        // ends the process. The cache only saves time, so a nearly full disk goes without it.
+        try
+        {
+            long free = new DriveInfo(paths.Root).AvailableFreeSpace;
+            if (free < 64L << 20)
+            {
+                NativeEnv.Set("MESA_SHADER_CACHE_DISABLE", "true");
+                NativeEnv.Set("MESA_GLSL_CACHE_DISABLE", "true");
+                Log.Warn($"the profile's disk has {free >> 10} KiB free; the graphics shader cache is off for this run");
+            }
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            Log.Warn($"free space of {paths.Root} unknown ({e.Message})");
+        }
         if (options.Audio == "null")
         {
             NativeEnv.Set("ALSOFT_DRIVERS", "null");

@@ -76,7 +76,19 @@ public sealed class DesktopHost : Game
 
     private (int, int) InitialSize()
     {
-        if (_Options.Width is int w && _Options.Height is int h) return (w, h);
+        if (_Options.Width is int w && _Options.Height is int h)
+        {
+            // A window larger than the screen cannot be shown whole, and a huge one fails in the display server.
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            int cw = Math.Min(w, Math.Max(64, mode.Width)), ch = Math.Min(h, Math.Max(64, mode.Height));
+            if (cw != w || ch != h)
+            {
+                string msg = $"window size {w}x{h} is larger than the screen ({mode.Width}x{mode.Height}); using {cw}x{ch}";
+                Log.Warn(msg);
+                try { Console.Error.WriteLine("TalvenorPuzzles: " + msg); } catch (IOException) { }
+            }
+            return (cw, ch);
+        }
         // Fit the portrait design into most of the monitor's height.
         int mh = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
         int hh = Math.Max(480, (int)(mh * 0.88));
@@ -177,13 +189,13 @@ public sealed class DesktopHost : Game
         if (_Script != null)
         {
             try { _Script.Step(dt); }
-            catch (Exception e) { Log.Error("unhandled exception in script", e); }
+            catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
             if (_Script.Failure != null) { Fail(_Script.Failure, _Script.FailureExitCode); return; }
             if (_Script.QuitRequested) { Finish(); return; }
         }
         // Called directly (no closure): a steady frame allocates nothing.
         try { _App.Update(dt); }
-        catch (Exception e) { Log.Error("unhandled exception in update", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in update", e); }
         if (!_FocusAnnounced)
         {
             // A phone engine reports focus once at launch, after the first frame's start round.
@@ -217,7 +229,7 @@ public sealed class DesktopHost : Game
     private void SendPointer(PointerPhase phase, float x, float y)
     {
         try { _App.Pointer(phase, x, y); }
-        catch (Exception e) { Log.Error("unhandled exception in pointer", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in pointer", e); }
     }
 
     /// <summary>
@@ -238,7 +250,7 @@ public sealed class DesktopHost : Game
         if (column != null) GraphicsDevice.SetRenderTarget(column);
         GraphicsDevice.Clear(Color.Black);
         try { _App.Draw(GraphicsDevice); }
-        catch (Exception e) { Log.Error("unhandled exception in draw", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); }
         if (!_WarmedUp)
         {
             _WarmedUp = true;
@@ -357,6 +369,6 @@ public sealed class DesktopHost : Game
     private static void Guard(string what, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"unhandled exception in {what}", e); }
+        catch (Exception e) { Log.Unhandled($"unhandled exception in {what}", e); }
     }
 }

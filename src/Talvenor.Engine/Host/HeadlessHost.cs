@@ -72,11 +72,11 @@ public sealed class HeadlessHost
         if (_Script != null)
         {
             try { _Script.Step(ms); }
-            catch (Exception e) { Log.Error("unhandled exception in script", e); }
+            catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
         }
         // Called directly (no closure): a steady frame allocates nothing.
         try { _App.Update(ms); }
-        catch (Exception e) { Log.Error("unhandled exception in update", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in update", e); }
         if (!_FocusAnnounced)
         {
             // As on the window: focus is reported once after the first frame.
@@ -97,7 +97,7 @@ public sealed class HeadlessHost
     {
         // No closure, as on the window: a dragging finger allocates nothing.
         try { _App.Pointer(phase, x, y); }
-        catch (Exception e) { Log.Error("unhandled exception in pointer", e); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in pointer", e); }
     }
 
     public void Tap(float x, float y) { Pointer(PointerPhase.Down, x, y); Step(); Pointer(PointerPhase.Up, x, y); Step(); }
@@ -122,6 +122,6 @@ public sealed class HeadlessHost
     private static void Guard(string what, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"unhandled exception in {what}", e); }
+        catch (Exception e) { Log.Unhandled($"unhandled exception in {what}", e); }
     }
 }

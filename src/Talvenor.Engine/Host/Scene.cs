@@ -108,7 +108,7 @@ public sealed class Scene
     private static void Guard(SceneComponent c, string what, Action<SceneComponent> a)
     {
         try { a(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.ObjectName}\": exception in {what}", e); }
+        catch (Exception e) { Log.Unhandled($"{c.GetType().Name} on \"{c.ObjectName}\": exception in {what}", e); }
     }
 }
 

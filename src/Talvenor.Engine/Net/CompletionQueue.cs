@@ -37,7 +37,7 @@ public sealed class CompletionQueue
         {
             n++;
             try { a(); }
-            catch (Exception e) { Log.Error("unhandled exception in a download callback", e); }
+            catch (Exception e) { Log.Unhandled("unhandled exception in a download callback", e); }
         }
         return n;
     }

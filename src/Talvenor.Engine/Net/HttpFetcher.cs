@@ -14,8 +14,10 @@ public readonly record struct FetchResult(byte[]? Body, int Status, string? Erro
 /// <summary>
 /// GET requests over .NET's HttpClient with the limits of the settings: a time-out for the whole
 /// request, a cap on the body size (checked on the announced length and while reading), a few
-/// redirects, and only https or, when allowed, plain http to this machine. A request never throws:
-/// every failure comes back as a <see cref="FetchResult"/> with its reason.
+/// redirects, and only https or, when allowed, plain http to this machine. Redirects are followed here,
+/// one hop at a time, and each new address is checked before anything is sent to it; a server on this
+/// machine cannot send the request to another one. A request never throws: every failure comes back
+/// as a <see cref="FetchResult"/> with its reason.
 /// </summary>
 public sealed class HttpFetcher : IDisposable
 {
@@ -27,8 +29,8 @@ public sealed class HttpFetcher : IDisposable
         _Settings = settings;
         handler ??= new SocketsHttpHandler
         {
-            AllowAutoRedirect = settings.MaxRedirects > 0,
-            MaxAutomaticRedirections = Math.Max(1, settings.MaxRedirects),
+            // Followed by GetAsync, which checks each address before sending to it.
+            AllowAutoRedirect = false,
             ConnectTimeout = TimeSpan.FromMilliseconds(Math.Max(1, settings.TimeoutMs)),
             UseCookies = false,
         };
@@ -62,15 +64,26 @@ public sealed class HttpFetcher : IDisposable
         if (uri == null) return new FetchResult(null, 0, "address not allowed");
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(Math.Max(1, _Settings.TimeoutMs));
+        HttpResponseMessage? resp = null;
         try
         {
-            using var req = new HttpRequestMessage(HttpMethod.Get, uri);
-            using HttpResponseMessage resp = await _Client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
-                .ConfigureAwait(false);
+            for (int hop = 0; ; hop++)
+            {
+                using (var req = new HttpRequestMessage(HttpMethod.Get, uri))
+                    resp = await _Client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                if (!IsRedirect(resp.StatusCode)) break;
+                int code = (int)resp.StatusCode;
+                Uri? location = resp.Headers.Location;
+                resp.Dispose();
+                resp = null;
+                if (location == null) return new FetchResult(null, code, "redirect without an address");
+                if (hop >= _Settings.MaxRedirects) return new FetchResult(null, code, "too many redirects");
+                Uri next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (CheckUrl(next.AbsoluteUri) is not Uri allowed || (uri.IsLoopback && !allowed.IsLoopback))
+                    return new FetchResult(null, code, "redirected to an address not allowed");
+                uri = allowed;
+            }
             int status = (int)resp.StatusCode;
-            // A redirect may not leave the allowed addresses.
-            if (resp.RequestMessage?.RequestUri is Uri final && CheckUrl(final.AbsoluteUri) == null)
-                return new FetchResult(null, status, "redirected to an address not allowed");
             if (!resp.IsSuccessStatusCode) return new FetchResult(null, status, $"HTTP {status}");
             if (resp.Content.Headers.ContentLength is long len && len > maxBytes)
                 return new FetchResult(null, status, $"body of {len} bytes is over the limit of {maxBytes}");
@@ -92,7 +105,14 @@ public sealed class HttpFetcher : IDisposable
         {
             return new FetchResult(null, 0, "network error: " + e.Message);
         }
+        finally
+        {
+            resp?.Dispose();
+        }
     }
+
+    private static bool IsRedirect(HttpStatusCode c) => c is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     private static async Task<byte[]?> ReadCapped(Stream s, int max, CancellationToken cancel)
     {

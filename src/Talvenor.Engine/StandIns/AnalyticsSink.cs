@@ -53,6 +53,8 @@ public sealed class AnalyticsSink
     public void LevelFinish(string level) => Record("levelFinish", "", new JsonObject { ["level"] = level });
     public void LevelFail(string level) => Record("levelFail", "", new JsonObject { ["level"] = level });
 
+    private bool _WriteWarned;
+
     public void ItemUse(string item, int amount, double price) =>
         Record("itemUse", item, new JsonObject { ["amount"] = amount, ["price"] = price });
 
@@ -74,7 +76,11 @@ public sealed class AnalyticsSink
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
                 File.AppendAllText(Path, line.ToJsonString(StandInSettings.FileJson) + "\n");
             }
-            catch (IOException e) { Log.Warn($"analytics: cannot write {Path}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_WriteWarned) Log.Warn($"analytics: cannot write {Path}: {e.Message}; later events may be lost");
+                _WriteWarned = true;
+            }
         }
     }
 }

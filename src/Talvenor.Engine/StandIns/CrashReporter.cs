@@ -60,7 +60,7 @@ public sealed class CrashReporter
             if (_Hooked) return;
             _Hooked = true;
         }
-        Log.Written += OnLogWritten;
+        Log.UnhandledWritten += OnUnhandledLogged;
         AppDomain.CurrentDomain.UnhandledException += OnProcessException;
         TaskScheduler.UnobservedTaskException += OnUnobservedTask;
     }
@@ -74,7 +74,7 @@ public sealed class CrashReporter
             if (!_Hooked) return;
             _Hooked = false;
         }
-        Log.Written -= OnLogWritten;
+        Log.UnhandledWritten -= OnUnhandledLogged;
         AppDomain.CurrentDomain.UnhandledException -= OnProcessException;
         TaskScheduler.UnobservedTaskException -= OnUnobservedTask;
     }
@@ -100,26 +100,26 @@ public sealed class CrashReporter
             .ToString();
         lock (_Gate)
         {
+            string path = Path.Combine(_Folder, $"crash-{t:yyyyMMdd-HHmmss-fff}-{++_Seq:D3}.txt");
             try
             {
                 Directory.CreateDirectory(_Folder);
-                string path = Path.Combine(_Folder, $"crash-{t:yyyyMMdd-HHmmss-fff}-{++_Seq:D3}.txt");
                 File.WriteAllText(path, text);
                 _Calls.Write("crash.report", new { file = Path.GetFileName(path), exception = e.GetType().FullName, where });
                 return path;
             }
-            catch (IOException io)
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine("crash report not written: " + io.Message);
+                // A full disk must not turn one crash into another; a file half written is removed.
+                try { Console.Error.WriteLine("crash report not written: " + io.Message); } catch (Exception) { }
+                try { if (File.Exists(path)) File.Delete(path); } catch (Exception) { }
                 return null;
             }
         }
     }
 
-    private void OnLogWritten(char level, string message, Exception? e)
-    {
-        if (e != null && level == 'E') Report(e, message);
-    }
+    // Only exceptions that escaped the game's code; errors it handled (a file it could not read) are logged, not reported.
+    private void OnUnhandledLogged(string message, Exception e) => Report(e, message);
 
     private void OnProcessException(object? sender, UnhandledExceptionEventArgs args)
     {

@@ -24,7 +24,7 @@ public sealed class InstalledApps
         if (path == null || !File.Exists(path)) return;
         try
         {
-            if (JsonSerializer.Deserialize<List<string>>(File.ReadAllText(path)) is List<string> saved) _Set.UnionWith(saved);
+            if (JsonSerializer.Deserialize<List<string>>(Resources.CappedFile.ReadText(path, Resources.CappedFile.SettingsBytes, out string? why) ?? throw new IOException(why)) is List<string> saved) _Set.UnionWith(saved);
         }
         catch (Exception e) when (e is JsonException or IOException)
         {

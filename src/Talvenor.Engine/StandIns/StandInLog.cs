@@ -31,6 +31,8 @@ public sealed class StandInLog
     /// Writes one line for <paramref name="call"/>; the public properties of <paramref name="fields"/>
     /// (an anonymous object) become fields of the line. A failing disk costs the line, never the call.
     /// </summary>
+    private bool _WriteWarned;
+
     public void Write(string call, object? fields = null)
     {
         var line = new JsonObject { ["t"] = _Now().ToString("O"), ["call"] = call };
@@ -43,7 +45,12 @@ public sealed class StandInLog
             if (_Recent.Count > 500) _Recent.RemoveRange(0, 100);
             if (Path == null) return;
             try { File.AppendAllText(Path, text + "\n"); }
-            catch (IOException e) { Log.Warn($"stand-in log: cannot write {Path}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Once: a full disk would otherwise add a line for every call.
+                if (!_WriteWarned) Log.Warn($"stand-in log: cannot write {Path}: {e.Message}; later lines may be lost");
+                _WriteWarned = true;
+            }
         }
     }
 

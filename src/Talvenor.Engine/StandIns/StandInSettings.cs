@@ -79,17 +79,23 @@ public sealed class StandInSettings
 
     private static void MergeFile(JsonObject into, string path, bool required)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             if (required) Log.Warn($"stand-in settings: no file {path}");
             return;
         }
+        string? text = Talvenor.Engine.Resources.CappedFile.ReadText(path, Talvenor.Engine.Resources.CappedFile.SettingsBytes, out string? problem);
+        if (text == null)
+        {
+            Log.Error($"stand-in settings: cannot read {path} ({problem}), skipped");
+            return;
+        }
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path), documentOptions: _DocOptions) is JsonObject layer) Merge(into, layer);
+            if (JsonNode.Parse(text, documentOptions: _DocOptions) is JsonObject layer) Merge(into, layer);
             else Log.Error($"stand-in settings: {path} is not a JSON object, skipped");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             Log.Error($"stand-in settings: cannot read {path}, skipped ({e.Message})");
         }

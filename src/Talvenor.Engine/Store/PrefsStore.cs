@@ -4,6 +4,17 @@ using Talvenor.Engine.Diagnostics;
 
 namespace Talvenor.Engine.Store;
 
+/// <summary>Why the preference file cannot be written.</summary>
+public enum SaveProblem
+{
+    None,
+    ReadOnlyFile,
+    ReadOnlyFolder,
+    NotAFile,
+    DiskFull,
+    WriteFailed,
+}
+
 /// <summary>
 /// The device's key-value preference store: ints and strings under text keys, kept in one SQLite
 /// file (WAL journal, full sync). Every write call is one transaction, so a process killed at any
@@ -76,8 +87,20 @@ public sealed class PrefsStore : IDisposable
 
     private static PrefsStore OpenNow(string path)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        var store = TryOpen(path, out string? problem, out bool damaged);
+        if (Directory.Exists(path))
+        {
+            // Nothing can be read from it, and it must not be touched: it may hold someone's files.
+            Log.Error($"save store {path} is a folder, not a file; this run's changes will not be saved");
+            return Unwritable(OpenInMemory(), SaveProblem.NotAFile);
+        }
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save store folder {folder} cannot be made ({e.Message}); this run's changes will not be saved");
+            return Unwritable(OpenInMemory(), Probe(path, e));
+        }
+        var store = TryOpen(path, out string? problem, out bool damaged, out SqliteException? error);
         if (store != null)
         {
             Host.StartupClock.Note("store open");
@@ -85,23 +108,126 @@ public sealed class PrefsStore : IDisposable
         }
         if (!damaged)
         {
-            // Busy (another copy of the game holds it), no permission, disk error: the file may be
-            // perfectly good, so it is left alone and this run keeps its values in memory only.
-            Log.Error($"save store {path} cannot be opened ({problem}); this run's changes will not be saved");
-            var mem = OpenInMemory();
-            mem.Unsaved = true;
-            return mem;
+            // No permission, a read-only disk, a full one: the file may be perfectly good, so it is left
+            // alone, read as it is, and this run keeps its changes in memory only.
+            SaveProblem why = Probe(path, error);
+            var copy = ReadOnlyCopy(path, out string? readProblem);
+            if (copy != null)
+            {
+                Log.Error($"save store {path} cannot be written ({problem}; {Describe(why)}); its values are read, this run's changes will not be saved");
+                Host.StartupClock.Note("store open");
+                return Unwritable(copy, why);
+            }
+            Log.Error($"save store {path} cannot be opened ({problem}; {readProblem}); this run's changes will not be saved");
+            return Unwritable(OpenInMemory(), why);
         }
         string aside = SetAside(path);
         Log.Error($"save store {path} is damaged ({problem}); kept it as {aside} and started an empty store");
-        var fresh = TryOpen(path, out string? again, out _)
-            ?? throw new IOException($"cannot create the save store {path}: {again}");
+        var fresh = TryOpen(path, out string? again, out _, out SqliteException? againError);
+        if (fresh == null)
+        {
+            Log.Error($"save store {path} cannot be made again ({again}); this run's changes will not be saved");
+            fresh = Unwritable(OpenInMemory(), Probe(path, againError));
+        }
         fresh.SetAsidePath = aside;
         return fresh;
     }
 
-    /// <summary>True when the file could not be opened and this store keeps its values in memory only.</summary>
+    private static PrefsStore Unwritable(PrefsStore mem, SaveProblem why)
+    {
+        mem.Unsaved = true;
+        mem.Problem = why;
+        return mem;
+    }
+
+    /// <summary>
+    /// The file's values in a store in memory, read without writing anything (not even the journal);
+    /// null when it cannot be read either.
+    /// </summary>
+    private static PrefsStore? ReadOnlyCopy(string path, out string? problem)
+    {
+        problem = null;
+        if (!File.Exists(path)) { problem = "no file yet"; return null; }
+        // First as a reader that sees a journal left by a killed run; then, when even that needs to
+        // write (a read-only folder without the journal's index), the file alone as it lies.
+        foreach (string source in new[]
+        {
+            new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(),
+            new SqliteConnectionStringBuilder { DataSource = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/") + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(),
+        })
+        {
+            using var db = new SqliteConnection(source);
+            try
+            {
+                db.Open();
+                string check = Scalar(db, "PRAGMA quick_check")?.ToString() ?? "";
+                if (check != "ok") { problem = "integrity check: " + check; continue; }
+                if (!SchemaFits(db, out problem)) continue;
+                var mem = OpenInMemory();
+                db.BackupDatabase(mem._Db);
+                CreateSchema(mem._Db);
+                return mem;
+            }
+            catch (SqliteException e)
+            {
+                problem = e.Message;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>What keeps the file from being written, judged by trying (a permission check says nothing for root).</summary>
+    public static SaveProblem Probe(string path, Exception? error)
+    {
+        if (error is SqliteException { SqliteErrorCode: SQLITE_FULL }) return SaveProblem.DiskFull;
+        if (Directory.Exists(path)) return SaveProblem.NotAFile;
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        string probe = System.IO.Path.Combine(folder, System.IO.Path.GetFileName(path) + ".probe");
+        try
+        {
+            using (var f = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                f.Write(new byte[4096]);
+                f.Flush(true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            if (e.HResult == ENOSPC || e.Message.Contains("No space", StringComparison.OrdinalIgnoreCase)) return SaveProblem.DiskFull;
+            return Directory.Exists(folder) ? SaveProblem.ReadOnlyFolder : SaveProblem.WriteFailed;
+        }
+        if (File.Exists(path))
+        {
+            try { using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return SaveProblem.ReadOnlyFile; }
+        }
+        return error is SqliteException { SqliteErrorCode: SQLITE_READONLY } ? SaveProblem.ReadOnlyFile : SaveProblem.WriteFailed;
+    }
+
+    private const int ENOSPC = 28;
+
+    private static void TryDelete(string f)
+    {
+        try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The problem in words for the log.</summary>
+    public static string Describe(SaveProblem p) => p switch
+    {
+        SaveProblem.ReadOnlyFile => "the file is read-only",
+        SaveProblem.ReadOnlyFolder => "its folder is read-only",
+        SaveProblem.NotAFile => "it is not a file",
+        SaveProblem.DiskFull => "the disk is full",
+        SaveProblem.WriteFailed => "the disk refuses the write",
+        _ => "no problem",
+    };
+
+    /// <summary>True when the file could not be opened for writing and this store keeps its changes in memory only.</summary>
     public bool Unsaved { get; private set; }
+
+    /// <summary>Why this store cannot write its file (<see cref="SaveProblem.None"/> when it can).</summary>
+    public SaveProblem Problem { get; private set; }
 
     /// <summary>A store that lives only in this process (tests, and runs before a profile is known).</summary>
     public static PrefsStore OpenInMemory()
@@ -112,10 +238,11 @@ public sealed class PrefsStore : IDisposable
         return new PrefsStore(db, ":memory:");
     }
 
-    private static PrefsStore? TryOpen(string path, out string? problem, out bool damaged)
+    private static PrefsStore? TryOpen(string path, out string? problem, out bool damaged, out SqliteException? error)
     {
         problem = null;
         damaged = true;
+        error = null;
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -158,6 +285,7 @@ public sealed class PrefsStore : IDisposable
         catch (SqliteException e)
         {
             problem = e.Message;
+            error = e;
             // Only "not a database" and "corrupt" say the file itself is bad.
             damaged = e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB;
             db.Dispose();
@@ -165,7 +293,7 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
+    private const int SQLITE_READONLY = 8, SQLITE_CORRUPT = 11, SQLITE_FULL = 13, SQLITE_NOTADB = 26;
 
     /// <summary>An empty file, or one that holds exactly our tables; anything else is not a store of ours.</summary>
     private static bool SchemaFits(SqliteConnection db, out string? problem)

@@ -26,22 +26,59 @@ internal sealed class FontSet
 
     public FontSet(string folder)
     {
-        var faces = new FontFace[Files.Length];
-        for (int i = 0; i < Files.Length; i++)
+        var faces = new FontFace?[Files.Length];
+        for (int i = 0; i < Files.Length; i++) faces[i] = Load(Path.Combine(folder, Files[i]), Files[i]);
+        // A font that cannot be used is replaced by the other weight of its family, else by the main
+        // font (either weight): text in its script may then lack glyphs, but everything else draws.
+        int[] order = [0, 1, 2, 3, 4, 5, 6];
+        FontFace? Pick(params int[] choices)
         {
-            string path = Path.Combine(folder, Files[i]);
-            faces[i] = new FontFace(Files[i], File.ReadAllBytes(path));
+            foreach (int c in choices)
+                if (faces[c] != null) return faces[c];
+            foreach (int c in order)
+                if (faces[c] != null) return faces[c];
+            return null;
         }
-        _Slots[Sans] = faces[0];
-        _Slots[SansBold] = faces[1];
-        _Slots[Arabic] = faces[2];
-        _Slots[ArabicBold] = faces[3];
-        _Slots[Cjk] = faces[4];
-        _Slots[CjkBold] = faces[4];
-        _Slots[Hangul] = faces[5];
-        _Slots[HangulBold] = faces[6];
-        Log.Info($"text: {Files.Length} fonts loaded from {folder}");
+        FontFace Slot(string what, int own, params int[] others)
+        {
+            if (faces[own] is FontFace f) return f;
+            FontFace? alt = Pick(others);
+            if (alt == null) throw new InvalidDataException($"text: none of the fonts in {folder} can be used");
+            Log.Error($"text: {Files[own]} cannot be used; {what} is drawn with {alt.Name}");
+            return alt;
+        }
+        _Slots[Sans] = Slot("the main text", 0, 1);
+        _Slots[SansBold] = Slot("bold main text", 1, 0);
+        _Slots[Arabic] = Slot("Arabic text", 2, 3, 0);
+        _Slots[ArabicBold] = Slot("bold Arabic text", 3, 2, 1);
+        _Slots[Cjk] = _Slots[CjkBold] = Slot("Chinese and Japanese text", 4, 5, 0);
+        _Slots[Hangul] = Slot("Korean text", 5, 6, 4);
+        _Slots[HangulBold] = Slot("bold Korean text", 6, 5, 4);
+        Log.Info($"text: {faces.Count(f => f != null)} of {Files.Length} fonts loaded from {folder}");
         Host.StartupClock.Note("fonts loaded");
+    }
+
+    /// <summary>The font in <paramref name="path"/>, or null (and a log line) when the file is missing, unreadable or damaged.</summary>
+    private static FontFace? Load(string path, string name)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"text: font {path} cannot be read ({e.Message})");
+            return null;
+        }
+        if (FontFileCheck.Problem(bytes) is string problem)
+        {
+            Log.Error($"text: font {path} is damaged ({problem})");
+            return null;
+        }
+        try { return new FontFace(name, bytes); }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"text: font {path} is damaged ({e.Message})");
+            return null;
+        }
     }
 
     public FontFace this[int slot] => _Slots[slot];

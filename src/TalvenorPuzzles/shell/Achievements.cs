@@ -69,7 +69,7 @@ public static class Achievements
         if (exact && data.lv > before)
         {
             try { Toast?.Invoke(data.lv, data.bType); }
-            catch (Exception e) { Log.Error("achievement toast failed", e); }
+            catch (Exception e) { Log.Unhandled("achievement toast failed", e); }
         }
         if (data.lv <= before) return;
         _Tiers[(int)data.bType] = data.lv;

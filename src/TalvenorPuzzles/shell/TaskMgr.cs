@@ -432,16 +432,24 @@ public sealed class TaskMgr : SceneComponent
     public static void ComleteBall(int num) => Each(TaskType.HaveBall, num, true);
 
     /// <summary>
-    /// Takes the reward of <paramref name="t"/> when it is complete and not yet claimed, saves the
-    /// claim at once and answers the coins to credit; -1 when there was nothing to claim.
+    /// Takes the reward of <paramref name="t"/> when it is complete and not yet claimed: the claim and
+    /// the coins it pays reach the disk in one write, at once (a coin flight only shows them).
+    /// Answers the coins credited; -1 when there was nothing to claim.
     /// </summary>
     public static int Claim(TaskData t)
     {
         if (inst == null) return -1;
         TaskStatus s = GetStatus(t._ID);
         if (s.Claimed || s.Params < t.IntParams) return -1;
-        int coins = s.CompleteClaimed(t.Reward, t.bType);
-        inst.Save();
+        int saving = PlayerPrefsMgr.BeginMove();
+        int coins;
+        try
+        {
+            coins = s.CompleteClaimed(t.Reward, t.bType);
+            inst.Save();
+            AppParam.AddTaskReward(coins);
+        }
+        finally { PlayerPrefsMgr.EndMove(saving); }
         PlayerPrefsMgr.Flush();
         return coins;
     }

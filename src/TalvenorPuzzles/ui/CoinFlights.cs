@@ -165,7 +165,7 @@ public sealed class BeizerMgr
             Beizer b = Data[i];
             bool done;
             try { done = b.OnUpdate(dt); }
-            catch (Exception e) { Log.Error("coin stream: a flight failed", e); done = true; }
+            catch (Exception e) { Log.Unhandled("coin stream: a flight failed", e); done = true; }
             if (!done) continue;
             if (b.Img is { IsDisposed: false } img) UIBase.Bounce(img, 1.25f);
             Data.Remove(b);

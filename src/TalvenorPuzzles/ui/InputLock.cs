@@ -110,7 +110,7 @@ public static class InputLock
             Action? late = t.OnTimeout;
             Release(t);
             try { late?.Invoke(); }
-            catch (Exception e) { Log.Error($"input lock of '{t.Owner}': time-out step failed", e); }
+            catch (Exception e) { Log.Unhandled($"input lock of '{t.Owner}': time-out step failed", e); }
         }
         return true;
     }

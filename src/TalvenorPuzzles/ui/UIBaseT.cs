@@ -91,7 +91,16 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
     public void Init(string name)
     {
         UIPackage.AddPackage("UI/" + PkgName);
-        if (UIPackage.CreateObject(PkgName, name) is not UIComponent wnd)
+        UIComponent? wnd = UIPackage.CreateObject(PkgName, name) as UIComponent;
+        if (wnd == null && FallbackJson is string plain)
+        {
+            // A damaged window file must not leave the player in front of an empty screen.
+            Log.Error($"{typeof(T).Name}: window '{PkgName}/{name}' cannot be built; showing its plain built-in form");
+            UIPackage pkg = UIPackage.GetByName("Plain" + name)
+                ?? UIPackage.AddPackage("Plain" + name, new Dictionary<string, string> { [name] = plain });
+            wnd = pkg.CreateObject(name) as UIComponent;
+        }
+        if (wnd == null)
         {
             Log.Error($"{typeof(T).Name}: window '{PkgName}/{name}' cannot be built");
             return;
@@ -103,6 +112,12 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
         ShowOk();
         PreMove();
     }
+
+    /// <summary>
+    /// A plain form of the window (a component as JSON) used when its file in the package cannot be
+    /// read; null: the window has none and is left out. Only windows a player cannot do without have one.
+    /// </summary>
+    protected virtual string? FallbackJson => null;
 
     /// <summary>A tap on "close_panel" closes the window.</summary>
     public virtual void ClosePanel() => close_panel?.OnClick.Add(_ => close(null));

@@ -136,7 +136,7 @@ public class UIRoot : MessagerBase, IMgr, ITime
             IUI ui = _TickList[i];
             if (ui is not ITime t || !_Data.Contains(ui)) continue;
             try { t.OnUpdate(tick); }
-            catch (Exception e) { Log.Error($"{ui.GetType().Name}: window tick failed", e); }
+            catch (Exception e) { Log.Unhandled($"{ui.GetType().Name}: window tick failed", e); }
         }
         _TickList.Clear();
 

@@ -67,12 +67,15 @@ public class ServiceSinkTests
         try
         {
             string marker = "boom-" + Guid.NewGuid().ToString("N");
-            Log.Error("unhandled exception in update", Thrown(marker));
-            Log.Error("unhandled exception in draw", Thrown(marker + "-other"));
-            Log.Error("unhandled exception in update", Thrown(marker)); // the same again: counted once
+            Log.Unhandled("unhandled exception in update", Thrown(marker));
+            Log.Unhandled("unhandled exception in draw", Thrown(marker + "-other"));
+            Log.Unhandled("unhandled exception in update", Thrown(marker)); // the same again: counted once
             Log.Warn("a save could not be read");
+            // An error the code handled, even with its exception, is no crash.
+            Log.Error("save store: cannot read int 'CoinNum', using 100", Thrown(marker + "-handled"));
             var files = Directory.GetFiles(crashes.Folder).Where(f => File.ReadAllText(f).Contains(marker)).ToList();
             Assert.Equal(2, files.Count);
+            Assert.DoesNotContain(files, f => File.ReadAllText(f).Contains(marker + "-handled"));
             string text = File.ReadAllText(files[0]);
             Assert.Contains("InvalidOperationException", text);
             Assert.Contains(nameof(Thrown), text); // the stack trace
@@ -87,7 +90,7 @@ public class ServiceSinkTests
         var crashes = new CrashReporter(Path.Combine(p.Root, "crashes"), false, "Available", new StandInLog(null));
         Assert.NotEqual("Available", crashes.CheckDependencies());
         crashes.EnableFatalReports();
-        Log.Error("unhandled exception in update", Thrown("off"));
+        Log.Unhandled("unhandled exception in update", Thrown("off"));
         Assert.False(Directory.Exists(crashes.Folder));
     }
 

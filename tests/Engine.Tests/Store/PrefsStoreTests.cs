@@ -141,4 +141,29 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.True(s.TryGetInt("CoinNum", out int v));
         Assert.Equal(100, v);
     }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_left_alone_and_the_store_says_why_it_cannot_save()
+    {
+        Directory.CreateDirectory(DbPath);
+        File.WriteAllText(Path.Combine(DbPath, "mine.txt"), "x");
+        using var s = PrefsStore.Open(DbPath);
+        Assert.True(s.Unsaved);
+        Assert.Equal(SaveProblem.NotAFile, s.Problem);
+        s.SetInt("CoinNum", 5); // kept in memory for the run
+        Assert.True(s.TryGetInt("CoinNum", out int v) && v == 5);
+        Assert.Equal("x", File.ReadAllText(Path.Combine(DbPath, "mine.txt")));
+        Assert.Null(s.SetAsidePath);
+    }
+
+    [Theory]
+    [InlineData(13, SaveProblem.DiskFull)]   // SQLITE_FULL says so itself
+    [InlineData(10, SaveProblem.WriteFailed)] // an I/O error on a disk that takes the probe
+    public void A_failed_write_is_told_by_trying_the_folder(int sqliteCode, SaveProblem expected)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DbPath)!);
+        Assert.Equal(expected, PrefsStore.Probe(DbPath, new SqliteException("failed", sqliteCode)));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(DbPath)!)); // the probe leaves nothing behind
+    }
 }
+

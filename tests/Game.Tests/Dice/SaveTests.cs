@@ -140,16 +140,23 @@ public class SaveTests : IDisposable
     }
 
     [Fact]
-    public void During_the_first_tutorial_nothing_is_saved_and_a_stored_board_is_left_alone()
+    public void During_the_first_tutorial_nothing_is_saved_and_a_stored_board_means_the_tutorial_was_done()
     {
         MemoryDicePrefs prefs = Prefs(tutorialDone: false);
-        prefs.Strings[DiceHistory.HistoryKey] = "{\"keys\":[0],\"values\":[3]}";
         DiceGame game = Reopen(prefs);
-        Assert.Empty(Board(game));
         Assert.Equal(1, game._Guide.RefreshA());
         Assert.True(game.PlacePiece(StaticTool.GuideCell1, -1));
         Settle(game);
-        Assert.Equal("{\"keys\":[0],\"values\":[3]}", prefs.GetString(DiceHistory.HistoryKey));
+        Assert.Equal("", prefs.GetString(DiceHistory.HistoryKey));
+
+        // A board saved while the flag reads as not done (lost, unreadable): the board is the player's
+        // game in progress, so it is kept and the tutorial does not run over it.
+        MemoryDicePrefs saved = Prefs(tutorialDone: false);
+        saved.Strings[DiceHistory.HistoryKey] = "{\"keys\":[0],\"values\":[3]}";
+        DiceGame again = Reopen(saved);
+        Assert.Equal(0, again._Guide.RefreshA());
+        Assert.Equal(new Dictionary<int, int> { [0] = 3 }, Board(again));
+        Assert.Equal("{\"keys\":[0],\"values\":[3]}", saved.GetString(DiceHistory.HistoryKey));
     }
 
     [Fact]

@@ -75,9 +75,9 @@ public sealed class Grid9WindowFixture : IDisposable
 
     /// <summary>
     /// Drags the piece of a slot by pointer so that its first cell lands on board cell (x, y), and lets
-    /// the snap finish.
+    /// the snap finish; <paramref name="duringSnap"/> runs 0.1 s after the release, while the piece snaps.
     /// </summary>
-    public void Drop(int slot, int x, int y)
+    public void Drop(int slot, int x, int y, Action? duringSnap = null)
     {
         Stage s = F.Stage;
         UIComponent wnd = ElsWnd.Instance.Wnd!;
@@ -96,6 +96,11 @@ public sealed class Grid9WindowFixture : IDisposable
         s.Pointer(PointerPhase.Move, to.X + 2, to.Y);
         F.Frames(16);
         s.Pointer(PointerPhase.Up, to.X + 2, to.Y);
+        if (duringSnap != null)
+        {
+            F.Frames(96);
+            duringSnap();
+        }
         F.Frames(600);
     }
 

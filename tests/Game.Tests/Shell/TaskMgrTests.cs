@@ -186,6 +186,34 @@ public sealed class TaskMgrTests
         Assert.Equal(-1, TaskMgr.Claim(rig.Data[0]));
     }
 
+    [Fact]
+    public void A_claim_and_its_coins_reach_the_file_in_one_write_before_any_coin_flies()
+    {
+        using var rig = new TaskRig(Task(1, TaskType.GetCoin, 100, reward: 40));
+        string dir = Directory.CreateTempSubdirectory("talvenor-claim-").FullName;
+        string db = Path.Combine(dir, "prefs.db");
+        try
+        {
+            PlayerPrefsMgr.Open(db);
+            AppParam.ResetRun();
+            rig.Restart();
+            int before = AppParam._CoinNum;
+            TaskMgr.CompleteGetCoin(120);
+            Assert.Equal(40, TaskMgr.Claim(rig.Data[0]));
+            // What a kill right now would leave: the task claimed and the coins credited, both.
+            var ints = Save.StoreFile.Ints(db);
+            string tasks = Save.StoreFile.Strings(db)["Task"];
+            Assert.Equal(before + 40, ints["CoinNum"]);
+            Assert.Contains("\"_Claimed\":true", tasks);
+            Assert.Equal(before + 40, AppParam._CoinNum);
+        }
+        finally
+        {
+            PlayerPrefsMgr.OpenInMemory();
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(10, 23, 20, 3)]
     [InlineData(10, 10, 10, 0)]

@@ -121,6 +121,10 @@ public class TextFitTests
         if (app.Tap("MainBtmWnd/top/ExitBtn")) { app.Check("exit"); app.Tap("ExitWnd/panel/cancelBtn"); }
         app.Open("rate us", () => { GoodWnd.Show(null); return GoodWnd.Instance; });
         app.Open("idle pause", () => { Msg.Send(MsgID.OpenStopWnd); return null; });
+        foreach (var problem in new[] { Talvenor.Engine.Store.SaveProblem.ReadOnlyFile, Talvenor.Engine.Store.SaveProblem.ReadOnlyFolder,
+            Talvenor.Engine.Store.SaveProblem.NotAFile, Talvenor.Engine.Store.SaveProblem.DiskFull, Talvenor.Engine.Store.SaveProblem.WriteFailed })
+            app.Open("progress not saved: " + problem, () => SaveNoticeWnd.ShowUnsaved(problem));
+        app.Open("damaged save set aside", () => SaveNoticeWnd.ShowSetAside("prefs.db.bad-20261231-235959-2"));
         app.Key("Escape");
     }
 

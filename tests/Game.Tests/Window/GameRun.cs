@@ -47,6 +47,24 @@ public sealed class GameRun
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
+    /// Starts the game with <paramref name="script"/> (kept in the profile) in <paramref name="profile"/>
+    /// and returns at once, for tests that stop it from outside (a kill) or run a second game beside it.
+    /// </summary>
+    public static Process Launch(string profile, string script, params string[] extraArgs)
+    {
+        string file = Path.Combine(profile, "script.txt");
+        File.WriteAllText(file, script);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { GameDll, "--profile", profile, "--fixed-step", "--script", file, "--size", "360x640", "--audio", "null" })
+            psi.ArgumentList.Add(a);
+        foreach (string a in extraArgs) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return p;
+    }
+
+    /// <summary>
     /// Starts the game with <paramref name="script"/>, in <paramref name="profile"/> (a new temporary folder
     /// when null), fixed 16 ms steps and silent audio unless <paramref name="extraArgs"/> say otherwise;
     /// <paramref name="dll"/> runs another program that hosts the game (default: the game itself). Only

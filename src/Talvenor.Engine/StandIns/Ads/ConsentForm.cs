@@ -68,7 +68,7 @@ public sealed class ConsentForm
         if (_StateFile == null || !File.Exists(_StateFile)) return null;
         try
         {
-            string? a = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_StateFile))?.GetValueOrDefault("answer");
+            string? a = JsonSerializer.Deserialize<Dictionary<string, string>>(Resources.CappedFile.ReadText(_StateFile, Resources.CappedFile.SettingsBytes, out string? why) ?? throw new IOException(why))?.GetValueOrDefault("answer");
             if (a is Personalized or NonPersonalized) return a;
             Log.Warn("consent: the stored answer is not one of the two, asking again");
         }

@@ -287,7 +287,7 @@ public sealed class LocalAdNetwork
         for (int i = 0; i < n; i++)
         {
             try { _Queue[i](); }
-            catch (Exception e) { Log.Error("ad network: an event handler failed", e); }
+            catch (Exception e) { Log.Unhandled("ad network: an event handler failed", e); }
         }
         _Queue.RemoveRange(0, n);
     }

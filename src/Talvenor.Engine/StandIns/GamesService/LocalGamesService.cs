@@ -60,7 +60,7 @@ public sealed class LocalGamesService : IDisposable
     private readonly StandInLog _Calls;
     private readonly Func<DateTime> _Clock;
     private readonly List<(double Due, Action Act)> _Due = new();
-    private readonly SqliteConnection _Db;
+    private SqliteConnection _Db;
     private double _Now;
 
     public LocalGamesService(GamesServiceSettings settings, StandInLog calls, string? dbPath, Func<DateTime>? clock = null, string? profileRoot = null)
@@ -69,9 +69,15 @@ public sealed class LocalGamesService : IDisposable
         _Calls = calls;
         _Clock = clock ?? (() => DateTime.Now);
         _Db = Open(dbPath);
-        Exec("CREATE TABLE IF NOT EXISTS state (key TEXT PRIMARY KEY, value TEXT NOT NULL)");
-        Exec("CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, user_id TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, time INTEGER NOT NULL, PRIMARY KEY (board, user_id))");
-        Exec("CREATE TABLE IF NOT EXISTS achievements (id TEXT PRIMARY KEY, steps INTEGER NOT NULL, progress REAL NOT NULL, unlocked INTEGER NOT NULL)");
+        try { CreateTables(); }
+        catch (SqliteException e)
+        {
+            // A full or read-only disk: the service works for this run from memory.
+            Log.Error($"games service: {dbPath} cannot be written ({e.Message}); this run's boards are kept in memory");
+            _Db.Dispose();
+            _Db = OpenConnection("Data Source=:memory:");
+            CreateTables();
+        }
         if (settings.OthersFile is string others && others.Length > 0)
             LoadOthers(profileRoot == null ? others : Path.Combine(profileRoot, others));
     }
@@ -330,7 +336,7 @@ public sealed class LocalGamesService : IDisposable
             Action a = _Due[i].Act;
             _Due.RemoveAt(i);
             try { a(); }
-            catch (Exception e) { Log.Error("games service: an answer handler failed", e); }
+            catch (Exception e) { Log.Unhandled("games service: an answer handler failed", e); }
         }
     }
 
@@ -344,7 +350,7 @@ public sealed class LocalGamesService : IDisposable
     {
         try
         {
-            var boards = JsonSerializer.Deserialize<Dictionary<string, List<OtherEntry>>>(File.ReadAllText(path), StandInSettings.JsonOptions);
+            var boards = JsonSerializer.Deserialize<Dictionary<string, List<OtherEntry>>>(Resources.CappedFile.ReadText(path, Resources.CappedFile.SettingsBytes, out string? why) ?? throw new IOException(why), StandInSettings.JsonOptions);
             int n = 0;
             foreach (var (board, entries) in boards ?? new())
                 foreach (OtherEntry e in entries ?? [])
@@ -414,6 +420,13 @@ public sealed class LocalGamesService : IDisposable
     }
 
     // A damaged file is set aside (never deleted) and the service starts with empty boards.
+    private void CreateTables()
+    {
+        Exec("CREATE TABLE IF NOT EXISTS state (key TEXT PRIMARY KEY, value TEXT NOT NULL)");
+        Exec("CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, user_id TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, time INTEGER NOT NULL, PRIMARY KEY (board, user_id))");
+        Exec("CREATE TABLE IF NOT EXISTS achievements (id TEXT PRIMARY KEY, steps INTEGER NOT NULL, progress REAL NOT NULL, unlocked INTEGER NOT NULL)");
+    }
+
     private static SqliteConnection Open(string? path)
     {
         if (path == null) return OpenConnection("Data Source=:memory:");

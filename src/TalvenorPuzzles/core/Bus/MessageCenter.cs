@@ -75,7 +75,7 @@ public sealed class MessageCenter : IMgr, ITime
             if (handler != null)
             {
                 try { answer = handler(msg); }
-                catch (Exception e) { Log.Error($"bus handler of {msg._ID} in {_Msgr[i].GetType().Name} failed", e); }
+                catch (Exception e) { Log.Unhandled($"bus handler of {msg._ID} in {_Msgr[i].GetType().Name} failed", e); }
                 // A result lying idle in its pool was kept from an earlier frame; handing it out again
                 // would give one object two owners, so it counts as no answer.
                 if (answer is IPool { _Reseted: true })

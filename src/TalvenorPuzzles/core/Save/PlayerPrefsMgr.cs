@@ -26,6 +26,16 @@ public sealed class DataKeyString
 /// All state is static: one store for the whole app. Main thread only. Added to the scene as a
 /// component, it opens the profile's file when it wakes and drives the batch, the focus flush and
 /// the quit flush from the scene's callbacks.
+///
+/// A move (one piece placed, one claim paid out, one revival bought) changes several keys, some of
+/// them over a few animation frames. Between <see cref="BeginMove"/> and <see cref="EndMove"/> no
+/// write reaches the file: a flush asked for meanwhile waits for the move's end, so the keys of one
+/// move go to disk together or not at all. A quit in the middle of a move writes everything else and
+/// the move's keys as they were before it. A move left open for <see cref="MaxMoveSeconds"/> is
+/// closed with a log line, so a forgotten end never stops the saves.
+///
+/// When the file cannot be written (read-only, a full disk, not a file) the game goes on with what
+/// it could read, <see cref="Problem"/> says why, and <see cref="ProblemFound"/> tells the game once.
 /// </summary>
 public sealed class PlayerPrefsMgr : SceneComponent
 {
@@ -47,6 +57,21 @@ public sealed class PlayerPrefsMgr : SceneComponent
 
     private static PrefsStore? _Store;
     private static float _Time = MaxUpdate;
+
+    /// <summary>Seconds of frame time a move may stay open before it is closed by force.</summary>
+    public const float MaxMoveSeconds = 5f;
+
+    // Open moves by id, with the frame time each has been open; a flush asked for while any is open.
+    private static readonly List<(int Id, float Age)> _Moves = [];
+    private static int _NextMove;
+    private static bool _FlushHeld;
+    // What each key touched by the open moves held before the first of them began, and whether it was
+    // pending then: a quit in the middle writes those values, never half a move.
+    private static readonly Dictionary<DataKeyInt, (int Value, bool WasDirty)> _BeforeInt = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<DataKeyString, (string Value, bool WasDirty)> _BeforeString = new(ReferenceEqualityComparer.Instance);
+
+    private static SaveProblem _Problem;
+    private static string? _SetAside;
     // After the quit flush, every later write goes to the file at once: nothing may wait for a batch
     // that will never come.
     private static bool _Quitting;
@@ -108,6 +133,8 @@ public sealed class PlayerPrefsMgr : SceneComponent
     {
         Close();
         _Quitting = false;
+        _Problem = SaveProblem.None;
+        _SetAside = null;
         try
         {
             _Store = PrefsStore.Open(path);
@@ -116,8 +143,31 @@ public sealed class PlayerPrefsMgr : SceneComponent
         {
             Log.Error($"save store {path} cannot be used; this run's changes will not be saved", e);
             _Store = PrefsStore.OpenInMemory();
+            _Problem = SaveProblem.WriteFailed;
         }
+        if (_Store.Unsaved) _Problem = _Store.Problem == SaveProblem.None ? SaveProblem.WriteFailed : _Store.Problem;
+        _SetAside = _Store.SetAsidePath;
         _Time = MaxUpdate;
+    }
+
+    /// <summary>Why this run's changes do not reach the file; <see cref="SaveProblem.None"/> while they do.</summary>
+    public static SaveProblem Problem => _Problem;
+
+    /// <summary>Where a damaged preference file found at start was kept; null when there was none.</summary>
+    public static string? SetAsidePath => _SetAside;
+
+    /// <summary>
+    /// Called once when saving first fails in a run (at open, or at a write), with the reason; the
+    /// game tells the player. Later failures of the same run are only logged.
+    /// </summary>
+    public static Action<SaveProblem>? ProblemFound { get; set; }
+
+    private static void Report(SaveProblem p)
+    {
+        if (_Problem != SaveProblem.None) return;
+        _Problem = p;
+        try { ProblemFound?.Invoke(p); }
+        catch (Exception e) { Log.Error("save store: telling the player that saves fail failed", e); }
     }
 
     /// <summary>Starts over on a fresh in-memory store with empty caches (tests).</summary>
@@ -125,6 +175,8 @@ public sealed class PlayerPrefsMgr : SceneComponent
     {
         Close();
         _Quitting = false;
+        _Problem = SaveProblem.None;
+        _SetAside = null;
         _Store = PrefsStore.OpenInMemory();
         _Time = MaxUpdate;
     }
@@ -134,7 +186,7 @@ public sealed class PlayerPrefsMgr : SceneComponent
     {
         if (_Store != null)
         {
-            Flush();
+            FlushOutsideMoves();
             _Store.Dispose();
             _Store = null;
         }
@@ -144,6 +196,10 @@ public sealed class PlayerPrefsMgr : SceneComponent
         _PoolKeyString.Clear();
         _DirtyInt.Clear();
         _DirtyString.Clear();
+        _Moves.Clear();
+        _BeforeInt.Clear();
+        _BeforeString.Clear();
+        _FlushHeld = false;
     }
 
     /// <summary>
@@ -194,7 +250,7 @@ public sealed class PlayerPrefsMgr : SceneComponent
     /// <summary>Sets the int in the cache at once; it reaches the file with the next batch.</summary>
     public static void SetInt(string key, int value)
     {
-        var e = CachedInt(key, value);
+        var e = Remember(key, value);
         if (_DirtyInt.Add(e)) _PoolKeyInt.Add(e);
         if (_Quitting) Flush();
     }
@@ -203,7 +259,7 @@ public sealed class PlayerPrefsMgr : SceneComponent
     public static void SetString(string key, string value)
     {
         value ??= "";
-        var e = CachedString(key, value);
+        var e = Remember(key, value);
         if (_DirtyString.Add(e)) _PoolKeyString.Add(e);
         if (_Quitting) Flush();
     }
@@ -214,12 +270,13 @@ public sealed class PlayerPrefsMgr : SceneComponent
     /// </summary>
     public static void SetIntDirect(string key, int value)
     {
+        if (_Moves.Count > 0) { SetInt(key, value); _FlushHeld = true; return; }
         var e = CachedInt(key, value);
         if (_DirtyInt.Remove(e)) _PoolKeyInt.Remove(e);
         try { Store.SetInt(key, value); }
         catch (Exception ex)
         {
-            Log.Error($"save store: cannot write int '{key}' now; it goes with the next batch", ex);
+            WriteFailed($"cannot write int '{key}' now; it goes with the next batch", ex);
             if (_DirtyInt.Add(e)) _PoolKeyInt.Add(e);
         }
     }
@@ -228,12 +285,13 @@ public sealed class PlayerPrefsMgr : SceneComponent
     public static void SetStringDirect(string key, string value)
     {
         value ??= "";
+        if (_Moves.Count > 0) { SetString(key, value); _FlushHeld = true; return; }
         var e = CachedString(key, value);
         if (_DirtyString.Remove(e)) _PoolKeyString.Remove(e);
         try { Store.SetString(key, value); }
         catch (Exception ex)
         {
-            Log.Error($"save store: cannot write string '{key}' now; it goes with the next batch", ex);
+            WriteFailed($"cannot write string '{key}' now; it goes with the next batch", ex);
             if (_DirtyString.Add(e)) _PoolKeyString.Add(e);
         }
     }
@@ -255,6 +313,7 @@ public sealed class PlayerPrefsMgr : SceneComponent
     /// </summary>
     public static void Tick(float deltaSeconds)
     {
+        AgeMoves(deltaSeconds);
         _Time -= deltaSeconds;
         if (_Time < 0)
         {
@@ -265,30 +324,151 @@ public sealed class PlayerPrefsMgr : SceneComponent
 
     /// <summary>
     /// Writes every pending int, in order of first change, then every pending string, in one
-    /// transaction. When the write fails nothing is lost: the entries stay pending for the next try.
+    /// transaction. While a move is open nothing is written: the flush happens when the move ends.
+    /// When the write fails nothing is lost: the entries stay pending for the next try.
     /// Answers false on such a failure.
     /// </summary>
     public static bool Flush()
     {
+        if (_Moves.Count > 0)
+        {
+            _FlushHeld = true;
+            return true;
+        }
         if (_PoolKeyInt.Count == 0 && _PoolKeyString.Count == 0) return true;
         _BatchInt.Clear();
         _BatchString.Clear();
         foreach (var e in _PoolKeyInt) _BatchInt.Add((e.key, e.value));
         foreach (var e in _PoolKeyString) _BatchString.Add((e.key, e.value));
-        try
-        {
-            Store.Write(_BatchInt, _BatchString, []);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"save store: writing {_BatchInt.Count + _BatchString.Count} pending values failed; will retry", ex);
-            return false;
-        }
+        if (!WriteBatch()) return false;
         _PoolKeyInt.Clear();
         _PoolKeyString.Clear();
         _DirtyInt.Clear();
         _DirtyString.Clear();
         return true;
+    }
+
+    private static bool WriteBatch()
+    {
+        try
+        {
+            Store.Write(_BatchInt, _BatchString, []);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            WriteFailed($"writing {_BatchInt.Count + _BatchString.Count} pending values failed; will retry", ex);
+            return false;
+        }
+    }
+
+    private static void WriteFailed(string what, Exception ex)
+    {
+        bool first = _Problem == SaveProblem.None;
+        SaveProblem why = PrefsStore.Probe(Store.Path, ex);
+        // The first failure with its cause; a full disk would otherwise log the same lines every few seconds.
+        if (first) Log.Error($"save store: {what} ({PrefsStore.Describe(why)})", ex);
+        else Log.Warn($"save store: {what}");
+        Report(why);
+    }
+
+    /// <summary>
+    /// Starts a move: until its <see cref="EndMove"/> (and that of every other open move), no write
+    /// reaches the file. Answers the move's id.
+    /// </summary>
+    public static int BeginMove()
+    {
+        int id = ++_NextMove;
+        _Moves.Add((id, 0f));
+        return id;
+    }
+
+    /// <summary>
+    /// Ends move <paramref name="id"/> (an id already ended, or 0, is ignored). When it was the last open
+    /// one, the flush asked for during the moves is done now, with every key they changed.
+    /// </summary>
+    public static void EndMove(int id)
+    {
+        int i = _Moves.Count - 1;
+        while (i >= 0 && _Moves[i].Id != id) i--;
+        if (i < 0) return;
+        _Moves.RemoveAt(i);
+        if (_Moves.Count > 0) return;
+        _BeforeInt.Clear();
+        _BeforeString.Clear();
+        if (_FlushHeld || _Quitting)
+        {
+            _FlushHeld = false;
+            Flush();
+        }
+    }
+
+    /// <summary>True while a move is open (tests and diagnostics).</summary>
+    public static bool InMove => _Moves.Count > 0;
+
+    /// <summary>Runs <paramref name="move"/> as one move: its writes reach the file together.</summary>
+    public static void AsMove(Action move)
+    {
+        int id = BeginMove();
+        try { move(); }
+        finally { EndMove(id); }
+    }
+
+    private static void AgeMoves(float dt)
+    {
+        for (int i = _Moves.Count - 1; i >= 0; i--)
+        {
+            var (id, age) = _Moves[i];
+            age += dt;
+            if (age < MaxMoveSeconds) { _Moves[i] = (id, age); continue; }
+            Log.Warn($"save store: move {id} was not ended within {MaxMoveSeconds} s; its changes are saved as they are");
+            EndMove(id);
+        }
+    }
+
+    private static DataKeyInt Remember(string key, int value)
+    {
+        if (_Moves.Count == 0) return CachedInt(key, value);
+        bool known = _CacheInt.TryGetValue(key, out var e);
+        if (!known) { GetInt(key); e = _CacheInt[key]; }
+        if (!_BeforeInt.ContainsKey(e!)) _BeforeInt[e!] = (e!.value, _DirtyInt.Contains(e));
+        e!.value = value;
+        return e;
+    }
+
+    private static DataKeyString Remember(string key, string value)
+    {
+        if (_Moves.Count == 0) return CachedString(key, value);
+        bool known = _CacheString.TryGetValue(key, out var e);
+        if (!known) { GetString(key); e = _CacheString[key]; }
+        if (!_BeforeString.ContainsKey(e!)) _BeforeString[e!] = (e!.value, _DirtyString.Contains(e));
+        e!.value = value;
+        return e;
+    }
+
+    /// <summary>
+    /// The quit's and the close's write: everything pending, except that keys an open move changed are
+    /// written as they were before it (or left out when they were not pending then). They stay pending,
+    /// so the move's end writes them whole.
+    /// </summary>
+    private static bool FlushOutsideMoves()
+    {
+        if (_Moves.Count == 0) return Flush();
+        _BatchInt.Clear();
+        _BatchString.Clear();
+        foreach (var e in _PoolKeyInt)
+        {
+            if (!_BeforeInt.TryGetValue(e, out var before)) _BatchInt.Add((e.key, e.value));
+            else if (before.WasDirty) _BatchInt.Add((e.key, before.Value));
+        }
+        foreach (var e in _PoolKeyString)
+        {
+            if (!_BeforeString.TryGetValue(e, out var before)) _BatchString.Add((e.key, e.value));
+            else if (before.WasDirty) _BatchString.Add((e.key, before.Value));
+        }
+        if (_BatchInt.Count == 0 && _BatchString.Count == 0) return true;
+        Log.Info($"save store: a move is in progress; its {_BeforeInt.Count + _BeforeString.Count} keys are saved as they were before it");
+        return WriteBatch();
     }
 
     /// <summary>The app was paused (minimised): nothing pending may wait.</summary>
@@ -303,8 +483,18 @@ public sealed class PlayerPrefsMgr : SceneComponent
     /// </summary>
     public static void Quit()
     {
-        Flush();
+        FlushOutsideMoves();
         _Quitting = true;
+    }
+
+    /// <summary>Every value the game holds now, by key (the automation's dumps: what a settled game would save).</summary>
+    public static (Dictionary<string, int> Ints, Dictionary<string, string> Strings) Snapshot()
+    {
+        var ints = new Dictionary<string, int>(_CacheInt.Count, StringComparer.Ordinal);
+        foreach (var (k, e) in _CacheInt) ints[k] = e.value;
+        var strings = new Dictionary<string, string>(_CacheString.Count, StringComparer.Ordinal);
+        foreach (var (k, e) in _CacheString) strings[k] = e.value;
+        return (ints, strings);
     }
 
     /// <summary>Number of keys waiting for the next batch (tests and diagnostics).</summary>

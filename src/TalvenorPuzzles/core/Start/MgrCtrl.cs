@@ -90,7 +90,7 @@ public sealed class MgrCtrl : MessagerBase
         {
             StartTrace.Note("InitMgr " + Name(m));
             try { m.InitMgr(); }
-            catch (Exception e) { Log.Error($"{Name(m)}: set-up failed", e); }
+            catch (Exception e) { Log.Unhandled($"{Name(m)}: set-up failed", e); }
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class MgrCtrl : MessagerBase
         {
             if (mgrs[i] is not ITime t) continue;
             try { t.OnUpdate(tick); }
-            catch (Exception e) { Log.Error($"{Name(mgrs[i])}: tick failed", e); }
+            catch (Exception e) { Log.Unhandled($"{Name(mgrs[i])}: tick failed", e); }
         }
     }
 

@@ -186,7 +186,7 @@ public sealed class TimeMgr : SceneComponent
     {
         if (e.Back == null) return;
         try { e.Back(a, b); }
-        catch (Exception ex) { Log.Error("frame clock callback failed", ex); }
+        catch (Exception ex) { Log.Unhandled("frame clock callback failed", ex); }
     }
 
     /// <summary>Forgets the clock (tests wake a fresh one).</summary>

@@ -131,7 +131,7 @@ public sealed class QXUtilsAds : SceneComponent
     private static void Answer(Action<bool>? cb, bool ok)
     {
         try { cb?.Invoke(ok); }
-        catch (Exception e) { Log.Error("ads: an ad result receiver failed", e); }
+        catch (Exception e) { Log.Unhandled("ads: an ad result receiver failed", e); }
     }
 
     /// <summary>True while a request waits for its result.</summary>

@@ -58,7 +58,7 @@ public sealed class GamesServiceSDK : UserSDK
         foreach (Action<bool> w in waiting)
         {
             try { w(ok); }
-            catch (Exception e) { Log.Error("games service: a sign-in receiver failed", e); }
+            catch (Exception e) { Log.Unhandled("games service: a sign-in receiver failed", e); }
         }
     }
 

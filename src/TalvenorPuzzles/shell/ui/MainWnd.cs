@@ -45,6 +45,32 @@ public class MainWnd : UIBase<MainWnd>
         InitEnterGame();
     }
 
+    // The menu without its artwork: the five game buttons in a column, with the names the code wires.
+    protected override string? FallbackJson => """
+        { "type": "component", "size": [640, 1136], "relations": "fill", "children": [
+          { "type": "component", "name": "_Panel", "xy": [120, 170], "size": [400, 680], "relations": "center,middle", "children": [
+            { "type": "button", "name": "0", "xy": [0, 0], "size": [400, 120], "children": [
+              { "type": "image", "name": "bg", "size": [400, 120], "look": "btnBlue", "relations": "fill" },
+              { "type": "text", "name": "name", "xy": [20, 10], "size": [360, 50], "text": "经典方块", "fontSize": 32, "bold": true, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true },
+              { "type": "text", "name": "title", "xy": [20, 60], "size": [360, 46], "text": "0", "fontSize": 30, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true } ] },
+            { "type": "button", "name": "1", "xy": [0, 140], "size": [400, 120], "children": [
+              { "type": "image", "name": "bg", "size": [400, 120], "look": "btnOrange", "relations": "fill" },
+              { "type": "text", "name": "name", "xy": [20, 10], "size": [360, 50], "text": "骰子合成", "fontSize": 32, "bold": true, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true },
+              { "type": "text", "name": "title", "xy": [20, 60], "size": [360, 46], "text": "0", "fontSize": 30, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true } ] },
+            { "type": "button", "name": "2", "xy": [0, 280], "size": [400, 120], "children": [
+              { "type": "image", "name": "bg", "size": [400, 120], "look": "btnGreen", "relations": "fill" },
+              { "type": "text", "name": "name", "xy": [20, 10], "size": [360, 50], "text": "倒水排序", "fontSize": 32, "bold": true, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true },
+              { "type": "text", "name": "title", "xy": [20, 60], "size": [360, 46], "text": "0", "fontSize": 30, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true } ] },
+            { "type": "button", "name": "3", "xy": [0, 420], "size": [400, 120], "children": [
+              { "type": "image", "name": "bg", "size": [400, 120], "look": "btnPurple", "relations": "fill" },
+              { "type": "text", "name": "name", "xy": [20, 10], "size": [360, 50], "text": "数独方块", "fontSize": 32, "bold": true, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true },
+              { "type": "text", "name": "title", "xy": [20, 60], "size": [360, 46], "text": "0", "fontSize": 30, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true } ] },
+            { "type": "button", "name": "4", "xy": [0, 560], "size": [400, 120], "children": [
+              { "type": "image", "name": "bg", "size": [400, 120], "look": "btnRed", "relations": "fill" },
+              { "type": "text", "name": "name", "xy": [20, 10], "size": [360, 50], "text": "拼图", "fontSize": 32, "bold": true, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true },
+              { "type": "text", "name": "title", "xy": [20, 60], "size": [360, 46], "text": "0", "fontSize": 30, "color": "white", "align": "center", "valign": "middle", "autoSize": "shrink", "singleLine": true } ] } ] } ] }
+        """;
+
     /// <summary>True while the main menu is on screen.</summary>
     public static bool IsShown => Exist && msInstance!.Visible;
 

@@ -139,9 +139,9 @@ public class TaskWnd : UIBase<TaskWnd>
     }
 
     /// <summary>
-    /// Claims task <paramref name="t"/> when it is complete and unclaimed: the claim is saved now, one
-    /// coin flies from the row to the counter and the coins are credited when it lands; then the row
-    /// fades and <paramref name="after"/> runs. Answers whether a claim was made.
+    /// Claims task <paramref name="t"/> when it is complete and unclaimed: the claim and its coins are
+    /// saved now, one coin flies from the row to the counter to show them; then the row fades and
+    /// <paramref name="after"/> runs. Answers whether a claim was made.
     /// </summary>
     public bool Claim(TaskData t, Action? after)
     {
@@ -150,7 +150,6 @@ public class TaskWnd : UIBase<TaskWnd>
         UIComponent? w = Wnd;
         if (w == null || w.IsDisposed)
         {
-            AppParam.AddTaskReward(coins);
             after?.Invoke();
             return true;
         }
@@ -162,7 +161,6 @@ public class TaskWnd : UIBase<TaskWnd>
         UIUtils.ShowCoin(() =>
         {
             _Flying--;
-            AppParam.AddTaskReward(coins);
             Transition? hidden = row is { IsDisposed: false } ? row.GetTransition("Hidden") : null;
             if (hidden != null) hidden.Play(() => after?.Invoke());
             else after?.Invoke();

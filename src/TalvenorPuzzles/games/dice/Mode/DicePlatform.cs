@@ -17,6 +17,8 @@ public sealed class DiceStorePrefs : IDicePrefs
     public void SetInt(string key, int value) => PlayerPrefsMgr.SetInt(key, value);
     public void SetString(string key, string value) => PlayerPrefsMgr.SetString(key, value);
     public void SetIntDirect(string key, int value) => PlayerPrefsMgr.SetIntDirect(key, value);
+    public int BeginMove() => PlayerPrefsMgr.BeginMove();
+    public void EndMove(int id) => PlayerPrefsMgr.EndMove(id);
 }
 
 /// <summary>

@@ -95,7 +95,19 @@ public sealed class DiceGame
         _Clock.Advance(seconds, _RunStep);
         _Board.Recycle();
         _History.Flush();
+        // A drop and its whole cascade (merges, blasts, the score they add, the next piece) are one
+        // move for the save store: no write holds a board half merged.
+        if (Busy) { if (_SaveMove == 0) _SaveMove = _Prefs.BeginMove(); }
+        else if (_SaveMove != 0)
+        {
+            int id = _SaveMove;
+            _SaveMove = 0;
+            _Prefs.EndMove(id);
+        }
     }
+
+    // The save store's move from a drop to the end of its cascade (0: none open).
+    private int _SaveMove;
 
     /// <summary>True while the cascade, a tool or a piece swap still has steps to run (the move has not settled).</summary>
     public bool Busy
@@ -231,6 +243,7 @@ public sealed class DiceGame
     public bool PlacePiece(int a, int b)
     {
         if (!CanPlace(a, b)) return false;
+        if (_SaveMove == 0) _SaveMove = _Prefs.BeginMove();
         DiceInfo p = _Factory._Current;
         _Guide.GuideMaskCheck();
         if (p.single) Insert(a, p.a, p._SuperID1, true);

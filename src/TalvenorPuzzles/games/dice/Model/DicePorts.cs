@@ -16,6 +16,10 @@ public interface IDicePrefs
     void SetString(string key, string value);
     /// <summary>Writes an int straight to the device store, past any write-behind cache.</summary>
     void SetIntDirect(string key, int value);
+    /// <summary>Starts a move: nothing reaches the disk until its <see cref="EndMove"/>, then all of it together.</summary>
+    int BeginMove() => 0;
+    /// <summary>Ends the move <see cref="BeginMove"/> answered.</summary>
+    void EndMove(int id) { }
 }
 
 /// <summary>A save store in memory: the tests' store, the bot's and the benchmark's.</summary>

@@ -20,7 +20,17 @@ public sealed class StaticTool
     /// <summary>Tutorial B's target cells, in the order found.</summary>
     public readonly List<int> _MergeKeys = new(8);
 
-    public StaticTool(DiceGame game) { _Game = game; }
+    public StaticTool(DiceGame game)
+    {
+        _Game = game;
+        // A flag that reads as "due" (missing, unreadable, out of range) while a game is saved means the
+        // tutorial was done long ago: running it would wipe the saved board and score.
+        IDicePrefs prefs = game._Prefs;
+        if (prefs.GetInt(GuideAKey, 0) != 0) return;
+        if (prefs.GetInt(GlobalData.ScoreKey, 0) <= 0 && string.IsNullOrEmpty(prefs.GetString(DiceHistory.HistoryKey))) return;
+        Talvenor.Engine.Diagnostics.Log.Warn($"dice: the tutorial flag '{GuideAKey}' reads as not done, but a game is saved; the tutorial counts as done");
+        prefs.SetIntDirect(GuideAKey, 1);
+    }
 
     /// <summary>True while tutorial A is due (the device store's flag reads 0).</summary>
     public bool _IsGuideA

@@ -302,10 +302,23 @@ public abstract class Group : IPool
             _MinDisUnit = null;
             return false;
         }
+        // The placement points are booked now and the board and tray only after the snap: one move
+        // for the save store, so no write can hold the points without the piece on the board.
+        if (_SaveMove == 0) _SaveMove = PlayerPrefsMgr.BeginMove();
         _Game?.AddLayoutScore(_CtrlUnit.Count);
         SetBoxColorStatus(BoxStatus.Boming, true, true);
         _Release = true;
         return true;
+    }
+
+    // The save store's move from the release to the landing (0: none open).
+    private int _SaveMove;
+
+    private void EndSaveMove()
+    {
+        int id = _SaveMove;
+        _SaveMove = 0;
+        PlayerPrefsMgr.EndMove(id);
     }
 
     /// <summary>
@@ -317,7 +330,7 @@ public abstract class Group : IPool
     public void GTouchRelease()
     {
         // A piece taken back to its pool while it snapped (a new game, the window closing) lands nowhere.
-        if (_Reseted || _CtrlUnit.Count == 0) return;
+        if (_Reseted || _CtrlUnit.Count == 0) { EndSaveMove(); return; }
         GameLayout? game = _Game;
         SetBoxColorStatus(BoxStatus.OK, true, false);
         foreach (UnitBase u in _BomlUnit) u.SetBom(false, (int)ColorIndex.NULL);
@@ -326,7 +339,8 @@ public abstract class Group : IPool
         _BomLine = board?.GetBomBlock(_CtrlUnit, _BomlUnit) ?? 0;
         foreach (UnitBase u in _BomlUnit) u.SetBom(true, _ColorIndex);
         _Release = true;
-        game?.OnceEnd(this);
+        try { game?.OnceEnd(this); }
+        finally { EndSaveMove(); }
         _CtrlUnit.Clear();
         _BomlUnit.Clear();
         _MinDisUnit = null;
@@ -336,6 +350,7 @@ public abstract class Group : IPool
     /// <summary>Back to the pool: idle, rotation 0, no drag state, out of the tray.</summary>
     public void Reset()
     {
+        EndSaveMove();
         _IsFirstOnclick = -1;
         _OnTouch = -1;
         _Rotateing = false;

@@ -102,21 +102,32 @@ public sealed class ElsRevivalWnd : UIBase<ElsRevivalWnd>
     public void OnBuy()
     {
         if (_Closed || _AwaitingAd) return;
-        if (!AppParam.SubCoinDie())
+        // The coins and the three single blocks they buy reach the disk in one write.
+        int saving = PlayerPrefsMgr.BeginMove();
+        try
         {
-            UIBase.ShowShop?.Invoke();
-            return;
+            if (!AppParam.SubCoinDie())
+            {
+                UIBase.ShowShop?.Invoke();
+                return;
+            }
+            AnalyseUtils.Use("复活", 1, AppParam._ELSDieCoin);
+            Continue();
         }
-        AnalyseUtils.Use("复活", 1, AppParam._ELSDieCoin);
-        Continue();
+        finally { PlayerPrefsMgr.EndMove(saving); }
         AnalyseUtils.Event("Revival", "复活用金币" + ELS_TYPE.TOOLS);
     }
 
-    /// <summary>The player continues: 0.55 s later the three single blocks come (in the same game only).</summary>
+    /// <summary>
+    /// The player continues: the three single blocks are saved at once, with what paid for them (a
+    /// quit before they show keeps them), and 0.55 s later they come (in the same game only).
+    /// </summary>
     public void Continue()
     {
         if (_Closed) return;
         isOverUI = false;
+        for (int i = 0; i < GameLayout.SlotCount; i++) MyData.SetZfx(i, (int)PoolType.Zfx1_1);
+        PlayerPrefsMgr.Flush();
         int game = Grid9Play.GameToken;
         Tweens.DelayedCall(0.55f, () =>
         {

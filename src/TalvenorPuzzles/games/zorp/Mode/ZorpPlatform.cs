@@ -12,6 +12,8 @@ public sealed class ZorpStorePrefs : IZorpPrefs
     public void SetIntDirect(string key, int value) => PlayerPrefsMgr.SetIntDirect(key, value);
     public void SetStringDirect(string key, string value) => PlayerPrefsMgr.SetStringDirect(key, value);
     public void Flush() => PlayerPrefsMgr.Flush();
+    public int BeginMove() => PlayerPrefsMgr.BeginMove();
+    public void EndMove(int id) => PlayerPrefsMgr.EndMove(id);
 }
 
 /// <summary>The app's coin wallet as the Zorp rules see it.</summary>

@@ -155,12 +155,19 @@ public sealed class ZorpGame
     /// </summary>
     public ElsMove Drop(int slot)
     {
-        ElsMove move = Drag.FinishDrop();
-        AddScore(move);
-        _Ctrl.RefashButtom(slot);
-        SetTip();
-        PieceLeft?.Invoke();
-        return move;
+        // The board, the score, the bar's coins and the emptied slot reach the disk together: a flush
+        // in between (the coins') would keep the piece both on the board and in the tray.
+        int saving = _Prefs.BeginMove();
+        try
+        {
+            ElsMove move = Drag.FinishDrop();
+            AddScore(move);
+            _Ctrl.RefashButtom(slot);
+            SetTip();
+            PieceLeft?.Invoke();
+            return move;
+        }
+        finally { _Prefs.EndMove(saving); }
     }
 
     /// <summary>Places a slot's piece anchored on (x, y), through the same drag as a player's; null when it does not fit there.</summary>
@@ -212,12 +219,18 @@ public sealed class ZorpGame
         if (PushBlock == 0 || slot is < 0 or > 2 || Slots[slot] == null || Slots[ElsAddOneCtrl.StorageSlot] != null)
             return ZorpStoreResult.NotAllowed;
         if (_Wallet.Coins < ElsParams._PushDCoin) return ZorpStoreResult.NoCoin;
-        Drag.Cancel();
-        _Ctrl.OnSwitchButtom(slot, ElsAddOneCtrl.StorageSlot);
-        if (!_Ctrl.RefashButtom(-1)) OnGroupsChanged();
-        _Wallet.UseCoin(ElsParams._PushDCoin);
-        SetTip();
-        PieceLeft?.Invoke();
+        // The stored piece and its price are saved together.
+        int saving = _Prefs.BeginMove();
+        try
+        {
+            Drag.Cancel();
+            _Ctrl.OnSwitchButtom(slot, ElsAddOneCtrl.StorageSlot);
+            if (!_Ctrl.RefashButtom(-1)) OnGroupsChanged();
+            _Wallet.UseCoin(ElsParams._PushDCoin);
+            SetTip();
+            PieceLeft?.Invoke();
+        }
+        finally { _Prefs.EndMove(saving); }
         return ZorpStoreResult.Stored;
     }
 

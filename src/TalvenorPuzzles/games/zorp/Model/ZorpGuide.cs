@@ -24,9 +24,29 @@ public sealed class Guide
     {
         _Send = send;
         _OnGuide = prefs.GetInt(_Key, 0) == 0;
+        // A flag that reads as "due" (missing, unreadable) while a game is saved means the tutorial was
+        // done long ago: its boards would wipe the saved board and score.
+        if (_OnGuide && GameSaved(prefs))
+        {
+            Talvenor.Engine.Diagnostics.Log.Warn($"Zorp: the tutorial flag '{_Key}' reads as not done, but a game is saved; the tutorial counts as done");
+            _OnGuide = false;
+        }
         prefs.SetInt(_Key, 1);
         // Written through at once: an app closed (or lost) in the middle of the tutorial does not see it again.
         if (_OnGuide) prefs.Flush();
+    }
+
+    /// <summary>A game in progress is saved: a score, or a board with a filled cell.</summary>
+    public static bool GameSaved(IZorpPrefs prefs)
+    {
+        if (prefs.GetInt(ElsParams.ScoreKey, 0) > 0) return true;
+        string board = prefs.GetString(ElsPanel.SaveKey);
+        if (string.IsNullOrEmpty(board)) return false;
+        var pairs = ZorpJson.ReadIntDictionary(board, out _);
+        if (pairs == null) return false;
+        foreach (var (_, value) in pairs)
+            if ((value & 0xFF) - 1 == (int)ElsStatus.FILL) return true;
+        return false;
     }
 
     /// <summary>

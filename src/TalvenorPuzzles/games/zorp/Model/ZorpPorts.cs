@@ -20,6 +20,10 @@ public interface IZorpPrefs
     void SetStringDirect(string key, string value);
     /// <summary>Makes every pending write durable now, together.</summary>
     void Flush();
+    /// <summary>Starts a move: nothing reaches the disk until its <see cref="EndMove"/>, then all of it together.</summary>
+    int BeginMove() => 0;
+    /// <summary>Ends the move <see cref="BeginMove"/> answered.</summary>
+    void EndMove(int id) { }
 }
 
 /// <summary>A save store in memory: the tests' store and the bot's.</summary>
