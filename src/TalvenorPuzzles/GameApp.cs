@@ -27,7 +27,7 @@ namespace TalvenorPuzzles;
 /// advances and the scene updates in wake order: the clock runs its interval timers and then its
 /// 16 ms chain (the managers' tick), then the entry object and the rest.
 /// </summary>
-public sealed class GameApp : IHostedApp, IAutomation
+public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
 {
     private readonly Scene _Scene = new();
     private HostContext? _Host;
@@ -118,7 +118,11 @@ public sealed class GameApp : IHostedApp, IAutomation
         _Stage?.Key(name);
     }
 
-    public void Quit() => _Scene.Quit();
+    public void Quit()
+    {
+        _Scene.Quit();
+        if (_Stage?.Renderer is UIRenderer r) Log.Info($"UI textures at quit: {r.PageCount} atlas pages, {r.BigTextureCount} big pictures");
+    }
 
     /// <summary>What is on screen now: the splash while it shows, then the visible windows of the stack, bottom to top.</summary>
     public string[] OpenWindows()
@@ -167,9 +171,51 @@ public sealed class GameApp : IHostedApp, IAutomation
         });
     }
 
+    /// <summary>The next frame's fingerprint: the UI tree's recorded draws, the ad stand-in's and the outside page's state.</summary>
+    public ulong RecordFrame(GraphicsDevice device)
+    {
+        ulong h = _Stage?.Record(device) ?? 0;
+        (float sw, float sh) = StageUnits;
+        _AdLook = StandInServices.Current.AdScreen.Fingerprint(sw, sh);
+        _PageLook = StandInServices.Current.Screen.Fingerprint(sw, sh);
+        h = (h ^ (uint)_AdLook) * 0x9E3779B97F4A7C15UL;
+        h = (h ^ (uint)_PageLook) * 0x9E3779B97F4A7C15UL;
+        return h;
+    }
+
+    private int _AdLook, _PageLook, _DrawnAdLook = -1, _DrawnPageLook = -1;
+    private static readonly Color Background = new(0x1E, 0x2A, 0x4A);
+
+    /// <summary>
+    /// Draws the recorded frame; over the picture of the last frame, only the screen areas where the
+    /// tree's draws changed (the banners drawn again inside them), when the ad stand-in and the outside
+    /// page show what they showed, and no page or dimming lies over everything.
+    /// </summary>
+    public float DrawRecorded(GraphicsDevice device, bool pictureKept)
+    {
+        StandInServices s = StandInServices.Current;
+        bool overlaysAsBefore = _AdLook == _DrawnAdLook && _PageLook == _DrawnPageLook && !s.Screen.Active && s.Device.DimOverlay <= 0;
+        _DrawnAdLook = _AdLook;
+        _DrawnPageLook = _PageLook;
+        if (pictureKept && overlaysAsBefore && _Stage?.DrawChanged(device, Background) is { } areas)
+        {
+            (float sw, float sh) = StageUnits;
+            long drawn = 0;
+            foreach (Rectangle a in areas)
+            {
+                s.AdScreen.Draw(device, sw, sh, a);
+                drawn += (long)a.Width * a.Height;
+            }
+            Viewport vp = device.Viewport;
+            return (float)drawn / Math.Max(1, vp.Width * vp.Height);
+        }
+        Draw(device);
+        return 1;
+    }
+
     public void Draw(GraphicsDevice device)
     {
-        device.Clear(new Color(0x1E, 0x2A, 0x4A));
+        device.Clear(Background);
         _Stage?.Draw(device);
         (float sw, float sh) = StageUnits;
         StandInServices.Current.AdScreen.Draw(device, sw, sh);

@@ -38,6 +38,22 @@ public sealed class DesktopHost : Game
     private RenderTarget2D? _Column;
     private SpriteBatch? _Blit;
     private static readonly Color SideBands = new(0x12, 0x18, 0x2A);
+    private readonly FrameStats? _Stats;
+    // Unchanged frames are left undrawn in a window run in real time; a run at fixed steps draws every frame.
+    private readonly FrameSkip? _Skip;
+    private readonly FramePacer _Pacer = new();
+    private bool _ForceDraw = true;
+    private int _ScriptLine = -1;
+    private bool _WasActive;
+    // The picture target holds the frame drawn last (a frame may then draw only what changed).
+    private bool _PictureKept;
+    // Frames still to be drawn whole: a window's buffers are made again when it first shows, is resized,
+    // minimised or brought back, and what they held is gone.
+    private int _WholeFrames = 3;
+    private bool _WasMinimised;
+    private float _DrawnShare = 1;
+    // Presenting leaves the back buffer as it was (a software renderer): frames draw into it straight.
+    private bool _BackBufferKept;
 
     /// <summary>Process exit code: 0, or the script's failure code (2; 3 when a wait for a state reached its cap).</summary>
     public int ExitCode { get; private set; }
@@ -60,6 +76,8 @@ public sealed class DesktopHost : Game
         Window.Title = "Talvenor Puzzles";
         Window.AllowUserResizing = true;
         if (script != null) _Script = new ScriptRunner(script, app, paths);
+        if (options.FrameStatsPath != null) _Stats = new FrameStats(options.FrameStatsPath);
+        if (!options.FixedStep && app is IRecordsFrames) _Skip = new FrameSkip();
         // With fixed steps, real time advances one step a frame too (minimised or not), so what runs on
         // real time (an ad's countdown, the gap between interstitials) takes the same frames however
         // fast or loaded the machine is, and a scripted run repeats exactly.
@@ -129,6 +147,12 @@ public sealed class DesktopHost : Game
         StartupClock.Note("graphics device ready");
         base.Initialize();
         ComputeScale();
+        if (_Skip != null)
+        {
+            string renderer = SoftwareSwap.Renderer();
+            _BackBufferKept = SoftwareSwap.KeepsBackBuffer(renderer);
+            Log.Info($"window: renderer {renderer}; unchanged frames are left undrawn, changed ones drawn where they changed, {(_BackBufferKept ? "in the window's own buffer" : "on a kept picture")}");
+        }
         Window.ClientSizeChanged += (_, _) =>
         {
             var b = Window.ClientBounds;
@@ -138,6 +162,8 @@ public sealed class DesktopHost : Game
                 _Gdm.PreferredBackBufferHeight = b.Height;
                 _Gdm.ApplyChanges();
                 ComputeScale();
+                _ForceDraw = true;
+                _WholeFrames = 3;
             }
         };
         var ctx = new HostContext
@@ -164,6 +190,9 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (!_Started) return;
+        // Without fixed steps no frame starts sooner than a display refresh after the one before.
+        if (!_Options.FixedStep && !IsFixedTimeStep) _Pacer.Wait(EngineTime.RefreshRate);
+        _Stats?.BeginFrame(_Script?.CurrentLine ?? 0);
         double now = _Real.Elapsed.TotalMilliseconds;
         double real = _LastRealMs < 0 ? 16 : now - _LastRealMs;
         _LastRealMs = now;
@@ -181,6 +210,7 @@ public sealed class DesktopHost : Game
         // A minimised window is a phone app in the background: game time stands still, so that
         // countdowns and repeating timers do not burst when it comes back.
         bool minimised = WindowState.IsMinimised(Window);
+        if (minimised != _WasMinimised) { _WasMinimised = minimised; _ForceDraw = true; _WholeFrames = 3; }
         float dt = _Options.FixedStep ? 16f : ClampFrame(real);
         if (minimised) dt = 0f;
         _GameTimeMs += dt;
@@ -188,6 +218,8 @@ public sealed class DesktopHost : Game
         if (!scripted || _Script == null) PollInput();
         if (_Script != null)
         {
+            // A script's command stands for input: the frames after it are drawn.
+            if (_Skip != null && _Script.CurrentLine != _ScriptLine) { _ScriptLine = _Script.CurrentLine; _Skip.Input(now); }
             try { _Script.Step(dt); }
             catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
             if (_Script.Failure != null) { Fail(_Script.Failure, _Script.FailureExitCode); return; }
@@ -215,11 +247,13 @@ public sealed class DesktopHost : Game
         MouseState m = Mouse.GetState(Window);
         float x = (m.X - _ColumnX) / Scale, y = m.Y / Scale;
         bool down = m.LeftButton == ButtonState.Pressed;
+        if (_Skip != null && (down || _MouseDown)) _Skip.Input(_Real.Elapsed.TotalMilliseconds);
         if (down && !_MouseDown) SendPointer(PointerPhase.Down, x, y);
         else if (down && _MouseDown) SendPointer(PointerPhase.Move, x, y);
         else if (!down && _MouseDown) SendPointer(PointerPhase.Up, x, y);
         _MouseDown = down;
         KeyboardState k = Keyboard.GetState();
+        if (_Skip != null && k != _PrevKeys) _Skip.Input(_Real.Elapsed.TotalMilliseconds);
         if (k.IsKeyDown(Keys.Escape) && !_PrevKeys.IsKeyDown(Keys.Escape)) Guard("key", () => _App.Key("Escape"));
         if (k.IsKeyDown(Keys.Back) && !_PrevKeys.IsKeyDown(Keys.Back)) Guard("key", () => _App.Key("Escape"));
         _PrevKeys = k;
@@ -236,21 +270,35 @@ public sealed class DesktopHost : Game
     /// With <see cref="HostOptions.DrawOnlyShots"/> a scripted run draws its first frame (the drawing
     /// warms up there, as in every run) and each frame a shot reads; every other frame is skipped before
     /// drawing, and nothing is presented for it. A script that ends without quitting leaves a window
-    /// that draws every frame again.
+    /// that draws every frame again. (Such runs have fixed steps, so the skipping of unchanged frames
+    /// below never runs with it.)
     /// </summary>
-    protected override bool BeginDraw()
-    {
-        if (_Options.DrawOnlyShots && _Script is { Finished: false, PendingShot: null } && _WarmedUp) return false;
-        return base.BeginDraw();
-    }
+    private bool SkipsForShotsOnly => _Options.DrawOnlyShots && _Script is { Finished: false, PendingShot: null } && _WarmedUp;
 
     protected override void Draw(GameTime gameTime)
     {
-        RenderTarget2D? column = ColumnTarget();
+        RenderTarget2D? column = PictureTarget();
         if (column != null) GraphicsDevice.SetRenderTarget(column);
-        GraphicsDevice.Clear(Color.Black);
-        try { _App.Draw(GraphicsDevice); }
-        catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); }
+        if (_Skip != null)
+        {
+            try
+            {
+                _DrawnShare = ((IRecordsFrames)_App).DrawRecorded(GraphicsDevice, _PictureKept && _WholeFrames == 0);
+                if (_WholeFrames > 0) _WholeFrames--;
+                _PictureKept = true;
+            }
+            catch (Exception e)
+            {
+                Log.Unhandled("unhandled exception in draw", e);
+                _PictureKept = false;
+            }
+        }
+        else
+        {
+            GraphicsDevice.Clear(Color.Black);
+            try { _App.Draw(GraphicsDevice); }
+            catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); }
+        }
         if (!_WarmedUp)
         {
             _WarmedUp = true;
@@ -259,7 +307,7 @@ public sealed class DesktopHost : Game
         if (column != null)
         {
             GraphicsDevice.SetRenderTarget(null);
-            GraphicsDevice.Clear(SideBands);
+            if (_ColumnX > 0) GraphicsDevice.Clear(SideBands);
             _Blit ??= new SpriteBatch(GraphicsDevice);
             _Blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
             _Blit.Draw(column, new Vector2(_ColumnX, 0), Color.White);
@@ -277,6 +325,44 @@ public sealed class DesktopHost : Game
             StartupClock.FrameDrawn();
             _StartTimed = StartupClock.Done;
         }
+    }
+
+    /// <summary>
+    /// Records the frame and leaves it undrawn when it shows what is on screen already; a shot, the
+    /// first frames, a resize, a focus change and input always draw.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (SkipsForShotsOnly) return false;
+        if (!base.BeginDraw()) return false;
+        if (_Skip == null || !_Started) return true;
+        RenderTarget2D? column = PictureTarget();
+        if (column != null) GraphicsDevice.SetRenderTarget(column);
+        ulong fp;
+        bool recorded = true;
+        try { fp = ((IRecordsFrames)_App).RecordFrame(GraphicsDevice); }
+        catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); fp = 0; recorded = false; }
+        if (column != null) GraphicsDevice.SetRenderTarget(null);
+        var pp = GraphicsDevice.PresentationParameters;
+        fp = (fp ^ (ulong)(uint)pp.BackBufferWidth << 32 ^ (uint)pp.BackBufferHeight ^ (ulong)(uint)_ColumnX << 16) * 0x9E3779B97F4A7C15UL;
+        bool active = IsActive;
+        bool forced = _ForceDraw || !recorded || !_WarmedUp || _Script?.PendingShot != null || active != _WasActive;
+        if (active != _WasActive) _WholeFrames = 3;
+        _WasActive = active;
+        _ForceDraw = false;
+        if (_Skip.ShouldDraw(fp, forced, _Real.Elapsed.TotalMilliseconds)) return true;
+        _Stats?.EndFrame(false, 0, 0);
+        return false;
+    }
+
+    protected override void EndDraw()
+    {
+        if (_Stats == null) { base.EndDraw(); return; }
+        // Read before the present, which starts the device's counts again.
+        GraphicsMetrics m = GraphicsDevice.Metrics;
+        base.EndDraw();
+        _Stats.EndFrame(true, (int)m.DrawCount, (int)m.SpriteCount, _DrawnShare);
+        _DrawnShare = 1;
     }
 
     /// <summary>
@@ -305,15 +391,20 @@ public sealed class DesktopHost : Game
         StartupClock.Note("drawing warmed up");
     }
 
-    // The off-screen picture of the game's column on a wide window (made again when the size changes); null when the game fills the window.
-    private RenderTarget2D? ColumnTarget()
+    // The off-screen picture of the game's screen (made again when the size changes): the column of a
+    // wide window, and in a window that leaves unchanged frames undrawn (unless its own back buffer
+    // keeps the last frame) always, kept from frame to frame so a frame can draw only what changed;
+    // null when the game draws straight into the window.
+    private RenderTarget2D? PictureTarget()
     {
-        if (_ColumnX <= 0) return null;
+        if (_ColumnX <= 0 && (_Skip == null || _BackBufferKept)) return null;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         if (_Column == null || _Column.Width != _ColumnW || _Column.Height != h)
         {
             _Column?.Dispose();
-            _Column = new RenderTarget2D(GraphicsDevice, _ColumnW, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+            _Column = new RenderTarget2D(GraphicsDevice, _ColumnW, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
+                0, _Skip != null ? RenderTargetUsage.PreserveContents : RenderTargetUsage.DiscardContents);
+            _PictureKept = false;
         }
         return _Column;
     }
@@ -343,6 +434,7 @@ public sealed class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        Guard("frame stats", () => _Stats?.Save());
         if (!_Quitting) Guard("quit", _App.Quit);
         _Quitting = true;
         base.OnExiting(sender, args);

@@ -29,6 +29,8 @@ public sealed class HostOptions
     public bool Gallery { get; set; }
     /// <summary>Open the text engine's test scene (not listed in the usage).</summary>
     public bool TextTest { get; set; }
+    /// <summary>Write each frame's cost to this file when the window closes (the frame benchmark; not listed in the usage).</summary>
+    public string? FrameStatsPath { get; set; }
 
     public static string Usage =>
         "usage: TalvenorPuzzles [--profile DIR] [--seed N] [--fixed-step] [--script FILE [--draw-only-shots]] [--quit-after MS] " +
@@ -72,6 +74,7 @@ public sealed class HostOptions
                     }
                 case "--gallery": o.Gallery = true; break;
                 case "--text-test": o.TextTest = true; break;
+                case "--frame-stats": o.FrameStatsPath = Path.GetFullPath(Next()); break;
                 default: throw new HostUsageException($"unknown argument '{a}'");
             }
         }

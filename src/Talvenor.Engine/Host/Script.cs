@@ -90,6 +90,8 @@ public sealed class ScriptRunner
 
     public bool Finished => _Index >= _Cmds.Count && _Drag == null && !_PendingUp && _WaitLeft <= 0 && _WaitFor == null;
     public bool QuitRequested { get; private set; }
+    /// <summary>The script line the run is at (the command last begun), 0 before the first.</summary>
+    public int CurrentLine => _Index > 0 ? _Cmds[Math.Min(_Index, _Cmds.Count) - 1].Line : 0;
     /// <summary>Set when a command failed; the host exits with <see cref="FailureExitCode"/> and this message.</summary>
     public string? Failure { get; private set; }
     /// <summary>The exit code of the failure: 2, or <see cref="WaitCapExitCode"/> when a wait for a state reached its cap.</summary>

@@ -23,10 +23,10 @@ public static class ResourceLoader
     private static string? _Root;
     private static Dictionary<string, string>? _Index;
 
-    /// <summary>The content folder; by default "assets" beside the program.</summary>
+    /// <summary>The content folder; by default the game's assets folder (<see cref="AssetsFolder"/>).</summary>
     public static string Root
     {
-        get => _Root ??= Path.Combine(AppContext.BaseDirectory, "assets");
+        get => _Root ??= AssetsFolder.Locate();
         set { _Root = value; _Clips.Clear(); _Index = null; }
     }
 

@@ -189,6 +189,10 @@ public sealed class ExternalPageScreen
 
     private Color _BarColor;
 
+    /// <summary>What the next <see cref="Draw"/> shows, as a number that changes whenever that does.</summary>
+    public int Fingerprint(float stageW, float stageH) =>
+        HashCode.Combine(_S.Pages.Current, _Pressed, _S.Device.DimOverlay, stageW, stageH, _S.Installed.All.Count);
+
     /// <summary>
     /// Draws the dim overlay and the page on show over whatever is on screen; <paramref name="stageW"/>
     /// x <paramref name="stageH"/> is the stage in design units (the window maps it to its pixels).

@@ -47,8 +47,8 @@ public sealed class StandInSettings
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The bundled defaults next to the executable.</summary>
-    public static string BundledPath => Path.Combine(AppContext.BaseDirectory, "assets", "standins", FileName);
+    /// <summary>The bundled defaults in the game's assets folder.</summary>
+    public static string BundledPath => Path.Combine(AssetsFolder.Locate(), "standins", FileName);
 
     /// <summary>
     /// Reads the layers that exist, in order: bundled defaults, the profile's file, the environment's file.

@@ -78,6 +78,7 @@ public sealed class TextEngine
                 layout.LineCount = 0;
             }
         }
+        layout.Version++;
         layout.SourceText = text;
         layout.SourceStyle = key;
         layout.SourceMaxWidth = maxWidth;

@@ -14,6 +14,8 @@ public sealed class TextLayout
     internal StyleKey SourceStyle;
     internal float SourceMaxWidth = float.NaN, SourceMaxHeight = float.NaN;
     internal int SourceGeneration = -1;
+    /// <summary>Counts the times the layout was filled, so a drawn frame can tell a reused layout's new text from its old one.</summary>
+    internal int Version;
 
     internal readonly List<TextLink> LinkList = new();
     internal readonly List<PlacedGlyph> Glyphs = new();

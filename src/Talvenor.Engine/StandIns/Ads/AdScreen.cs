@@ -170,6 +170,15 @@ public sealed class AdScreen
         ad = Net.Showing is AdShow s ? new { format = s.Format.ToString(), secondsLeft = s.SecondsLeft, rewardEarned = s.RewardEarned, canClose = s.CanClose } : null,
     };
 
+    /// <summary>What the next <see cref="Draw"/> shows, as a number that changes whenever that does (its pieces are laid out again only then).</summary>
+    public int Fingerprint(float stageW, float stageH)
+    {
+        _Stage = (stageW, stageH);
+        BuildBanners();
+        BuildTop();
+        return HashCode.Combine(_BannerKey, _TopKey, _TopName, _BannerLayer.Items.Count, _Top.Items.Count);
+    }
+
     /// <summary>Draws the banners, then the top screen; <paramref name="stageW"/> x <paramref name="stageH"/> is the stage in design units.</summary>
     public void Draw(GraphicsDevice device, float stageW, float stageH)
     {
@@ -179,6 +188,22 @@ public sealed class AdScreen
         _BannerLayer.Draw(device, scale);
         BuildTop();
         _Top.Draw(device, scale);
+    }
+
+    private readonly RasterizerState _Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    /// <summary>Draws the banners and the top screen inside <paramref name="area"/> (screen pixels) alone, over a frame redrawn there.</summary>
+    public void Draw(GraphicsDevice device, float stageW, float stageH, Rectangle area)
+    {
+        _Stage = (stageW, stageH);
+        float scale = device.Viewport.Width / Math.Max(1f, stageW);
+        Rectangle keep = device.ScissorRectangle;
+        device.ScissorRectangle = area;
+        BuildBanners();
+        _BannerLayer.Draw(device, scale, _Clipped);
+        BuildTop();
+        _Top.Draw(device, scale, _Clipped);
+        device.ScissorRectangle = keep;
     }
 
     private void BuildBanners()

@@ -99,12 +99,12 @@ public sealed class OverlayLayer
         return false;
     }
 
-    /// <summary>Draws the pieces in order; <paramref name="scale"/> is pixels per design unit.</summary>
-    public void Draw(GraphicsDevice device, float scale)
+    /// <summary>Draws the pieces in order; <paramref name="scale"/> is pixels per design unit; <paramref name="raster"/> may cut them to the device's scissor rectangle.</summary>
+    public void Draw(GraphicsDevice device, float scale, RasterizerState? raster = null)
     {
         if (_Items.Count == 0) return;
         Ensure(device);
-        _Batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        _Batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, raster);
         foreach (OverlayItem i in _Items)
         {
             if (i.Text != null) DrawText(i, scale);

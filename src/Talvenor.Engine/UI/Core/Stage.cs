@@ -137,8 +137,33 @@ public sealed class Stage
     }
 
     // ----- drawing -----
-    /// <summary>Draws the tree: the normal pass, then the render layers in rising order, then the overlay.</summary>
+    /// <summary>Draws the tree: the normal pass, then the render layers in rising order, then the overlay (the frame <see cref="Record"/> kept, when there is one).</summary>
     public void Draw(GraphicsDevice device)
+    {
+        if (_Renderer?.HasRecording != true) Record(device);
+        _Renderer!.Replay();
+    }
+
+    /// <summary>
+    /// Draws the recorded frame where it differs from the frame last drawn, which the target still
+    /// holds (<paramref name="background"/> under it), and answers those screen areas (none when nothing
+    /// changed); null when the frame must be drawn whole (then nothing was drawn).
+    /// </summary>
+    public IReadOnlyList<Rectangle>? DrawChanged(GraphicsDevice device, Color background)
+    {
+        if (_Renderer?.HasRecording != true || _Renderer.ChangedAreas() is not { } areas) return null;
+        _Renderer.Replay(areas, background);
+        return areas;
+    }
+
+    /// <summary>The target no longer holds the frame last drawn (a new or resized target): the next frame is drawn whole.</summary>
+    public void ForgetDrawn() => _Renderer?.ForgetDrawn();
+
+    /// <summary>
+    /// Walks the tree for the next frame without drawing it yet and answers its fingerprint: equal
+    /// fingerprints draw the same picture. The next <see cref="Draw"/> draws what was recorded.
+    /// </summary>
+    public ulong Record(GraphicsDevice device)
     {
         MakeCurrent();
         // The viewport is the screen drawn to: the window, or the host's picture of the game's column.
@@ -150,6 +175,7 @@ public sealed class Stage
         _Renderer.DrawDeferredLayers();
         Overlay.Draw(_Renderer, _Renderer.RootWorld, 1, false);
         _Renderer.End();
+        return _Renderer.Fingerprint;
     }
 
     /// <summary>The renderer, once the first frame was drawn (for statistics).</summary>

@@ -23,21 +23,10 @@ public sealed class UIPackage
     public IEnumerable<string> ComponentNames => _Components.Keys;
     public IEnumerable<string> ImageNames => _Images.Keys;
 
-    /// <summary>The assets folder (next to the program, else found above the working folder).</summary>
+    /// <summary>The assets folder (next to the program, else the nearest above it).</summary>
     public static string AssetsRoot
     {
-        get
-        {
-            if (_AssetsRoot != null) return _AssetsRoot;
-            string here = Path.Combine(AppContext.BaseDirectory, "assets");
-            if (Directory.Exists(Path.Combine(here, "ui"))) return _AssetsRoot = here;
-            for (string? d = AppContext.BaseDirectory; d != null; d = Path.GetDirectoryName(d))
-            {
-                string a = Path.Combine(d, "assets");
-                if (Directory.Exists(Path.Combine(a, "ui"))) return _AssetsRoot = a;
-            }
-            return _AssetsRoot = here;
-        }
+        get => _AssetsRoot ??= AssetsFolder.Locate();
         set => _AssetsRoot = value;
     }
 

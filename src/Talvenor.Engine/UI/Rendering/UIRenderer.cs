@@ -16,6 +16,9 @@ internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, i
 /// the scissor rectangle; a turned clip or a mask's shape is written into the stencil buffer (one level
 /// per nested clip) and what lies inside it is drawn where the stencil holds that level, so the target
 /// needs a stencil buffer (Depth24Stencil8). Allocates nothing per frame once every look is painted.
+/// A frame is first recorded (the tree walked, its quads, texts and state changes kept, and a
+/// fingerprint of them taken) and then replayed to the device, so that the window can leave a frame
+/// whose fingerprint matches the one on screen undrawn.
 /// </summary>
 public sealed class UIRenderer
 {
@@ -45,6 +48,28 @@ public sealed class UIRenderer
     private readonly record struct LookKey(ImageLook Look, int W, int H, bool Gray);
     private readonly record struct FlashKey(ImageLook Look, int W, int H, float Angle, float Width, int Frame);
     private readonly Dictionary<FlashKey, Sprite> _Flash = new();
+    // The painted pictures too big for an atlas page have a texture each, one per size painted: the
+    // frame each was last drawn in, so that those no frame draws any more are let go (a window that
+    // grows into place would otherwise leave one at every size it passed through).
+    private readonly Dictionary<Texture2D, long> _BigUsed = new();
+    private readonly List<Texture2D> _Unused = new();
+    private readonly List<LookKey> _UnusedLooks = new();
+    private readonly List<FlashKey> _UnusedFlashes = new();
+    private readonly List<Texture2D> _Pages = new();
+    private long _FrameNo;
+    /// <summary>Frames a big painted picture stays after it was last drawn.</summary>
+    public const int BigKeepFrames = 180;
+    /// <summary>Atlas pages kept; beyond them every painted look is painted again when next drawn.</summary>
+    public const int MaxPages = 12;
+    /// <summary>
+    /// Atlas pages beyond which a new page starts them all again when some looks on them have not been
+    /// drawn for <see cref="StaleFrames"/> (levels of other sizes leave looks nobody draws again).
+    /// </summary>
+    public const int SoftPages = 4;
+    public const int StaleFrames = 600;
+    private readonly Dictionary<LookKey, long> _LookUsed = new();
+    private bool _RestartPages;
+    private long _RestartedAt = long.MinValue / 2;
     private readonly record struct Deferred(UIObject Obj, Affine ParentWorld, float Alpha, bool Grayed, int Layer);
 
     // One recorded draw: a quad of a texture, or a whole text (drawn by the text engine).
@@ -68,6 +93,28 @@ public sealed class UIRenderer
         public int Head, Tail;
         public float X0, Y0, X1, Y1;
     }
+
+    // One run of items drawn with the same device states (a sprite batch's Begin to its End).
+    private struct Segment
+    {
+        public BlendState Blend;
+        public DepthStencilState Depth;
+        public RasterizerState Raster;
+        public Effect? Effect;
+        public Rectangle? Scissor;
+        public int Start, End;
+    }
+
+    private Segment[] _Segments = new Segment[64];
+    private int _SegmentCount;
+    private bool _Recorded;
+    // Each item's own fingerprint, and the same for the frame last drawn (with its items' covers), so
+    // that a frame can be drawn again only where it differs from that one.
+    private ulong[] _ItemHash = new ulong[1024];
+    private ulong[] _DrawnHash = new ulong[1024];
+    private RectangleF[] _DrawnBounds = new RectangleF[1024];
+    private int _DrawnCount = -1;
+    private ulong _Layout, _DrawnLayout;
 
     private static readonly object TextKey = new();
     private const int LookBack = 24;
@@ -97,6 +144,9 @@ public sealed class UIRenderer
 
     internal void Begin(float scale, int screenW, int screenH)
     {
+        _FrameNo++;
+        if (_FrameNo % 60 == 0) LetGoUnused();
+        if ((_RestartPages || _Pages.Count > MaxPages) && _FrameNo - _RestartedAt > StaleFrames) StartPagesAgain();
         _Scale = scale;
         RootWorld = new Affine(scale, 0, 0, scale, 0, 0);
         GroupCount = 0;
@@ -109,25 +159,221 @@ public sealed class UIRenderer
         _DrawingMask = false;
         _Deferred.Clear();
         _Additive = false;
+        _ItemCount = 0;
+        _SegmentCount = 0;
+        _Began = false;
+        _Recorded = false;
         StartBatch();
     }
 
+    /// <summary>Ends the recording of a frame; <see cref="Fingerprint"/> then tells it apart from other frames.</summary>
     internal void End()
     {
-        Flush();
-        if (_Began) _Batch.End();
+        if (_Began) _Segments[_SegmentCount - 1].End = _ItemCount;
         _Began = false;
+        _Recorded = true;
+        Fingerprint = Hash();
+    }
+
+
+    /// <summary>What the recorded frame draws, as one number: equal for frames that draw the same.</summary>
+    public ulong Fingerprint { get; private set; }
+
+    /// <summary>True between the end of a recording and its replay.</summary>
+    internal bool HasRecording => _Recorded;
+
+    private const int MaxAreas = 4;
+    private readonly List<Rectangle> _Areas = new();
+
+    /// <summary>
+    /// The screen rectangles (a few, apart) where the recorded frame differs from the frame last drawn
+    /// (none when it does not), or null when it differs in its make-up (items come or go, clips change)
+    /// or over most of the screen, so that it is best drawn whole.
+    /// </summary>
+    internal IReadOnlyList<Rectangle>? ChangedAreas()
+    {
+        if (!_Recorded || _DrawnCount != _ItemCount || _DrawnLayout != _Layout) return null;
+        _Areas.Clear();
+        for (int i = 0; i < _ItemCount; i++)
+        {
+            if (_ItemHash[i] == _DrawnHash[i]) continue;
+            ref Item it = ref _Items[i];
+            RectangleF d = _DrawnBounds[i];
+            // Where it was and where it is, with two pixels more on each side for the smoothing of edges.
+            int l = Math.Max(0, (int)MathF.Floor(MathF.Min(it.X0, d.X)) - 2), t = Math.Max(0, (int)MathF.Floor(MathF.Min(it.Y0, d.Y)) - 2);
+            int r = Math.Min(_ScreenW, (int)MathF.Ceiling(MathF.Max(it.X1, d.Right)) + 2), b = Math.Min(_ScreenH, (int)MathF.Ceiling(MathF.Max(it.Y1, d.Bottom)) + 2);
+            if (r > l && b > t) AddArea(new Rectangle(l, t, r - l, b - t));
+        }
+        long covered = 0;
+        foreach (Rectangle a in _Areas) covered += (long)a.Width * a.Height;
+        if (covered > (long)_ScreenW * _ScreenH * 6 / 10) return null;
+        return _Areas;
+    }
+
+    // Joins a changed rectangle to the areas: into one it touches, else as a new one, and when there
+    // are too many, the two whose union grows least become one.
+    private void AddArea(Rectangle r)
+    {
+        for (int k = 0; k < _Areas.Count; k++)
+        {
+            Rectangle a = _Areas[k];
+            if (a.Left <= r.Right && r.Left <= a.Right && a.Top <= r.Bottom && r.Top <= a.Bottom)
+            {
+                _Areas.RemoveAt(k);
+                AddArea(Rectangle.Union(a, r));
+                return;
+            }
+        }
+        _Areas.Add(r);
+        if (_Areas.Count <= MaxAreas) return;
+        int bi = 0, bj = 1;
+        long best = long.MaxValue;
+        for (int i = 0; i < _Areas.Count; i++)
+            for (int j = i + 1; j < _Areas.Count; j++)
+            {
+                Rectangle u = Rectangle.Union(_Areas[i], _Areas[j]);
+                long grow = (long)u.Width * u.Height - (long)_Areas[i].Width * _Areas[i].Height - (long)_Areas[j].Width * _Areas[j].Height;
+                if (grow < best) { best = grow; bi = i; bj = j; }
+            }
+        Rectangle m = Rectangle.Union(_Areas[bi], _Areas[bj]);
+        _Areas.RemoveAt(bj);
+        _Areas.RemoveAt(bi);
+        AddArea(m);
+    }
+
+    /// <summary>Draws the recorded frame to the device.</summary>
+    internal void Replay()
+    {
+        if (!_Recorded) return;
+        DrawSegments(null);
+        EndReplay();
+    }
+
+    /// <summary>
+    /// Draws the recorded frame inside <paramref name="areas"/> only, over the frame last drawn that the
+    /// target still holds: each area is filled with <paramref name="background"/> first.
+    /// </summary>
+    internal void Replay(IReadOnlyList<Rectangle> areas, Color background)
+    {
+        if (!_Recorded) return;
+        // The clips count nesting in the stencil from nothing: it is not trusted to be kept.
+        if (areas.Count > 0) _Device.Clear(ClearOptions.Stencil | ClearOptions.DepthBuffer, Color.Transparent, 1, 0);
+        for (int k = 0; k < areas.Count; k++)
+        {
+            Rectangle a = areas[k];
+            _Device.ScissorRectangle = a;
+            _Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _ScissorOn);
+            _Batch.Draw(White, a, background);
+            _Batch.End();
+            DrawSegments(a);
+        }
+        EndReplay();
+    }
+
+    // Issues the recorded segments, inside one area only when given.
+    private void DrawSegments(Rectangle? area)
+    {
+        for (int k = 0; k < _SegmentCount; k++)
+        {
+            ref Segment g = ref _Segments[k];
+            if (g.End <= g.Start) continue;
+            RasterizerState raster = g.Raster;
+            if (area is Rectangle part)
+            {
+                Rectangle r = g.Scissor is Rectangle own ? Rectangle.Intersect(own, part) : part;
+                if (r.Width <= 0 || r.Height <= 0) continue;
+                _Device.ScissorRectangle = r;
+                raster = _ScissorOn;
+            }
+            else if (g.Scissor is Rectangle r) _Device.ScissorRectangle = r;
+            _Batch.Begin(SpriteSortMode.Deferred, g.Blend, SamplerState.LinearClamp, g.Depth, raster, g.Effect, null);
+            Flush(g.Start, g.End);
+            _Batch.End();
+        }
+    }
+
+    // The recorded frame is now the frame last drawn.
+    private void EndReplay()
+    {
+        _Recorded = false;
+        if (_DrawnHash.Length < _ItemCount)
+        {
+            Array.Resize(ref _DrawnHash, _ItemHash.Length);
+            Array.Resize(ref _DrawnBounds, _ItemHash.Length);
+        }
+        Array.Copy(_ItemHash, _DrawnHash, _ItemCount);
+        for (int i = 0; i < _ItemCount; i++)
+        {
+            ref Item it = ref _Items[i];
+            _DrawnBounds[i] = new RectangleF(it.X0, it.Y0, it.X1 - it.X0, it.Y1 - it.Y0);
+        }
+        _DrawnCount = _ItemCount;
+        _DrawnLayout = _Layout;
+        for (int i = 0; i < _ItemCount; i++) { _Items[i].Tex = null; _Items[i].Text = null; }
+        _ItemCount = 0;
+        _SegmentCount = 0;
         // A clipped list leaves its rectangle on the device; whatever draws next (a shot's clear, the
         // next frame) must see the whole screen again.
         _Device.ScissorRectangle = new Rectangle(0, 0, _ScreenW, _ScreenH);
     }
 
+    private static ulong Mix(ulong h, ulong v)
+    {
+        h = (h ^ v) * 0x9E3779B97F4A7C15UL;
+        return h ^ (h >> 31);
+    }
+
+    private static ulong Bits(float f) => (uint)BitConverter.SingleToInt32Bits(f);
+    private static ulong Id(object? o) => o == null ? 0 : (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    /// <summary>The frame last drawn is not on the target any more: the next frame is drawn whole.</summary>
+    internal void ForgetDrawn() => _DrawnCount = -1;
+
+    private ulong Hash()
+    {
+        if (_ItemHash.Length < _Items.Length) Array.Resize(ref _ItemHash, _Items.Length);
+        ulong h = Mix((ulong)_ScreenW << 32 | (uint)_ScreenH, (ulong)_SegmentCount);
+        for (int k = 0; k < _SegmentCount; k++)
+        {
+            ref Segment g = ref _Segments[k];
+            h = Mix(h, Id(g.Blend) << 32 | Id(g.Depth));
+            h = Mix(h, Id(g.Raster) << 32 | Id(g.Effect));
+            if (g.Scissor is Rectangle r) h = Mix(h, (ulong)(uint)r.X << 48 ^ (ulong)(uint)r.Y << 32 ^ (ulong)(uint)r.Width << 16 ^ (uint)r.Height);
+            h = Mix(h, (ulong)(uint)g.Start << 32 | (uint)g.End);
+        }
+        _Layout = h;
+        for (int i = 0; i < _ItemCount; i++)
+        {
+            ref Item it = ref _Items[i];
+            ulong e = 0x51ED27UL;
+            if (it.Text != null)
+            {
+                // A layout object is filled again in place when its text changes: its version tells.
+                e = Mix(e, Id(it.Text) << 32 | (uint)it.Text.Version);
+                e = Mix(e, Bits(it.World.M11) << 32 | Bits(it.World.M12));
+                e = Mix(e, Bits(it.World.M21) << 32 | Bits(it.World.M22));
+                e = Mix(e, Bits(it.World.M41) << 32 | Bits(it.World.M42));
+                e = Mix(e, Bits(it.BoxW) << 32 | Bits(it.BoxH));
+                e = Mix(e, Bits(it.Alpha));
+            }
+            else
+            {
+                e = Mix(e, Id(it.Tex) << 32 | it.Color.PackedValue);
+                e = Mix(e, (ulong)(uint)it.Src.X << 48 ^ (ulong)(uint)it.Src.Y << 32 ^ (ulong)(uint)it.Src.Width << 16 ^ (uint)it.Src.Height);
+                e = Mix(e, Bits(it.Pos.X) << 32 | Bits(it.Pos.Y));
+                e = Mix(e, Bits(it.Scale.X) << 32 | Bits(it.Scale.Y));
+                e = Mix(e, Bits(it.Rot));
+            }
+            _ItemHash[i] = e;
+            h = Mix(h, e);
+        }
+        return h;
+    }
+
     private void StartBatch()
     {
-        Flush();
-        if (_Began) _Batch.End();
+        if (_Began) _Segments[_SegmentCount - 1].End = _ItemCount;
         Rectangle? scissor = _Clips.Scissor;
-        if (scissor is Rectangle r) _Device.ScissorRectangle = r;
         BlendState blend = _Additive ? BlendState.Additive : BlendState.AlphaBlend;
         DepthStencilState depth = DepthStencilState.None;
         Effect? effect = null;
@@ -143,8 +389,12 @@ public sealed class UIRenderer
             depth = StencilState(_Mode == StencilMode.Write ? _StencilWrite : _StencilErase, level, _Mode);
             effect = MaskEffect();
         }
-        _Batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, depth,
-            scissor != null ? _ScissorOn : RasterizerState.CullNone, effect, null);
+        if (_SegmentCount == _Segments.Length) Array.Resize(ref _Segments, _Segments.Length * 2);
+        _Segments[_SegmentCount++] = new Segment
+        {
+            Blend = blend, Depth = depth, Raster = scissor != null ? _ScissorOn : RasterizerState.CullNone, Effect = effect,
+            Scissor = scissor, Start = _ItemCount, End = _ItemCount,
+        };
         _Began = true;
         BatchCount++;
     }
@@ -302,14 +552,14 @@ public sealed class UIRenderer
     }
 
     /// <summary>
-    /// Issues the recorded draws. Each one joins the latest earlier group of its texture when nothing
-    /// drawn in between overlaps it (so the picture is the same), else it starts a new group.
+    /// Issues the recorded draws of one segment. Each one joins the latest earlier group of its texture
+    /// when nothing drawn in between overlaps it (so the picture is the same), else it starts a new group.
     /// </summary>
-    private void Flush()
+    private void Flush(int start, int end)
     {
-        if (_ItemCount == 0) return;
+        if (end <= start) return;
         _Groups.Clear();
-        for (int i = 0; i < _ItemCount; i++)
+        for (int i = start; i < end; i++)
         {
             ref Item it = ref _Items[i];
             object key = (object?)it.Tex ?? TextKey;
@@ -337,17 +587,11 @@ public sealed class UIRenderer
             for (int i = g.Head; i >= 0; i = _Items[i].Next)
             {
                 ref Item it = ref _Items[i];
-                if (it.Text != null)
-                {
-                    TextEngine.Shared.Draw(_Batch, it.Text, it.World, it.BoxW, it.BoxH, it.Alpha);
-                    it.Text = null;
-                }
+                if (it.Text != null) TextEngine.Shared.Draw(_Batch, it.Text, it.World, it.BoxW, it.BoxH, it.Alpha);
                 else _Batch.Draw(it.Tex, it.Pos, it.Src, it.Color, it.Rot, Vector2.Zero, it.Scale, SpriteEffects.None, 0);
-                it.Tex = null;
             }
         }
         GroupCount += _Groups.Count;
-        _ItemCount = 0;
     }
 
     /// <summary>Draws a texture region into a local rectangle.</summary>
@@ -448,7 +692,12 @@ public sealed class UIRenderer
         if (alpha <= 0.01f) return;
         int pw = Q((w + 2 * look.MarginSide) * _Ps, 4), ph = Q((h + look.MarginTop + look.MarginBottom) * _Ps, 4);
         var key = new FlashKey(look, pw, ph, f.Angle, f.Width, frame);
-        if (!_Flash.TryGetValue(key, out Sprite s))
+        if (_Flash.TryGetValue(key, out Sprite s))
+        {
+            ref long used = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_BigUsed, s.Tex);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref used)) used = _FrameNo;
+        }
+        else
         {
             Canvas mask = look.Shape == LookShape.Icon ? Painter.PaintIcon(look, pw, false) : Painter.PaintShape(look with { Shadow = 0 }, pw, ph, _Ps, false);
             var band = new Canvas(pw, ph);
@@ -525,7 +774,13 @@ public sealed class UIRenderer
             else genH = Q(fullH, 2);
         }
         var key = new LookKey(look, genW, genH, gray);
-        if (_Looks.TryGetValue(key, out Sprite sp)) return sp;
+        if (_Looks.TryGetValue(key, out Sprite sp))
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_LookUsed, key, out _) = _FrameNo;
+            ref long used = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_BigUsed, sp.Tex);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref used)) used = _FrameNo;
+            return sp;
+        }
 
         Canvas cv = look.Shape == LookShape.Icon
             ? Painter.PaintIcon(look, genW, gray)
@@ -534,6 +789,7 @@ public sealed class UIRenderer
         (Texture2D tex, Rectangle rect) = Pack(cv);
         sp = new Sprite(tex, rect, ps, capL, capR, capT, capB, mS, mT, mB);
         _Looks[key] = sp;
+        _LookUsed[key] = _FrameNo;
         return sp;
     }
 
@@ -546,6 +802,7 @@ public sealed class UIRenderer
             var own = new Texture2D(_Device, w, h);
             own.SetData(data);
             _OwnTextures.Add(own);
+            _BigUsed[own] = _FrameNo;
             return (own, new Rectangle(0, 0, w, h));
         }
         if (_Page == null) NewPage();
@@ -570,11 +827,65 @@ public sealed class UIRenderer
 
     private void NewPage()
     {
+        if (_Pages.Count >= SoftPages && !_RestartPages)
+            foreach (KeyValuePair<LookKey, long> kv in _LookUsed)
+                if (_FrameNo - kv.Value > StaleFrames && _Looks.TryGetValue(kv.Key, out Sprite s) && _Pages.Contains(s.Tex)) { _RestartPages = true; break; }
         _Page = new Texture2D(_Device, PageSize, PageSize);
         _OwnTextures.Add(_Page);
+        _Pages.Add(_Page);
         // Its top and left edges keep the gap too (see Pack).
         _PageX = _PageY = 1;
         _ShelfH = 0;
+    }
+
+    /// <summary>Big painted pictures alive now, and atlas pages (for checks).</summary>
+    public int BigTextureCount => _BigUsed.Count;
+    public int PageCount => _Pages.Count;
+
+    // Lets go of the big painted pictures no frame has drawn for a while (between frames: nothing recorded refers to them).
+    private void LetGoUnused()
+    {
+        _Unused.Clear();
+        foreach (KeyValuePair<Texture2D, long> kv in _BigUsed)
+            if (_FrameNo - kv.Value > BigKeepFrames) _Unused.Add(kv.Key);
+        if (_Unused.Count == 0) return;
+        ForgetLooksOn(_Unused);
+        foreach (Texture2D t in _Unused)
+        {
+            _BigUsed.Remove(t);
+            _OwnTextures.Remove(t);
+            t.Dispose();
+        }
+        _Unused.Clear();
+    }
+
+    // Drops the painted looks and flashes that lie on any of the textures (which are about to go).
+    private void ForgetLooksOn(List<Texture2D> textures)
+    {
+        _UnusedLooks.Clear();
+        foreach (KeyValuePair<LookKey, Sprite> kv in _Looks) if (textures.Contains(kv.Value.Tex)) _UnusedLooks.Add(kv.Key);
+        foreach (LookKey k in _UnusedLooks) { _Looks.Remove(k); _LookUsed.Remove(k); }
+        _UnusedFlashes.Clear();
+        foreach (KeyValuePair<FlashKey, Sprite> kv in _Flash) if (textures.Contains(kv.Value.Tex)) _UnusedFlashes.Add(kv.Key);
+        foreach (FlashKey k in _UnusedFlashes) _Flash.Remove(k);
+    }
+
+    // Too many atlas pages: the looks on them are let go with the pages, and painted again as frames draw them.
+    private void StartPagesAgain()
+    {
+        Log.Info($"UI: {_Pages.Count} atlas pages of painted looks, some not drawn for long; starting them again");
+        ForgetLooksOn(_Pages);
+        foreach (Texture2D p in _Pages)
+        {
+            _OwnTextures.Remove(p);
+            p.Dispose();
+        }
+        _Pages.Clear();
+        _Page = null;
+        _RestartPages = false;
+        _RestartedAt = _FrameNo;
+        // The picture on screen was drawn from the old pages: the next frame is drawn whole.
+        _DrawnCount = -1;
     }
 
     private Texture2D? LoadFile(string? path)

@@ -1,0 +1,175 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Talvenor.Engine.Text;
+using Talvenor.Engine.UI;
+
+namespace Game.Tests.Frame;
+
+/// <summary>
+/// The recorded frame's fingerprint on the real renderer under the test display: equal while nothing
+/// changes, different after a text, a position, a colour, a visibility change and on every frame of a
+/// running tween, so the window never leaves a changed frame undrawn; the picture drawn from a recording
+/// is the tree's, and a frame drawn only where it changed over the kept picture is the frame drawn whole;
+/// the textures of a big picture painted at sizes no frame draws any more are let go.
+/// </summary>
+[Collection(RealRendererCollection.Name)]
+public class FrameFingerprintTests
+{
+    private sealed class Scene : Microsoft.Xna.Framework.Game
+    {
+        private Stage _Stage = null!;
+        private UIText _Text = null!;
+        private UIGraph _Box = null!;
+        private int _Frame;
+        public readonly List<string> Faults = new();
+        public Color Pixel;
+
+        public Scene()
+        {
+            _ = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 640,
+                PreferredBackBufferHeight = 1136,
+                PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+                SynchronizeWithVerticalRetrace = false,
+            };
+            IsFixedTimeStep = false;
+        }
+
+        protected override void Initialize()
+        {
+            base.Initialize();
+            _Stage = new Stage();
+            _Box = new UIGraph { Color = new Color(255, 0, 0) };
+            _Box.SetPosition(10, 10);
+            _Box.SetSize(100, 100);
+            _Stage.Root.AddChild(_Box);
+            _Text = new UIText { Text = "Score 1", Style = new TextStyle { Size = 30, Color = Color.White } };
+            _Text.SetPosition(10, 200);
+            _Text.SetSize(300, 50);
+            _Stage.Root.AddChild(_Text);
+        }
+
+        // Over a kept picture, a frame drawn only where it changed is the frame drawn whole.
+        private void DrawOnlyWhatChanged()
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, 640, 1136, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            GraphicsDevice.SetRenderTarget(target);
+            GraphicsDevice.Clear(Color.Black);
+            Record();
+            _Stage.Draw(GraphicsDevice);
+            var steps = new (string What, Action Change)[]
+            {
+                ("a move", () => _Box.SetPosition(200, 300)),
+                ("two changes apart", () => { _Box.SetPosition(210, 300); _Text.Text = "Score 6"; }),
+                ("a new text", () => _Text.Text = "Score 12345"),
+                ("a fade", () => _Box.Alpha = 0.5f),
+                ("nothing", () => { }),
+            };
+            foreach (var (what, change) in steps)
+            {
+                change();
+                Record();
+                if (_Stage.DrawChanged(GraphicsDevice, Color.Black) is not { } areas) { Faults.Add($"{what}: drawn whole"); continue; }
+                if (what == "nothing" != (areas.Count == 0)) Faults.Add($"{what}: changed areas {string.Join(", ", areas)}");
+                var part = new Color[640 * 1136];
+                target.GetData(part);
+                GraphicsDevice.Clear(Color.Black);
+                Record();
+                _Stage.Draw(GraphicsDevice);
+                var whole = new Color[part.Length];
+                target.GetData(whole);
+                int bad = 0;
+                for (int i = 0; i < part.Length; i++) if (part[i] != whole[i]) bad++;
+                if (bad > 0) Faults.Add($"{what}: {bad} pixels differ from the frame drawn whole");
+            }
+            GraphicsDevice.SetRenderTarget(null);
+        }
+
+        // A big painted picture grown through many sizes leaves a texture at each; those no frame draws any more go.
+        private void BigPicturesAreLetGo()
+        {
+            var big = new UIImage(new ImageLook { Shape = LookShape.Circle, Color = Color.White }, 600, 600);
+            _Stage.Root.AddChild(big);
+            for (int i = 0; i < 10; i++)
+            {
+                big.SetSize(560 + 4 * i, 560 + 4 * i);
+                Record();
+            }
+            int grown = _Stage.Renderer!.BigTextureCount;
+            if (grown < 10) Faults.Add($"10 sizes of a big picture made {grown} textures");
+            for (int i = 0; i < UIRenderer.BigKeepFrames + 120; i++) Record();
+            if (_Stage.Renderer.BigTextureCount != 1) Faults.Add($"{_Stage.Renderer.BigTextureCount} textures of a big picture drawn at one size are kept");
+            big.Visible = false;
+            for (int i = 0; i < UIRenderer.BigKeepFrames + 120; i++) Record();
+            if (_Stage.Renderer.BigTextureCount != 0) Faults.Add($"{_Stage.Renderer.BigTextureCount} textures of a hidden big picture are kept");
+        }
+
+        private ulong Record()
+        {
+            _Stage.Update(16);
+            return _Stage.Record(GraphicsDevice);
+        }
+
+        private void Differs(string what, Action change)
+        {
+            ulong a = Record();
+            change();
+            if (Record() == a) Faults.Add($"{what} left the fingerprint as it was");
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.Clear(Color.Black);
+            _Frame++;
+            if (_Frame == 2)
+            {
+                ulong a = Record(), b = Record();
+                if (a != b) Faults.Add("an unchanged frame has a new fingerprint");
+                Differs("a new text", () => _Text.Text = "Score 2");
+                Differs("the same text object filled with a text of the same length", () => _Text.Text = "Score 3");
+                Differs("a move", () => _Box.SetPosition(11, 10));
+                Differs("a colour", () => _Box.Color = new Color(0, 255, 0));
+                Differs("hiding", () => _Box.Visible = false);
+                Differs("showing", () => _Box.Visible = true);
+                _Box.TweenFade(0, 0.2f);
+                ulong last = Record();
+                for (int i = 0; i < 5; i++)
+                {
+                    ulong now = Record();
+                    if (now == last) Faults.Add($"frame {i} of a fade has the fingerprint of the frame before");
+                    last = now;
+                }
+                _Stage.Update(500);
+                _Box.Alpha = 1;
+                ulong still = Record();
+                if (Record() != still) Faults.Add("a finished fade still changes the fingerprint");
+                // The recording is what the next draw draws.
+                _Stage.Draw(GraphicsDevice);
+                var px = new Color[640 * 1136];
+                GraphicsDevice.GetBackBufferData(px);
+                Pixel = px[50 * 640 + 50];
+                DrawOnlyWhatChanged();
+                BigPicturesAreLetGo();
+                Exit();
+            }
+            base.Draw(gameTime);
+        }
+    }
+
+    [Fact]
+    public void Changes_to_the_tree_change_the_fingerprint_a_still_tree_keeps_it_and_a_partly_drawn_frame_is_the_whole_one()
+    {
+        using var scene = new Scene();
+        scene.Run();
+        Assert.Empty(scene.Faults);
+        Assert.Equal(new Color(0, 255, 0), scene.Pixel);
+    }
+}
+
+/// <summary>Tests that open a window of their own in the test process (the UI's clocks are shared): run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealRendererCollection
+{
+    public const string Name = "Real renderer";
+}
