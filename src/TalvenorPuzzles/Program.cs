@@ -10,7 +10,8 @@ public static class Program
     /// <summary>
     /// Starts the window with the command line <paramref name="args"/>: the game, the gallery or the
     /// text test, or the app <paramref name="makeApp"/> makes (programs that host the game for shots
-    /// use this). Answers the process's exit code (2 for a bad command line or script).
+    /// use this). Answers the process's exit code (2 for a bad command line or script, 3 when a script's
+    /// wait for a state reached its cap).
     /// </summary>
     public static int Run(string[] args, Func<IHostedApp>? makeApp = null)
     {

@@ -12,6 +12,7 @@ namespace Game.Tests.Jigsaw;
 /// starts level 1, its pieces are dragged onto the board by pointer along the recorded cut, the
 /// level-complete window shows and leads to level 2; and a priced pack is bought with coins.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(JigsawRunTests))]
 public class JigsawRunTests
 {
     // Board and tray measures of the play window ("list" room and "Panel").
