@@ -1,6 +1,7 @@
 using ELS;
 using Game.Tests.Save;
 using Game.Tests.Zorp;
+using Talvenor.Engine.UI;
 
 namespace Game.Tests.ZorpWindows;
 
@@ -290,5 +291,20 @@ public sealed class EndOfGameTests : IDisposable
         Assert.Equal(over, _Zorp.Game._IsGameOver);
         Assert.Equal(hand, wnd.IsStorageHintShown);
         if (hand) Assert.Equal(2, _Zorp.Game.PushBlock);
+    }
+
+    [Fact]
+    public void TheStorageHintsHandHidesUnderThePauseWindowAndComesBackOnResume()
+    {
+        OneStuckPieceWithTheStorageFreeShowsTheWayToTheStorageBoxWhenStoringIsAffordable(5, true, false);
+        UIComponent hand = Finger._Yindao!;
+        Assert.True(hand.VisibleInTree);
+        PauseWnd.Instance.Show();
+        _F.Frames(1600, _Zorp);
+        Assert.False(hand.VisibleInTree);
+        PauseWnd.Instance.Close();
+        _F.Frames(1000, _Zorp);
+        Assert.False(PauseWnd.Exist && PauseWnd.Instance.Visible);
+        Assert.True(hand.VisibleInTree);
     }
 }
