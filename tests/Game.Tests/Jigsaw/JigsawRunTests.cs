@@ -145,44 +145,29 @@ public class JigsawRunTests
 
     private const string Start = "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/0\nwait 1800\n";
 
-    [Fact]
-    public void Back_on_the_level_complete_window_goes_on_to_the_next_level_as_the_next_button_does()
+    // The next button, or Back (Escape), which goes on as the next button does: once the window is up, and
+    // while the twentieth star's coins fly (the bar pays them whoever moves on, and only once).
+    [Theory]
+    [InlineData(0, "wait-for-window GameOverWnd\nwait 1500", "key Escape", 1, 100)]
+    [InlineData(19, "wait 4250", "tap-node GameOverWnd/panel/nextBtn", 0, 120)]
+    [InlineData(19, "wait 4250", "key Escape", 0, 120)]
+    public void Moving_on_from_the_level_complete_window_opens_the_next_level_once_and_keeps_the_star_bars_coins(int star, string before,
+        string moveOn, int starAfter, int coinsAfter)
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
         string script = Start + "tap 74 258\nwait 2000\n" + Drags(0)
-            + "wait-for-window GameOverWnd\nwait 1500\nshot complete\ndump complete\nkey Escape\nwait 2500\nshot level2\ndump level2\nquit\n";
-        string profile = Profile(100);
+            + before + "\nshot complete\ndump complete\n" + moveOn + "\nwait 5000\nshot next\ndump next\n"
+            + "key Escape\nwait 1000\ndump paused\nquit\n";
+        string profile = Profile(100, more: s => s.SetInt("RewardStar", star));
         GameRun run = GameRun.Start(script, profile, timeoutMs: 120_000);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal("GameOverWnd", Windows(Dump(run, "complete"))[^1]);
-        JsonNode level2 = Dump(run, "level2");
-        Assert.DoesNotContain("GameOverWnd", Windows(level2));
-        Assert.EndsWith("-2", (string?)Find(level2["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        JsonNode next = Dump(run, "next");
+        Assert.DoesNotContain("GameOverWnd", Windows(next));
+        Assert.EndsWith("-2", (string?)Find(next["tree"], "GameBtmWnd", "top", "title")!["text"]);
         var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
-        Assert.Equal(1, ints["RewardStar"]);
-        Assert.Equal(100, ints["CoinNum"]);
-    }
-
-    // The next button, or Back (Escape), which goes on as the next button does.
-    [Theory]
-    [InlineData("tap-node GameOverWnd/panel/nextBtn")]
-    [InlineData("key Escape")]
-    public void The_twentieth_star_pays_20_coins_and_the_level_moves_on_once_even_when_the_player_moves_on_meanwhile(string moveOn)
-    {
-        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        string script = Start + "tap 74 258\nwait 2000\n" + Drags(0)
-            + "wait 4250\ndump bar\n" + moveOn + "\nwait 5000\nshot paid\ndump paid\n"
-            + "key Escape\nwait 1000\ndump paused\nquit\n";
-        string profile = Profile(100, more: s => s.SetInt("RewardStar", 19));
-        GameRun run = GameRun.Start(script, profile, timeoutMs: 120_000);
-        Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("GameOverWnd", Windows(Dump(run, "bar")));
-        JsonNode paid = Dump(run, "paid");
-        Assert.DoesNotContain("GameOverWnd", Windows(paid));
-        Assert.EndsWith("-2", (string?)Find(paid["tree"], "GameBtmWnd", "top", "title")!["text"]);
-        var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
-        Assert.Equal(0, ints["RewardStar"]);
-        Assert.Equal(120, ints["CoinNum"]);
+        Assert.Equal(starAfter, ints["RewardStar"]);
+        Assert.Equal(coinsAfter, ints["CoinNum"]);
         // Back on the next level pauses it: the hidden level-complete window does not swallow it.
         Assert.Equal("PauseWnd", Windows(Dump(run, "paused"))[^1]);
     }
