@@ -144,6 +144,9 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         return false;
     }
 
+    /// <summary>Whether the splash or a window of the stack by that name is on screen (as "dump" lists them).</summary>
+    public bool IsWindowOpen(string name) => Array.IndexOf(OpenWindows(), name) >= 0;
+
     /// <summary>The UI tree as JSON (names, rectangles, texts), with the open windows and the start-up state.</summary>
     public string DumpJson()
     {

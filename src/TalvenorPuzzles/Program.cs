@@ -10,7 +10,8 @@ public static class Program
     /// <summary>
     /// Starts the window with the command line <paramref name="args"/>: the game, the gallery or the
     /// text test, or the app <paramref name="makeApp"/> makes (programs that host the game for shots
-    /// use this). Answers the process's exit code (2 for a bad command line or script).
+    /// use this). Answers the process's exit code (2 for a bad command line or script, 3 when a script's
+    /// wait for a state reached its cap).
     /// </summary>
     public static int Run(string[] args, Func<IHostedApp>? makeApp = null)
     {
@@ -34,7 +35,7 @@ public static class Program
         }
 
         ProfilePaths paths = ProfilePaths.Resolve(options.ProfileDir);
-        if (TakeProfile(paths, out ProfileLock? held) is int refused) return refused;
+        if (TakeProfile(paths, StartNotice.MayShow(options), out ProfileLock? held) is int refused) return refused;
         using ProfileLock profileLock = held!;
         Log.OpenFile(Path.Combine(paths.Logs, "game.log"));
         StartupClock.Note("log open");
@@ -62,7 +63,7 @@ public static class Program
     /// and takes it for this run. Answers null when it is taken, else the exit code after one clear
     /// message on standard error: 2 for a place that cannot be a profile, 3 for a profile in use.
     /// </summary>
-    private static int? TakeProfile(ProfilePaths paths, out ProfileLock? held)
+    private static int? TakeProfile(ProfilePaths paths, bool showBox, out ProfileLock? held)
     {
         held = null;
         string? problem = null;
@@ -83,21 +84,22 @@ public static class Program
                     return null;
                 case ProfileLock.Outcome.InUse:
                     Refuse($"the profile {paths.Root} is in use by another running Talvenor Puzzles"
-                        + (who != null ? $" (process {who})" : "") + "; close that game first, or start with another --profile");
+                        + (who != null ? $" (process {who})" : "") + "; close that game first, or start with another --profile", showBox);
                     return ProfileInUseExit;
                 default:
                     problem = $"the profile folder {paths.Root} cannot be written ({who})";
                     break;
             }
         }
-        Refuse(problem);
+        Refuse(problem, showBox);
         return 2;
     }
 
-    private static void Refuse(string message)
+    private static void Refuse(string message, bool showBox)
     {
         try { Console.Error.WriteLine("TalvenorPuzzles: " + message); }
         catch (IOException) { }
+        if (showBox) StartNotice.Show("Talvenor Puzzles", StartNotice.Lines(message));
     }
 
     /// <summary>

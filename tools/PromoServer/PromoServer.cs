@@ -139,7 +139,9 @@ public sealed partial class PromoServer : IDisposable
     public void Dispose()
     {
         _Stop.Cancel();
-        try { _Listener.Stop(); _Listener.Close(); } catch (ObjectDisposedException) { }
+        // Close alone: after Stop it would release the port a second time, binding it again to do so,
+        // which fails when another socket took the port meanwhile.
+        try { _Listener.Close(); } catch (ObjectDisposedException) { } catch (HttpListenerException) { }
         try { _Loop.Wait(2000); } catch (AggregateException) { }
         _Stop.Dispose();
     }

@@ -55,7 +55,7 @@ public sealed class DesktopHost : Game
     // Presenting leaves the back buffer as it was (a software renderer): frames draw into it straight.
     private bool _BackBufferKept;
 
-    /// <summary>Process exit code: 0, or 2 when a script failed.</summary>
+    /// <summary>Process exit code: 0, or the script's failure code (2; 3 when a wait for a state reached its cap).</summary>
     public int ExitCode { get; private set; }
 
     public DesktopHost(HostOptions options, IHostedApp app, ProfilePaths paths, List<ScriptCommand>? script)
@@ -82,6 +82,10 @@ public sealed class DesktopHost : Game
         // real time (an ad's countdown, the gap between interstitials) takes the same frames however
         // fast or loaded the machine is, and a scripted run repeats exactly.
         if (options.FixedStep) EngineTime.RealTimeSource = () => _SteppedRealMs * 0.001;
+        // A scripted run goes on at full speed without the focus: beside other windows on one display
+        // (tests run several at once) it may not have it, and the frame loop would otherwise nap 20 ms
+        // each frame.
+        if (script != null || options.FixedStep) InactiveSleepTime = TimeSpan.Zero;
         StartupClock.Note("window created");
     }
 
@@ -218,7 +222,7 @@ public sealed class DesktopHost : Game
             if (_Skip != null && _Script.CurrentLine != _ScriptLine) { _ScriptLine = _Script.CurrentLine; _Skip.Input(now); }
             try { _Script.Step(dt); }
             catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
-            if (_Script.Failure != null) { Fail(_Script.Failure); return; }
+            if (_Script.Failure != null) { Fail(_Script.Failure, _Script.FailureExitCode); return; }
             if (_Script.QuitRequested) { Finish(); return; }
         }
         // Called directly (no closure): a steady frame allocates nothing.
@@ -261,6 +265,15 @@ public sealed class DesktopHost : Game
         try { _App.Pointer(phase, x, y); }
         catch (Exception e) { Log.Unhandled("unhandled exception in pointer", e); }
     }
+
+    /// <summary>
+    /// With <see cref="HostOptions.DrawOnlyShots"/> a scripted run draws its first frame (the drawing
+    /// warms up there, as in every run) and each frame a shot reads; every other frame is skipped before
+    /// drawing, and nothing is presented for it. A script that ends without quitting leaves a window
+    /// that draws every frame again. (Such runs have fixed steps, so the skipping of unchanged frames
+    /// below never runs with it.)
+    /// </summary>
+    private bool SkipsForShotsOnly => _Options.DrawOnlyShots && _Script is { Finished: false, PendingShot: null } && _WarmedUp;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -321,6 +334,7 @@ public sealed class DesktopHost : Game
     /// </summary>
     protected override bool BeginDraw()
     {
+        if (SkipsForShotsOnly) return false;
         if (!base.BeginDraw()) return false;
         if (_Skip == null || !_Started) return true;
         RenderTarget2D? column = PictureTarget();
@@ -443,10 +457,10 @@ public sealed class DesktopHost : Game
         Exit();
     }
 
-    private void Fail(string message)
+    private void Fail(string message, int exitCode)
     {
         Log.Error(message);
-        ExitCode = 2;
+        ExitCode = exitCode;
         Finish();
     }
 

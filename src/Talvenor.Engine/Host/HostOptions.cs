@@ -14,6 +14,11 @@ public sealed class HostOptions
     /// <summary>Every frame advances exactly 16 ms of game time.</summary>
     public bool FixedStep { get; set; }
     public string? ScriptPath { get; set; }
+    /// <summary>
+    /// A scripted run draws only its first frame and the frames its shots read; the others update
+    /// alone (the window stays open), so a long wait costs update time only.
+    /// </summary>
+    public bool DrawOnlyShots { get; set; }
     /// <summary>Quit after this much game time.</summary>
     public double? QuitAfterMs { get; set; }
     public int? Width { get; set; }
@@ -28,7 +33,7 @@ public sealed class HostOptions
     public string? FrameStatsPath { get; set; }
 
     public static string Usage =>
-        "usage: TalvenorPuzzles [--profile DIR] [--seed N] [--fixed-step] [--script FILE] [--quit-after MS] " +
+        "usage: TalvenorPuzzles [--profile DIR] [--seed N] [--fixed-step] [--script FILE [--draw-only-shots]] [--quit-after MS] " +
         "[--size WxH] [--audio null|wave:FILE] [--gallery]";
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -48,6 +53,7 @@ public sealed class HostOptions
                 case "--seed": o.Seed = ParseInt(a, Next()); break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--script": o.ScriptPath = Path.GetFullPath(Next()); break;
+                case "--draw-only-shots": o.DrawOnlyShots = true; break;
                 case "--quit-after": o.QuitAfterMs = ParseInt(a, Next()); break;
                 case "--size":
                     {
@@ -72,6 +78,10 @@ public sealed class HostOptions
                 default: throw new HostUsageException($"unknown argument '{a}'");
             }
         }
+        // Without fixed steps an undrawn frame would advance next to no game time; without a script
+        // nothing would ever be drawn.
+        if (o.DrawOnlyShots && (o.ScriptPath == null || !o.FixedStep))
+            throw new HostUsageException("--draw-only-shots needs --script and --fixed-step");
         return o;
     }
 

@@ -45,4 +45,7 @@ public interface IAutomation
 
     /// <summary>The open windows and the UI tree with names, positions, visibility and texts, as JSON.</summary>
     string DumpJson();
+
+    /// <summary>Whether the window named <paramref name="name"/> is open (a visible top-level object, unless the app keeps its own list).</summary>
+    bool IsWindowOpen(string name) => TryFindNode(name, out _, out _);
 }

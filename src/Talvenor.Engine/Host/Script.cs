@@ -14,10 +14,12 @@ public sealed record ScriptCommand(int Line, string Name, string[] Args)
 /// </summary>
 public static class ScriptParser
 {
-    private static readonly Dictionary<string, int> _Arity = new()
+    // Fewest and most arguments of each command.
+    private static readonly Dictionary<string, (int Min, int Max)> _Arity = new()
     {
-        ["wait"] = 1, ["tap"] = 2, ["down"] = 2, ["move"] = 2, ["up"] = 2, ["drag"] = 5,
-        ["tap-node"] = 1, ["key"] = 1, ["shot"] = 1, ["dump"] = 1, ["quit"] = 0,
+        ["wait"] = (1, 1), ["tap"] = (2, 2), ["down"] = (2, 2), ["move"] = (2, 2), ["up"] = (2, 2), ["drag"] = (5, 5),
+        ["tap-node"] = (1, 1), ["key"] = (1, 1), ["shot"] = (1, 1), ["dump"] = (1, 1), ["quit"] = (0, 0),
+        ["wait-for"] = (1, 2), ["wait-for-window"] = (1, 2),
     };
 
     public static List<ScriptCommand> Parse(string text)
@@ -33,15 +35,18 @@ public static class ScriptParser
             if (parts.Length == 0) continue;
             string name = parts[0];
             string[] args = parts[1..];
-            if (!_Arity.TryGetValue(name, out int n))
+            if (!_Arity.TryGetValue(name, out var n))
                 throw new HostUsageException($"script line {i + 1}: unknown command '{name}'");
-            if (args.Length != n)
-                throw new HostUsageException($"script line {i + 1}: '{name}' takes {n} argument(s), got {args.Length}");
+            if (args.Length < n.Min || args.Length > n.Max)
+                throw new HostUsageException(n.Min == n.Max
+                    ? $"script line {i + 1}: '{name}' takes {n.Min} argument(s), got {args.Length}"
+                    : $"script line {i + 1}: '{name}' takes {n.Min} to {n.Max} arguments, got {args.Length}");
             bool numeric = name is "wait" or "tap" or "down" or "move" or "up" or "drag";
-            if (numeric)
-                foreach (string a in args)
-                    if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || v < 0)
-                        throw new HostUsageException($"script line {i + 1}: '{a}' is not a number of '{name}'");
+            // The waits for a state take their cap (milliseconds of game time) after the name.
+            int firstNumber = name is "wait-for" or "wait-for-window" ? 1 : numeric ? 0 : args.Length;
+            for (int a = firstNumber; a < args.Length; a++)
+                if (!float.TryParse(args[a], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || float.IsInfinity(v) || v < 0)
+                    throw new HostUsageException($"script line {i + 1}: '{args[a]}' is not a number of '{name}'");
             if (name is "shot" or "dump" && (args[0].IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || args[0] is "." or ".."))
                 throw new HostUsageException($"script line {i + 1}: '{args[0]}' is not a plain file name");
             list.Add(new ScriptCommand(i + 1, name, args));
@@ -56,6 +61,12 @@ public static class ScriptParser
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>Game time a <c>wait-for</c> or <c>wait-for-window</c> waits when its line names no cap.</summary>
+    public const double DefaultWaitCapMs = 10_000;
+
+    /// <summary>Exit code of a run whose <c>wait-for</c> or <c>wait-for-window</c> reached its cap.</summary>
+    public const int WaitCapExitCode = 3;
+
     private readonly List<ScriptCommand> _Cmds;
     private readonly IHostedApp _App;
     private readonly ProfilePaths _Paths;
@@ -66,6 +77,9 @@ public sealed class ScriptRunner
     private double _DragElapsed;
     private bool _PendingUp;
     private float _UpX, _UpY;
+    // A wait for a node or a window in progress, and the game time it has waited.
+    private ScriptCommand? _WaitFor;
+    private double _WaitedMs;
 
     public ScriptRunner(List<ScriptCommand> cmds, IHostedApp app, ProfilePaths paths)
     {
@@ -74,12 +88,14 @@ public sealed class ScriptRunner
         _Paths = paths;
     }
 
-    public bool Finished => _Index >= _Cmds.Count && _Drag == null && !_PendingUp && _WaitLeft <= 0;
+    public bool Finished => _Index >= _Cmds.Count && _Drag == null && !_PendingUp && _WaitLeft <= 0 && _WaitFor == null;
     public bool QuitRequested { get; private set; }
     /// <summary>The script line the run is at (the command last begun), 0 before the first.</summary>
     public int CurrentLine => _Index > 0 ? _Cmds[Math.Min(_Index, _Cmds.Count) - 1].Line : 0;
-    /// <summary>Set when a command failed; the host exits non-zero with this message.</summary>
+    /// <summary>Set when a command failed; the host exits with <see cref="FailureExitCode"/> and this message.</summary>
     public string? Failure { get; private set; }
+    /// <summary>The exit code of the failure: 2, or <see cref="WaitCapExitCode"/> when a wait for a state reached its cap.</summary>
+    public int FailureExitCode { get; private set; } = 2;
     /// <summary>Name of a shot the host must take after drawing this frame.</summary>
     public string? PendingShot { get; set; }
 
@@ -111,6 +127,12 @@ public sealed class ScriptRunner
         {
             _WaitLeft -= elapsedMs;
             if (_WaitLeft > 0) return;
+        }
+        if (_WaitFor != null)
+        {
+            _WaitedMs += elapsedMs;
+            if (!WaitForDone(_WaitFor)) return;
+            _WaitFor = null;
         }
         // Run commands until one needs a later frame.
         while (_Index < _Cmds.Count && Failure == null && !QuitRequested)
@@ -153,8 +175,34 @@ public sealed class ScriptRunner
                         File.WriteAllText(Path.Combine(_Paths.Shots, c.Args[0] + ".json"), json);
                         break;
                     }
+                case "wait-for":
+                case "wait-for-window":
+                    // Met at once: the next command runs in this frame, as after a wait of 0.
+                    _WaitedMs = 0;
+                    if (WaitForDone(c)) break;
+                    if (Failure == null) _WaitFor = c;
+                    return;
                 case "quit": QuitRequested = true; return;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the state a wait-for line waits for is there; past its cap of game time the run fails
+    /// with what was waited for and for how long.
+    /// </summary>
+    private bool WaitForDone(ScriptCommand c)
+    {
+        IAutomation? auto = _App.Automation;
+        bool window = c.Name == "wait-for-window";
+        if (auto != null && (window ? auto.IsWindowOpen(c.Args[0]) : auto.TryFindNode(c.Args[0], out _, out _))) return true;
+        double cap = c.Args.Length > 1 ? c.F(1) : DefaultWaitCapMs;
+        if (_WaitedMs < cap) return false;
+        Failure = window
+            ? $"script line {c.Line}: wait-for-window gave up after {cap:0} ms: no open window '{c.Args[0]}'"
+            : $"script line {c.Line}: wait-for gave up after {cap:0} ms: no visible node '{c.Args[0]}'";
+        FailureExitCode = WaitCapExitCode;
+        _WaitFor = null;
+        return false;
     }
 }

@@ -91,14 +91,20 @@ internal sealed class GlyphAtlas
         if (recycled) _Entries.Clear();
         while (_Pages.Count <= pageIndex) AddPage();
 
-        if (_Upload.Length < w * h) _Upload = new Color[Math.Max(w * h, _Upload.Length * 2)];
-        for (int i = 0; i < w * h; i++)
-        {
-            byte a = bitmap[i];
-            _Upload[i] = new Color(a, a, a, a);
-        }
+        // The gap around the glyph goes up with it, clear: a glyph drawn at a fraction of a pixel samples
+        // a texel beyond its edge, and a new page's texels are undefined (a software renderer leaves
+        // whatever its memory held), so a glyph looks the same wherever it lies.
+        int uw = w + 2 * Padding, uh = h + 2 * Padding;
+        if (_Upload.Length < uw * uh) _Upload = new Color[Math.Max(uw * uh, _Upload.Length * 2)];
+        Array.Clear(_Upload, 0, uw * uh);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte a = bitmap[y * w + x];
+                _Upload[(y + Padding) * uw + x + Padding] = new Color(a, a, a, a);
+            }
         Texture2D page = _Pages[pageIndex];
-        page.SetData(0, src, _Upload, 0, w * h);
+        page.SetData(0, new Rectangle(src.X - Padding, src.Y - Padding, uw, uh), _Upload, 0, uw * uh);
         return new Entry(page, src, left, top);
     }
 
@@ -153,7 +159,8 @@ internal sealed class GlyphAtlas
 /// <summary>
 /// Shelf packing of glyph rectangles into square pages: rows left to right, a new row when one is
 /// full, a new page when a page is full, and back to the first page (everything forgotten) when the
-/// last page allowed is full. Page 0 starts after a 3x3 white block.
+/// last page allowed is full. Page 0 starts after a 3x3 white block. A gap of the padding is kept
+/// around every glyph, the page's top and left edges included.
 /// </summary>
 internal sealed class AtlasPacker
 {
@@ -175,9 +182,13 @@ internal sealed class AtlasPacker
         StartPage();
     }
 
+    // The page's top and left edges keep the same gap as the glyphs between them: a glyph drawn at a
+    // fraction of a pixel samples a texel beyond its edge, which must be the clear gap there too, not
+    // the glyph's own edge repeated by the sampler's clamp (so a glyph looks the same wherever it lies).
     private void StartPage()
     {
-        _X = _Y = _RowHeight = 0;
+        _X = _Y = _Padding;
+        _RowHeight = 0;
         if (_Page == 0)
         {
             _X = 3 + _Padding;
@@ -194,13 +205,8 @@ internal sealed class AtlasPacker
         page = 0;
         rect = Rectangle.Empty;
         recycled = false;
-        if (w + _Padding > _Size || h + _Padding > _Size) return false;
-        if (_X + w + _Padding > _Size)
-        {
-            _X = 0;
-            _Y += _RowHeight + _Padding;
-            _RowHeight = 0;
-        }
+        if (w + 2 * _Padding > _Size || h + 2 * _Padding > _Size) return false;
+        if (_X + w + _Padding > _Size) NextRow();
         if (_Y + h + _Padding > _Size)
         {
             if (_Page + 1 < _MaxPages) _Page++;
@@ -210,12 +216,19 @@ internal sealed class AtlasPacker
                 recycled = true;
             }
             StartPage();
-            if (_X + w + _Padding > _Size) { _X = 0; _Y += _RowHeight + _Padding; _RowHeight = 0; }
+            if (_X + w + _Padding > _Size) NextRow();
         }
         page = _Page;
         rect = new Rectangle(_X, _Y, w, h);
         _X += w + _Padding;
         _RowHeight = Math.Max(_RowHeight, h);
         return true;
+    }
+
+    private void NextRow()
+    {
+        _X = _Padding;
+        _Y += _RowHeight + _Padding;
+        _RowHeight = 0;
     }
 }

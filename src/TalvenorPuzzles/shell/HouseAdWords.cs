@@ -32,6 +32,12 @@ public static class HouseAdWords
             PlayNow = Word("立即开玩", english.PlayNow),
             WatchToEnd = Word("看完视频即可获得奖励。", english.WatchToEnd),
             ByStudio = string.Format(System.Globalization.CultureInfo.InvariantCulture, Word("{0}出品", "A game by {0}."), Studio),
+            // The games service's own page: the menu's words for leaderboards and achievements.
+            Leaderboards = Word("排行榜", english.Leaderboards),
+            Achievements = Word("成就", english.Achievements),
+            NoScores = Word("暂无分数", english.NoScores),
+            Yours = Word("{0}（你）", english.Yours),
+            Back = Word("返回", english.Back),
         };
     }
 

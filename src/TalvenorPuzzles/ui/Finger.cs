@@ -25,14 +25,15 @@ public static class Finger
 
     private static void Make()
     {
-        Stage? stage = Stage.Current;
-        if (stage == null) return;
+        // The lessons' layer, so the hand goes under a pause window with the rest of its lesson.
+        UIComponent? layer = LessonLayer.Root;
+        if (layer == null) return;
         if (!Alive(_Quan))
         {
             _Quan = UIPackage.CreateObject(_PkgName, "fasan") as UIComponent ?? new UIComponent { Name = "fasan" };
             _Quan.Touchable = false;
             _Quan.SetPosition(-1000, -1000);
-            stage.Root.AddChild(_Quan);
+            layer.AddChild(_Quan);
             _QuanTx = _Quan.GetTransition("show");
         }
         if (!Alive(_Yindao))
@@ -41,7 +42,7 @@ public static class Finger
             _Yindao.Name = "Finger";
             _Yindao.Touchable = false;
             _Yindao.SetPosition(0, 0);
-            stage.Root.AddChild(_Yindao);
+            layer.AddChild(_Yindao);
             _Dianji1 = _Yindao.GetTransition("play1");
             _Dianji2 = _Yindao.GetTransition("play2");
             _Dianji3 = _Yindao.GetTransition("play3");
@@ -145,13 +146,13 @@ public static class Yindao
     private static void Make()
     {
         if (_Yindao is { IsDisposed: false } && _Yindao.OnStage) return;
-        Stage? stage = Stage.Current;
-        if (stage == null) return;
+        UIComponent? layer = LessonLayer.Root;
+        if (layer == null) return;
         _Yindao = UIPackage.CreateObject("Game", "Guide") as UIComponent ?? new UIComponent { Name = "Guide" };
         _Yindao.Name = "Yindao";
         _Yindao.Touchable = false;
         _Yindao.SetPosition(0, 0);
-        stage.Root.AddChild(_Yindao);
+        layer.AddChild(_Yindao);
     }
 
     /// <summary>Presses at <paramref name="start"/> (stage root coordinates), then runs the callback.</summary>

@@ -86,6 +86,7 @@ public class UIRoot : MessagerBase, IMgr, ITime
         if (ui._Wnd != null) _UIRoot.AddChild(ui._Wnd);
         _Data.Remove(ui);
         _Data.Add(ui);
+        LessonLayer.Refresh(_Data);
     }
 
     /// <summary>Disposes the window's component and takes the window off the stack.</summary>
@@ -93,6 +94,7 @@ public class UIRoot : MessagerBase, IMgr, ITime
     {
         ui._Wnd?.Dispose();
         _Data.Remove(ui);
+        LessonLayer.Refresh(_Data);
     }
 
     /// <summary>Makes the window visible and the top of the stack and of the display.</summary>
@@ -107,6 +109,7 @@ public class UIRoot : MessagerBase, IMgr, ITime
             else w.BringToFront();
         }
         _Data.Add(ui);
+        LessonLayer.Refresh(_Data);
     }
 
     /// <summary>Told each banner code as it goes to the ad layer, so that windows under a banner can make way for it.</summary>
@@ -139,6 +142,8 @@ public class UIRoot : MessagerBase, IMgr, ITime
             catch (Exception e) { Log.Unhandled($"{ui.GetType().Name}: window tick failed", e); }
         }
         _TickList.Clear();
+        // A covering window that was hidden or shown without the stack hearing of it.
+        LessonLayer.Refresh(_Data);
 
         _Time += tick;
         if (_Time > BannerMs)
@@ -238,6 +243,7 @@ internal static class UIStatics
         InputLock.ResetForTests();
         ElsWnd.ResetTouchForTests();
         Finger.ResetForTests();
+        LessonLayer.ResetForTests();
         Yindao.ResetForTests();
         BeizerMgr.ResetForTests();
     }

@@ -65,4 +65,29 @@ public class GlyphAtlasTests
         }
         Assert.False(packer.TryPlace(64, 10, out _, out _, out _), "a bitmap wider than a page has no place");
     }
+
+    [Fact]
+    public void PackerKeepsAClearTexelAroundEveryGlyphThePagesEdgesIncluded()
+    {
+        // A glyph drawn at a fraction of a pixel samples one texel beyond its edge: that texel is the
+        // clear gap wherever the glyph lies, never another glyph nor the glyph's own edge clamped at the
+        // page's border.
+        var packer = new AtlasPacker(64, 3, 1);
+        var placed = new List<(int Page, Microsoft.Xna.Framework.Rectangle Rect)>();
+        for (int n = 0; ; n++)
+        {
+            Assert.True(packer.TryPlace(5 + n % 9, 4 + n % 6, out int page, out var rect, out bool recycled));
+            if (recycled) break;
+            placed.Add((page, rect));
+        }
+        foreach (var (page, rect) in placed)
+        {
+            var ring = rect;
+            ring.Inflate(1, 1);
+            Assert.True(ring.X >= 0 && ring.Y >= 0 && ring.Right <= 64 && ring.Bottom <= 64, $"{rect} touches its page's edge");
+            Assert.False(page == 0 && ring.Intersects(new Microsoft.Xna.Framework.Rectangle(0, 0, 3, 3)), $"{rect} touches the white block");
+            Assert.Single(placed, p => p.Page == page && p.Rect.Intersects(ring));
+        }
+        Assert.True(packer.TryPlace(62, 62, out _, out _, out _), "a bitmap as big as a page less its gaps has a place");
+    }
 }

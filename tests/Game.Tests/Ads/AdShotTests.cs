@@ -4,6 +4,7 @@ using Game.Tests.Window;
 namespace Game.Tests.Ads;
 
 /// <summary>The real window under Xvfb: a rewarded video mid-countdown, a bottom banner, the consent dialog and the leaderboards.</summary>
+[Collection(OwnProcess.Name + nameof(AdShotTests))]
 public class AdShotTests
 {
     private static GameRun Run(string settings, string script, Action<string>? prepare = null)

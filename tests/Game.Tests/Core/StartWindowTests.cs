@@ -4,6 +4,7 @@ using Game.Tests.Window;
 namespace Game.Tests.Core;
 
 /// <summary>The real window: splash, then the main menu; a profile keeps every file the game writes.</summary>
+[Collection(OwnProcess.Name + nameof(StartWindowTests))]
 public class StartWindowTests
 {
     [Fact]
@@ -29,7 +30,8 @@ public class StartWindowTests
     public void TheStartNotesItsPhasesInOrderAndUsesOnlyWhatTheWorkersFinished()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 1500\nquit\n");
+        // Every frame drawn, as in a player's start: the phases include the splash's first drawing.
+        GameRun run = GameRun.Start("wait 1500\nquit\n", drawEveryFrame: true);
         Assert.True(run.ExitCode == 0, run.Output);
         string[] lines = run.Output.Split('\n');
         int At(string phase)

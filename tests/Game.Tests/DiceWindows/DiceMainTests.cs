@@ -1,5 +1,6 @@
 using Dice;
 using Game.Tests.Save;
+using Talvenor.Engine.UI;
 
 namespace Game.Tests.DiceWindows;
 
@@ -353,6 +354,28 @@ public sealed class DiceLessonTests : IDisposable
         Assert.Equal(new Dictionary<int, int> { [102] = 2, [301] = 2, [302] = 3 }, _D.Shown());
         Assert.False(_D.Game._Guide._IsGuideA);
         Assert.False(board.IsDimmed(0));
+    }
+
+    [Fact]
+    public void ThePauseWindowHidesTheLessonsHandAndHintUntilThePlayerResumes()
+    {
+        _D.Open();
+        UIComponent hand = GuideManager._Hand!, tap = GuideManager._GuideTap!;
+        _D.Frames(600);
+        Assert.True(hand.VisibleInTree && tap.VisibleInTree);
+        var pause = new DicePauseWnd();
+        pause.Open();
+        // Hidden from the pause window's first frame, and still hidden when the hand's loop shows it again.
+        Assert.False(tap.VisibleInTree);
+        for (int i = 0; i < 20; i++)
+        {
+            _D.Frames(160);
+            Assert.False(hand.VisibleInTree || tap.VisibleInTree);
+        }
+        pause.Close();
+        _D.Frames(1000);
+        Assert.False(_D.F.IsOpen("DicePauseWnd"));
+        Assert.True(tap.VisibleInTree && hand.Parent!.VisibleInTree && GuideManager._Show);
     }
 }
 

@@ -11,6 +11,7 @@ namespace Game.Tests.DiceWindows;
 /// full ends in the no-move notice, the continue offer and a watched video that clears nine dice;
 /// without lives left the game ends in the result and the new-best banner, then the next game; home.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(DiceRunTests))]
 public class DiceRunTests
 {
     // Design units of the play window's layout: the tray's home, and the centre of board cell (x, y).

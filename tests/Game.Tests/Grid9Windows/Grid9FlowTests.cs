@@ -18,6 +18,15 @@ public sealed class Grid9FlowTests : IDisposable
     private static readonly string[] Stuck = Grid9WindowFixture.Checker("#.#.#.#.#");
 
     // The time from a game over to the offer: 1 s, the grey-out (1.15 s) and the banner.
+    // A stuck game at 600 of a best of 1000 opened and run to its revival offer.
+    private void ToRevivalOffer()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
+        _W.Open();
+        ToOffer();
+    }
+
     private void ToOffer() => _W.F.Frames(5000);
 
     private string? Text(string path) => _W.F.Text(path);
@@ -69,10 +78,7 @@ public sealed class Grid9FlowTests : IDisposable
     [Fact]
     public void A_paid_revival_brings_three_single_blocks_and_the_next_game_over_goes_straight_to_the_result()
     {
-        Grid9WindowFixture.SaveBoard(Stuck);
-        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
-        _W.Open();
-        ToOffer();
+        ToRevivalOffer();
         _W.F.Click("ElsRevivalWnd/panel/buyBtn");
         _W.F.Frames(3000);
         Assert.Equal(50, AppParam._CoinNum);
@@ -97,10 +103,7 @@ public sealed class Grid9FlowTests : IDisposable
     [Fact]
     public void Declining_the_revival_shows_the_result_and_its_restart_starts_an_empty_game_from_zero()
     {
-        Grid9WindowFixture.SaveBoard(Stuck);
-        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
-        _W.Open();
-        ToOffer();
+        ToRevivalOffer();
         _W.F.Click("ElsRevivalWnd/close_btn");
         _W.F.Frames(2500);
         Assert.True(_W.IsOpen("ElsGameOverWnd"));
@@ -286,5 +289,28 @@ public sealed class Grid9FlowTests : IDisposable
         _W.F.Frames(4000);
         Assert.Equal("106", Text("ElsGameOverWnd/_BtmPanel/bestNum"));
         Assert.False(InputLock.Locked);
+    }
+
+    [Fact]
+    public void The_result_shows_the_rank_on_one_line_with_its_link_and_the_gift_label_clear_of_restart()
+    {
+        ToRevivalOffer();
+        _W.F.Click("ElsRevivalWnd/close_btn");
+        _W.F.Frames(2500);
+        ElsGameOverWnd.Instance.ShowRank(0, 1234);
+        ElsGameOverWnd.Instance.ShowGift();
+        _W.F.Frames(100);
+        var rank = (Talvenor.Engine.UI.UIText)_W.F.Node("ElsGameOverWnd/_BtmPanel/upScoreDown")!;
+        Assert.True(rank.Style.SingleLine);
+        Assert.Contains("<a href=", rank.Text);
+        Assert.Contains("1234", rank.Text);
+        // The link reads as one: underlined and not in the line's own colour.
+        Assert.Matches(@"\[color=#[0-9A-F]{6}\]\[u\]<a href=[^>]*>[^<\[\]]+</a>\[/u\]\[/color\]$", rank.Text);
+        Talvenor.Engine.UI.UIObject restart = _W.F.Node("ElsGameOverWnd/_BtmPanel/StartBtn")!;
+        Talvenor.Engine.UI.UIObject free = _W.F.Node("ElsGameOverWnd/_BtmPanel/libaoBtn/title")!;
+        Assert.True(free.Visible && free.Text is { Length: > 0 });
+        float restartBottom = restart.LocalToRoot(new Microsoft.Xna.Framework.Vector2(0, restart.Height)).Y;
+        float freeTop = free.LocalToRoot(Microsoft.Xna.Framework.Vector2.Zero).Y;
+        Assert.True(freeTop >= restartBottom, $"the gift label (top {freeTop}) overlaps Restart (bottom {restartBottom})");
     }
 }

@@ -12,6 +12,7 @@ namespace Game.Tests.Grid9Windows;
 /// nowhere so the game ends: grey-out, the no-moves banner, the revival offer (the score is above half
 /// the best), declined; the result window; home to the menu.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(Grid9GameRunTests))]
 public class Grid9GameRunTests
 {
     // A board of the 9 x 9 game: rows 0-7 a checkerboard (no two free cells side by side), row 8 full

@@ -12,6 +12,7 @@ namespace Game.Tests.Jigsaw;
 /// starts level 1, its pieces are dragged onto the board by pointer along the recorded cut, the
 /// level-complete window shows and leads to level 2; and a priced pack is bought with coins.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(JigsawRunTests))]
 public class JigsawRunTests
 {
     // Board and tray measures of the play window ("list" room and "Panel").
@@ -144,22 +145,31 @@ public class JigsawRunTests
 
     private const string Start = "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/0\nwait 1800\n";
 
-    [Fact]
-    public void The_twentieth_star_pays_20_coins_and_the_level_moves_on_once_even_when_next_is_tapped_meanwhile()
+    // The next button, or Back (Escape), which goes on as the next button does: once the window is up, and
+    // while the twentieth star's coins fly (the bar pays them whoever moves on, and only once).
+    [Theory]
+    [InlineData(0, "wait-for-window GameOverWnd\nwait 1500", "key Escape", 1, 100)]
+    [InlineData(19, "wait 4250", "tap-node GameOverWnd/panel/nextBtn", 0, 120)]
+    [InlineData(19, "wait 4250", "key Escape", 0, 120)]
+    public void Moving_on_from_the_level_complete_window_opens_the_next_level_once_and_keeps_the_star_bars_coins(int star, string before,
+        string moveOn, int starAfter, int coinsAfter)
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
         string script = Start + "tap 74 258\nwait 2000\n" + Drags(0)
-            + "wait 4250\ndump bar\ntap-node GameOverWnd/panel/nextBtn\nwait 5000\nshot paid\ndump paid\nquit\n";
-        string profile = Profile(100, more: s => s.SetInt("RewardStar", 19));
+            + before + "\nshot complete\ndump complete\n" + moveOn + "\nwait 5000\nshot next\ndump next\n"
+            + "key Escape\nwait 1000\ndump paused\nquit\n";
+        string profile = Profile(100, more: s => s.SetInt("RewardStar", star));
         GameRun run = GameRun.Start(script, profile, timeoutMs: 120_000);
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("GameOverWnd", Windows(Dump(run, "bar")));
-        JsonNode paid = Dump(run, "paid");
-        Assert.DoesNotContain("GameOverWnd", Windows(paid));
-        Assert.EndsWith("-2", (string?)Find(paid["tree"], "GameBtmWnd", "top", "title")!["text"]);
+        Assert.Equal("GameOverWnd", Windows(Dump(run, "complete"))[^1]);
+        JsonNode next = Dump(run, "next");
+        Assert.DoesNotContain("GameOverWnd", Windows(next));
+        Assert.EndsWith("-2", (string?)Find(next["tree"], "GameBtmWnd", "top", "title")!["text"]);
         var ints = Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"));
-        Assert.Equal(0, ints["RewardStar"]);
-        Assert.Equal(120, ints["CoinNum"]);
+        Assert.Equal(starAfter, ints["RewardStar"]);
+        Assert.Equal(coinsAfter, ints["CoinNum"]);
+        // Back on the next level pauses it: the hidden level-complete window does not swallow it.
+        Assert.Equal("PauseWnd", Windows(Dump(run, "paused"))[^1]);
     }
 
     [Fact]

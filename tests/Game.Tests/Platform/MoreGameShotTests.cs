@@ -5,6 +5,9 @@ using Talvenor.Tools.PromoServer;
 namespace Game.Tests.Platform;
 
 /// <summary>The cross-promotion window in the real game window, filled from the local promotion server.</summary>
+// In the in-process collection although its game runs in a process of its own: its promotion server
+// listens in this process, beside the in-process tests' servers (the runtime's HTTP listeners share
+// state across one process).
 public sealed class MoreGameShotTests
 {
     [Fact]
@@ -23,8 +26,11 @@ public sealed class MoreGameShotTests
             // list and the icons are fetched (downloads run in real time, the script's waits in game time).
             GameRun first = GameRun.Start("wait 3500\nquit\n", profile);
             Assert.True(first.ExitCode == 0, first.Output);
+            // Every frame drawn: the downloads need the real time that a drawn frame's game time stands for.
+            // The button shows once a game's icon is in; the others come with it.
             GameRun run = GameRun.Start(
-                "wait 8000\ntap-node MainBtmWnd/top/_MoreGameBtn\nwait 1500\ndump more\nshot more\nquit\n", profile);
+                "wait-for MainBtmWnd/top/_MoreGameBtn 60000\nwait 3000\ntap-node MainBtmWnd/top/_MoreGameBtn\nwait 1500\ndump more\nshot more\nquit\n",
+                profile, drawEveryFrame: true);
             Assert.True(run.ExitCode == 0, run.Output);
 
             using JsonDocument dump = JsonDocument.Parse(File.ReadAllText(run.Dump("more")));

@@ -9,6 +9,7 @@ namespace Game.Tests.Save;
 /// Runs the real store and wallet in a separate process that earns and spends coins, kills it with
 /// SIGKILL at random moments, and checks the file after every kill.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(CrashSafetyTests))]
 public sealed class CrashSafetyTests : IDisposable
 {
     private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-crash-").FullName;

@@ -81,6 +81,7 @@ public sealed class Mounts : IDisposable
 /// written: each start either refuses with a clear message and its exit code, or plays on with the
 /// player's saved state and tells the player once that progress cannot be saved. Each case has its own profile.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(ProfileRunTests))]
 public sealed class ProfileRunTests : IDisposable
 {
     private readonly string _Root = Directory.CreateTempSubdirectory("talvenor-place-").FullName;

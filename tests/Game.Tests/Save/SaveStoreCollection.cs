@@ -4,7 +4,8 @@ namespace Game.Tests.Save;
 
 /// <summary>
 /// Tests that use the game's one static save store (PlayerPrefsMgr, AppParam, level statuses) run
-/// in this collection, one at a time.
+/// in this collection, one at a time. (Every in-process class shares one collection in this assembly
+/// anyway, see <see cref="Game.Tests.Window.TestCollections"/>; the name marks what these tests touch.)
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SaveStoreCollection

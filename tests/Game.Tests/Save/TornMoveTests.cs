@@ -10,8 +10,9 @@ namespace Game.Tests.Save;
 /// is always a state the same play passes through between two moves (a clean run with the same seed
 /// dumps those), never half a move such as a piece both on the board and in the tray, or a score
 /// without its board.
+/// The three games' kills run beside each other, one class (and collection) per game below.
 /// </summary>
-public sealed class TornMoveTests : IDisposable
+public abstract class TornMoveTests : IDisposable
 {
     private readonly string _Root = Directory.CreateTempSubdirectory("talvenor-torn-").FullName;
 
@@ -20,8 +21,6 @@ public sealed class TornMoveTests : IDisposable
     /// <summary>A game: its menu button, the keys one of its moves changes, its board and tray in design units.</summary>
     public sealed record Play(string Name, int Button, string[] Ints, string[] Strings, float CellX, float CellY, float Pitch, int Cells, float[] SlotX, float SlotY, float Lift,
         int AimFrom, int AimTo, bool Seeded = true);
-
-    public static TheoryData<string> Games => new() { "zorp", "nine-by-nine", "dice" };
 
     private static Play Of(string name) => name switch
     {
@@ -111,9 +110,7 @@ public sealed class TornMoveTests : IDisposable
     private static Func<string, string?> FromDump(JsonNode dump) => k =>
         dump["prefs"]!["ints"]![k]?.ToString() ?? (string?)dump["prefs"]!["strings"]![k];
 
-    [Theory]
-    [MemberData(nameof(Games))]
-    public void A_kill_at_any_moment_leaves_a_state_between_two_moves(string name)
+    protected void KillsLeaveStatesBetweenMoves(string name)
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
         Play g = Of(name);
@@ -167,4 +164,25 @@ public sealed class TornMoveTests : IDisposable
                 + string.Join("\n", states));
         }
     }
+}
+
+[Collection(OwnProcess.Name + nameof(TornZorpMoveTests))]
+public sealed class TornZorpMoveTests : TornMoveTests
+{
+    [Fact]
+    public void A_kill_at_any_moment_leaves_a_state_between_two_moves() => KillsLeaveStatesBetweenMoves("zorp");
+}
+
+[Collection(OwnProcess.Name + nameof(TornNineByNineMoveTests))]
+public sealed class TornNineByNineMoveTests : TornMoveTests
+{
+    [Fact]
+    public void A_kill_at_any_moment_leaves_a_state_between_two_moves() => KillsLeaveStatesBetweenMoves("nine-by-nine");
+}
+
+[Collection(OwnProcess.Name + nameof(TornDiceMoveTests))]
+public sealed class TornDiceMoveTests : TornMoveTests
+{
+    [Fact]
+    public void A_kill_at_any_moment_leaves_a_state_between_two_moves() => KillsLeaveStatesBetweenMoves("dice");
 }

@@ -5,13 +5,14 @@ using Game.Tests.WaterSort;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// The desktop's Escape key is the phone's Back, in the real window under Xvfb: it closes the top dialog as its
-/// close button would, pauses and resumes a game, walks back from the jigsaw's level grid through the pack
-/// chooser to the menu, and on the menu asks whether to leave.
+/// The desktop's Escape key is the phone's Back, in the real game on the headless host: it closes the top
+/// dialog as its close button would, pauses and resumes a game, walks back from the jigsaw's level grid
+/// through the pack chooser to the menu, and on the menu asks whether to leave.
 /// </summary>
+[Collection(Game.Tests.Save.SaveStoreCollection.Name)]
 public class BackKeyTests
 {
-    private static string[] Windows(GameRun run, string name)
+    private static string[] Windows(HeadlessRun run, string name)
     {
         using JsonDocument d = JsonDocument.Parse(File.ReadAllText(run.Dump(name)));
         return ShellWindowTests.Windows(d);
@@ -20,9 +21,8 @@ public class BackKeyTests
     [Fact]
     public void Escape_closes_the_top_dialog_pauses_a_game_and_walks_back_to_the_menu()
     {
-        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("""
-            wait 2500
+        HeadlessRun run = HeadlessRun.Start("""
+            wait-for MainBtmWnd/top/setBtn
             tap-node MainBtmWnd/top/setBtn
             wait 800
             dump settings
@@ -45,7 +45,7 @@ public class BackKeyTests
             dump waterResumed
             quit
             """, WaterRunTests.Profile(tutorialSeen: true));
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.Failure == null, run.Failure + "\n" + run.Output);
         Assert.Contains("SettingWnd", Windows(run, "settings"));
         Assert.DoesNotContain("SettingWnd", Windows(run, "settingsClosed"));
         Assert.Contains("JiLuWnd", Windows(run, "records"));
@@ -53,8 +53,8 @@ public class BackKeyTests
         Assert.Equal(["GameWnd", "WaterPauseWnd"], Windows(run, "waterPaused"));
         Assert.Equal(["GameWnd"], Windows(run, "waterResumed"));
 
-        run = GameRun.Start("""
-            wait 2500
+        run = HeadlessRun.Start("""
+            wait-for MainWnd/_Panel/4
             tap-node MainWnd/_Panel/4
             wait 2000
             key Escape
@@ -74,7 +74,7 @@ public class BackKeyTests
             dump exit
             quit
             """, WaterRunTests.Profile(tutorialSeen: true));
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.Failure == null, run.Failure + "\n" + run.Output);
         Assert.Equal("PauseWnd", Windows(run, "jigsawPaused")[^1]);
         Assert.Equal(["SelectLvWnd", "MainBtmWnd"], Windows(run, "grid"));
         Assert.Equal(["BigLvModelWnd", "MainBtmWnd"], Windows(run, "chooser"));

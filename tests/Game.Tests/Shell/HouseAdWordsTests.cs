@@ -38,8 +38,24 @@ public sealed class HouseAdWordsTests : IDisposable
             var english = new HouseAdTexts();
             Assert.All(words.Lines, l => Assert.DoesNotContain(l, english.Lines));
             Assert.NotEqual(english.PlayNow, words.PlayNow);
+            // The games service's own page too.
+            Assert.DoesNotContain(words.Leaderboards, new[] { english.Leaderboards, "Leaderboard" });
+            Assert.NotEqual(english.NoScores, words.NoScores);
+            Assert.NotEqual(english.Own("Ana"), words.Own("Ana"));
         }
+        Assert.Equal(MutilLge.GetValue("排行榜"), words.Leaderboards);
+        Assert.Equal(MutilLge.GetValue("暂无分数"), words.NoScores);
+        Assert.Equal(MutilLge.GetValue("返回"), words.Back);
+        Assert.Contains("Ana", words.Own("Ana"));
     }
+
+    [Theory]
+    [InlineData("{0} (du)", "Ana (du)")]
+    [InlineData("(du)", "Ana (you)")]
+    [InlineData("{0 (du)", "Ana (you)")]
+    [InlineData("{1} (du)", "Ana (you)")]
+    public void The_players_own_row_keeps_their_name_even_with_a_broken_pattern(string pattern, string shown) =>
+        Assert.Equal(shown, new HouseAdTexts { Yours = pattern }.Own("Ana"));
 
     [Fact]
     public void A_language_change_relabels_the_ads_and_a_source_with_a_name_missing_keeps_the_last_words()

@@ -5,9 +5,10 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// The real window under Xvfb: the first run goes into the Zorp game, a later run rests on the main
-/// menu, and the menu's windows (settings, languages, tasks, achievements, shop, exit) work as a
-/// player sees them. Interstitials have no fill here, so closing windows shows no ad in between.
+/// menu and draws it, at any window shape. Interstitials have no fill here, so closing windows shows no
+/// ad in between. The menu's windows are run headless in <see cref="ShellMenuRunTests"/>.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(ShellWindowTests))]
 public class ShellWindowTests
 {
     // Consent answered, short videos, no interstitial fill.
@@ -20,13 +21,20 @@ public class ShellWindowTests
     /// <summary>A profile that has had its first run (straight into the Zorp game), checked on the way.</summary>
     internal static string PlayedProfile()
     {
-        string profile = Directory.CreateTempSubdirectory("talvenor-shell-").FullName;
-        File.WriteAllText(Path.Combine(profile, "standins.json"), Settings);
+        string profile = NewProfile();
         GameRun first = GameRun.Start("wait 3000\ndump first\nquit\n", profile);
         Assert.True(first.ExitCode == 0, first.Output);
         using JsonDocument d = JsonDocument.Parse(File.ReadAllText(first.Dump("first")));
         Assert.DoesNotContain("MainWnd", Windows(d));
         Assert.NotNull(Node(d.RootElement.GetProperty("tree"), "ZorpAddOneWnd"));
+        return profile;
+    }
+
+    /// <summary>A new profile with the settings above.</summary>
+    internal static string NewProfile()
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-shell-").FullName;
+        File.WriteAllText(Path.Combine(profile, "standins.json"), Settings);
         return profile;
     }
 
@@ -45,14 +53,14 @@ public class ShellWindowTests
         return null;
     }
 
-    private static JsonElement At(JsonDocument d, params string[] path)
+    internal static JsonElement At(JsonDocument d, params string[] path)
     {
         JsonElement n = d.RootElement.GetProperty("tree");
         foreach (string p in path) n = Node(n, p) ?? throw new Xunit.Sdk.XunitException("no node " + p);
         return n;
     }
 
-    private static string? Text(JsonElement n) => n.TryGetProperty("text", out var t) ? t.GetString() : null;
+    internal static string? Text(JsonElement n) => n.TryGetProperty("text", out var t) ? t.GetString() : null;
 
     internal static double Mean(PngImage img)
     {
@@ -60,9 +68,6 @@ public class ShellWindowTests
         for (int i = 0; i < img.Rgba.Length; i += 4) sum += img.Rgba[i] + img.Rgba[i + 1] + img.Rgba[i + 2];
         return sum / (img.Rgba.Length / 4.0 * 3);
     }
-
-    private static long CoinsSaved(string profile) =>
-        Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db")).GetValueOrDefault("CoinNum", 100);
 
     [Fact]
     public void A_later_run_rests_on_the_menu_with_five_titled_buttons_and_the_first_goes_to_the_zorp_game()
@@ -93,23 +98,6 @@ public class ShellWindowTests
         Assert.NotNull(Node(zorp.RootElement.GetProperty("tree"), "ZorpAddOneWnd"));
         PngImage shot = PngImage.Load(run.Shot("menu"));
         Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 50, "the menu draws its buttons");
-    }
-
-    private static readonly Lazy<string> _Played = new(PlayedProfile);
-
-    [Theory]
-    [InlineData(1, "DiceMain")]      // the dice game
-    [InlineData(2, "GameWnd")]       // water sort
-    [InlineData(3, "ElsToolsWnd")]   // the nine-by-nine game
-    [InlineData(4, "BlocksWnd")]     // jigsaw: the first entry starts its first level at once
-    public void Each_other_menu_button_leaves_the_menu_for_its_game(int button, string window)
-    {
-        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start($"wait 2500\ntap-node MainWnd/_Panel/{button}\nwait 1500\ndump game\nquit\n", _Played.Value);
-        Assert.True(run.ExitCode == 0, run.Output);
-        using JsonDocument game = Dump(run, "game");
-        Assert.DoesNotContain("MainWnd", Windows(game));
-        Assert.Contains(window, Windows(game));
     }
 
     [Theory]
@@ -153,125 +141,10 @@ public class ShellWindowTests
         }
     }
 
-    [Fact]
-    public void Settings_switch_the_sound_and_each_of_the_ten_languages_relabels_the_menu()
-    {
-        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        string profile = PlayedProfile();
-        var script = new System.Text.StringBuilder("wait 2500\ntap-node MainBtmWnd/top/setBtn\nwait 800\ntap-node SettingWnd/panel/soundBtn\nwait 300\ndump sound\n");
-        for (int i = 0; i < 10; i++)
-            script.Append($"""
-                tap-node SettingWnd/panel/languageBtn
-                wait 800
-                tap-node LanguageWnd/panel/panel/{i}
-                wait 300
-                tap-node LanguageWnd/close_btn
-                wait 1400
-                tap-node SettingWnd/close_btn
-                wait 900
-                shot menu_{i}
-                dump menu_{i}
-                tap-node MainBtmWnd/top/setBtn
-                wait 800
-
-                """);
-        script.Append("quit\n");
-        GameRun run = GameRun.Start(script.ToString(), profile, timeoutMs: 240_000);
-        Assert.True(run.ExitCode == 0, run.Output);
-        using JsonDocument sound = Dump(run, "sound");
-        Assert.True(At(sound, "soundBtn").GetProperty("selected").GetBoolean());
-        Assert.Equal(1, Save.StoreFile.Ints(Path.Combine(profile, "save", "prefs.db"))["isSound"]);
-        var names = new HashSet<string>();
-        for (int i = 0; i < 10; i++)
-        {
-            using JsonDocument m = Dump(run, "menu_" + i);
-            Assert.Equal(["MainWnd", "MainBtmWnd"], Windows(m));
-            names.Add(Text(At(m, "_Panel", "0", "name"))!);
-        }
-        // Ten languages, ten names for the first game (the two Chinese scripts differ too).
-        Assert.Equal(10, names.Count);
-        Assert.Equal("Portuguese", Save.StoreFile.Strings(Path.Combine(profile, "save", "prefs.db"))["lge"]);
-    }
-
-    [Fact]
-    public void Tasks_and_achievements_list_the_shop_pays_only_a_watched_video_and_a_claimed_task_stays_paid_after_a_restart()
-    {
-        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        string profile = PlayedProfile();
-        long before = CoinsSaved(profile);
-        GameRun run = GameRun.Start("""
-            wait 3500
-            tap-node MainBtmWnd/dock/TaskBtn
-            wait 900
-            dump tasks
-            shot tasks
-            tap-node TaskWnd/close_btn
-            wait 900
-            tap-node MainBtmWnd/dock/chengjiuBtn
-            wait 900
-            dump achievements
-            shot achievements
-            tap-node ChengJiuWnd/close_btn
-            wait 900
-            tap-node MainBtmWnd/dock/ShopBtn
-            wait 900
-            shot shop
-            tap-node ShopWnd/freeBtn
-            wait 100
-            tap-node AdOverlay/_CloseBtn
-            wait 20000
-            dump early
-            tap-node ShopWnd/freeBtn
-            wait 20000
-            shot video
-            tap-node AdOverlay/_CloseBtn
-            wait 20000
-            dump paid1
-            tap-node ShopWnd/freeBtn
-            wait 20000
-            tap-node AdOverlay/_CloseBtn
-            wait 20000
-            dump paid2
-            tap-node ShopWnd/close_btn
-            wait 900
-            tap-node MainBtmWnd/dock/TaskBtn
-            wait 900
-            tap-node TaskWnd/panel/tab2
-            wait 500
-            shot daily
-            tap-node TaskWnd/ClaimBtn
-            wait 2500
-            dump claimed
-            shot claimed
-            quit
-            """, profile, timeoutMs: 180_000);
-        Assert.True(run.ExitCode == 0, run.Output);
-        using JsonDocument tasks = Dump(run, "tasks");
-        Assert.True(At(tasks, "list").GetProperty("children").GetArrayLength() >= 4);
-        using JsonDocument ach = Dump(run, "achievements");
-        Assert.True(At(ach, "list").GetProperty("children").GetArrayLength() >= 4);
-        // Closed before the end: nothing paid. Watched: 75, then 80.
-        using JsonDocument early = Dump(run, "early");
-        Assert.Equal(before.ToString(), Text(At(early, "ShopWnd", "CoinBtn", "title")));
-        using JsonDocument paid2 = Dump(run, "paid2");
-        Assert.Equal((before + 75 + 80).ToString(), Text(At(paid2, "ShopWnd", "CoinBtn", "title")));
-        Assert.Equal("85", Text(At(paid2, "n35")));
-        // Two videos complete the daily video task; its claim pays 50 and is saved.
-        using JsonDocument claimed = Dump(run, "claimed");
-        long after = before + 75 + 80 + 50;
-        Assert.Equal(after, CoinsSaved(profile));
-
-        GameRun again = GameRun.Start("wait 3500\ntap-node MainBtmWnd/dock/TaskBtn\nwait 900\ntap-node TaskWnd/panel/tab2\nwait 500\ndump again\nquit\n", profile);
-        Assert.True(again.ExitCode == 0, again.Output);
-        Assert.Equal(after, CoinsSaved(profile));
-        using JsonDocument d = Dump(again, "again");
-        Assert.Equal(after.ToString(), Text(At(d, "MainBtmWnd", "CoinBtn", "title")));
-        Assert.Null(Node(d.RootElement.GetProperty("tree"), "ClaimBtn") is JsonElement c && c.GetProperty("visible").GetBoolean() ? c : null);
-    }
-
 }
 
 /// <summary>The exit window and idle dimming in the real window (a long run of its own, beside the others).</summary>
+[Collection(OwnProcess.Name + nameof(ShellIdleWindowTests))]
 public class ShellIdleWindowTests
 {
     [Fact]
@@ -286,15 +159,15 @@ public class ShellIdleWindowTests
             dump exit
             shot exit
             tap-node ExitWnd/panel/cancelBtn
-            wait 1500
-            wait 241000
+            wait-for-window StopWnd 250000
+            wait 2500
             dump dimmed
             shot dimmed
             tap-node StopWnd/_BtmPanel/_CloseBtn
             wait 1000
             dump woken
             quit
-            """, profile, timeoutMs: 420_000);   // four minutes of idling; generous for a loaded machine
+            """, profile, timeoutMs: 420_000);   // four minutes of idling (of game time; undrawn frames cost little)
         Assert.True(run.ExitCode == 0, run.Output);
         using JsonDocument exit = ShellWindowTests.Dump(run, "exit");
         Assert.Equal(["MainWnd", "MainBtmWnd", "ExitWnd"], ShellWindowTests.Windows(exit));

@@ -4,13 +4,15 @@ using Game.Tests.Window;
 namespace Game.Tests.Text;
 
 /// <summary>The text test scene in the real window: every text is drawn, and steady frames allocate nothing.</summary>
+[Collection(OwnProcess.Name + nameof(TextSceneTests))]
 public class TextSceneTests
 {
     [Fact]
     public void EveryTextRowIsDrawnAndSteadyFramesAllocateNothing()
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        GameRun run = GameRun.Start("wait 1600\nshot text\nquit\n", extraArgs: new[] { "--text-test" }, size: "640x1136");
+        GameRun run = GameRun.Start("wait 1600\nshot text\nquit\n", extraArgs: new[] { "--text-test" }, size: "640x1136",
+            drawEveryFrame: true);   // the steady frames it counts are drawn ones
         Assert.True(run.ExitCode == 0, run.Output);
 
         Match m = Regex.Match(run.Output, @"text-test: (\d+) bytes allocated by text in (\d+) steady frames");

@@ -32,6 +32,7 @@ public class TextFitTests
             app.Open("Zorp continue", () => { end.ShowContinue(() => { }, () => { }); return end.Continue; });
             app.Open("Zorp new best", () => { end.ShowBest(null); return null; }, 1000);
             app.Open("Zorp result", () => { end.ShowResult(1234, 5678, 5000, () => { }, () => { }); return end.Result; }, 3000);
+            ZorpLessonsAndStorage(app);
         }));
         Run(culture, problems, app => Game(app, Dice, "dice", () =>
         {
@@ -67,6 +68,13 @@ public class TextFitTests
         {
             app.Open("nine-by-nine revival", () => ElsRevivalWnd.Instance);
             app.Open("nine-by-nine game over", () => { ElsGameOverWnd.Show(1234, 5678, false); return ElsGameOverWnd.Instance; }, 3000);
+            app.Open("nine-by-nine game over with a rank and the gift", () =>
+            {
+                ElsGameOverWnd.Show(1234, 5678, false);
+                ElsGameOverWnd.Instance.ShowRank(98765, 123456);
+                ElsGameOverWnd.Instance.ShowGift();
+                return ElsGameOverWnd.Instance;
+            }, 3000);
             app.Open("nine-by-nine keep score", () => ElsScoreWnd.Instance);
             app.Open("nine-by-nine new best", () => { ElsBestWnd.Instance.Show(null); return null; }, 1000);
             app.Open("nine-by-nine no move", () => { NoMoveWnd.Show(null); return null; }, 600);
@@ -126,6 +134,35 @@ public class TextFitTests
             app.Open("progress not saved: " + problem, () => SaveNoticeWnd.ShowUnsaved(problem));
         app.Open("damaged save set aside", () => SaveNoticeWnd.ShowSetAside("prefs.db.bad-20261231-235959-2"));
         app.Key("Escape");
+    }
+
+    /// <summary>
+    /// On the Zorp play window: the storage box short of coins, then each lesson's text line as the
+    /// lesson shows it (the first one is measured on the very first start).
+    /// </summary>
+    private static void ZorpLessonsAndStorage(LanguageApp app)
+    {
+        if (MainScript.inst?._Root?._MgrCtrl?._Data?.OfType<ElsZorp>().FirstOrDefault()?._WndView is not ElsAddOneWnd wnd || wnd.View == null)
+        {
+            app.Problems.Add($"{app.Culture}: no Zorp play window for its lessons");
+            return;
+        }
+        wnd.PlayNoCoin();
+        app.Wait(300);
+        app.Check("Zorp storage box short of coins");
+        foreach (var (screen, show) in new (string, Action)[]
+        {
+            ("Zorp lesson 2", wnd.SetGuilde2_2), ("Zorp lesson 3", wnd.SetGuilde3),
+            ("Zorp storage lesson", wnd.GuideStorage), ("Zorp lesson end", wnd.ExitGuide),
+        })
+        {
+            show();
+            app.Wait(1200);
+            app.Check(screen);
+        }
+        wnd.StopGuideHand();
+        wnd.HideGuideLab();
+        app.Wait(2200);
     }
 
     /// <summary>Home from a jigsaw level's pause window leads to the level grid, the bar's back button from there to the packs and a locked pack's offer.</summary>

@@ -29,6 +29,29 @@ public class EffectAndHandTests : IDisposable
         Assert.True(fx.ParticleCount > 0, name + " shows nothing");
     }
 
+    /// <summary>
+    /// A cleared cell bursts in its own colour: the burst picture that a cell colour's kind loads has, as its
+    /// first colour, the block colour nearest to the cell's colour and no other.
+    /// </summary>
+    [Fact]
+    public void EveryCellColourBurstsInItsOwnColour()
+    {
+        static float Distance(Color a, Color b)
+        {
+            float r = a.R - b.R, g = a.G - b.G, bl = a.B - b.B;
+            return r * r + g * g + bl * bl;
+        }
+        for (int colour = 0; colour < ElsUnitUI.Colors.Length; colour++)
+        {
+            string name = "Effect/" + CrashBox.KindOf(colour);
+            Color burst = ParticleTemplate.Load(name).Systems[0].Colors[0];
+            int nearest = 0;
+            for (int i = 1; i < ElsUnitUI.Colors.Length; i++)
+                if (Distance(ElsUnitUI.Colors[i], burst) < Distance(ElsUnitUI.Colors[nearest], burst)) nearest = i;
+            Assert.True(nearest == colour, $"cell colour {colour} bursts as {name}, nearest to cell colour {nearest}");
+        }
+    }
+
     [Fact]
     public void TwoVictoryRibbonsWithin30SecondsAreTwoObjectsBothShowingThenSwitchedOff()
     {

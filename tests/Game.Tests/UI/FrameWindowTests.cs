@@ -4,6 +4,7 @@ using Game.Tests.Window;
 namespace Game.Tests.Frame;
 
 /// <summary>The real window under Xvfb: the splash, the new-best celebration and a coin flight in mid-air.</summary>
+[Collection(OwnProcess.Name + nameof(FrameWindowTests))]
 public class FrameWindowTests
 {
     private static string ShowcaseDll

@@ -4,6 +4,7 @@ using Game.Tests.Window;
 namespace Game.Tests.Toolkit;
 
 /// <summary>The toolkit gallery in the real window under Xvfb: every node type, ten languages, nothing blank.</summary>
+[Collection(OwnProcess.Name + nameof(GalleryWindowTests))]
 public class GalleryWindowTests
 {
     [Fact]

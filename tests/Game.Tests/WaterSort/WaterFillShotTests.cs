@@ -7,6 +7,7 @@ namespace Game.Tests.WaterSort;
 /// around the bottle, and no single frame is flooded by one streamer colour (a flash over the whole screen
 /// is what a player would see if the streamers were drawn far too large, and a hazard for the eyes).
 /// </summary>
+[Collection(OwnProcess.Name + nameof(WaterFillShotTests))]
 public class WaterFillShotTests
 {
     // The streamers' colours, as their particle picture draws them.

@@ -6,6 +6,7 @@ namespace Game.Tests.WaterSort;
 /// The real window under Xvfb: the light-mode button's badge shows grey while the light look is off and a green
 /// tick once it is on, frame by frame from the tap, and the background turns light with it.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(WaterLightShotTests))]
 public class WaterLightShotTests
 {
     // The badge's middle, a little off the tick's stroke, and a point of the background beside the shelf.

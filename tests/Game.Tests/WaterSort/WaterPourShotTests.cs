@@ -8,6 +8,7 @@ namespace Game.Tests.WaterSort;
 /// caught at the first tilt, at the steepest tilt and after, and the shots show each bottle's liquid with a
 /// level surface, inside the glass and nowhere beside it.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(WaterPourShotTests))]
 public class WaterPourShotTests
 {
     private const int WindowW = 900, WindowH = 1136;

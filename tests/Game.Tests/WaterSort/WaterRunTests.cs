@@ -10,6 +10,7 @@ namespace Game.Tests.WaterSort;
 /// window leads on, level 3 brings the buttons (a pour and its undo), Escape opens the pause window, and the
 /// bottom banner fills under the play window; a later level is won from its recorded solution.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(WaterRunTests))]
 public class WaterRunTests
 {
     // A profile past its first launch (which would go straight into the Zorp game), with consent answered;

@@ -67,10 +67,12 @@ public sealed class GameRun
     /// <summary>
     /// Starts the game with <paramref name="script"/>, in <paramref name="profile"/> (a new temporary folder
     /// when null), fixed 16 ms steps and silent audio unless <paramref name="extraArgs"/> say otherwise;
-    /// <paramref name="dll"/> runs another program that hosts the game (default: the game itself).
+    /// <paramref name="dll"/> runs another program that hosts the game (default: the game itself). Only
+    /// the frames the script's shots read are drawn, unless <paramref name="drawEveryFrame"/>.
     /// </summary>
     public static GameRun Start(string script, string? profile = null, IEnumerable<string>? extraArgs = null,
-        IDictionary<string, string>? env = null, int timeoutMs = 120_000, string size = "360x640", string? dll = null)
+        IDictionary<string, string>? env = null, int timeoutMs = 120_000, string size = "360x640", string? dll = null,
+        bool drawEveryFrame = false)
     {
         profile ??= Directory.CreateTempSubdirectory("talvenor-run-").FullName;
         string scriptFile = Path.Combine(Path.GetTempPath(), "talvenor-script-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -84,6 +86,7 @@ public sealed class GameRun
         psi.ArgumentList.Add(dll ?? GameDll);
         foreach (string a in new[] { "--profile", profile, "--fixed-step", "--script", scriptFile, "--size", size })
             psi.ArgumentList.Add(a);
+        if (!drawEveryFrame) psi.ArgumentList.Add("--draw-only-shots");
         bool hasAudio = false;
         if (extraArgs != null)
             foreach (string a in extraArgs) { psi.ArgumentList.Add(a); hasAudio |= a == "--audio"; }

@@ -119,8 +119,15 @@ public class GameOverTests
         Assert.Equal(choice, game.EndChoice());
         if (choice == ZorpEndChoice.Continue)
         {
+            // The offer alone uses nothing: the same game, loaded again, is offered the continue again.
+            Assert.False(game._IsContinued);
+            Assert.Equal(0, prefs.Ints[ZorpGame.ContinuedKey]);
+            Assert.Equal(ZorpEndChoice.Continue, ZorpFixture.NewGame(prefs).EndChoice());
+            // Granted, it is used up, also for the game loaded again.
+            game.GrantContinue();
             Assert.True(game._IsContinued);
             Assert.Equal(1, prefs.Ints[ZorpGame.ContinuedKey]);
+            Assert.Equal(ZorpEndChoice.Result, game.EndChoice());
             Assert.Equal(ZorpEndChoice.Result, ZorpFixture.NewGame(prefs).EndChoice());
         }
     }
@@ -131,6 +138,8 @@ public class GameOverTests
         var prefs = new MemoryZorpPrefs();
         ZorpGame game = ZorpFixture.NewGame(prefs);
         Assert.Equal(ZorpEndChoice.Continue, game.EndChoice());
+        game.GrantContinue();
+        Assert.True(game._IsContinued);
         game.Restart(false);
         Assert.False(game._IsContinued);
         Assert.Equal(0, prefs.Ints[ZorpGame.ContinuedKey]);

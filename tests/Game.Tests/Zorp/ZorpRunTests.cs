@@ -10,10 +10,13 @@ namespace Game.Tests.Zorp;
 [Collection(SaveStoreCollection.Name)]
 public class ZorpRunTests
 {
-    /// <summary>A profile past its first launch, with a saved Zorp game: row 9 lacks its last three cells, slot 0 holds a piece of three across.</summary>
-    private static string Profile()
+    /// <summary>
+    /// A new profile past its first launch and the Zorp tutorial, without ads, whose store holds what
+    /// <paramref name="save"/> writes (a saved game); the test's own in-memory store is back afterwards.
+    /// </summary>
+    public static string SavedProfile(string prefix, Action<ZorpStorePrefs> save)
     {
-        string profile = Directory.CreateTempSubdirectory("talvenor-zorp-run-").FullName;
+        string profile = Directory.CreateTempSubdirectory(prefix).FullName;
         File.WriteAllText(Path.Combine(profile, "standins.json"),
             """{ "ads": { "consent": { "autoAnswer": "NON_PERSONALIZED" }, "networkAvailable": false } }""");
         var paths = new ProfilePaths(profile);
@@ -22,12 +25,7 @@ public class ZorpRunTests
         try
         {
             var prefs = new ZorpStorePrefs();
-            var board = new ElsPanel(prefs);
-            for (int x = 0; x < 7; x++) board._Datas[x, 9].SetStatus(ElsStatus.FILL, x);
-            board.SaveData();
-            prefs.SetInt(ElsAddOneCtrl.SlotKey(0), ZorpFixture.Piece(13, 1, 2).GetOnlyKey());
-            prefs.SetInt(ElsAddOneCtrl.SlotKey(1), ZorpFixture.Piece(18, 0, 5).GetOnlyKey());
-            prefs.SetInt(ElsAddOneCtrl.SlotKey(2), ZorpFixture.Piece(11, 0, 6).GetOnlyKey());
+            save(prefs);
             // Not the first launch: the menu shows instead of the game.
             prefs.SetInt(MainWnd.OnceKey, 1);
             prefs.SetInt(ELS.Guide._Key, 1);
@@ -40,6 +38,17 @@ public class ZorpRunTests
         }
         return profile;
     }
+
+    /// <summary>A saved Zorp game: row 9 lacks its last three cells, slot 0 holds a piece of three across.</summary>
+    private static string Profile() => SavedProfile("talvenor-zorp-run-", prefs =>
+    {
+        var board = new ElsPanel(prefs);
+        for (int x = 0; x < 7; x++) board._Datas[x, 9].SetStatus(ElsStatus.FILL, x);
+        board.SaveData();
+        prefs.SetInt(ElsAddOneCtrl.SlotKey(0), ZorpFixture.Piece(13, 1, 2).GetOnlyKey());
+        prefs.SetInt(ElsAddOneCtrl.SlotKey(1), ZorpFixture.Piece(18, 0, 5).GetOnlyKey());
+        prefs.SetInt(ElsAddOneCtrl.SlotKey(2), ZorpFixture.Piece(11, 0, 6).GetOnlyKey());
+    });
 
     private static string? Text(JsonNode? n, string name)
     {

@@ -77,6 +77,38 @@ public sealed class ZorpWindowTests : IDisposable
     }
 
     [Fact]
+    public void ACompletedRowBurstsCellByCellOutwardFromThePieceWithThePiecesColourBurst()
+    {
+        // Row 9 lacks its last three cells; slot 0 holds three across in colour 2 (whose burst is "Fen").
+        ElsPanel board = _Zorp.Game.Board;
+        for (int x = 0; x < 7; x++) board._Datas[x, 9].SetStatus(ElsStatus.FILL, x);
+        board.SaveData();
+        _Prefs.SetInt(ElsAddOneCtrl.SlotKey(0), ZorpFixture.Piece(13, 1, 2).GetOnlyKey());
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        ElsGroupUI view = Wnd.GetGroup(0)!;
+        System.Numerics.Vector2 cell = _Zorp.Game.Board.CellPos(7, 9);
+        System.Numerics.Vector2 c = ElsUILayout.SmallCenterXY(view.Piece!.Cells, ElsParams._Dis);
+        (_Frames ??= new ZorpFrames(_Clock, _Stage, () => _Zorp)).Drag(view._StartPos, new Vector2(cell.X - c.X, cell.Y - c.Y) - ElsGroupUI._TouchOffSetY);
+        // When each burst first shows on the stage.
+        var shown = new Dictionary<UIObject, int>();
+        for (int t = 0; t < 900; t += 16)
+        {
+            Frames(16);
+            for (int k = 0; k < _Stage.Root.NumChildren; k++)
+                if (_Stage.Root.GetChildAt(k) is UIParticles { Visible: true } fx && fx.Name is "Fen" or "Huang" or "Cheng" or "Hong" or "GuLan" or "Lan" or "Lv" or "ZiBao")
+                    shown.TryAdd(fx, t);
+        }
+        Assert.Equal(10, shown.Count);
+        Assert.All(shown.Keys, fx => Assert.Equal("Fen", fx.Name));
+        // Ordered by column: each one on row 9, and a column further from the piece bursts no earlier.
+        int[] at = shown.OrderBy(kv => kv.Key.X).Select(kv => kv.Value).ToArray();
+        Assert.All(shown.Keys, fx => Assert.Equal(shown.Keys.First().Y, fx.Y, 1));
+        for (int x = 0; x < 7; x++) Assert.True(at[x] >= at[x + 1], $"column {x} bursts before column {x + 1}");
+        Assert.True(at[0] - at[9] >= 6 * 40 - 16, "the row bursts all at once");
+    }
+
+    [Fact]
     public void APieceDroppedOnTheStorageBoxIsStoredForFiveCoins()
     {
         Msg.Send(MsgID.StartZorpAddOne);

@@ -1,6 +1,7 @@
 using ELS;
 using Game.Tests.Save;
 using Game.Tests.Zorp;
+using Talvenor.Engine.UI;
 
 namespace Game.Tests.ZorpWindows;
 
@@ -29,6 +30,8 @@ public sealed class EndOfGameTests : IDisposable
     public void Dispose()
     {
         ElsZorp.EndWindowsFactory = ElsZorp.StageEndWindows;
+        ElsZorp.ShowNoMoveWnd = ElsZorp.StageNoMoveWnd;
+        NoMoveWnd.ResetForTests();
         ElsZorp.ShowMainWnd = MainWnd.Show;
         _F.Dispose();
     }
@@ -50,6 +53,54 @@ public sealed class EndOfGameTests : IDisposable
         _F.Frames(ElsZorp.EndDelayMs + 100, _Zorp);
         _F.Ads.Answer(MsgID.ShowInterstitial, false);
         _F.Frames(500, _Zorp);
+    }
+
+    [Fact]
+    public void TheNoMovesBannerComesBeforeTheInterstitialAndTheOffer()
+    {
+        ElsZorp.ShowNoMoveWnd = ElsZorp.StageNoMoveWnd;
+        StuckGame(500, 900);
+        _F.Frames(ElsZorp.EndDelayMs + 100, _Zorp);
+        Assert.True(NoMoveWnd.Exist && NoMoveWnd.Instance.Visible, "no banner at the end of the game");
+        Assert.Equal(MutilLge.GetValue("无法继续操作"), NoMoveWnd.Instance.Wnd!.GetChildByPath("banner/title")!.Text);
+        Assert.Empty(_F.Ads.Asked);
+        Assert.False(ZorpWnd.AnyOpen);
+        // The banner plays out and goes; then the interstitial, then the continue offer.
+        _F.Frames(2000, _Zorp);
+        Assert.False(NoMoveWnd.Exist);
+        _F.Ads.Answer(MsgID.ShowInterstitial, false);
+        _F.Frames(500, _Zorp);
+        Assert.True(_F.IsOpen("ZorpContinueWnd"));
+    }
+
+    [Fact]
+    public void AContinueOfferLeftUnansweredIsOfferedAgainOnTheNextRunAndOnlyAGrantedOneIsUsedUp()
+    {
+        StuckGame(500, 900);
+        ToTheEnd();
+        Assert.True(_F.IsOpen("ZorpContinueWnd"));
+        Assert.Equal(0, _Prefs.Ints[ZorpGame.ContinuedKey]);
+        // The app goes away with the offer on screen; the next run opens the same stuck game.
+        _Ends!.Continue!._Wnd!.Dispose();
+        ZorpWnd.ResetForTests();
+        MessageCenter.ResetForTests();
+        Game.Tests.Core.CoreFixture.NewBus();
+        var ads = new AdDesk { Video = true };
+        _Zorp = new ElsZorp();
+        _Zorp.InitMgr(_Prefs, new ZorpRandom(4), new ZorpAppWallet());
+        Msg.Send(MsgID.StartZorpAddOne);
+        Assert.True(_Zorp.Game._IsGameOver);
+        _F.Frames(ElsZorp.EndDelayMs + 100, _Zorp);
+        ads.Answer(MsgID.ShowInterstitial, false);
+        _F.Frames(500, _Zorp);
+        Assert.True(_F.IsOpen("ZorpContinueWnd"), "the offer did not come back");
+        // Granted now: it is used up for this game, also in the store.
+        _F.Click("ZorpContinueWnd/_BtmPanel/_ContinueAdsBtn");
+        ads.Answer(MsgID.ShowVideo, true);
+        _F.Frames(2500, _Zorp);
+        Assert.True(_Zorp.Game._IsContinued);
+        Assert.Equal(1, _Prefs.Ints[ZorpGame.ContinuedKey]);
+        Assert.Equal(ZorpEndChoice.Result, _Zorp.Game.EndChoice());
     }
 
     [Theory]
@@ -91,7 +142,30 @@ public sealed class EndOfGameTests : IDisposable
         ToTheEnd();
         _F.Click("ZorpContinueWnd/_BtmPanel/_ContinueAdsBtn");
         _F.Ads.Answer(MsgID.ShowVideo, true);
-        _F.Frames(2000, _Zorp);
+        _F.Frames(300, _Zorp);
+        // The single blocks show above the board at full size in a glow, and cannot be taken yet.
+        var wnd = (ElsAddOneWnd)_Zorp._WndView!;
+        for (int i = 0; i < 3; i++)
+        {
+            ElsGroupUI view = wnd.GetGroup(i)!;
+            Microsoft.Xna.Framework.Vector2 p = wnd.View!.GetChild("p" + (i + 1))!.RootCenter;
+            Assert.True(Microsoft.Xna.Framework.Vector2.Distance(view._Root.RootCenter, p) < 40, "block " + i + " is not at p" + (i + 1));
+            Assert.Equal(1f, view._Root.ScaleX);
+            // The cells are pictures; the glow is the one component among them.
+            Assert.Contains(Enumerable.Range(0, view._Root.NumChildren), k => view._Root.GetChildAt(k) is Talvenor.Engine.UI.UIComponent);
+        }
+        Assert.False(wnd.View!.GetChild("_TouchPanel")!.Touchable);
+        _F.Frames(1700, _Zorp);
+        // Landed in their slot boxes at the slots' size; touch is back.
+        for (int i = 0; i < 3; i++)
+        {
+            ElsGroupUI view = wnd.GetGroup(i)!;
+            Assert.Equal(ElsGroupUI._SmaillSize, view._Root.ScaleX, 2);
+            Assert.True(Microsoft.Xna.Framework.Vector2.Distance(view._Root.RootCenter, wnd.SlotRoot(i)) < 2, "block " + i + " is not in its slot");
+        }
+        Assert.True(wnd.View!.GetChild("_TouchPanel")!.Touchable);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.DoesNotContain(Enumerable.Range(0, wnd.GetGroup(i)!._Root.NumChildren),
+            k => wnd.GetGroup(i)!._Root.GetChildAt(k) is Talvenor.Engine.UI.UIComponent));
         Assert.False(_Zorp.Game._IsGameOver);
         Assert.All(_Zorp.Game.Slots.Take(3), p => Assert.Single(p!.Cells));
         Assert.True(_Zorp.Game._IsContinued);
@@ -129,12 +203,15 @@ public sealed class EndOfGameTests : IDisposable
         StuckGame(900, 900);
         ToTheEnd();
         _F.Frames(ElsContinueWnd.CountdownMs + 100, _Zorp);
-        Assert.NotNull(_F.Stage.Root.GetChildByPath("ElsBestWnd"));
+        Assert.True(ElsBestWnd.Exist && ElsBestWnd.Instance.Visible, "no new-best celebration");
         Assert.False(_F.IsOpen("ElsGameOverWnd"));
         if (during == "restart") Msg.Send(MsgID.RestartZorp, 0);
         if (during == "close") Msg.Send(MsgID.CloseZorp);
         _F.Frames((int)(ZorpEndWindows.BestSeconds * 1000) + 500, _Zorp);
         Assert.Equal(result, _F.IsOpen("ElsGameOverWnd"));
+        // However the celebration ended, the screen takes touches again.
+        Assert.False(ElsBestWnd.Exist);
+        Assert.False(InputLock.Locked);
         if (during == "restart")
         {
             Assert.True(_F.IsOpen("ZorpAddOneWnd"));
@@ -214,5 +291,20 @@ public sealed class EndOfGameTests : IDisposable
         Assert.Equal(over, _Zorp.Game._IsGameOver);
         Assert.Equal(hand, wnd.IsStorageHintShown);
         if (hand) Assert.Equal(2, _Zorp.Game.PushBlock);
+    }
+
+    [Fact]
+    public void TheStorageHintsHandHidesUnderThePauseWindowAndComesBackOnResume()
+    {
+        OneStuckPieceWithTheStorageFreeShowsTheWayToTheStorageBoxWhenStoringIsAffordable(5, true, false);
+        UIComponent hand = Finger._Yindao!;
+        Assert.True(hand.VisibleInTree);
+        PauseWnd.Instance.Show();
+        _F.Frames(1600, _Zorp);
+        Assert.False(hand.VisibleInTree);
+        PauseWnd.Instance.Close();
+        _F.Frames(1000, _Zorp);
+        Assert.False(PauseWnd.Exist && PauseWnd.Instance.Visible);
+        Assert.True(hand.VisibleInTree);
     }
 }

@@ -99,6 +99,14 @@ public sealed class GuideWindowTests : IDisposable
         Frames(1000);
     }
 
+    private void AssertBarEmpty()
+    {
+        Frames(400);
+        Assert.Equal((0, 0), (Game.Bar.Coins_Num, Game.Bar.Value));
+        Assert.Equal(0, _Prefs.GetInt("Coins_Num_Value", -1));
+        Assert.Equal(0f, Wnd.View!.GetChild<UIProgressBar>("bar")!.Value);
+    }
+
     [Fact]
     public void The_tutorial_walks_three_boards_and_the_storage_box_then_plays_on_with_its_points()
     {
@@ -136,6 +144,8 @@ public sealed class GuideWindowTests : IDisposable
             Assert.Equal(kind, Game.Slots[1]!._PoolType);
             DragFromSlot1(Wnd.DropRoot(1, x, y));
             Assert.Equal(points, Game._Params.score);
+            // The board's points fill the score bar for the moment.
+            Assert.True(Game.Bar.Value > 0, "board " + b + " fills no bar");
             AssertPause(2);
         }
 
@@ -144,6 +154,8 @@ public sealed class GuideWindowTests : IDisposable
         Assert.Equal(0, Game.Board.FilledCount());
         Assert.Equal(2, Game.PushBlock);
         Assert.Equal(1f, StorageBox.Alpha);
+        // The lessons' points stay in the score but not in the score bar, on screen and in the store.
+        AssertBarEmpty();
         Vector2 box = _Stage.Root.GetChildByPath("ZorpAddOneWnd/r3")!.RootCenter;
         AssertLesson("存储盒！{0}暂时保存一个块！", box);
         ElsGroupBase stored = Game.Slots[1]!;
@@ -161,6 +173,7 @@ public sealed class GuideWindowTests : IDisposable
         Assert.Same(stored, Game.Slots[ElsAddOneCtrl.StorageSlot]);
         Assert.Equal(3180, Game._Params.score);
         Assert.Equal(3180, Game._Params._MaxScore);
+        AssertBarEmpty();
         // The last text fades away 3 s later, over 2 s.
         Frames(5200);
         Assert.Equal(0f, Wnd.GuideLab!.Alpha, 2);

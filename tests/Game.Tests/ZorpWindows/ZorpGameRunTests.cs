@@ -9,6 +9,7 @@ namespace Game.Tests.ZorpWindows;
 /// pointer until no move is left, twice over: score protection taken with a rewarded video of the
 /// local ad network, then the continue with another video, then the result window with the score.
 /// </summary>
+[Collection(OwnProcess.Name + nameof(ZorpGameRunTests))]
 public class ZorpGameRunTests
 {
     private static string ShowcaseDll
@@ -38,7 +39,7 @@ public class ZorpGameRunTests
         shot zorp-video
         wait 5000
         shot zorp-continued
-        wait 17000
+        wait 31000
         shot zorp-result
         dump zorp-result
         quit

@@ -401,13 +401,14 @@ public sealed class AdScreen
         _Top.Box(0, 0, w, h, new Color(0xF4, 0xF5, 0xF8));
         _Top.Box(0, 0, w, 120, accent);
         bool boards = g.ScreenOpen == "leaderboards";
-        _Top.Label(boards ? "Leaderboards" : "Achievements", 32, 0, w - 64, 120, 42, Color.White, bold: true);
+        // The page speaks the game's interface language, in the words the game hands in.
+        HouseAdTexts words = HouseAdTexts.Current;
+        _Top.Label(boards ? words.Leaderboards : words.Achievements, 32, 0, w - 64, 120, 42, Color.White, bold: true);
         float y = 140;
         if (boards)
         {
             BoardIds ids = g.Settings.Boards;
             // The boards in house-ad order, under the names the game's menu uses.
-            HouseAdTexts words = HouseAdTexts.Current;
             foreach ((string name, string board) in new[] { (words.Title(0), ids.Classic), (words.Title(1), ids.Grid9), (words.Title(2), ids.Dice),
                          (words.Title(3), ids.Water), (words.Title(4), ids.Jigsaw) })
             {
@@ -416,7 +417,7 @@ public sealed class AdScreen
                 y += 48;
                 if (rows.Count == 0)
                 {
-                    _Top.Label("No scores yet", 48, y, w - 96, 36, 22, grey);
+                    _Top.Label(words.NoScores, 48, y, w - 96, 36, 22, grey);
                     y += 44;
                     continue;
                 }
@@ -426,7 +427,7 @@ public sealed class AdScreen
                     bool me = r.UserId == g.PlayerId;
                     _Top.Box(32, y, w - 64, 40, me ? new Color(0xFF, 0xE8, 0xB0) : Color.White, 10);
                     _Top.Label($"#{r.Rank}", 44, y, 90, 40, 22, dark, bold: true);
-                    _Top.Label(me ? r.Name + " (you)" : r.Name, 140, y, w - 360, 40, 22, dark, bold: me);
+                    _Top.Label(me ? words.Own(r.Name) : r.Name, 140, y, w - 360, 40, 22, dark, bold: me);
                     _Top.Label(r.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), w - 230, y, 180, 40, 22, dark, bold: true, align: TextAlign.Right);
                     y += 46;
                 }
@@ -447,6 +448,6 @@ public sealed class AdScreen
                 if (y > h - 260) break;
             }
         }
-        _Top.Button("_BackBtn", "Back", (w - 260) / 2, h - 180, 260, 96, new Color(0x78, 0x7E, 0x92), 34);
+        _Top.Button("_BackBtn", words.Back, (w - 260) / 2, h - 180, 260, 96, new Color(0x78, 0x7E, 0x92), 34);
     }
 }

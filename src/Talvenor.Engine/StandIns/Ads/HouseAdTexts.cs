@@ -18,6 +18,16 @@ public sealed class HouseAdTexts
     public string PlayNow { get; init; } = "Play now";
     public string WatchToEnd { get; init; } = "Watch to the end for your reward.";
     public string ByStudio { get; init; } = "A game by Talvenor Studio.";
+    /// <summary>The title of the games service's leaderboard page.</summary>
+    public string Leaderboards { get; init; } = "Leaderboards";
+    /// <summary>The title of the games service's achievement page.</summary>
+    public string Achievements { get; init; } = "Achievements";
+    /// <summary>Under a leaderboard that nobody has a score on.</summary>
+    public string NoScores { get; init; } = "No scores yet";
+    /// <summary>The player's own row on a leaderboard: {0} is the player's name.</summary>
+    public string Yours { get; init; } = "{0} (you)";
+    /// <summary>The button that leaves the games service's page.</summary>
+    public string Back { get; init; } = "Back";
 
     private static HouseAdTexts _Current = new();
     private static Func<HouseAdTexts?>? _Source;
@@ -62,6 +72,27 @@ public sealed class HouseAdTexts
         _Stale = true;
         Version++;
     }
+
+    /// <summary>
+    /// The player's name as their own leaderboard row shows it. A pattern without a place for the
+    /// name, or a broken one, is logged and the English pattern used.
+    /// </summary>
+    public string Own(string name)
+    {
+        if (Yours.Contains("{0}", StringComparison.Ordinal))
+        {
+            try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, Yours, name); }
+            catch (FormatException) { }
+        }
+        if (_BadYours != Yours)
+        {
+            _BadYours = Yours;
+            Diagnostics.Log.Error($"games service: the own-row pattern '{Yours}' has no place for the name; the English one is used");
+        }
+        return name + " (you)";
+    }
+
+    private static string? _BadYours;
 
     /// <summary>The name of house ad <paramref name="index"/>.</summary>
     public string Title(int index) => Titles[index];

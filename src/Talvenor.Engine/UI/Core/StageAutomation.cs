@@ -86,6 +86,14 @@ public sealed class StageAutomation : IAutomation
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
+    /// <summary>A visible window of that name (as "dump" lists the windows).</summary>
+    public bool IsWindowOpen(string name)
+    {
+        foreach (UIObject o in TopWindows())
+            if (o.Name == name && o.VisibleInTree) return true;
+        return false;
+    }
+
     /// <summary>The windows: the children of the first full-screen container under the root, or the root's children.</summary>
     private IEnumerable<UIObject> TopWindows()
     {

@@ -838,13 +838,18 @@ public sealed class UIRenderer
         if (_Page == null) NewPage();
         if (_PageX + w + 1 > PageSize)
         {
-            _PageX = 0;
+            _PageX = 1;
             _PageY += _ShelfH + 1;
             _ShelfH = 0;
         }
         if (_PageY + h + 1 > PageSize) NewPage();
         var r = new Rectangle(_PageX, _PageY, w, h);
-        _Page!.SetData(0, r, data, 0, data.Length);
+        // The one-texel gap around the look goes up with it, clear: a look drawn at a fraction of a
+        // pixel samples a texel beyond its edge, and a new page's texels are undefined, so a look looks
+        // the same wherever it lies on its page.
+        var ringed = new Color[(w + 2) * (h + 2)];
+        for (int y = 0; y < h; y++) Array.Copy(data, y * w, ringed, (y + 1) * (w + 2) + 1, w);
+        _Page!.SetData(0, new Rectangle(r.X - 1, r.Y - 1, w + 2, h + 2), ringed, 0, ringed.Length);
         _PageX += w + 1;
         _ShelfH = Math.Max(_ShelfH, h);
         return (_Page, r);
@@ -858,7 +863,9 @@ public sealed class UIRenderer
         _Page = new Texture2D(_Device, PageSize, PageSize);
         _OwnTextures.Add(_Page);
         _Pages.Add(_Page);
-        _PageX = _PageY = _ShelfH = 0;
+        // Its top and left edges keep the gap too (see Pack).
+        _PageX = _PageY = 1;
+        _ShelfH = 0;
     }
 
     /// <summary>Big painted pictures alive now, and atlas pages (for checks).</summary>

@@ -20,7 +20,8 @@ public static class GuideManager
     private static int _Cycle;
     private static Tweener? _TextOff;
 
-    private static UIComponent? Root => Stage.Current?.Root;
+    // The lessons' layer over the windows, hidden while a pause window covers the game.
+    private static UIComponent? Root => LessonLayer.Root;
 
     /// <summary>The hand slides from <paramref name="a"/> to <paramref name="b"/> (stage root) in 1.5 s, again and again.</summary>
     public static void ShowHand(Vector2 a, Vector2 b, bool dis)

@@ -73,8 +73,11 @@ public abstract class LayoutBase
     /// <summary>Collects the cells of the completed lines into <paramref name="result"/>; answers the number of lines.</summary>
     public virtual int GetBomBlock(List<UnitBase> placed, List<UnitBase> result) => 0;
 
-    /// <summary>The index of the cell the tutorial hand points at: 49 on the 9 x 9 board, 55 on the 10 x 10 one.</summary>
-    public int _CenterIndex => _MaxWidth == 9 ? 49 : 55;
+    /// <summary>
+    /// The index of the cell the tutorial hand points at: the centre cell (column 4, row 4) on the 9 x 9
+    /// board, which lies in the gap of every tutorial board; column 5, row 5 on the 10 x 10 one.
+    /// </summary>
+    public int _CenterIndex => _MaxWidth == 9 ? 4 * 9 + 4 : 55;
 
     /// <summary>The tutorial hand's target cell, in the pieces' space (the view converts it to global).</summary>
     public Vector2 _CenterBlock => XY(GetBgs()[_CenterIndex]);

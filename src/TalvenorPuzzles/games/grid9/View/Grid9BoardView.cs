@@ -2,18 +2,15 @@ using Microsoft.Xna.Framework;
 using Talvenor.Engine.UI;
 
 /// <summary>
-/// The board on screen ("GameView"): one drawing per rule cell, and the bursts of cleared cells, each
-/// a copy of the cell's look that pops and fades, with the colour's particle burst, after its
-/// distance's delay. The burst pictures are reused, so steady play allocates nothing.
+/// The board on screen ("GameView"): one drawing per rule cell, and the bursts of cleared cells after
+/// their distance's delay.
 /// </summary>
 public sealed class Grid9BoardView : IBoardView
 {
     private readonly LayoutBase _Board;
     private readonly UIComponent _Root;
     private readonly List<Grid9CellView> _Cells = new(81);
-    private readonly List<UIImage> _FreeBursts = new();
-    private static readonly ImageLook[] _BurstLooks = ElsUnitUI.Colors
-        .Select(c => new ImageLook { Color = Color.Lerp(c, Color.White, 0.45f), Radius = 10, Highlight = 1, Border = Color.White, BorderWidth = 3 }).ToArray();
+    private readonly CellBursts _Bursts;
 
     /// <param name="board">the rule board, its cells built</param>
     /// <param name="root">"GameView"</param>
@@ -22,6 +19,7 @@ public sealed class Grid9BoardView : IBoardView
         _Board = board;
         _Root = root;
         board._View = this;
+        _Bursts = new CellBursts(root, Grid9CellView.Side);
         foreach (UnitBase u in board.GetBgs())
         {
             System.Numerics.Vector2 p = board.CellPos(u._X, u._Y);
@@ -39,29 +37,8 @@ public sealed class Grid9BoardView : IBoardView
 
     public void Burst(UnitBase cell, int colourPage, float delay)
     {
-        if (cell._Index < 0 || cell._Index >= _Cells.Count || _Root.IsDisposed) return;
-        Vector2 at = _Cells[cell._Index].Center;
-        UIImage b = _FreeBursts.Count > 0 ? _FreeBursts[^1] : new UIImage { Touchable = false };
-        if (_FreeBursts.Count > 0) _FreeBursts.RemoveAt(_FreeBursts.Count - 1);
-        b.Look = _BurstLooks[(uint)colourPage < _BurstLooks.Length ? colourPage : 0];
-        b.SetSize(Grid9CellView.Side, Grid9CellView.Side);
-        b.SetPivot(0.5f, 0.5f, asAnchor: true);
-        b.Position = at;
-        b.SetScale(1, 1);
-        b.Alpha = 1;
-        _Root.AddChild(b);
-        UIComponent root = _Root;
-        Tweens.DelayedCall(delay, () =>
-        {
-            if (root.IsDisposed) return;
-            CrashBox.Get(colourPage, root.LocalToRoot(at));
-        });
-        b.TweenScale(1.35f, 0.22f).SetDelay(delay).SetEase(EaseType.QuadOut);
-        b.TweenFade(0, 0.22f).SetDelay(delay).OnComplete(() =>
-        {
-            b.RemoveFromParent();
-            _FreeBursts.Add(b);
-        });
+        if (cell._Index < 0 || cell._Index >= _Cells.Count) return;
+        _Bursts.Play(_Cells[cell._Index].Center, colourPage, delay);
     }
 
     public void PlaySound(string clip) => Msg.PlaySound(clip);
@@ -72,7 +49,6 @@ public sealed class Grid9BoardView : IBoardView
         if (_Board._View == this) _Board._View = null;
         foreach (Grid9CellView v in _Cells) v.Dispose();
         _Cells.Clear();
-        foreach (UIImage b in _FreeBursts) b.Dispose();
-        _FreeBursts.Clear();
+        _Bursts.Dispose();
     }
 }

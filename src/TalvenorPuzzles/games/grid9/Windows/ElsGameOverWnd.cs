@@ -58,14 +58,20 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
     {
         _LibaoBtn = _Panel?.GetChild("libaoBtn") as UIButton;
         if (_LibaoBtn == null) return;
-        bool ready = QXUtilsAds.CanLookVideo;
-        _LibaoBtn.Visible = ready;
-        if (!ready) return;
+        _LibaoBtn.Visible = false;
+        _LibaoBtn.OnClick.Add(_ => OnFreeBtn());
+        if (QXUtilsAds.CanLookVideo) ShowGift();
+    }
+
+    /// <summary>The gift video button joins the row of round buttons, labelled free, with the coins it gives.</summary>
+    internal void ShowGift()
+    {
+        if (_LibaoBtn == null || _LibaoBtn.Visible) return;
+        _LibaoBtn.Visible = true;
         // Four round buttons in the row: the three shared ones move left to make room, centred.
         foreach (string b in new[] { "homeBtn", "phbBtn", "shareBtn" })
             if (_Panel?.GetChild(b) is UIObject o) o.X -= 56;
         _LibaoBtn.X = (_Panel?.GetChild("shareBtn")?.X ?? 288) + 112;
-        _LibaoBtn.OnClick.Add(_ => OnFreeBtn());
         _LibaoBtn.Title = LgeLib.Free[AppParam.Lge];
         if (_LibaoBtn.GetChild("iconNum") is UIObject n) n.Text = "+" + AppParam._LookAdsSong.ToString(CultureInfo.InvariantCulture);
     }
@@ -73,17 +79,21 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
     // The rival above (when known) and the rank, whose number links to the leaderboard.
     private void ShowPhb()
     {
-        long a = Grid9Play.phb?.GetPreScore() ?? 0, r = Grid9Play.phb?.GetRank() ?? 0;
-        if (_Panel?.GetController("Model") is Controller m) m.SelectedIndex = r != 0 ? 1 : 0;
-        Set("upScore", a != 0 ? LgeLib.UpScore[AppParam.Lge] + ":" + a.ToString(CultureInfo.InvariantCulture) : "");
-        if (_Panel?.GetChild("upScoreDown") is UIObject down)
-        {
-            down.Text = r >= 1
-                ? string.Format(CultureInfo.InvariantCulture, "{0}{1}[color=#1EFF04][b]<a href='event:xx'>{2}</a>[/b][/color]",
-                    LgeLib.Rank[AppParam.Lge], r, LgeLib.PHB[AppParam.Lge])
-                : "";
-            down.OnClickLink.Add(_ => OnPhb());
-        }
+        if (_Panel?.GetChild("upScoreDown") is UIText down) down.OnClickLink.Add(_ => OnPhb());
+        ShowRank(Grid9Play.phb?.GetPreScore() ?? 0, Grid9Play.phb?.GetRank() ?? 0);
+    }
+
+    /// <summary>The score of the rival above (0: none known) and the player's rank (0: none).</summary>
+    internal void ShowRank(long preScore, long rank)
+    {
+        if (_Panel?.GetController("Model") is Controller m) m.SelectedIndex = rank != 0 ? 1 : 0;
+        Set("upScore", preScore != 0 ? LgeLib.UpScore[AppParam.Lge] + ":" + preScore.ToString(CultureInfo.InvariantCulture) : "");
+        // One line on the white panel: the rank in bold orange, then the way to the leaderboard in
+        // blue and underlined, as a link reads.
+        Set("upScoreDown", rank >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0} [b][color=#F26B0F]{1}[/color][/b]   [color=#1E6FD9][u]<a href='event:xx'>{2}</a>[/u][/color]",
+                LgeLib.Rank[AppParam.Lge], rank, LgeLib.PHB[AppParam.Lge].Trim('[', ']'))
+            : "");
     }
 
     /// <summary>Shows a finished game: the score rolls up; a new best rolls up the best with its stamp and fireworks.</summary>

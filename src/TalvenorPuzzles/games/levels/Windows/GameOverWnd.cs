@@ -42,6 +42,12 @@ public sealed class GameOverWnd : UIBase<GameOverWnd>
     public override bool _IsBatching => false;
     public override byte _CanShowAdsBanner => BannerCode.Default;
 
+    /// <summary>
+    /// Back goes on as the next button does: the level is won and saved, the star bar's coins are paid
+    /// by the bar itself whoever moves on, and the window has no close of its own to offer instead.
+    /// </summary>
+    public override UIObject? _BackTarget => Wnd?.GetChildByPath("panel/nextBtn");
+
     /// <summary>A tap beside the dialog does nothing.</summary>
     public override void ClosePanel() { }
 

@@ -24,8 +24,14 @@ public sealed class ElsZorp : GameCoreBase
     public static Func<ElsZorp, IElsZorpEndWindows?>? EndWindowsFactory { get; set; } = StageEndWindows;
     /// <summary>Shows the main menu when the mode closes.</summary>
     public static Action? ShowMainWnd { get; set; } = MainWnd.Show;
-    /// <summary>Shows the "no more moves" banner and runs the action when it ends (set by the shell).</summary>
-    public static Action<Action>? ShowNoMoveWnd { get; set; }
+    /// <summary>The shell's "no more moves" banner on the app's stage; without a stage the action runs at once.</summary>
+    public static readonly Action<Action> StageNoMoveWnd = then =>
+    {
+        if (Talvenor.Engine.UI.Stage.Current != null) NoMoveWnd.Show(then);
+        else then();
+    };
+    /// <summary>Shows the "no more moves" banner and runs the action when it ends.</summary>
+    public static Action<Action>? ShowNoMoveWnd { get; set; } = StageNoMoveWnd;
 
     /// <summary>The end sequence starts this long after the last move (the window greys the board meanwhile).</summary>
     public const int EndDelayMs = 1000 + 1300;
@@ -150,6 +156,8 @@ public sealed class ElsZorp : GameCoreBase
     public override IMsgRst? Close(IMsg? msg)
     {
         CancelEnd();
+        // A new-best celebration under way does not go on over the menu.
+        if (ElsBestWnd.Exist) ElsBestWnd.Instance.close(null);
         _Wnd?.Close();
         Game.Close();
         ShowMainWnd?.Invoke();
@@ -410,9 +418,15 @@ public sealed class ElsZorp : GameCoreBase
             Over(null);
             return;
         }
-        // A restart or a close while the banner shows ends this game's way to its result.
+        // No touch reaches the game while the celebration shows. A restart or a close meanwhile
+        // ends this game's way to its result.
         int run = _EndRun;
-        _EndWnds.ShowBest(() => { if (run == _EndRun) Msg.Send(MsgID.OpenZorpOverWnd); });
+        ElsWnd.NoTouch();
+        _EndWnds.ShowBest(() =>
+        {
+            if (run == _EndRun) Msg.Send(MsgID.OpenZorpOverWnd);
+            ElsWnd.CanTouch();
+        });
     }
 
     /// <summary>The result of the game: restart or go home.</summary>

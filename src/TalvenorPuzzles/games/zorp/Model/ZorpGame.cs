@@ -305,23 +305,24 @@ public sealed class ZorpGame
 
     /// <summary>
     /// What the end of the game offers: protection when twice the score is below the best;
-    /// otherwise the continue, once per game (marked as used now); otherwise the result.
+    /// otherwise the continue, once per game; otherwise the result. The offer itself uses nothing
+    /// up: a player who leaves while it shows meets it again on coming back.
     /// </summary>
     public ZorpEndChoice EndChoice()
     {
         if (_Params.QualifiesForProtection) return ZorpEndChoice.Protection;
-        if (_IsContinued) return ZorpEndChoice.Result;
-        SetContinued(true);
-        return ZorpEndChoice.Continue;
+        return _IsContinued ? ZorpEndChoice.Result : ZorpEndChoice.Continue;
     }
 
     /// <summary>
-    /// A granted continue: three one-cell pieces and play goes on. The pieces reach the store at
-    /// once, together with the coins or the ad just spent on them.
+    /// A granted continue: three one-cell pieces and play goes on; this game has had its continue.
+    /// The pieces and the used continue reach the store at once, together with the coins or the ad
+    /// just spent on them.
     /// </summary>
     public void GrantContinue()
     {
         _IsGameOver = false;
+        SetContinued(true);
         _Ctrl.Get3Block();
         _Prefs.Flush();
         OnGroupsChanged();
@@ -354,15 +355,16 @@ public sealed class ZorpGame
 
     /// <summary>
     /// A fresh board for a tutorial step: the board emptied and the first <paramref name="views"/>
-    /// slots emptied; a tutorial board (<paramref name="guide"/>) also empties the score bar and
-    /// never ends the game. The score stays, so the tutorial's points carry into the first game.
+    /// slots emptied and the score bar back at its first stage, empty, so the first game's bar
+    /// starts from nothing; a tutorial board (<paramref name="guide"/>) never ends the game. The
+    /// score stays, so the tutorial's points carry into the first game.
     /// </summary>
     public void DataReset(bool guide, int views)
     {
         isGuide = guide;
         Drag.Cancel();
         Board.Reset();
-        if (guide) Bar.InitBar(0, 0);
+        Bar.InitBar(0, 0);
         for (int i = 0; i < views; i++) _Ctrl.ResetSingle(i);
     }
 

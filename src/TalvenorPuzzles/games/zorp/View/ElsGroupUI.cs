@@ -74,9 +74,55 @@ public class ElsGroupUI
         SetGray(false);
     }
 
+    private UIComponent? _Light;
+
+    /// <summary>
+    /// The arrival of a continue piece, after <see cref="Refash"/> without the slide: it shows at full
+    /// size at <paramref name="from"/> with a glow under its first cell, which pops in; 0.6 s later it
+    /// flies into its slot box in 1 s, shrinking to the slot's size on the way. The first slot's piece
+    /// chimes on arrival.
+    /// </summary>
+    public void ShowGroup(Vector2 from, int index)
+    {
+        if (Piece is not { } piece || _ContentUnits.Count == 0) return;
+        _Root.KillTweens(true);
+        _Root.Position = from;
+        _Root.SetScale(1, 1);
+        UIImage first = _ContentUnits[0].box;
+        DropLight();
+        if (UIPackage.CreateObject("Game", "lightCom") is UIComponent light)
+        {
+            light.Touchable = false;
+            light.SetPivot(0.5f, 0.5f, true);
+            light.Position = first.Position;
+            _Root.AddChildAt(light, 0);
+            _Light = light;
+        }
+        first.SetScale(0, 0);
+        first.TweenScale(1, 0.2f).SetEase(EaseType.BackOut).OnComplete(() =>
+        {
+            Tweens.DelayedCall(0.6f, () =>
+            {
+                // Taken away meanwhile (a restart, a close): nothing more to fly.
+                if (_Piece != piece || _Release) return;
+                _Root.TweenMove(_StartPos, 1f).SetEase(EaseType.BackIn).OnComplete(() => { if (index == 0) Msg.PlaySound("pt_提示"); });
+                _Root.TweenScale(_SmaillSize, 0.2f).SetDelay(0.8f);
+                UIComponent? glow = _Light;
+                Tweens.DelayedCall(1.1f, () => { if (_Light == glow) DropLight(); });
+            });
+        });
+    }
+
+    private void DropLight()
+    {
+        _Light?.Dispose();
+        _Light = null;
+    }
+
     /// <summary>Empties the view.</summary>
     public void Reset()
     {
+        DropLight();
         _Root.KillTweens(true);
         foreach (ElsUnitUI u in _ContentUnits) u.box.Dispose();
         _ContentUnits.Clear();

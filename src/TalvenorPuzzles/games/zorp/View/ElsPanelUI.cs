@@ -4,14 +4,13 @@ using Talvenor.Engine.UI;
 
 /// <summary>
 /// The board on screen: the hundred cells drawn from the rules' board, the bursts of cleared lines
-/// (outward from the placed piece, 0.04 s a step) and the greying of a finished game.
+/// (outward from the placed piece, 0.04 s a step, each with its colour's particle burst) and the greying of a finished game.
 /// </summary>
 public sealed class ElsPanelUI
 {
     private readonly ElsPanel _Board;
-    private readonly UIComponent _Root;
     private readonly ElsUnitUI[,] _Cells = new ElsUnitUI[ElsPanel.Size, ElsPanel.Size];
-    private readonly List<UIImage> _FreeBursts = new();
+    private readonly CellBursts _Bursts;
     private readonly int[] _Order = Enumerable.Range(0, ElsPanel.Size * ElsPanel.Size).ToArray();
 
     /// <param name="root">the board component ("_GamePanel")</param>
@@ -19,7 +18,7 @@ public sealed class ElsPanelUI
     public ElsPanelUI(ElsPanel board, UIComponent root, Vector2 offset)
     {
         _Board = board;
-        _Root = root;
+        _Bursts = new CellBursts(root, ElsUnitUI.Side);
         board._PanelOffset = new System.Numerics.Vector2(offset.X, offset.Y);
         for (int x = 0; x < ElsPanel.Size; x++)
             for (int y = 0; y < ElsPanel.Size; y++)
@@ -41,28 +40,15 @@ public sealed class ElsPanelUI
                 _Cells[x, y].Show(_Board._Datas[x, y]);
     }
 
-    /// <summary>The cleared cells burst, each after its distance's delay, in the colour they cleared in.</summary>
+    /// <summary>The cleared cells burst in the colour they cleared in, each after its distance's delay.</summary>
     public void PlayBursts(List<ElsUnit> cleared)
     {
         foreach (ElsUnit u in cleared)
-        {
-            UIImage b = _FreeBursts.Count > 0 ? _FreeBursts[^1] : new UIImage { Touchable = false };
-            if (_FreeBursts.Count > 0) _FreeBursts.RemoveAt(_FreeBursts.Count - 1);
-            b.Look = ElsUnitUI.FilledLook(u._ColorPage);
-            b.SetSize(ElsUnitUI.Side, ElsUnitUI.Side);
-            b.SetPivot(0.5f, 0.5f, asAnchor: true);
-            b.Position = _Cells[u._X, u._Y].Center;
-            b.SetScale(1, 1);
-            b.Alpha = 1;
-            _Root.AddChild(b);
-            b.TweenScale(1.5f, 0.28f).SetDelay(ElsDrag.BurstDelay(u._MinDisBom)).SetEase(EaseType.QuadOut);
-            b.TweenFade(0, 0.28f).SetDelay(ElsDrag.BurstDelay(u._MinDisBom)).OnComplete(() =>
-            {
-                b.RemoveFromParent();
-                _FreeBursts.Add(b);
-            });
-        }
+            _Bursts.Play(_Cells[u._X, u._Y].Center, u._ColorPage, ElsDrag.BurstDelay(u._MinDisBom));
     }
+
+    /// <summary>Drops the reusable burst pictures (the window closes).</summary>
+    public void Dispose() => _Bursts.Dispose();
 
     /// <summary>Greys (or un-greys) the hundred cells one by one in a random order, from 0.5 s to 1.3 s.</summary>
     public void GreyAll(bool grey, Random rng)

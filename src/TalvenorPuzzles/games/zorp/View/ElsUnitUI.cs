@@ -11,11 +11,14 @@ public sealed class ElsUnitUI
     /// <summary>The drawn size of a cell inside its 61-unit pitch.</summary>
     public const float Side = 57;
 
-    /// <summary>The eight piece colours.</summary>
+    /// <summary>
+    /// The eight piece colours, in the order of the colour names (yellow, orange, pink, red, cyan, blue,
+    /// green, purple), so a cleared cell bursts in the colour of its own coloured burst.
+    /// </summary>
     public static readonly Color[] Colors =
     [
-        Theme.Hex("#FF6B6B"), Theme.Hex("#FFA94D"), Theme.Hex("#FFD43B"), Theme.Hex("#69DB7C"),
-        Theme.Hex("#38D9D9"), Theme.Hex("#4DABF7"), Theme.Hex("#9775FA"), Theme.Hex("#F783AC"),
+        Theme.Hex("#FFD43B"), Theme.Hex("#FFA94D"), Theme.Hex("#F783AC"), Theme.Hex("#FF6B6B"),
+        Theme.Hex("#38D9D9"), Theme.Hex("#4DABF7"), Theme.Hex("#69DB7C"), Theme.Hex("#9775FA"),
     ];
 
     private static readonly ImageLook[] _Filled = Colors.Select(c => new ImageLook { Color = c, Radius = 10, Highlight = 1, Shadow = 1, Depth = 4 }).ToArray();

@@ -38,6 +38,14 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     private static readonly ImageLook _CoinLook = ImageLook.IconOf("coin", Theme.Gold);
     private UIComponent? _Result;
     private UIText? _GuideLab;
+    // The score panel's parts: they make way for the tutorial's text line while it shows.
+    private readonly List<UIObject> _ScoreParts = new(4);
+    private float _ScorePartsAlpha = -1;
+    // The storage box's parts: its empty slot's outline and the shortage message in its place.
+    private UIObject? _StoreSlot;
+    private readonly List<UIObject> _StoreParts = new(4);
+    private UIText? _NoCoin;
+    private int _NoCoinShown;
     private UIObject? _PauseBtn;
     /// <summary>The pick-up radius: the width of the slot box "r0".</summary>
     private float _DisRect;
@@ -62,11 +70,13 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         _Listent = listener;
         _Game = listener.Game;
-        // Back pauses the game, but not while a dialog of the mode is up (the dialog decides the game's end).
+        // Back pauses the game, but not while a dialog of the mode is up (the dialog decides the game's end),
+        // nor while the new-best celebration shows over the game (it ends by itself in a moment).
         // While the tutorial hides the pause button, Back does nothing either.
         _OnKey = ctx =>
         {
-            if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen && _PauseBtn is not { Visible: false })
+            if (ctx.Data as string == "Escape" && View != null && _Result == null && !ZorpWnd.AnyOpen && !ElsBestWnd.Exist
+                && _PauseBtn is not { Visible: false })
                 OnPause();
         };
     }
@@ -97,6 +107,17 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _PauseBtn?.OnClick.Add(OnPause);
         _GuideLab = view.GetChild<UIText>("_GuideLab");
         if (_GuideLab != null) _GuideLab.Alpha = 0;
+        _ScoreParts.Clear();
+        foreach (string part in (ReadOnlySpan<string>)["_ScoreTitle", "_ScoreLab", "bestIcon", "_MaxScoreLab"])
+            if (view.GetChild(part) is { } o) _ScoreParts.Add(o);
+        _ScorePartsAlpha = -1;
+        _StoreSlot = view.GetChild("r3Slot");
+        _StoreParts.Clear();
+        foreach (string part in (ReadOnlySpan<string>)["r3Title", "r3Slot", "r3Coin", "r3Price"])
+            if (view.GetChild(part) is { } o) _StoreParts.Add(o);
+        _NoCoin = view.GetChild<UIText>("r3NoCoin");
+        _NoCoinShown = 0;
+        if (view.GetChild<UIText>("r3Title") is { } store) store.Text = MutilLge.GetValue("存储盒") ?? "";
         _ScoreLab = view.GetChild<UIText>("_ScoreLab");
         _MaxScoreLab = view.GetChild<UIText>("_MaxScoreLab");
         _Good = view.GetChild<UIText>("good");
@@ -122,6 +143,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         StopHand();
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = null;
         _Result = null;
+        _PanelUI?.Dispose();
         _PanelUI = null;
         _GuideLab = null;
         _PauseBtn = null;
@@ -248,7 +270,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         pop.Style.OutlineWidth = 3;
         pop.SetSize(240, 60);
         pop.Align = Talvenor.Engine.Text.TextAlign.Center;
-        pop.Position = new Vector2(p.X - 120, p.Y - 30);
+        // Centred on its place, but a big bonus by the board's edge is moved in just enough to show whole.
+        float half = Math.Min(120, pop.TextWidth / 2 + 8);
+        float x = Math.Clamp(p.X, half, Math.Max(half, View!.Width - half));
+        pop.Position = new Vector2(x - 120, p.Y - 30);
         View!.AddChild(pop);
         pop.TweenMoveY(pop.Y - 90, 0.5f).SetEase(EaseType.QuadOut);
         pop.TweenFade(0, 0.3f).SetDelay(0.5f).OnComplete(() => pop.Dispose());
@@ -309,14 +334,38 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         });
     }
 
+    /// <summary>How long the continue's pieces take from their appearance to their slots, in seconds.</summary>
+    public const float ArrivalSeconds = 0.2f + 0.6f + 1f;
+
+    /// <summary>
+    /// A granted continue: the board turns back to colour and the three one-cell pieces appear in a
+    /// glow above the board ("p1".."p3"), then fly into their slots; the pieces can be taken once
+    /// they have landed.
+    /// </summary>
     public void Update3One()
     {
         if (View == null) return;
-        Msg.PlaySound("Zorp-方块无处可放");
         _PanelUI?.GreyAll(false, EngineTime.Random);
-        _TouchPanel.Touchable = true;
-        RefashGroup();
+        Msg.PlaySound("Zorp-方块变灰");
+        Msg.PlaySound("Zorp-方块无处可放");
+        StopHand();
+        for (int i = 0; i < 3; i++)
+        {
+            ElsGroupUI g = _Groups[i]!;
+            if (_Game.Slots[i] is not { } piece) continue;
+            g.Refash(i, piece, _GamePanel, SlotCenter(i), null);
+            g.ShowGroup(ArrivalFrom(i), i);
+            g.SetGray(_Game.Grey[i]);
+        }
+        _PanelUI?.Refresh();
+        _TouchPanel.Touchable = false;
+        int build = _Build;
+        Tweens.DelayedCall(ArrivalSeconds + 0.1f, () => { if (View != null && build == _Build) _TouchPanel.Touchable = true; });
     }
+
+    // Where the continue's piece for slot i appears (board units): "p1".."p3" of the window, else above its slot.
+    private Vector2 ArrivalFrom(int i) =>
+        View?.GetChild("p" + (i + 1)) is { } p ? _GamePanel.RootToLocal(p.RootCenter) : SlotCenter(i) - new Vector2(0, 300);
 
     // The mode ticks the window with the game's time while the game is open (not the window stack).
     void IElsAddOneWnd.OnUpdate(int tick) => Tick(tick);
@@ -335,6 +384,17 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         }
         ShowStorageHint();
         ShowStorageBox();
+        ShowScoreParts();
+        if (_StoreSlot != null) _StoreSlot.Visible = _Game.Slots[ElsAddOneCtrl.StorageSlot] == null && _NoCoinShown == 0;
+    }
+
+    // The tutorial's line sits over the score panel: the panel fades out as the line fades in, and back.
+    private void ShowScoreParts()
+    {
+        float a = 1 - (_GuideLab?.Alpha ?? 0);
+        if (a == _ScorePartsAlpha) return;
+        _ScorePartsAlpha = a;
+        foreach (UIObject o in _ScoreParts) o.Alpha = a;
     }
 
     // The storage box: lit under a hovering piece, a gold edge with the storage hint, faded while storing is off.
@@ -345,7 +405,10 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         if (key == _BoxShown || r[ElsAddOneCtrl.StorageSlot] is not UIImage box) return;
         _BoxShown = key;
         box.Look = key switch { 3 => _BoxLit, 2 => _BoxHint, _ => _BoxLook };
-        box.Alpha = page == 0 ? 0.5f : 1f;
+        // Storing off: the whole box fades, its label, slot and price with it.
+        float alpha = page == 0 ? 0.5f : 1f;
+        box.Alpha = alpha;
+        foreach (UIObject part in _StoreParts) part.Alpha = alpha;
     }
 
     private bool _HandOn;
@@ -437,6 +500,8 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     public void SetGuilde1()
     {
         if (View == null) return;
+        // Every lesson step starts the score bar afresh.
+        RefreshBar();
         MarkGuideHole();
         GuideHand(CenterBlockRoot);
         OnGuide("将块移动到提示位置！");
@@ -446,6 +511,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     public void SetGuilde2_1()
     {
         if (View == null) return;
+        RefreshBar();
         MarkGuideHole();
         OnGuide("好！{0}点击旋转方块！");
     }
@@ -460,6 +526,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     public void SetGuilde3()
     {
         if (View == null) return;
+        RefreshBar();
         MarkGuideHole();
         GuideHand(CenterBlockRoot);
         OnGuide("完美！请将方块移动到提示位置！");
@@ -468,6 +535,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     public void GuideStorage()
     {
         if (View == null) return;
+        RefreshBar();
         GuideHand(r[ElsAddOneCtrl.StorageSlot].RootCenter);
         OnGuide("存储盒！{0}暂时保存一个块！");
     }
@@ -475,6 +543,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     public void ExitGuide()
     {
         if (View == null) return;
+        RefreshBar();
         OnGuide("移动方块到棋盘上,{0}追求更高的分数!");
         int build = _Build;
         Tweens.DelayedCall(3, () => { if (View != null && build == _Build) HideGuideLab(); });
@@ -485,13 +554,29 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 
     public void SwitchBtm(ElsGroupUI view) => RefashGroup();
 
+    /// <summary>Too few coins to store: the message shows inside the empty storage box, which shakes, for 1.2 s.</summary>
     public void PlayNoCoin()
     {
-        if (View == null || _Price == null) return;
-        _Price.Text = MutilLge.GetValue("金币不足") ?? "";
+        if (View == null) return;
         r[ElsAddOneCtrl.StorageSlot].Shake(6, 0.3f);
-        Tweens.DelayedCall(1.2f, () => { if (View != null) _Price.Text = "-" + ElsParams._PushDCoin; });
+        if (_NoCoin == null) return;
+        UIText label = _NoCoin;
+        label.Text = MutilLge.GetValue("金币不足") ?? "";
+        label.Visible = true;
+        label.KillTweens();
+        label.SetScale(0.6f, 0.6f);
+        label.TweenScale(1, 0.2f).SetEase(EaseType.BackOut);
+        int shown = ++_NoCoinShown;
+        Tweens.DelayedCall(1.2f, () =>
+        {
+            if (View == null || shown != _NoCoinShown || label.IsDisposed) return;
+            label.Visible = false;
+            _NoCoinShown = 0;
+        });
     }
+
+    /// <summary>Whether the storage box shows the shortage message now.</summary>
+    public bool IsNoCoinShown => _NoCoin is { Visible: true };
 
     public void AddShow(int value)
     {
