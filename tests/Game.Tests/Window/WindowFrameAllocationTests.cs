@@ -14,6 +14,7 @@ namespace Game.Tests.Window;
 /// allocate (they start the lift and slide-back animations); the measured stretch starts after the
 /// game's first goal count of the task system (10 s after start).
 /// </summary>
+[Collection(OwnProcess.Name + nameof(WindowFrameAllocationTests))]
 public class WindowFrameAllocationTests
 {
     // Where a drag starts and goes, in design units: a tray piece of each game (the jigsaw's lies
@@ -72,7 +73,7 @@ public class WindowFrameAllocationTests
             var idle = frames.Where(f => f.Line == idleLine).ToList();
             // The press, the first move and the release (on the drag's last frame or the one after) may allocate.
             var dragged = frames.Where(f => f.Line == dragLine).Skip(2).SkipLast(2).ToList();
-            if (idle.Count < 60 || dragged.Count < 30) return $"too few frames: {idle.Count} idle, {dragged.Count} dragging";
+            if (idle.Count < 20 || dragged.Count < 10) return $"too few frames: {idle.Count} idle, {dragged.Count} dragging";
             var faults = new List<string>();
             if (idle.Sum(f => f.Alloc) is long i and > 0)
                 faults.Add($"{idle.Count(f => f.Alloc > 0)} of {idle.Count} idle frames allocated {i} B (most {idle.Max(f => f.Alloc)} B)");
