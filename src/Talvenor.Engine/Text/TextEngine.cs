@@ -33,16 +33,11 @@ public sealed class TextEngine
     internal FontSet Fonts => _Fonts;
     internal GlyphAtlas Atlas => _Atlas;
 
-    /// <summary>assets/fonts next to the program, else in the nearest folder above it (tests and tools run from their own bin folders).</summary>
+    /// <summary>The fonts folder of the content (<see cref="AssetsFolder.Locate"/>), the same content the rest of the game reads.</summary>
     public static string FindFontFolder()
     {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null)
-        {
-            string candidate = Path.Combine(dir, "assets", "fonts");
-            if (File.Exists(Path.Combine(candidate, FontSet.Files[0]))) return candidate;
-            dir = Path.GetDirectoryName(dir);
-        }
+        string candidate = Path.Combine(AssetsFolder.Locate(), "fonts");
+        if (File.Exists(Path.Combine(candidate, FontSet.Files[0]))) return candidate;
         Log.Error($"text: no assets/fonts with {FontSet.Files[0]} at or above {AppContext.BaseDirectory}");
         throw new FileNotFoundException("the game's fonts (assets/fonts) are missing");
     }
