@@ -44,15 +44,12 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
 
     public void Start(HostContext host)
     {
-        CoreRuntime.Restart();
+        GameRuntime.Restart();
         ShellRuntime.Restart();
-        Grid9Entry.Wire();
-        ExitWnd.QuitApp = host.RequestQuit;
+        GameWiring.Connect(host);
         _Host = host;
         // The desktop's stand-ins for the phone's services keep their settings and records in the profile.
         StandInServices.Current = StandInServices.Create(host.Paths.Root, now: host.Now);
-        // While an ad, a consent dialog or another app's page covers the game, UI input locks wait for it.
-        InputLock.AdOverlayUp = () => StandInServices.Current.AdScreen.Active || StandInServices.Current.Screen.Active;
         EngineTime.Now = host.Now;
         EngineTime.Random = host.Random;
         EngineTime.SetTargetFrameRate = host.SetFrameRate;
@@ -65,7 +62,7 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         Log.Info("scene: waking");
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
-        _Scene.Add("main", new MainScript());
+        _Scene.Add("main", new MainScript(GameWiring.MainLinks));
         _Scene.Add("TaskMgr", new TaskMgr());
         _Scene.Add("MyData", new MyData());
         _Scene.Add("DownloadJson", new DownloadJson());

@@ -72,7 +72,7 @@ internal sealed class Showcase(string show) : IHostedApp
             PopTxt.Get(stage.Width / 2, 560, "+120", 5, 2, stage.Root, true);
             var flight = PoolsMgr.Get<flycomNoLight>(PoolType.flycomNoLight);
             flight.SetValue(new Vector2(120, 900), new Vector2(520, 200), 0.03f, null);
-            Msg.PlayLoopBeizer(new Vector2(100, 1000), new Vector2(560, 120), () => Log.Info("showcase: stream landed"));
+            BeizerMgr.PlayLoopBeizer(new Vector2(100, 1000), new Vector2(560, 120), () => Log.Info("showcase: stream landed"));
         }
         else
         {

@@ -18,7 +18,7 @@ public static class FrameBench
 
     public static int Run()
     {
-        CoreRuntime.Restart();
+        GameRuntime.Restart();
         // The frame clock is awake as in the game: the menu bar keeps a repeating timer on it.
         _Clock = new QX.Time.TimeMgr();
         _Clock.Awake();

@@ -29,7 +29,7 @@ public static class Grid9Bench
 
         // Fill each piece pool with as many pieces as a deal can hold at once (a tray, and a redraw
         // candidate), as long play would; then warm the draw list, the save cache and the JIT with games.
-        for (int k = CommonUtils.FirstKind; k <= CommonUtils.LastKind; k++)
+        for (int k = Grid9Dealer.FirstKind; k <= Grid9Dealer.LastKind; k++)
         {
             var taken = new List<Group>();
             for (int i = 0; i < 5; i++) taken.Add(PoolsMgr.Get<Group>((PoolType)k));

@@ -14,7 +14,7 @@ public sealed class CoreFixture : IDisposable
     {
         // Every core static, not just the bus: an entry object left by an earlier whole-app test would
         // otherwise be started by a bridge 0.1 s into this test and put a bus of its own in place of ours.
-        CoreRuntime.Restart();
+        GameRuntime.Restart();
         _PrevSink = Log.Sink;
         Log.Echo = false;
         Log.Sink = l => { lock (LogLines) LogLines.Add(l); };

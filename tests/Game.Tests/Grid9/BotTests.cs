@@ -28,7 +28,7 @@ public class BotTests : IDisposable
         Assert.Equal(0, g.inst.GetBomBlock([], []));
 
         g.ClearPanel();
-        CoreRuntime.Restart();
+        GameRuntime.Restart();
         PlayerPrefsMgr.OpenInMemory();
         MyData.ResetForTests();
         GameLayout h = Grid9Fixture.NewGame(new Random(seed));

@@ -30,7 +30,7 @@ public class DealerTests : IDisposable
     [InlineData(ELS_TYPE.CLASSIC, 18, 500, 14)]
     [InlineData(ELS_TYPE.CLASSIC, 20, 0, 38)]
     public void Weights_change_with_the_score(ELS_TYPE type, int kind, int score, int weight)
-        => Assert.Equal(weight, CommonUtils.ShowPermillage(type, (PoolType)kind, 52, score));
+        => Assert.Equal(weight, Grid9Dealer.ShowPermillage(type, (PoolType)kind, 52, score));
 
     [Theory]
     [InlineData(0, 650)]
@@ -45,7 +45,7 @@ public class DealerTests : IDisposable
     [InlineData(4000, 1180)]
     [InlineData(4800, 1199)]
     public void Total_weight_of_the_nine_by_nine_game(int score, int total)
-        => Assert.Equal(total, CommonUtils.TotalWeight(ELS_TYPE.TOOLS, score));
+        => Assert.Equal(total, Grid9Dealer.TotalWeight(ELS_TYPE.TOOLS, score));
 
     [Theory]
     [InlineData(0, 11)]
@@ -63,7 +63,7 @@ public class DealerTests : IDisposable
     public void Draw_index_maps_to_kinds_in_ascending_order(int index, int kind)
     {
         var rng = new ScriptedRandom(1, index);
-        PoolType k = CommonUtils.Random(out int got, true, rng, ELS_TYPE.TOOLS, 0);
+        PoolType k = Grid9Dealer.Random(out int got, true, rng, ELS_TYPE.TOOLS, 0);
         Assert.Equal(index, got);
         Assert.Equal((PoolType)kind, k);
         Assert.Equal(650, CommonUtils._Temp.Count);

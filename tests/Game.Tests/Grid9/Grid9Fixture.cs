@@ -41,7 +41,7 @@ public sealed class Grid9Fixture : IDisposable
 
     public Grid9Fixture()
     {
-        CoreRuntime.Restart();
+        GameRuntime.Restart();
         PlayerPrefsMgr.OpenInMemory();
         MyData.ResetForTests();
         ElsWnd.SetPanel(ELS_TYPE.TOOLS);

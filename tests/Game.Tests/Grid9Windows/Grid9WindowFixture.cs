@@ -28,7 +28,7 @@ public sealed class Grid9WindowFixture : IDisposable
         ElsCtrl.ResetForTests();
         GameLayout._Inst = null;
         CommonUtils._Keyed.Clear();
-        Grid9Entry.Wire();
+        GameWiring.ConnectGrid9();
         PlayerPrefsMgr.SetInt(MyData.GuideKey(1), 1);
     }
 

@@ -21,7 +21,7 @@ public sealed class ShellWindowRulesTests : IDisposable
         _Tasks = new TaskRig(Task(1, TaskType.AtkBox, 10, reward: 30), Task(2, TaskType.Fail3Line, 2, reward: 20),
             Task(3, TaskType.Online, 100, reward: 40));
         _Ui = new FrameRig(new Dictionary<string, string>());
-        ShellRuntime.WireWindows();
+        GameWiring.ConnectShell();
         Achievements.Toast = null;
         _Probe = new Probe("probe", _Calls);
     }
@@ -79,7 +79,7 @@ public sealed class ShellWindowRulesTests : IDisposable
     {
         _Tasks.Data = [Task(1, TaskType.Good, 1, reward: 30), Task(2, TaskType.Youtube, 1, reward: 30), Task(3, TaskType.Share, 1, reward: 0)];
         _Tasks.Restart();
-        ShellRuntime.WireWindows();
+        GameWiring.ConnectShell();
         TaskWnd w = TaskWnd.Instance;
         _Ui.Step(500);
         string? Count() => w.Wnd!.GetChildByPath("panel/allnum")!.Text;

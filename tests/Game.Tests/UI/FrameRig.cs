@@ -22,7 +22,7 @@ public sealed class FrameRig : IDisposable
 
     public FrameRig(IReadOnlyDictionary<string, string>? gameComponents = null)
     {
-        CoreRuntime.Restart();
+        GameRuntime.Restart();
         AppParam.GetLanguage = null;
         AppParam.offxy = default;
         EngineTime.Random = new Random(11);

@@ -1,0 +1,159 @@
+using Talvenor.Engine.Host;
+using Talvenor.Engine.StandIns;
+
+/// <summary>
+/// Where the layers meet. The core, the window framework, the platform services and the shell each
+/// offer hooks for what lives above them; this is the one place that fills them, so a reader sees
+/// here which window, manager and stand-in is connected to which. (Inside a game, its mode connects
+/// its own windows; the dice manager and the jigsaw's level store also connect the menu's record and
+/// entry when they wake, since those need the game built.)
+/// </summary>
+public static class GameWiring
+{
+    /// <summary>The managers the registry builds, in order: three at once, twenty when start-up asks.</summary>
+    public static readonly ManagerTable Managers = new(
+        First:
+        [
+            () => new MessageCenter(),
+            () => new UIRoot(),
+            () => new WaterSort.GameEventListen(),
+        ],
+        Rest:
+        [
+            () => new QXCommon.MoreGameMgr(),
+            () => new UIPkgMgr(),
+            () => new NSoundMgr(),
+            () => new AdsCtrl(),
+            () => new PauseMgr(),
+            () => new TalvenorStudio.ShaderUtils(),
+            () => new VibratorMgr(),
+            () => new PhbMrg(),
+            () => new AutoMgr(),
+            () => new UserSDKMgr(),
+            () => new ElsZorp(),
+            () => new Dice.DiceMgr(),
+            () => new Dice.ContinueMgr(),
+            () => new Dice.ShuffleShopMgr(),
+            () => new Dice.StartMgr(),
+            () => new Dice.ReplayMgr(),
+            () => new Dice.MaskMgr(),
+            () => new Dice.DiceResultMgr(),
+            () => new Dice.GameToolMgr(),
+            () => new StopMgr(),
+        ]);
+
+    /// <summary>What the entry object starts above the core.</summary>
+    public static IMainLinks MainLinks { get; } = new EntryLinks();
+
+    /// <summary>Every connection of a running game: the layers, the host, the shell's windows, the nine-by-nine game.</summary>
+    public static void Connect(HostContext host)
+    {
+        ConnectLayers();
+        ConnectHost(host);
+        ConnectShell();
+        ConnectGrid9();
+    }
+
+    /// <summary>
+    /// The connections the lower layers cannot work without: the managers, the pooled classes, the
+    /// task reports, the bridge's OS version, the records the menu and the services show.
+    /// </summary>
+    public static void ConnectLayers()
+    {
+        MgrCtrl.Table = Managers;
+        PoolClasses.Register();
+        TaskReports.To = ShellTaskReports.Instance;
+        TalvenorStudio.ShaderUtils.OsVersion = () => SDKUtils.Exists ? SDKUtils.inst._VersionNum : -1;
+        AdsCtrl.LaunchesBefore = () => AutoMgr._LogIn;
+        WaterPhb.CurrentLevel = () => WaterSort.GameParams._CurLv;
+        WaterSort.GameEventListen.TrackerFactory = () => new WaterPhb();
+        MainWnd.ZorpBest = ElsParams.GetMaxScore;
+        MainWnd.ZorpBoard = () => ElsZorp.LeaderboardId;
+        MainWnd.WaterLevel = () => WaterSort.GameParams._CurLv;
+    }
+
+    /// <summary>The desktop host: quitting, and the stand-ins' screens that hold UI input while they cover the game.</summary>
+    public static void ConnectHost(HostContext host)
+    {
+        ExitWnd.QuitApp = host.RequestQuit;
+        InputLock.AdOverlayUp = () => StandInServices.Current.AdScreen.Active || StandInServices.Current.Screen.Active;
+    }
+
+    /// <summary>The task system, the coin buttons, the bridge's messages and the banners to the shell's windows.</summary>
+    public static void ConnectShell()
+    {
+        TaskMgr.RefreshTaskWnd = TaskWnd.RefreshIfOpen;
+        Achievements.Toast = TipWnd.ShowTip;
+        UIBase.ShowShop = ShopWnd.Open;
+        Achievements.ReportSteps = (id, n) => MainScript.userSDK?.SetAchievementStep(id, n);
+        Achievements.ReportComplete = (id, p) => MainScript.userSDK?.SetAchievement(id, (float)p);
+        DesktopUtils.ShowToast = TipWnd.Show;
+        HouseAdWords.Wire();
+        UIRoot.BannerCodeSent = MainBtmWnd.MakeWayForBanner;
+    }
+
+    /// <summary>The nine-by-nine game to the menu, the menu bar, the pause window, the in-game bar and the leaderboards.</summary>
+    public static void ConnectGrid9()
+    {
+        MainWnd.OpenTools = Grid9Entry.Open;
+        MainWnd.NineBest = () => MyData._ZfxBest_2;
+        MainBtmWnd.OpenRecords = JILUWnd.Open;
+        MainBtmWnd.RecordsRed = () => JILUWnd.isRed == 1;
+        PauseWnd.RefashPhb = Grid9Play.RefashPhb;
+        Phb.CurrentScore = () => MyData.GetScore();
+        Phb.IsClassic = () => ElsWnd._TYPE == ELS_TYPE.CLASSIC;
+        GameBtmWnd.FreeTips = () => MyData._UseTip;
+        AppParam.OpenGameModel["Classics"] = ElsCtrl.inst;
+        AppParam.OpenGameModel["Tools"] = ElsCtrl.inst;
+        MyData.Loaded = JILUWnd.InitScore;
+        MyData.BestSaved = JILUWnd.SetScore;
+    }
+
+    // The entry object's start-up above the core.
+    private sealed class EntryLinks : IMainLinks
+    {
+        public UserSDK? MakeGamesService() => new GamesServiceSDK();
+        public ISplash? ShowSplash() => new SplashWnd();
+        public void UiStarting()
+        {
+            if (SDKUtils.Exists) SDKUtils.inst.SetAbOpen(true);
+        }
+        public void ShowMainMenu() => MainWnd.Show();
+        public void UpdateFlights() => BeizerMgr.inst.OnUpdate(0);
+    }
+
+    // The core's and the services' progress reports, to the shell's task manager.
+    private sealed class ShellTaskReports : ITaskReports
+    {
+        public static readonly ShellTaskReports Instance = new();
+        public void CompleteLv(bool isGuide, bool isNovice, bool isRegular, bool isOverPkg, bool isAllBasePkg,
+            string title, bool isAdvanced, bool isExpert, bool isMaster) =>
+            TaskMgr.CompleteLv(isGuide, isNovice, isRegular, isOverPkg, isAllBasePkg, title, isAdvanced, isExpert, isMaster);
+        public void CompleteGetCoin(int coin) => TaskMgr.CompleteGetCoin(coin);
+        public void ComleteOnline(int minutes) => TaskMgr.ComleteOnline(minutes);
+        public void LookAds() => TaskMgr.LookAds();
+        public void OnShare() => TaskMgr.OnShare();
+        public void CompleteDownload() => TaskMgr.CompleteDownload();
+        public int RedNum => TaskMgr._RedNum;
+        public void OpenTaskList() => TaskWnd.Open();
+    }
+}
+
+/// <summary>Every layer's process-wide state, put back to "before start-up" when an app starts.</summary>
+public static class GameRuntime
+{
+    /// <summary>
+    /// Forgets the bus, pools, clock, entry object, bridge, window stack, menu, ads and games service,
+    /// current level mode and start trace, and sets game time to 0, so that a second app in one
+    /// process (tests, tools) starts like the first. The shell's own list is <see cref="ShellRuntime.Restart"/>.
+    /// </summary>
+    public static void Restart()
+    {
+        CoreRuntime.Restart();
+        SDKUtils.ResetForTests();
+        MainWnd.ResetForTests();
+        UIRoot.ResetForTests();
+        QXUtilsAds.ResetForTests();
+        UserSDKMgr.ResetForTests();
+    }
+}
