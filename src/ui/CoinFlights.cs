@@ -348,6 +348,7 @@ public static class UIUtils
         // One lock covers the call until the third coin starts; the third holds its own until it lands.
         InputLock.Token tok = InputLock.Hold("coin flights");
         Fly(null, start, end, wnd, null, holdLock: false);
+        // The coins fly over the whole stage and the last one gives the lock back, so they outlive the window.
         Tweens.DelayedCall(0.2f, () => Fly(null, start, end, wnd, null, holdLock: false));
         Tweens.DelayedCall(0.45f, () =>
         {

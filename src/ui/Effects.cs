@@ -100,6 +100,7 @@ public abstract class PooledEffect : IPool
             _Back = null;
             PoolsMgr.Reset(this);
         };
+        // On the clock: the effect goes back to its pool even when its window took the picture with it.
         _Back = Tweens.DelayedCall(LifeSeconds, _BackAction);
     }
 

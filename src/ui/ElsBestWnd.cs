@@ -21,14 +21,11 @@ public sealed class ElsBestWnd : UIBase<ElsBestWnd>
         Victory_Right.Get(w, h / 2, 1, 1);
         Victory_Left.Get(0, h / 2, 1, 1);
         SoundMgr.Play(SoundMgr.els_xinjilu);
-        Tweener? mine = null;
-        mine = Tweens.DelayedCall(ShowSeconds, () =>
+        _Timer = Wnd?.Delay(ShowSeconds, () =>
         {
-            if (_Timer != mine) return;
             _Timer = null;
             Close();
         });
-        _Timer = mine;
     }
 
     /// <summary>The title text of the celebration in the interface language.</summary>

@@ -70,7 +70,7 @@ public static class Finger
                 if (stamp != _GuideIndex) return;
                 PlayQuanTx(start);
                 if (style is 1 or 2) Next();
-                else Tweens.DelayedCall(0.2f, Next);
+                else hand.Delay(0.2f, Next);
             }
             void Next()
             {
@@ -79,7 +79,7 @@ public static class Finger
                 OnTouch(start, callback, playCount - 1, 1);
             }
             if (tap != null) tap.Play(AfterTap);
-            else Tweens.DelayedCall(0.3f, AfterTap);
+            else hand.Delay(0.3f, AfterTap);
         });
     }
 
@@ -173,7 +173,7 @@ public static class Yindao
                 hand.TweenScale(1f, justOnlyUse ? 1.0f : 0.6f).OnComplete(() =>
                 {
                     if (stamp != _Stamp) return;
-                    Tweens.DelayedCall(0.2f, () =>
+                    hand.Delay(0.2f, () =>
                     {
                         if (stamp != _Stamp) return;
                         if (justOnlyUse) _Touching = false;

@@ -234,7 +234,7 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
         if (_CloseTwen != null || !_Exist) return;
         EnsureOcclude();
         Tweener? pending = null;
-        pending = Tweens.DelayedCall(0.2f, () =>
+        pending = _WndObj!.Delay(0.2f, () =>
         {
             if (_CloseTwen != pending) return;
             _CloseTwen = null;

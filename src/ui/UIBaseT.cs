@@ -164,7 +164,7 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
     {
         if (_CloseDelay != null || _Closing || _WndObj == null) return;
         Tweener? pending = null;
-        pending = Tweens.DelayedCall(0.3f, () =>
+        pending = _WndObj.Delay(0.3f, () =>
         {
             if (_CloseDelay != pending) return;
             _CloseDelay = null;

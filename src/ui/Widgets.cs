@@ -22,11 +22,8 @@ public sealed class PopTxt : IPool
 
     public PopTxt()
     {
-        _Back = () =>
-        {
-            if (label is { IsDisposed: false }) PoolsMgr.Reset(this);
-        };
-        cb = () => Tweens.DelayedCall(Time, _Back);
+        _Back = () => PoolsMgr.Reset(this);
+        cb = () => label?.Delay(Time, _Back);
     }
 
     /// <summary>

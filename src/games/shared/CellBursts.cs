@@ -41,11 +41,7 @@ public sealed class CellBursts
         b.Alpha = 1;
         _Root.AddChild(b);
         UIComponent root = _Root;
-        Tweens.DelayedCall(delay, () =>
-        {
-            if (root.IsDisposed) return;
-            CrashBox.Get(colour, root.LocalToRoot(at));
-        });
+        root.Delay(delay, () => CrashBox.Get(colour, root.LocalToRoot(at)));
         b.TweenScale(1.35f, 0.22f).SetDelay(delay).SetEase(EaseType.QuadOut);
         b.TweenFade(0, 0.22f).SetDelay(delay).OnComplete(() =>
         {

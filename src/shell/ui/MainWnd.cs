@@ -114,6 +114,7 @@ public class MainWnd : UIBase<MainWnd>
         if (PlayerPrefsMgr.GetInt(OnceKey, 0) != 0) return;
         InputLock.Token tok = InputLock.Hold("first launch");
         PlayerPrefsMgr.SetInt(OnceKey, 1);
+        // On the clock: the lock must come back even if the menu is gone by then.
         Tweens.DelayedCall(0.1f, () =>
         {
             tok.Release();

@@ -155,7 +155,7 @@ public class GoodWnd : UIBase<GoodWnd>
         good_btn?.OnClick.Add(_ =>
         {
             Good();
-            Tweens.DelayedCall(0.3f, Close);
+            Wnd?.Delay(0.3f, Close);
         });
         ShellUI.Localise(Wnd);
     }

@@ -184,6 +184,7 @@ public class TaskWnd : UIBase<TaskWnd>
         for (int k = 0; k < due.Count; k++)
         {
             TaskData t = due[k];
+            // The claims are the player's even if the list closes meanwhile, so they wait on the clock.
             Tweens.DelayedCall(k * 0.05f, () => { if (!Claim(t, One)) One(); });
         }
     }

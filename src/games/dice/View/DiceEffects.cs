@@ -101,7 +101,7 @@ public sealed class DiceEffect : IPool
         Vector2 t2 = DiceEffects._Target2 + new Vector2(_Rng.Next(-6, 7), _Rng.Next(-6, 7));
         _Com.TweenScale(0.8f, 0.35f);
         _Com.TweenMove(t1, 0.5f).SetEase(EaseType.CircOut);
-        _Leg = Tweens.DelayedCall(0.45f, () =>
+        _Leg = _Com.Delay(0.45f, () =>
         {
             _Leg = null;
             if (variant == 1) Msg.PlaySound("骰子-收集");
@@ -256,8 +256,8 @@ public sealed class RocketEffect : IPool
         _Com.SetScale(0.02f, 1);
         _Com.TweenScale(new Vector2(1, 1), 0.35f).SetEase(EaseType.QuadOut);
         _Com.TweenFade(0, 0.6f).SetDelay(0.9f);
-        _Clip = Tweens.DelayedCall(0.9f, () => { _Clip = null; Msg.PlaySound("骰子-火箭炸"); });
-        _End = Tweens.DelayedCall(4f, () => { _End = null; PoolsMgr.Reset(this); });
+        _Clip = _Com.Delay(0.9f, () => { _Clip = null; Msg.PlaySound("骰子-火箭炸"); });
+        _End = _Com.Delay(4f, () => { _End = null; PoolsMgr.Reset(this); });
     }
 
     public void Reset()

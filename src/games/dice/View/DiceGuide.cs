@@ -56,11 +56,11 @@ public static class GuideManager
         {
             if (cycle != _Cycle) return;
             _HandTran?.Play();
-            Tweens.DelayedCall(0.6f, () =>
+            hand.Delay(0.6f, () =>
             {
-                if (cycle != _Cycle || hand.IsDisposed) return;
+                if (cycle != _Cycle) return;
                 hand.Visible = false;
-                Tweens.DelayedCall(0.2f, () => Loop(cycle));
+                hand.Delay(0.2f, () => Loop(cycle));
             });
         });
     }
@@ -167,7 +167,7 @@ public static class GuideManager
 
     /// <summary>The banner goes after <paramref name="seconds"/>.</summary>
     public static void HideGuideTextLater(float seconds) =>
-        _TextOff = Tweens.DelayedCall(seconds, () => { _TextOff = null; SetGuideText(-1); });
+        _TextOff = _GuideText?.Delay(seconds, () => { _TextOff = null; SetGuideText(-1); });
 
     /// <summary>Every tutorial picture goes (the window hides or a new app starts).</summary>
     public static void Clear()

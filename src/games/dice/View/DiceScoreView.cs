@@ -71,11 +71,11 @@ public sealed class DiceUI
         UIList? list = _Array[wheel];
         if (list == null) return;
         _Pending[wheel]?.Kill();
-        _Pending[wheel] = Tweens.DelayedCall(delay, () =>
+        _Pending[wheel] = list.Delay(delay, () =>
         {
             _View[wheel] = Ahead(_View[wheel], 9);
             list.ScrollToView(_View[wheel], true, true);
-            _Pending[wheel] = Tweens.DelayedCall(0.15f, () =>
+            _Pending[wheel] = list.Delay(0.15f, () =>
             {
                 _Pending[wheel] = null;
                 _View[wheel] = Ahead(_View[wheel], Math.Min(digit, 9));
@@ -221,7 +221,7 @@ public sealed class DiceCollect
     {
         int stage = StageOf(meter);
         _Stage?.Kill();
-        _Stage = Tweens.DelayedCall(1f, () =>
+        _Stage = _Collect?.Delay(1f, () =>
         {
             _Stage = null;
             if (_BackCol != null) _BackCol.SelectedIndex = stage;

@@ -135,7 +135,7 @@ public sealed class UIDice : IPool
     {
         if (_Com == null) { PoolsMgr.Reset(this); return; }
         _Com.Shake(8, 0.3f);
-        _Later = Tweens.DelayedCall(0.3f, () =>
+        _Later = _Com.Delay(0.3f, () =>
         {
             _Later = null;
             DiceEffects.Flare(_Pos, _ID);
@@ -182,7 +182,7 @@ public sealed class UIDice : IPool
         _CanReset = false;
         c.TweenScale(1.25f, 0.15f).SetEase(EaseType.Linear).SetRepeat(5, true).OnComplete(() =>
         {
-            _Later = Tweens.DelayedCall(0.1f, () =>
+            _Later = c.Delay(0.1f, () =>
             {
                 _Later = null;
                 c.TweenRotate(r1 * 5 * _RL, 2f).OnComplete(() => _CanReset = true);

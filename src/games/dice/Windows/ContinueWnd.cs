@@ -115,7 +115,7 @@ public sealed class ContinueWnd : DicePopupWnd
             _Pause = true;
             if (_Number != null) _Number.Title = "0";
             int opening = _Opening;
-            Tweens.DelayedCall(0.3f, () => { if (opening == _Opening) TimeUp(); });
+            _Wnd?.Delay(0.3f, () => { if (opening == _Opening) TimeUp(); });
         }
         return true;
     }

@@ -233,7 +233,7 @@ public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
         if (Take(d) is not { } v) return;
         int variant = i % 3;
         if (i == 0) v.Recycle(variant);
-        else Tweens.DelayedCall(i * 0.02f, () => v.Recycle(variant));
+        else if (_Wnd is { } w) w.Delay(i * 0.02f, () => v.Recycle(variant));
     }
 
     private void OnPieceSwapping(int tool) => _Factory?.Shuffle();

@@ -27,12 +27,10 @@ public sealed class DiceNullStep : DicePopupWnd
         SetKey("banner/_Title", text ?? "");
         Msg.PlaySound("骰子-游戏失败");
         _AutoClose?.Kill();
-        UIComponent? built = _Wnd;
-        _AutoClose = Tweens.DelayedCall(Math.Max(0, seconds), () =>
+        _AutoClose = _Wnd?.Delay(Math.Max(0, seconds), () =>
         {
             _AutoClose = null;
-            // A close scheduled for an earlier opening finds another window, or none: nothing.
-            if (_Exist && _Wnd == built) Close();
+            Close();
         });
     }
 
@@ -108,8 +106,7 @@ public sealed class DiceResultWnd : DicePopupWnd
         // Opened a moment later, once the result is on the stack, so the banner lies above it.
         if (NewBest && DiceHighScore.AfterClose != null)
         {
-            UIComponent? built = _Wnd;
-            Tweens.DelayedCall(0.05f, () => { if (_Wnd == built) Msg.Send(MsgID.OpenDiceHighScoreWnd); });
+            _Wnd?.Delay(0.05f, () => Msg.Send(MsgID.OpenDiceHighScoreWnd));
         }
     }
 
@@ -125,9 +122,8 @@ public sealed class DiceResultWnd : DicePopupWnd
     private void RunBar(float delay)
     {
         if (Child<UIProgressBar>("_BtmPanel/_Score") is not { } bar) return;
-        UIComponent? built = _Wnd;
         int score = _Score;
-        Tweens.DelayedCall(delay, () => { if (_Wnd == built && !bar.IsDisposed) bar.TweenValue(score, 1f); });
+        bar.Delay(delay, () => bar.TweenValue(score, 1f));
     }
 
     // After the new-best banner: the result comes in, and takes taps a moment later.
@@ -141,8 +137,7 @@ public sealed class DiceResultWnd : DicePopupWnd
             panel.TweenScale(1, 0.25f).SetEase(EaseType.BackOut);
         }
         RunBar(0.3f);
-        UIComponent? built = _Wnd;
-        Tweens.DelayedCall(0.5f, () => { if (_Wnd == built) CanTouch(); });
+        _Wnd?.Delay(0.5f, CanTouch);
     }
 
     /// <summary>The level code a result reports: 10 from 1000 points, 7 from 300, else 0.</summary>

@@ -105,9 +105,9 @@ public sealed class Grid9CellView : IUnitView
             box.Grayed = on;
             return;
         }
-        Tweens.DelayedCall(delay, () =>
+        box.Delay(delay, () =>
         {
-            if (stamp == _GrayStamp && !box.IsDisposed) box.Grayed = on;
+            if (stamp == _GrayStamp) box.Grayed = on;
         });
     }
 

@@ -167,7 +167,7 @@ public sealed class Grid9PieceView
         first.SetScale(0, 0);
         first.TweenScale(1, 0.2f).SetEase(EaseType.BackOut).OnComplete(() =>
         {
-            Tweens.DelayedCall(0.6f, () =>
+            _Root.Delay(0.6f, () =>
             {
                 if (Piece != g) { light?.Dispose(); return; }
                 _Root.TweenMove(Pos(slotPos), 1f).SetEase(EaseType.BackIn).OnComplete(() =>
@@ -175,7 +175,7 @@ public sealed class Grid9PieceView
                     if (slot == 0) SoundMgr.Play(SoundMgr.els_fk_luoxia);
                 });
                 _Root.TweenScale(Group._Scale, 0.2f).SetDelay(0.8f);
-                Tweens.DelayedCall(1.1f, () => light?.Dispose());
+                light?.Delay(1.1f, light.Dispose);
             });
         });
     }

@@ -173,9 +173,9 @@ public sealed class Grid9Play
     private void OnNewBest()
     {
         int game = GameToken;
-        Tweens.DelayedCall(0.07f, () =>
+        _Root.Delay(0.07f, () =>
         {
-            if (game != GameToken || !ElsWnd.Exist) return;
+            if (game != GameToken) return;
             ElsBestWnd.Instance.Show(() => { if (game == GameToken) Game.ShowBest(); });
         });
     }
@@ -272,12 +272,13 @@ public sealed class Grid9Play
         JILUWnd.RaiseMonth(Game._Model, Game.__score);
         ElsWnd.NoTouch();
         int game = GameToken;
-        Tweens.DelayedCall(1f, () =>
+        // Closing the window gives touch back, so these waits end with it.
+        _Root.Delay(1f, () =>
         {
             if (game != GameToken) { ElsWnd.CanTouch(); return; }
-            Tweens.DelayedCall(0.5f, () => { if (game == GameToken) SoundMgr.Play(SoundMgr.els_fk_bianhui2); });
+            _Root.Delay(0.5f, () => { if (game == GameToken) SoundMgr.Play(SoundMgr.els_fk_bianhui2); });
             float last = Game.Gray(true);
-            Tweens.DelayedCall(last, () =>
+            _Root.Delay(last, () =>
             {
                 ElsWnd.CanTouch();
                 if (game != GameToken) return;
@@ -344,17 +345,17 @@ public sealed class Grid9Play
         _Reviving = true;
         int game = GameToken;
         // Input comes back when the new pieces have landed in their slots.
-        Tweens.DelayedCall(1.9f, () => { ElsWnd.CanTouch(); });
+        _Root.Delay(1.9f, ElsWnd.CanTouch);
     }
 
     private void OnGuideWaiting()
     {
         ElsWnd.NoTouch();
         int game = GameToken;
-        Tweens.DelayedCall(2f, () =>
+        _Root.Delay(2f, () =>
         {
             ElsWnd.CanTouch();
-            if (game != GameToken || !ElsWnd.Exist) return;
+            if (game != GameToken) return;
             NewGame();
             Game.GuideContinue();
         });

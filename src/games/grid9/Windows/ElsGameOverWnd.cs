@@ -115,9 +115,8 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
         }
         if (num != null) num.Text = "0";
         if (_showUp != null) _showUp.SelectedIndex = isNewBest ? 1 : 0;
-        Tweens.DelayedCall(0.4f, () =>
+        Wnd?.Delay(0.4f, () =>
         {
-            if (msInstance != this || Wnd == null) return;
             SoundMgr.Play(SoundMgr.els_shuzigun);
             Roll(_ScoreLab, num, score, 1.1f);
         });
@@ -129,9 +128,9 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
             _Lock = InputLock.Hold("ElsGameOverWnd new best");
             if (bestBar != null) bestBar.Value = 0;
             if (bestNum != null) bestNum.Text = "0";
-            Tweens.DelayedCall(0.6f, () =>
+            // Closing the window releases the lock, so the roll needs no guard of its own.
+            Wnd?.Delay(0.6f, () =>
             {
-                if (msInstance != this || Wnd == null) { ReleaseLock(); return; }
                 Roll(bestBar, bestNum, best, 1.56f)?.OnComplete(NewBestStamp);
             });
             LihuaLuoxia();
@@ -165,11 +164,10 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
     private void NewBestStamp()
     {
         if (msInstance != this || Wnd == null) { ReleaseLock(); return; }
-        Tweens.DelayedCall(0.7f, () =>
+        Wnd.Delay(0.7f, () =>
         {
-            if (msInstance != this || Wnd == null) return;
             if (_Panel?.GetChild("icon") is UIObject icon) icon.RenderLayer = 8;
-            if (_StarFx is { IsDisposed: false }) _StarFx.Play();
+            _StarFx?.Play();
         });
         Transition? show2 = Wnd.GetTransition("show2");
         if (show2 == null) { ReleaseLock(); return; }

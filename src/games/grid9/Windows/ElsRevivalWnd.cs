@@ -94,7 +94,7 @@ public sealed class ElsRevivalWnd : UIBase<ElsRevivalWnd>
             }
             else Close();
         }
-        _Watchdog = Tweens.DelayedCall(AdWatchdogSeconds, () => Answer(false));
+        _Watchdog = Wnd?.Delay(AdWatchdogSeconds, () => Answer(false));
         QXUtilsAds.OnShowInterVideo(Answer);
     }
 
@@ -129,9 +129,10 @@ public sealed class ElsRevivalWnd : UIBase<ElsRevivalWnd>
         for (int i = 0; i < GameLayout.SlotCount; i++) MyData.SetZfx(i, (int)PoolType.Zfx1_1);
         PlayerPrefsMgr.Flush();
         int game = Grid9Play.GameToken;
-        Tweens.DelayedCall(0.55f, () =>
+        // The blocks come to the play window, so it is the play window that waits for them.
+        if (ElsWnd.Exist) ElsWnd.Instance.Wnd?.Delay(0.55f, () =>
         {
-            if (game != Grid9Play.GameToken || !ElsWnd.Exist) return;
+            if (game != Grid9Play.GameToken) return;
             ElsWnd.Instance.Refash3One();
             TaskMgr.CompleteFail3Line();
         });

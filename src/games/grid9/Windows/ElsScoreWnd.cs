@@ -84,7 +84,7 @@ public sealed class ElsScoreWnd : UIBase<ElsScoreWnd>
     private void Decline()
     {
         if (_Closed) return;
-        Tweens.DelayedCall(0.3f, () => { if (msInstance == this) close(null); });
+        Wnd?.Delay(0.3f, () => close(null));
     }
 
     /// <summary>The bought path: the current score is kept for the next game.</summary>

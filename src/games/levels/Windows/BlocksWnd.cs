@@ -117,9 +117,9 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
             int k = n._X + n._Y;
             bg.Data = code;
             bg.Alpha = 0;
-            Tweens.DelayedCall(k * 0.03f, () =>
+            bg.Delay(k * 0.03f, () =>
             {
-                if (layout != _Layout || bg.IsDisposed) return;
+                if (layout != _Layout) return;
                 bg.Look = code == 0 ? _CellLooks[k % 2] : _EdgeLooks[k % 2];
                 bg.TweenFade(1, 0.2f);
             });
@@ -162,10 +162,11 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
             holder.TweenScale(1, 0.5f).SetEase(EaseType.BackOut).SetDelay((float)i / pieces.Count);
         }
         int layout = _Layout;
-        Tweens.DelayedCall(1f, () =>
+        // The touch switch is the whole UI's, so it comes back even when the board has gone.
+        Tweens.DelayedCall(1f, RootTouch.CanTouch);
+        _TouchPanel.Delay(1f, () =>
         {
-            RootTouch.CanTouch();
-            if (layout != _Layout || Wnd == null) return;
+            if (layout != _Layout) return;
             int n = _BlockUnit.Count;
             for (int k = 0; k < n; k++)
             {
@@ -381,7 +382,7 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
         {
             if (u.GetColor() == colour) continue;
             BlockUnitZFX unit = u;
-            Tweens.DelayedCall(0.5f + 0.03f * j, () => { if (layout == _Layout) unit.SetColor(colour); });
+            Wnd?.Delay(0.5f + 0.03f * j, () => { if (layout == _Layout) unit.SetColor(colour); });
             j++;
         }
         return j;

@@ -138,7 +138,7 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
             c.TweenScale(0, 0.3f + 0.3f * (float)EngineTime.Random.NextDouble());
         }
         int lv = startNum + k;
-        Tweens.DelayedCall(0.65f, () =>
+        Wnd?.Delay(0.65f, () =>
         {
             CloseThis();
             GameCtrl.inst.SetLvID(lv);

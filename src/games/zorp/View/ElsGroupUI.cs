@@ -101,14 +101,14 @@ public class ElsGroupUI
         first.SetScale(0, 0);
         first.TweenScale(1, 0.2f).SetEase(EaseType.BackOut).OnComplete(() =>
         {
-            Tweens.DelayedCall(0.6f, () =>
+            _Root.Delay(0.6f, () =>
             {
                 // Taken away meanwhile (a restart, a close): nothing more to fly.
                 if (_Piece != piece || _Release) return;
                 _Root.TweenMove(_StartPos, 1f).SetEase(EaseType.BackIn).OnComplete(() => { if (index == 0) Msg.PlaySound("pt_提示"); });
                 _Root.TweenScale(_SmaillSize, 0.2f).SetDelay(0.8f);
                 UIComponent? glow = _Light;
-                Tweens.DelayedCall(1.1f, () => { if (_Light == glow) DropLight(); });
+                _Root.Delay(1.1f, () => { if (_Light == glow) DropLight(); });
             });
         });
     }

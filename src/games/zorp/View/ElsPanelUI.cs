@@ -61,7 +61,7 @@ public sealed class ElsPanelUI
         for (int k = 0; k < _Order.Length; k++)
         {
             UIImage box = _Cells[_Order[k] / ElsPanel.Size, _Order[k] % ElsPanel.Size].box;
-            Tweens.DelayedCall(0.5f + 0.008f * (k + 1), () => { if (!box.IsDisposed) box.Grayed = grey; });
+            box.Delay(0.5f + 0.008f * (k + 1), () => box.Grayed = grey);
         }
     }
 }

@@ -50,8 +50,6 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     /// <summary>The pick-up radius: the width of the slot box "r0".</summary>
     private float _DisRect;
     private int _SelectIndex = -1;
-    // Raised at every build, so delayed steps of an earlier build do nothing.
-    private int _Build;
     private Vector2 _LastDrag;
     private int _ShownScore, _FromScore, _ToScore, _RollStep = RollSteps;
     private const int RollSteps = 40;
@@ -92,7 +90,6 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         UIComponent view = _Wnd!;
         Stage stage = Stage.Current!;
-        _Build++;
         _Stage = stage;
         // Back does what the pause button does.
         stage.OnKeyDown.Add(_OnKey);
@@ -260,7 +257,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
             foreach (ElsUnit u in _Game.Drag.Cleared)
             {
                 Vector2 cell = _GamePanel.LocalToRoot(_PanelUI.Cell(u._X, u._Y).Center);
-                Tweens.DelayedCall(ElsDrag.BurstDelay(u._MinDisBom), () => { if (View != null) Msg.Send(MsgID.PlareStar, cell); });
+                View.Delay(ElsDrag.BurstDelay(u._MinDisBom), () => Msg.Send(MsgID.PlareStar, cell));
             }
         System.Numerics.Vector2 p = ElsUILayout.PopupPos(ToNum(at), View!.Width, move.Lines,
             _Good == null ? default : ToNum(_Good.Position));
@@ -315,7 +312,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _Good.KillTweens();
         _Good.TweenScale(1, 0.3f).SetDelay(0.22f).SetEase(EaseType.BackOut);
         _Good.TweenFade(0, 0.4f).SetDelay(1.1f).OnComplete(() => _Good.Visible = false);
-        Tweens.DelayedCall(0.22f, () => Msg.PlaySound(sound));
+        _Good.Delay(0.22f, () => Msg.PlaySound(sound));
         _GamePanel.Shake(lines * 1.3f, lines switch { 2 => 0.2f, 3 => 0.3f, _ => 0.5f });
     }
 
@@ -323,14 +320,13 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     {
         if (View == null) return;
         _TouchPanel.Touchable = false;
-        // A close (or a close and a new start) before the greying stops it: it belongs to this build only.
-        int build = _Build;
-        Tweens.DelayedCall(1, () =>
+        UIComponent view = View;
+        view.Delay(1, () =>
         {
-            if (View == null || build != _Build || !_Game._IsGameOver) return;
+            if (!_Game._IsGameOver) return;
             Msg.PlaySound("Zorp-方块变灰");
             _PanelUI?.GreyAll(true, EngineTime.Random);
-            Tweens.DelayedCall(1.3f, () => { if (View != null && build == _Build) _TouchPanel.Touchable = true; });
+            view.Delay(1.3f, () => _TouchPanel.Touchable = true);
         });
     }
 
@@ -359,8 +355,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         }
         _PanelUI?.Refresh();
         _TouchPanel.Touchable = false;
-        int build = _Build;
-        Tweens.DelayedCall(ArrivalSeconds + 0.1f, () => { if (View != null && build == _Build) _TouchPanel.Touchable = true; });
+        View.Delay(ArrivalSeconds + 0.1f, () => _TouchPanel.Touchable = true);
     }
 
     // Where the continue's piece for slot i appears (board units): "p1".."p3" of the window, else above its slot.
@@ -545,8 +540,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         if (View == null) return;
         RefreshBar();
         OnGuide("移动方块到棋盘上,{0}追求更高的分数!");
-        int build = _Build;
-        Tweens.DelayedCall(3, () => { if (View != null && build == _Build) HideGuideLab(); });
+        View.Delay(3, HideGuideLab);
         ShowPlayButtons(true);
     }
 
@@ -567,9 +561,9 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         label.SetScale(0.6f, 0.6f);
         label.TweenScale(1, 0.2f).SetEase(EaseType.BackOut);
         int shown = ++_NoCoinShown;
-        Tweens.DelayedCall(1.2f, () =>
+        label.Delay(1.2f, () =>
         {
-            if (View == null || shown != _NoCoinShown || label.IsDisposed) return;
+            if (shown != _NoCoinShown) return;
             label.Visible = false;
             _NoCoinShown = 0;
         });
@@ -587,7 +581,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _Price.Text = (value > 0 ? "+" : "") + value;
         _Price.SetScale(1.4f, 1.4f);
         _Price.TweenScale(1, 0.3f).SetEase(EaseType.BackOut);
-        Tweens.DelayedCall(1.2f, () => { if (View != null) _Price.Text = "-" + ElsParams._PushDCoin; });
+        _Price.Delay(1.2f, () => _Price.Text = "-" + ElsParams._PushDCoin);
     }
 
     /// <summary>A star flies in 1 s from <paramref name="rootPos"/> (stage-root units) to the score bar's star.</summary>

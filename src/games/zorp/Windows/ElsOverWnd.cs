@@ -130,7 +130,7 @@ public sealed class ElsOverWnd : ZorpWnd
             if (!_Exist || barRef.IsDisposed || !IsRecord) return;
             _Show2?.Play(() => Msg.PlaySound("通用-砸下来"));
             Msg.PlaySound("通用-结束后有新记录");
-            Tweens.DelayedCall(0.7f, () => { if (_Exist && _StarFx is { IsDisposed: false }) _StarFx.Play(); });
+            barRef.Delay(0.7f, () => _StarFx?.Play());
         });
     }
 
