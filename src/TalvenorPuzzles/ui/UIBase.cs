@@ -271,6 +271,24 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     /// <summary>Sets the window's texts for the current language; nothing by default.</summary>
     public virtual void ChangeLge() { }
 
+    /// <summary>The window's child at <paramref name="path"/> when it is a <typeparamref name="T"/>; else null, logged.</summary>
+    protected T? Child<T>(string path) where T : UIObject => _Wnd.Child<T>(path);
+
+    /// <summary>The window's child at <paramref name="path"/>; else null, logged.</summary>
+    protected UIObject? Child(string path) => _Wnd.Child(path);
+
+    /// <summary>The window's child at <paramref name="path"/> that only some layouts have; null without a log line.</summary>
+    protected T? OptionalChild<T>(string path) where T : UIObject => _Wnd.OptionalChild<T>(path);
+
+    /// <summary>Runs <paramref name="action"/> when the window's child at <paramref name="path"/> is clicked (logged when it is missing).</summary>
+    protected bool Wire(string path, Action action) => _Wnd.Wire(path, action);
+
+    /// <summary>Sets the text of the window's child at <paramref name="path"/> as given (logged when it is missing).</summary>
+    protected void SetText(string path, string text) => _Wnd.SetText(path, text);
+
+    /// <summary>Sets the text of the window's child at <paramref name="path"/> by locale key (logged when it is missing).</summary>
+    protected void SetKey(string path, string key) => _Wnd.SetKey(path, key);
+
     /// <summary>Sets the panel title by locale key.</summary>
     public void SetTitle(string text)
     {

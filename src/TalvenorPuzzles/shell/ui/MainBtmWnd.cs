@@ -38,7 +38,7 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     {
         UIComponent? w = Wnd;
         if (w == null) return;
-        ShellUI.Wire(w, "top/BackBtn", OnBack);
+        w.Wire("top/BackBtn", OnBack);
         _OnMainWnd = w.GetController("OnMainWnd");
         _HideCtl = w.GetController("Hide");
         _CoinBtn = w.GetChildByPath("top/CoinBtn") as UIButton;

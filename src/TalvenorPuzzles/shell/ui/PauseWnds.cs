@@ -40,8 +40,8 @@ public class GameBtmWnd : UIBase<GameBtmWnd>, IGameBtmBar
     {
         UIComponent? w = Wnd;
         _TitleLab = w?.GetChildByPath("top/title");
-        ShellUI.Wire(w, "top/menuBtn", () => PauseWnd.Instance.Show());
-        ShellUI.Wire(w, "bottom/RePlayBtn", () => GameCtrl.inst.ReStart());
+        w.Wire("top/menuBtn", () => PauseWnd.Instance.Show());
+        w.Wire("bottom/RePlayBtn", () => GameCtrl.inst.ReStart());
         _TipsBtn = w?.GetChildByPath("bottom/TipsBtn") as UIButton;
         _TipsBtnCtrl = _TipsBtn?.GetController("model");
         _TipsBtn?.OnClick.Add(_ => OnTip());
@@ -173,16 +173,16 @@ public class PauseWnd : UIBase<PauseWnd>, ICoversLesson
     public PauseWnd() : base("PauseWnd")
     {
         var panel = Wnd?.GetChild("panel") as UIComponent;
-        ShellUI.Wire(panel, "ResumeBtn", Close);
-        ShellUI.Wire(panel, "RestartBtn", Restart);
-        ShellUI.Wire(panel, "phbBtn", MainBtmWnd.OnbPhb);
+        panel.Wire("ResumeBtn", Close);
+        panel.Wire("RestartBtn", Restart);
+        panel.Wire("phbBtn", MainBtmWnd.OnbPhb);
         _SoundBtn = panel?.GetChild("SoundBtn") as UIButton;
         if (_SoundBtn != null)
         {
             _SoundBtn.Selected = AppParam.isSound;
             _SoundBtn.OnClick.Add(_ => SettingWnd.OnSound());
         }
-        ShellUI.Wire(panel, "homeBtn", Home);
+        panel.Wire("homeBtn", Home);
         RefashPhb?.Invoke();
         ShellUI.Localise(Wnd);
     }
@@ -344,7 +344,7 @@ public class WaterPauseWnd : UIBase, ICoversLesson
     /// <summary>The water-sort window has no restart button.</summary>
     public virtual void RestartBtn() { }
 
-    public virtual void HomeBtn() => ShellUI.Wire(Panel, "_HomeBtn", () => CloseWith(PauseStatus.Home));
+    public virtual void HomeBtn() => Panel.Wire("_HomeBtn", () => CloseWith(PauseStatus.Home));
 
     public virtual void ShareBtn()
     {
@@ -386,7 +386,7 @@ public class DicePauseWnd : WaterPauseWnd
 
     public override void SoundBtn() => _SoundBtn = WireSound("_Sound");
 
-    public override void RestartBtn() => ShellUI.Wire(Panel, "_Replay", () => CloseWith(PauseStatus.Restart));
+    public override void RestartBtn() => Panel.Wire("_Replay", () => CloseWith(PauseStatus.Restart));
 
     public override void ShareBtn() { }
 

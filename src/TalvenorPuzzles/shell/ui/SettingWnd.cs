@@ -16,9 +16,9 @@ public class SettingWnd : UIBase<SettingWnd>
     public SettingWnd() : base("SettingWnd")
     {
         var panel = Wnd?.GetChild("panel") as UIComponent;
-        ShellUI.Wire(panel, "ysqBtn", OpenPrivacy);
-        ShellUI.Wire(panel, "shareBtn", OnShare);
-        ShellUI.Wire(panel, "emailBtn", OnEmail);
+        panel.Wire("ysqBtn", OpenPrivacy);
+        panel.Wire("shareBtn", OnShare);
+        panel.Wire("emailBtn", OnEmail);
         _SoundBtn = panel?.GetChild("soundBtn") as UIButton;
         if (_SoundBtn != null)
         {
@@ -199,8 +199,8 @@ public class ExitWnd : UIBase<ExitWnd>
     public ExitWnd() : base("ExitWnd")
     {
         var panel = Wnd?.GetChild("panel") as UIComponent;
-        ShellUI.Wire(panel, "OkBtn", () => Msg.ShowInterstitial(_ => QuitApp?.Invoke()));
-        ShellUI.Wire(panel, "cancelBtn", Close);
+        panel.Wire("OkBtn", () => Msg.ShowInterstitial(_ => QuitApp?.Invoke()));
+        panel.Wire("cancelBtn", Close);
         ShellUI.Localise(Wnd);
     }
 

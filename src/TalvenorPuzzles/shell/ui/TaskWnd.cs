@@ -22,9 +22,9 @@ public class TaskWnd : UIBase<TaskWnd>
     {
         _Panel = Wnd?.GetChild("panel") as UIComponent;
         _Tab = _Panel?.GetController("tab");
-        ShellUI.Wire(_Panel, "claimAllBtn", ClaimAll);
-        ShellUI.Wire(_Panel, "tab1", ShowList);
-        ShellUI.Wire(_Panel, "tab2", ShowList);
+        _Panel.Wire("claimAllBtn", ClaimAll);
+        _Panel.Wire("tab1", ShowList);
+        _Panel.Wire("tab2", ShowList);
         if (_Tab != null) _Tab.Changed += _ => { MarkTab(); ShowList(); };
         list = _Panel?.GetChild("list") as UIList;
         if (list != null) list.ItemRenderer = RenderRow;
@@ -78,7 +78,7 @@ public class TaskWnd : UIBase<TaskWnd>
         int done = 0;
         foreach (TaskData t in _SelectData)
             if (StatusOf(t) == 1) done++;
-        ShellUI.SetText(_Panel, "allnum", done.ToString(CultureInfo.InvariantCulture) + "/" + _SelectData.Count.ToString(CultureInfo.InvariantCulture));
+        _Panel.SetText("allnum", done.ToString(CultureInfo.InvariantCulture) + "/" + _SelectData.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>0 running, 1 complete, 2 claimed.</summary>
@@ -97,10 +97,10 @@ public class TaskWnd : UIBase<TaskWnd>
         r.Data = t;
         string? name = TaskTexts.Of(t._Name), desc = TaskTexts.Of(t._Desc);
         if (name == null || desc == null) Log.Error("task text missing: " + t._Name);
-        ShellUI.SetText(r, "title", name ?? t._Name);
-        ShellUI.SetText(r, "desc", TaskTexts.Desc(t));
+        r.SetText("title", name ?? t._Name);
+        r.SetText("desc", TaskTexts.Desc(t));
         ShellUI.Page(r, "HideCoin", t.Reward <= 0 ? 1 : 0);
-        if (t.Reward > 0) ShellUI.SetText(r, "coinLab", "x" + t.Reward.ToString(CultureInfo.InvariantCulture));
+        if (t.Reward > 0) r.SetText("coinLab", "x" + t.Reward.ToString(CultureInfo.InvariantCulture));
         string lang = AppParam.Lge;
         if (r.GetChild("StartBtn") is UIButton start)
         {

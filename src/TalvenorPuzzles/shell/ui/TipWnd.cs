@@ -153,7 +153,7 @@ public class ChengJiuWnd : UIBase<ChengJiuWnd>
         string? name = Achievements.NameOf(u._Type);
         string? text = TaskTexts.Of(name);
         if (text == null) Talvenor.Engine.Diagnostics.Log.Error("achievement name has no text: " + name);
-        else ShellUI.SetText(r, "title", text);
+        else r.SetText("title", text);
         if (r.GetChild("bar") is UIProgressBar bar)
         {
             bar.Max = u._MaxValue;

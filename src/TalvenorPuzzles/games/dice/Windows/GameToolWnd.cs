@@ -48,7 +48,7 @@ public sealed class GameToolWnd : DicePopupWnd
         if (_Ctrl != null) _Ctrl.SelectedIndex = 0;
         _SelectedIndex = 0;
         _Chosen = false;
-        OnClick("_CloseBtn", () =>
+        Wire("_CloseBtn", () =>
         {
             if (_Chosen) return;
             _SelectedIndex = 0;

@@ -73,7 +73,7 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
             {
                 ShellUI.Page(cell, "lock", 2);
                 ShellUI.Page(cell, "Last", 0);
-                ShellUI.SetText(cell, "openLab", LgeLib.NotOpen[AppParam.Lge]);
+                cell.SetText("openLab", LgeLib.NotOpen[AppParam.Lge]);
                 cell.Enabled = false;
                 continue;
             }
@@ -82,10 +82,10 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
             ShellUI.Page(cell, "Last", i == lastIndex ? 1 : 0);
             if (i == lastIndex) (cell.GetChild("lastbtn") as UIComponent)?.GetTransition("show")?.Play();
             ShellUI.Page(cell, "Pass", pack._PassNum >= pack._MaxNum ? 1 : 0);
-            ShellUI.SetText(cell, "lvTitle", PkgText(pack._Title) ?? pack._Title);
-            ShellUI.SetText(cell, "lvNum", pack._PassNum.ToString(CultureInfo.InvariantCulture) + "/" + pack._MaxNum.ToString(CultureInfo.InvariantCulture));
+            cell.SetText("lvTitle", PkgText(pack._Title) ?? pack._Title);
+            cell.SetText("lvNum", pack._PassNum.ToString(CultureInfo.InvariantCulture) + "/" + pack._MaxNum.ToString(CultureInfo.InvariantCulture));
             ShellUI.Page(cell, "lock", pack._UnLockCoin != 0 ? 1 : 0);
-            ShellUI.SetText(cell, "price", pack._UnLockCoin.ToString(CultureInfo.InvariantCulture));
+            cell.SetText("price", pack._UnLockCoin.ToString(CultureInfo.InvariantCulture));
         }
     }
 

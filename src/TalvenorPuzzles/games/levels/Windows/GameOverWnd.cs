@@ -28,7 +28,7 @@ public sealed class GameOverWnd : UIBase<GameOverWnd>
         UIComponent? panel = Wnd?.GetChild("panel") as UIComponent;
         freeBtn = panel?.GetChild("freeBtn") as UIButton;
         freeBtn?.OnClick.Add(_ => OnVideo());
-        ShellUI.Wire(panel, "nextBtn", () => close(null));
+        panel.Wire("nextBtn", () => close(null));
         _Bar = panel?.GetChild("bar") as UIProgressBar;
         text = _Bar?.GetChild("text");
         if (panel?.GetChild("ShareBtns") is UIButton share)
