@@ -14,8 +14,8 @@ public static class UIChildren
     /// <summary>The start of the line a missing child logs.</summary>
     public const string MissingLine = "missing child";
 
-    // The paths already logged per root, so a window looked up again (a language change) logs once;
-    // a window built anew is a new root and logs again.
+    // The paths already logged per window, so a window looked up again (a language change) logs once;
+    // a window built anew logs again. A window is the topmost component below the window stack or the stage.
     private static readonly ConditionalWeakTable<UIComponent, HashSet<string>> _Logged = new();
 
     extension(UIComponent? root)
@@ -36,6 +36,9 @@ public static class UIChildren
         /// <summary>The child at <paramref name="path"/> when there is one and it is a <typeparamref name="T"/>; null without a log line.</summary>
         public T? OptionalChild<T>(string path) where T : UIObject =>
             root is { IsDisposed: false } ? root.GetChildByPath(path) as T : null;
+
+        /// <summary>The child at <paramref name="path"/> when there is one; null without a log line.</summary>
+        public UIObject? OptionalChild(string path) => root.OptionalChild<UIObject>(path);
 
         /// <summary>Runs <paramref name="action"/> when the child at <paramref name="path"/> is clicked; false (logged) when it is missing.</summary>
         public bool Wire(string path, Action action)
@@ -60,24 +63,18 @@ public static class UIChildren
 
     private static void LogMissing(UIComponent root, string path, string? why)
     {
-        HashSet<string> logged = _Logged.GetOrCreateValue(root);
-        lock (logged)
-            if (!logged.Add(path)) return;
-        Log.Warn($"{MissingLine} '{path}' in window '{Where(root)}'{why}");
-    }
-
-    // The names from the window down to the root the path starts at ("TaskWnd/panel"): a window is
-    // the topmost component below the window stack or the stage.
-    private static string Where(UIComponent root)
-    {
+        // Keyed by the window, so the rows of a list that all miss the same child log one line.
+        UIComponent window = root;
         string where = Name(root);
-        UIObject o = root;
-        while (o.Parent is { } p && p is not WindowLayer && p.Parent != null)
+        while (window.Parent is { } p && p is not WindowLayer && p.Parent != null)
         {
             where = Name(p) + "/" + where;
-            o = p;
+            window = p;
         }
-        return where;
+        HashSet<string> logged = _Logged.GetOrCreateValue(window);
+        lock (logged)
+            if (!logged.Add(where + "|" + path)) return;
+        Log.Warn($"{MissingLine} '{path}' in window '{where}'{why}");
     }
 
     private static string Name(UIObject o) => string.IsNullOrEmpty(o.Name) ? o.GetType().Name : o.Name;

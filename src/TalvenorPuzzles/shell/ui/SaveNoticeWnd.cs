@@ -26,7 +26,7 @@ public class SaveNoticeWnd : UIBase<SaveNoticeWnd>
 
     public SaveNoticeWnd() : base("SaveNoticeWnd")
     {
-        _Panel = Wnd?.GetChild("panel") as UIComponent;
+        _Panel = Wnd.Child<UIComponent>("panel");
         _Panel.Wire("OkBtn", Close);
         ShellUI.Localise(Wnd);
     }
