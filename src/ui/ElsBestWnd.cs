@@ -31,7 +31,7 @@ public sealed class ElsBestWnd : UIBase<ElsBestWnd>
     /// <summary>The title text of the celebration in the interface language.</summary>
     public override void ShowOk()
     {
-        if (Wnd?.GetChildByPath("panel/title") is UIObject t) t.Text = LgeLib.NewBest[AppParam.Lge];
+        if (Wnd.Child("panel/title") is { } t) t.Text = LgeLib.NewBest[AppParam.Lge];
     }
 
     /// <summary>Stores the action to run when the celebration ends (it does not show anything).</summary>

@@ -79,7 +79,7 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
             InitCloseBtn();
             InitOpenTrans();
             InitCloseTrans();
-            _BgIcon = wnd.GetChild("_BgIcon") as UILoader;
+            _BgIcon = wnd.OptionalChild<UILoader>("_BgIcon");
             if (_BgIcon != null) SetBgIcon();
             OnOpen();
         }
@@ -218,12 +218,12 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     /// <summary>The bottom panel: its title, its close button and its blank area.</summary>
     public virtual void InitCloseBtn()
     {
-        _BtmPanel = _WndObj?.GetChild("_BtmPanel") as UIComponent;
+        _BtmPanel = _WndObj.OptionalChild<UIComponent>("_BtmPanel");
         if (_BtmPanel == null) return;
-        _TitleLab = _BtmPanel.GetChild("title");
-        _CloseBtn = _BtmPanel.GetChild("_CloseBtn") as UIButton;
+        _TitleLab = _BtmPanel.OptionalChild("title");
+        _CloseBtn = _BtmPanel.OptionalChild<UIButton>("_CloseBtn");
         _CloseBtn?.OnClick.Add(OnCloseBtn);
-        if (_CanCloseForBlank) _BtmPanel.GetChild("_Blank")?.OnClick.Add(_ => BlankOnClick());
+        if (_CanCloseForBlank) _BtmPanel.OptionalChild("_Blank")?.OnClick.Add(_ => BlankOnClick());
     }
 
     public virtual void BlankOnClick() => OnCloseBtn(null);
@@ -246,12 +246,12 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     /// <summary>The coin button: a tap opens the shop; it shows the balance; its icon is where coins fly.</summary>
     public virtual void InitCoinBtn()
     {
-        _CoinBtn = _WndObj?.GetChild("_CoinBtn") as UIButton;
+        _CoinBtn = _WndObj.OptionalChild<UIButton>("_CoinBtn");
         if (_CoinBtn == null) return;
         _CoinBtn.OnClick.Add(_ => OpenShop());
         _CoinNum = Msg.GetCoins();
         _CoinBtn.Title = _CoinNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _CoinIcon = _CoinBtn.GetChild("icon");
+        _CoinIcon = _CoinBtn.OptionalChild("icon");
         UIObject at = _CoinIcon ?? _CoinBtn;
         _CoinBtnPos = at.LocalToGlobal(new Vector2(at.Width / 2, at.Height / 2), true);
     }
@@ -270,6 +270,24 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
 
     /// <summary>Sets the window's texts for the current language; nothing by default.</summary>
     public virtual void ChangeLge() { }
+
+    /// <summary>The window's child at <paramref name="path"/> when it is a <typeparamref name="T"/>; else null, logged.</summary>
+    protected T? Child<T>(string path) where T : UIObject => _Wnd.Child<T>(path);
+
+    /// <summary>The window's child at <paramref name="path"/>; else null, logged.</summary>
+    protected UIObject? Child(string path) => _Wnd.Child(path);
+
+    /// <summary>The window's child at <paramref name="path"/> that only some layouts have; null without a log line.</summary>
+    protected T? OptionalChild<T>(string path) where T : UIObject => _Wnd.OptionalChild<T>(path);
+
+    /// <summary>Runs <paramref name="action"/> when the window's child at <paramref name="path"/> is clicked (logged when it is missing).</summary>
+    protected bool Wire(string path, Action action) => _Wnd.Wire(path, action);
+
+    /// <summary>Sets the text of the window's child at <paramref name="path"/> as given (logged when it is missing).</summary>
+    protected void SetText(string path, string text) => _Wnd.SetText(path, text);
+
+    /// <summary>Sets the text of the window's child at <paramref name="path"/> by locale key (logged when it is missing).</summary>
+    protected void SetKey(string path, string key) => _Wnd.SetKey(path, key);
 
     /// <summary>Sets the panel title by locale key.</summary>
     public void SetTitle(string text)

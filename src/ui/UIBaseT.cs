@@ -22,7 +22,7 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
     public UIObject? close_panel;
     public UIButton? close_btn;
     /// <summary>Escape presses the close button.</summary>
-    public virtual UIObject? _BackTarget => close_btn ?? Wnd?.GetChild("closebtn");
+    public virtual UIObject? _BackTarget => close_btn ?? Wnd.OptionalChild("closebtn");
     private UIComponent? _WndObj;
     /// <summary>Open transitions by place, read only for windows with "close_panel".</summary>
     public Transition?[]? show_act;
@@ -48,13 +48,13 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
         msInstance = (T)this;
         Init(name);
         if (_WndObj == null) return;
-        close_panel = _WndObj.GetChild("close_panel");
+        close_panel = _WndObj.OptionalChild("close_panel");
         if (close_panel != null)
         {
             ClosePanel();
             InitEffect();
         }
-        close_btn = _WndObj.GetChild("close_btn") as UIButton;
+        close_btn = _WndObj.OptionalChild<UIButton>("close_btn");
         if (close_btn != null)
         {
             ShowEffect();
@@ -278,12 +278,8 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
     /// <summary>Wires "CoinBtn": a tap opens the shop; it shows the balance.</summary>
     public void InitCoin()
     {
-        _CoinBtn = _WndObj?.GetChild("CoinBtn") as UIButton;
-        if (_CoinBtn == null)
-        {
-            Log.Warn($"{typeof(T).Name}: no coin button 'CoinBtn'");
-            return;
-        }
+        _CoinBtn = _WndObj.Child<UIButton>("CoinBtn");
+        if (_CoinBtn == null) return;
         _CoinBtn.OnClick.Add(_ => UIBase.ShowShop?.Invoke());
         UpdateCoin(Msg.GetCoins());
     }

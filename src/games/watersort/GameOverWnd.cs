@@ -98,17 +98,17 @@ public sealed class GameOverWnd : UIBase, IWaterResultWnd
         UIComponent wnd = _Wnd!;
         wnd.Name = _WndName;
         ShellUI.Localise(wnd);
-        UIComponent panel = wnd.GetChild<UIComponent>("_BtmPanel") ?? wnd;
-        _StartBtn = panel.GetChild<UIButton>("_StartBtn");
-        _NoThinkBtn = panel.GetChild<UIButton>("_NoThinkBtn");
-        _Bar = panel.GetChild<UIProgressBar>("_Bar");
-        var dial = panel.GetChild<UIComponent>("zhuanpan");
-        _TopBtn = dial?.GetChild("_TopBtn");
+        UIComponent panel = wnd.OptionalChild<UIComponent>("_BtmPanel") ?? wnd;
+        _StartBtn = panel.Child<UIButton>("_StartBtn");
+        _NoThinkBtn = panel.Child<UIButton>("_NoThinkBtn");
+        _Bar = panel.Child<UIProgressBar>("_Bar");
+        var dial = panel.Child<UIComponent>("zhuanpan");
+        _TopBtn = dial.Child("_TopBtn");
         _ShowItem = dial?.GetController("showItem");
         _StartBtn?.OnClick.Add(ctx => { ctx.StopPropagation(); LookAds(); });
         _NoThinkBtn?.OnClick.Add(ctx => { ctx.StopPropagation(); GoOn(); });
         if (_NoThinkBtn != null) _NoThinkBtn._MText = "点击继续";
-        if (panel.GetChild("_DescLabel") is UIObject desc) desc._MText = "获得钻石奖励";
+        if (panel.Child("_DescLabel") is { } desc) desc._MText = "获得钻石奖励";
         Msg.Send(MsgID.RefashPhb);
         _Leaving = _AskedVideo = false;
         Swing(-25);
@@ -156,7 +156,7 @@ public sealed class GameOverWnd : UIBase, IWaterResultWnd
         _Ribbons[0] = Victory_Right.Get(w, h / 2, 1, 1);
         _Ribbons[1] = Victory_Left.Get(0, h / 2, 1, 1);
         SetBar();
-        _Wnd?.GetChildByPath("_BtmPanel/title")?.MTextFormat("关卡{0}{1}完成!", _Level, "\n");
+        _Wnd.Child("_BtmPanel/title")?.MTextFormat("关卡{0}{1}完成!", _Level, "\n");
         return base.OnShow();
     }
 

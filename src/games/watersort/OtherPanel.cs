@@ -47,24 +47,24 @@ public sealed class OtherPanel
     {
         _GameWnd = wnd;
         _View = view;
-        _PauseBtn = view.GetChild<UIButton>("_PauseBtn");
-        _RefashBtn = view.GetChild<UIButton>("_RefashBtn");
-        _BackBtn = view.GetChild<UIButton>("_BackBtn");
-        _AddBtn = view.GetChild<UIButton>("_AddBtn");
-        _LightBtn = view.GetChild<UIButton>("_LightBtn");
-        _SkipBtn = view.GetChild<UIButton>("_SkipBtn");
+        _PauseBtn = view.Child<UIButton>("_PauseBtn");
+        _RefashBtn = view.Child<UIButton>("_RefashBtn");
+        _BackBtn = view.Child<UIButton>("_BackBtn");
+        _AddBtn = view.Child<UIButton>("_AddBtn");
+        _LightBtn = view.Child<UIButton>("_LightBtn");
+        _SkipBtn = view.Child<UIButton>("_SkipBtn");
         _BackModel = view.GetController("_BackModel");
         _AddModel = view.GetController("_AddModel");
         _AddShowTips = view.GetController("showtips");
         _ShowSkip = view.GetTransition("ShowSkip");
-        if (view.GetChild("_TipsLabel") is UIComponent tips) _Tipslabel = new TipsLabel(tips);
+        if (view.Child<UIComponent>("_TipsLabel") is { } tips) _Tipslabel = new TipsLabel(tips);
         Wire(_SkipBtn, OnSkip);
         Wire(_LightBtn, OnLight);
         Wire(_PauseBtn, OnPause);
         Wire(_BackBtn, () => { _GameWnd.OnBack(); SetBackModel(); SetAddModel(); });
         Wire(_RefashBtn, _GameWnd.OnRefash);
         Wire(_AddBtn, () => { _GameWnd.OnAdd(); SetBackModel(); SetAddModel(); });
-        if (view.GetChild("_AddTip") is UIComponent tip && tip.GetChild("tip") is UIObject line) line._MText = AddTipText;
+        if (view.Child<UIComponent>("_AddTip") is { } tip && tip.Child("tip") is { } line) line._MText = AddTipText;
         ShowTitle();
         SetBackModel();
         SetAddModel();
@@ -73,7 +73,7 @@ public sealed class OtherPanel
         if (PlayButtons.SkipOffered())
         {
             if (_SkipBtn != null) _SkipBtn.Visible = true;
-            if (view.GetChild("_SkipLabel") is UIObject label) label.Visible = true;
+            if (view.Child("_SkipLabel") is { } label) label.Visible = true;
             _ShowSkip?.Play();
             Msg.EventLog("PassLevel", GameParams._CurLv.ToString(CultureInfo.InvariantCulture));
         }
@@ -81,17 +81,12 @@ public sealed class OtherPanel
 
     private static void Wire(UIObject? b, Action onClick) => b?.OnClick.Add(ctx => { ctx.StopPropagation(); onClick(); });
 
-    private void SetText(string name, string text)
-    {
-        if (_View.GetChild(name) is UIObject t) t.Text = text;
-    }
-
     /// <summary>The level caption and, from level 5 on with a known rank, the rank line.</summary>
     public void ShowTitle()
     {
-        SetText("title", "LV\n" + GameParams._CurLv.ToString(CultureInfo.InvariantCulture));
+        _View.SetText("title", "LV\n" + GameParams._CurLv.ToString(CultureInfo.InvariantCulture));
         long rank = GameParams._Phb?.Rows.GetRank() ?? 0;
-        if (_View.GetChild("_Rank") is UIObject r)
+        if (_View.Child("_Rank") is { } r)
         {
             if (rank != 0 && GameParams._CurLv > 4) r.MTextFormat("iQ全球排名：{0}", rank);
             else r.Text = "";
@@ -103,8 +98,8 @@ public sealed class OtherPanel
     {
         int back = GameParams._BackNum;
         if (_BackModel != null) _BackModel.SelectedIndex = back == 0 ? 1 : 0;
-        SetText("_BackNum", back.ToString(CultureInfo.InvariantCulture));
-        SetText("_CoinTitle", GameParams._BackCoin.ToString(CultureInfo.InvariantCulture));
+        _View.SetText("_BackNum", back.ToString(CultureInfo.InvariantCulture));
+        _View.SetText("_CoinTitle", GameParams._BackCoin.ToString(CultureInfo.InvariantCulture));
         Show(back > 0, "_BackBadge", "_BackNum");
         Show(back == 0, "_CoinBadge", "_CoinIcon", "_CoinTitle");
     }
@@ -113,14 +108,14 @@ public sealed class OtherPanel
     private void Show(bool on, params string[] names)
     {
         foreach (string n in names)
-            if (_View.GetChild(n) is UIObject o) o.Visible = on && _Shown;
+            if (_View.Child(n) is { } o) o.Visible = on && _Shown;
     }
 
     /// <summary>The add button shows its free bottles, or a video badge when none is left.</summary>
     public void SetAddModel()
     {
         if (_AddModel != null) _AddModel.SelectedIndex = GameParams._FreeAddNum == 0 ? 1 : 0;
-        SetText("_AddNum", GameParams._FreeAddNum.ToString(CultureInfo.InvariantCulture));
+        _View.SetText("_AddNum", GameParams._FreeAddNum.ToString(CultureInfo.InvariantCulture));
         Show(GameParams._FreeAddNum > 0, "_AddBadge", "_AddNum");
         Show(GameParams._FreeAddNum == 0, "_VideoBadge", "_VideoIcon");
     }
@@ -187,7 +182,7 @@ public sealed class OtherPanel
     {
         Show(on, "_LightOnBadge", "_LightOnIcon");
         Show(!on, "_LightOffBadge");
-        if (_LightBtn?.GetChild("icon") is UIObject sun) sun.Alpha = on ? 1f : 0.6f;
+        if (_LightBtn.Child("icon") is { } sun) sun.Alpha = on ? 1f : 0.6f;
     }
 
     /// <summary>Shows or hides the button row and the caption.</summary>
@@ -197,7 +192,7 @@ public sealed class OtherPanel
         // With the buttons gone there is no way to the pause window; one still open would be left behind.
         if (!show) ClosePause();
         foreach (string n in ButtonRow)
-            if (_View.GetChild(n) is UIObject o) o.Visible = show;
+            if (_View.Child(n) is { } o) o.Visible = show;
         SetBackModel();
         SetAddModel();
         ShowLightState(GameParams._LightBgIndex == 1);
@@ -213,7 +208,7 @@ public sealed class OtherPanel
         Show(on, "_AddTip");
         _AddBtn.KillTweens();
         _AddBtn.SetScale(1, 1);
-        if (_AddBtn.GetChild("bg") is UIImage img)
+        if (_AddBtn.Child<UIImage>("bg") is { } img)
         {
             if (on) TalvenorStudio.ShaderUtils.SetFlash(img, 135, 0.05f, 3, 1);
             else TalvenorStudio.ShaderUtils.ResetShader(img);

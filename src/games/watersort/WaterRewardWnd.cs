@@ -50,10 +50,10 @@ public sealed class WaterRewardWnd : UIBase
         isTouch = false;
         Paid = false;
         isdouble = 1;
-        UIComponent panel = wnd.GetChild<UIComponent>("_BtmPanel") ?? wnd;
-        _ClaimBtn = panel.GetChild<UIButton>("_ClaimBtn");
-        _LookAdsBtn = panel.GetChild<UIButton>("_LookAdsBtn");
-        _Bar = panel.GetChild<UIProgressBar>("_Bar");
+        UIComponent panel = wnd.OptionalChild<UIComponent>("_BtmPanel") ?? wnd;
+        _ClaimBtn = panel.Child<UIButton>("_ClaimBtn");
+        _LookAdsBtn = panel.Child<UIButton>("_LookAdsBtn");
+        _Bar = panel.Child<UIProgressBar>("_Bar");
         if (_ClaimBtn != null)
         {
             _ClaimBtn._MText = "领取";
@@ -104,11 +104,11 @@ public sealed class WaterRewardWnd : UIBase
         exit?.Play();
         Msg.PlaySound("Vexa-宝石获得背景");
         UIComponent wnd = _Wnd!;
-        UIComponent panel = wnd.GetChild<UIComponent>("_BtmPanel") ?? wnd;
+        UIComponent panel = wnd.OptionalChild<UIComponent>("_BtmPanel") ?? wnd;
         Vector2 target = _CoinBtnPos != Vector2.Zero ? panel.RootToLocal(_CoinBtnPos) : new Vector2(panel.Width / 2, -200);
         for (int i = 1; i <= 3; i++)
         {
-            if (panel.GetChild("Good" + i) is not UIObject gem) continue;
+            if (panel.Child("Good" + i) is not { } gem) continue;
             bool last = i == 3;
             float delay = 0.6f + 0.1f * i;
             gem.TweenMove(target - new Vector2(gem.Width / 2, gem.Height / 2), 0.6f).SetDelay(delay).SetEase(EaseType.QuadIn)

@@ -112,7 +112,7 @@ public sealed class MoreGameWnd2 : UIBase
     }
 
     private T? Find<T>(string name) where T : UIObject =>
-        _Wnd?.GetChildByPath("_BtmPanel/" + name) as T ?? _Wnd?.GetChild<T>(name);
+        _Wnd.OptionalChild<T>("_BtmPanel/" + name) ?? _Wnd.Child<T>(name);
 
     private static void MakeSource()
     {

@@ -15,10 +15,10 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     /// whether to leave the game (the same as its exit button); whichever of the two is shown.
     /// </summary>
     public override UIObject? _BackTarget =>
-        MainWnd.IsShown ? Wnd?.GetChildByPath("top/ExitBtn") : BackButton;
+        MainWnd.IsShown ? Wnd.Child("top/ExitBtn") : BackButton;
 
     /// <summary>The bar's way back, for the jigsaw's pack windows to name as their Escape.</summary>
-    public static UIObject? BackButton => Exist ? msInstance!.Wnd?.GetChildByPath("top/BackBtn") : null;
+    public static UIObject? BackButton => Exist ? msInstance!.Wnd.Child("top/BackBtn") : null;
 
     /// <summary>Opens the records window (the nine-by-nine game's records window sets it).</summary>
     public static Action? OpenRecords { get; set; }
@@ -38,10 +38,10 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     {
         UIComponent? w = Wnd;
         if (w == null) return;
-        ShellUI.Wire(w, "top/BackBtn", OnBack);
+        w.Wire("top/BackBtn", OnBack);
         _OnMainWnd = w.GetController("OnMainWnd");
         _HideCtl = w.GetController("Hide");
-        _CoinBtn = w.GetChildByPath("top/CoinBtn") as UIButton;
+        _CoinBtn = w.Child<UIButton>("top/CoinBtn");
         if (_CoinBtn != null)
         {
             _CoinBtn.OnClick.Add(_ => ShopWnd.Open());
@@ -68,7 +68,7 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
 
     private static UIButton? Button(UIComponent w, string path, Action a)
     {
-        var b = w.GetChildByPath(path) as UIButton;
+        var b = w.Child<UIButton>(path);
         b?.OnClick.Add(_ => a());
         return b;
     }
@@ -92,7 +92,7 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         if (_libaoBtn != null) _libaoBtn.Title = LgeLib.Task[AppParam.Lge];
         if (_DockLabels.Count == 0)
             foreach (UIButton? b in (ReadOnlySpan<UIButton?>)[_ShopBtn, _TaskBtn, chengjiuBtn, _StarBtn, _PhbBtn, _libaoBtn])
-                if (b?.GetChild("title") is UIText t) _DockLabels.Add(t);
+                if (b.Child<UIText>("title") is { } t) _DockLabels.Add(t);
         if (_DockLabels.Count == 0) return;
         if (_DockFont == 0) _DockFont = _DockLabels[0].FontSize;
         ShellUI.OneSize(_DockLabels, _DockFont);
@@ -111,7 +111,7 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     // The centre of the coin button's icon in stage-root units, measured now (the window may have been resized).
     private static Vector2 CoinCentre()
     {
-        UIObject? icon = Exist ? (msInstance!._CoinBtn?.GetChild("icon") ?? msInstance._CoinBtn) : null;
+        UIObject? icon = Exist ? (msInstance!._CoinBtn.OptionalChild("icon") ?? msInstance._CoinBtn) : null;
         if (icon == null || icon.IsDisposed) return new Vector2(120, 58);
         return icon.Parent?.LocalToRoot(new Vector2(icon.X + icon.Width / 2, icon.Y + icon.Height / 2)) ?? icon.Position;
     }
@@ -125,7 +125,7 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     /// </summary>
     public static void MakeWayForBanner(byte code)
     {
-        if (!Exist || msInstance!.Wnd?.GetChild("top") is not UIObject top) return;
+        if (!Exist || msInstance!.Wnd.Child<UIObject>("top") is not { } top) return;
         bool way = (code & LargeTopBanner) != 0;
         if (top.Visible == !way) return;
         top.Visible = !way;
@@ -173,8 +173,8 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     {
         if (_OnMainWnd != null && index >= 0 && index < _OnMainWnd.PageCount) _OnMainWnd.SelectedIndex = index;
         // Over the menu the bar offers exit; over the pack windows it offers the way back instead.
-        if (Wnd?.GetChildByPath("top/BackBtn") is UIObject back) back.Visible = index == 0;
-        if (Wnd?.GetChildByPath("top/ExitBtn") is UIObject exit) exit.Visible = index == 1;
+        if (Wnd.Child("top/BackBtn") is { } back) back.Visible = index == 0;
+        if (Wnd.Child("top/ExitBtn") is { } exit) exit.Visible = index == 1;
     }
 
     /// <summary>Closes the bar if it is open (a game that fills the screen starts).</summary>

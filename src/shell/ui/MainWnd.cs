@@ -132,13 +132,13 @@ public class MainWnd : UIBase<MainWnd>
     /// <summary>Wires and titles the five buttons and marks the last game played.</summary>
     public void InitEnterGame()
     {
-        var panel = Wnd?.GetChild("_Panel") as UIComponent;
+        var panel = Wnd.Child<UIComponent>("_Panel");
         for (int i = 0; i < 5; i++)
         {
-            var b = panel?.GetChild(i.ToString(CultureInfo.InvariantCulture)) as UIButton;
+            var b = panel.Child<UIButton>(i.ToString(CultureInfo.InvariantCulture));
             _Buttons[i] = b;
             _UnlockStatus.Add(b?.GetController("_Lock"));
-            _LockImgs.Add(b?.GetChild("_LockImg"));
+            _LockImgs.Add(b.Child("_LockImg"));
             _LastStatus.Add(b?.GetController("_LastStatus"));
             if (b == null) continue;
             b.Data = i;

@@ -10,7 +10,7 @@ using Talvenor.Engine.UI;
 public class GameBtmWnd : UIBase<GameBtmWnd>, IGameBtmBar
 {
     /// <summary>Escape pauses the level, as the bar's pause button does.</summary>
-    public override UIObject? _BackTarget => Wnd?.GetChildByPath("top/menuBtn");
+    public override UIObject? _BackTarget => Wnd.Child("top/menuBtn");
 
     /// <summary>Seconds between tips pulses without a touch.</summary>
     public const float TipEvery = 10f;
@@ -39,26 +39,26 @@ public class GameBtmWnd : UIBase<GameBtmWnd>, IGameBtmBar
     public GameBtmWnd() : base("GameBtmWnd")
     {
         UIComponent? w = Wnd;
-        _TitleLab = w?.GetChildByPath("top/title");
-        ShellUI.Wire(w, "top/menuBtn", () => PauseWnd.Instance.Show());
-        ShellUI.Wire(w, "bottom/RePlayBtn", () => GameCtrl.inst.ReStart());
-        _TipsBtn = w?.GetChildByPath("bottom/TipsBtn") as UIButton;
+        _TitleLab = w.Child("top/title");
+        w.Wire("top/menuBtn", () => PauseWnd.Instance.Show());
+        w.Wire("bottom/RePlayBtn", () => GameCtrl.inst.ReStart());
+        _TipsBtn = w.Child<UIButton>("bottom/TipsBtn");
         _TipsBtnCtrl = _TipsBtn?.GetController("model");
         _TipsBtn?.OnClick.Add(_ => OnTip());
         _ShowTip = w?.GetTransition("tipshow");
-        _CoinBtn = w?.GetChildByPath("top/CoinBtn") as UIButton;
+        _CoinBtn = w.Child<UIButton>("top/CoinBtn");
         if (_CoinBtn != null)
         {
             _CoinBtn.OnClick.Add(_ => ShopWnd.Open());
             _CoinBtn.RenderLayer = AppParam._CoinTopLayer;
             UpdateCoin(Msg.GetCoins());
-            UIObject icon = _CoinBtn.GetChild("icon") ?? _CoinBtn;
+            UIObject icon = _CoinBtn.OptionalChild("icon") ?? _CoinBtn;
             _CoinPos = icon.Parent?.LocalToRoot(new Vector2(icon.X + icon.Width / 2, icon.Y + icon.Height / 2)) ?? Vector2.Zero;
         }
-        _LiBaoBtn = w?.GetChildByPath("bottom/LiBaoBtn") as UIButton;
+        _LiBaoBtn = w.Child<UIButton>("bottom/LiBaoBtn");
         _LibaoShowRed = _LiBaoBtn?.GetController("showRed");
         _LiBaoBtn?.OnClick.Add(_ => TaskWnd.Open());
-        _LookAdsBtn = w?.GetChildByPath("bottom/LookAdsBtn") as UIButton;
+        _LookAdsBtn = w.Child<UIButton>("bottom/LookAdsBtn");
         _LookAdsBtn?.OnClick.Add(_ => ShopWnd.Open());
         _TimeEvent = TimeMgr.AddInterEvent((_, _) => Tick(), 1000, -1);
         SetTip();
@@ -172,17 +172,17 @@ public class PauseWnd : UIBase<PauseWnd>, ICoversLesson
 
     public PauseWnd() : base("PauseWnd")
     {
-        var panel = Wnd?.GetChild("panel") as UIComponent;
-        ShellUI.Wire(panel, "ResumeBtn", Close);
-        ShellUI.Wire(panel, "RestartBtn", Restart);
-        ShellUI.Wire(panel, "phbBtn", MainBtmWnd.OnbPhb);
-        _SoundBtn = panel?.GetChild("SoundBtn") as UIButton;
+        var panel = Wnd.Child<UIComponent>("panel");
+        panel.Wire("ResumeBtn", Close);
+        panel.Wire("RestartBtn", Restart);
+        panel.Wire("phbBtn", MainBtmWnd.OnbPhb);
+        _SoundBtn = panel.Child<UIButton>("SoundBtn");
         if (_SoundBtn != null)
         {
             _SoundBtn.Selected = AppParam.isSound;
             _SoundBtn.OnClick.Add(_ => SettingWnd.OnSound());
         }
-        ShellUI.Wire(panel, "homeBtn", Home);
+        panel.Wire("homeBtn", Home);
         RefashPhb?.Invoke();
         ShellUI.Localise(Wnd);
     }
@@ -310,7 +310,7 @@ public class WaterPauseWnd : UIBase, ICoversLesson
     }
 
     /// <summary>The panel that holds the buttons.</summary>
-    protected UIComponent? Panel => _Wnd?.GetChildByPath("_BtmPanel/panel") as UIComponent;
+    protected UIComponent? Panel => _Wnd.Child<UIComponent>("_BtmPanel/panel");
 
     protected void CloseWith(PauseStatus s)
     {
@@ -320,16 +320,16 @@ public class WaterPauseWnd : UIBase, ICoversLesson
 
     public virtual void Continue()
     {
-        if (Panel?.GetChild("_ContinueBtn") is not UIButton b) return;
+        if (Panel.Child<UIButton>("_ContinueBtn") is not { } b) return;
         b.OnClick.Add(_ => CloseWith(PauseStatus.None));
-        if (b.GetChild("bgimg") is UIImage img) TalvenorStudio.ShaderUtils.SetFlash(img, 135, 0.05f, 3.3f, 3);
+        if (b.Child<UIImage>("bgimg") is { } img) TalvenorStudio.ShaderUtils.SetFlash(img, 135, 0.05f, 3.3f, 3);
     }
 
     public virtual void SoundBtn() => _SoundBtn = WireSound("_SoundBtn");
 
     protected UIButton? WireSound(string name)
     {
-        if (Panel?.GetChild(name) is not UIButton b) return null;
+        if (Panel.Child<UIButton>(name) is not { } b) return null;
         b.Selected = AppParam.isSound;
         b.OnClick.Add(_ => SettingWnd.OnSound());
         return b;
@@ -337,18 +337,18 @@ public class WaterPauseWnd : UIBase, ICoversLesson
 
     public virtual void PhbBtn()
     {
-        _PhbBtn = Panel?.GetChild("_PhbBtn") as UIButton;
+        _PhbBtn = Panel.Child<UIButton>("_PhbBtn");
         _PhbBtn?.OnClick.Add(_ => MainBtmWnd.OnbPhb());
     }
 
     /// <summary>The water-sort window has no restart button.</summary>
     public virtual void RestartBtn() { }
 
-    public virtual void HomeBtn() => ShellUI.Wire(Panel, "_HomeBtn", () => CloseWith(PauseStatus.Home));
+    public virtual void HomeBtn() => Panel.Wire("_HomeBtn", () => CloseWith(PauseStatus.Home));
 
     public virtual void ShareBtn()
     {
-        _ShareBtn = Panel?.GetChild("_ShareBtn") as UIButton;
+        _ShareBtn = Panel.Child<UIButton>("_ShareBtn");
         if (_ShareBtn == null) return;
         if (_Index % 2 == 1) _ShareBtn.MTextFormat("关卡很难!{0}求助朋友!", "\n");
         else _ShareBtn._MText = "提示:大师可以操作多个瓶子排序!";
@@ -386,7 +386,7 @@ public class DicePauseWnd : WaterPauseWnd
 
     public override void SoundBtn() => _SoundBtn = WireSound("_Sound");
 
-    public override void RestartBtn() => ShellUI.Wire(Panel, "_Replay", () => CloseWith(PauseStatus.Restart));
+    public override void RestartBtn() => Panel.Wire("_Replay", () => CloseWith(PauseStatus.Restart));
 
     public override void ShareBtn() { }
 

@@ -26,8 +26,8 @@ public class SaveNoticeWnd : UIBase<SaveNoticeWnd>
 
     public SaveNoticeWnd() : base("SaveNoticeWnd")
     {
-        _Panel = Wnd?.GetChild("panel") as UIComponent;
-        ShellUI.Wire(_Panel, "OkBtn", Close);
+        _Panel = Wnd.Child<UIComponent>("panel");
+        _Panel.Wire("OkBtn", Close);
         ShellUI.Localise(Wnd);
     }
 
@@ -44,8 +44,8 @@ public class SaveNoticeWnd : UIBase<SaveNoticeWnd>
     private static SaveNoticeWnd Open(string titleKey, string body)
     {
         SaveNoticeWnd w = Instance;
-        ShellUI.SetText(w._Panel, "title", Text(titleKey));
-        ShellUI.SetText(w._Panel, "desc", body);
+        w._Panel.SetText("title", Text(titleKey));
+        w._Panel.SetText("desc", body);
         w.Show();
         return w;
     }

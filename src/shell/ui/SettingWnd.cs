@@ -15,17 +15,17 @@ public class SettingWnd : UIBase<SettingWnd>
 
     public SettingWnd() : base("SettingWnd")
     {
-        var panel = Wnd?.GetChild("panel") as UIComponent;
-        ShellUI.Wire(panel, "ysqBtn", OpenPrivacy);
-        ShellUI.Wire(panel, "shareBtn", OnShare);
-        ShellUI.Wire(panel, "emailBtn", OnEmail);
-        _SoundBtn = panel?.GetChild("soundBtn") as UIButton;
+        var panel = Wnd.Child<UIComponent>("panel");
+        panel.Wire("ysqBtn", OpenPrivacy);
+        panel.Wire("shareBtn", OnShare);
+        panel.Wire("emailBtn", OnEmail);
+        _SoundBtn = panel.Child<UIButton>("soundBtn");
         if (_SoundBtn != null)
         {
             _SoundBtn.Selected = AppParam.isSound;
             _SoundBtn.OnClick.Add(_ => OnSound());
         }
-        _LanguageBtn = panel?.GetChild("languageBtn") as UIButton;
+        _LanguageBtn = panel.Child<UIButton>("languageBtn");
         _LanguageBtn?.OnClick.Add(_ =>
         {
             Close();
@@ -46,7 +46,7 @@ public class SettingWnd : UIBase<SettingWnd>
     private void ShowTexts()
     {
         ShellUI.Localise(Wnd);
-        if (_LanguageBtn?.GetChild("desc") is UIObject d) d.Text = LgeLib.Lge[AppParam.Lge];
+        if (_LanguageBtn.Child("desc") is { } d) d.Text = LgeLib.Lge[AppParam.Lge];
         if (_SoundBtn != null) _SoundBtn.Selected = AppParam.isSound;
     }
 
@@ -95,7 +95,7 @@ public class LanguageWnd : UIBase<LanguageWnd>
     public LanguageWnd() : base("LanguageWnd")
     {
         ShellUI.Localise(Wnd);
-        _Panel = Wnd?.GetChildByPath("panel/panel") as UIComponent;
+        _Panel = Wnd.Child<UIComponent>("panel/panel");
         int n = Math.Min(_Panel?.NumChildren ?? 0, Lge.Length);
         for (int i = 0; i < n; i++)
         {
@@ -151,7 +151,7 @@ public class GoodWnd : UIBase<GoodWnd>
 
     public GoodWnd() : base("GoodWnd")
     {
-        good_btn = Wnd?.GetChildByPath("panel/good_btn") as UIButton;
+        good_btn = Wnd.Child<UIButton>("panel/good_btn");
         good_btn?.OnClick.Add(_ =>
         {
             Good();
@@ -198,9 +198,9 @@ public class ExitWnd : UIBase<ExitWnd>
 
     public ExitWnd() : base("ExitWnd")
     {
-        var panel = Wnd?.GetChild("panel") as UIComponent;
-        ShellUI.Wire(panel, "OkBtn", () => Msg.ShowInterstitial(_ => QuitApp?.Invoke()));
-        ShellUI.Wire(panel, "cancelBtn", Close);
+        var panel = Wnd.Child<UIComponent>("panel");
+        panel.Wire("OkBtn", () => Msg.ShowInterstitial(_ => QuitApp?.Invoke()));
+        panel.Wire("cancelBtn", Close);
         ShellUI.Localise(Wnd);
     }
 

@@ -3,7 +3,7 @@ using Talvenor.Engine.UI;
 
 /// <summary>
 /// Small helpers the shell's windows share: texts by locale key remembered per node (so a language
-/// change sets them again), click wiring by child path, and controller pages.
+/// change sets them again), one font size for a row of labels, and controller pages.
 /// </summary>
 public static class ShellUI
 {
@@ -44,18 +44,6 @@ public static class ShellUI
         return false;
     }
 
-    /// <summary>The child at <paramref name="path"/> ("a/b"), or null.</summary>
-    public static UIObject? Find(UIComponent? root, string path) => root?.GetChildByPath(path);
-
-    /// <summary>Runs <paramref name="action"/> when the child at <paramref name="path"/> is clicked; false when there is no such child.</summary>
-    public static bool Wire(UIComponent? root, string path, Action action)
-    {
-        UIObject? o = Find(root, path);
-        if (o == null) return false;
-        o.OnClick.Add(_ => action());
-        return true;
-    }
-
     /// <summary>
     /// Gives a row of labels one font size: the largest at which the longest of them fits its box
     /// (each shrinking by itself would draw neighbours at different sizes). <paramref name="design"/> is
@@ -85,12 +73,6 @@ public static class ShellUI
     /// <summary>The page count of a controller (0 when missing).</summary>
     public static int Pages(UIObject? owner, string name) =>
         owner is UIComponent c && c.GetController(name) is Controller ctrl ? ctrl.PageCount : 0;
-
-    /// <summary>Sets the text of the child at <paramref name="path"/>, when there is one.</summary>
-    public static void SetText(UIComponent? root, string path, string text)
-    {
-        if (Find(root, path) is UIObject o) o.Text = text;
-    }
 }
 
 /// <summary>Bus questions the shell asks before it hands over to a game.</summary>

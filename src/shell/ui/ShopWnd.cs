@@ -22,14 +22,14 @@ public class ShopWnd : UIBase<ShopWnd>
     {
         InitCoin();
         MainBtmWnd.CoinOverDialog(_CoinBtn);
-        _Box = Wnd?.GetChildByPath("panel/box_0") as UIComponent;
+        _Box = Wnd.Child<UIComponent>("panel/box_0");
         if (_Box != null)
         {
             if (_Box.GetController("language") is Controller lang) lang.SelectedPage = AppParam.Lge;
-            if (_Box.GetChild("root") is UIObject root)
+            if (_Box.Child("root") is { } root)
                 PoolExt.GetBlockEff(_Box, AppParam.UILayer, root.X + root.Width / 2, root.Y + root.Height / 2, BlockEffect.FreeBoxSize, BlockEffect.FreeBoxSize);
-            _FreeTitle = _Box.GetChild("n35");
-            free_btn = _Box.GetChild("freeBtn") as UIButton;
+            _FreeTitle = _Box.Child("n35");
+            free_btn = _Box.Child<UIButton>("freeBtn");
             free_btn?.OnClick.Add(_ => OfferVideo());
         }
         ShowReward();

@@ -20,13 +20,13 @@ public class TaskWnd : UIBase<TaskWnd>
 
     public TaskWnd() : base("TaskWnd")
     {
-        _Panel = Wnd?.GetChild("panel") as UIComponent;
+        _Panel = Wnd.Child<UIComponent>("panel");
         _Tab = _Panel?.GetController("tab");
-        ShellUI.Wire(_Panel, "claimAllBtn", ClaimAll);
-        ShellUI.Wire(_Panel, "tab1", ShowList);
-        ShellUI.Wire(_Panel, "tab2", ShowList);
+        _Panel.Wire("claimAllBtn", ClaimAll);
+        _Panel.Wire("tab1", ShowList);
+        _Panel.Wire("tab2", ShowList);
         if (_Tab != null) _Tab.Changed += _ => { MarkTab(); ShowList(); };
-        list = _Panel?.GetChild("list") as UIList;
+        list = _Panel.Child<UIList>("list");
         if (list != null) list.ItemRenderer = RenderRow;
         InitCoin();
         MainBtmWnd.CoinOverDialog(_CoinBtn);
@@ -62,8 +62,8 @@ public class TaskWnd : UIBase<TaskWnd>
     // The tab buttons show which tab is open.
     private void MarkTab()
     {
-        if (_Panel?.GetChild("tab1") is UIButton a) a.Selected = Tab == 0;
-        if (_Panel?.GetChild("tab2") is UIButton b) b.Selected = Tab == 1;
+        if (_Panel.Child<UIButton>("tab1") is { } a) a.Selected = Tab == 0;
+        if (_Panel.Child<UIButton>("tab2") is { } b) b.Selected = Tab == 1;
     }
 
     /// <summary>The tab shown: 0 lasting tasks, 1 daily tasks.</summary>
@@ -78,7 +78,7 @@ public class TaskWnd : UIBase<TaskWnd>
         int done = 0;
         foreach (TaskData t in _SelectData)
             if (StatusOf(t) == 1) done++;
-        ShellUI.SetText(_Panel, "allnum", done.ToString(CultureInfo.InvariantCulture) + "/" + _SelectData.Count.ToString(CultureInfo.InvariantCulture));
+        _Panel.SetText("allnum", done.ToString(CultureInfo.InvariantCulture) + "/" + _SelectData.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>0 running, 1 complete, 2 claimed.</summary>
@@ -97,22 +97,22 @@ public class TaskWnd : UIBase<TaskWnd>
         r.Data = t;
         string? name = TaskTexts.Of(t._Name), desc = TaskTexts.Of(t._Desc);
         if (name == null || desc == null) Log.Error("task text missing: " + t._Name);
-        ShellUI.SetText(r, "title", name ?? t._Name);
-        ShellUI.SetText(r, "desc", TaskTexts.Desc(t));
+        r.SetText("title", name ?? t._Name);
+        r.SetText("desc", TaskTexts.Desc(t));
         ShellUI.Page(r, "HideCoin", t.Reward <= 0 ? 1 : 0);
-        if (t.Reward > 0) ShellUI.SetText(r, "coinLab", "x" + t.Reward.ToString(CultureInfo.InvariantCulture));
+        if (t.Reward > 0) r.SetText("coinLab", "x" + t.Reward.ToString(CultureInfo.InvariantCulture));
         string lang = AppParam.Lge;
-        if (r.GetChild("StartBtn") is UIButton start)
+        if (r.Child<UIButton>("StartBtn") is { } start)
         {
             start.Data = t.bType;
             start.Title = LgeLib.PlayNow[lang];
         }
-        if (r.GetChild("ClaimBtn") is UIButton claim)
+        if (r.Child<UIButton>("ClaimBtn") is { } claim)
         {
             claim.Data = t;
             claim.Title = LgeLib.Claim[lang];
         }
-        if (r.GetChild("bar") is UIProgressBar bar)
+        if (r.Child<UIProgressBar>("bar") is { } bar)
         {
             bar.Max = t.IntParams;
             bar.Value = Math.Min(TaskMgr.GetStatus(t._ID).Params, t.IntParams);
@@ -121,8 +121,8 @@ public class TaskWnd : UIBase<TaskWnd>
         if (!_Wired.TryGetValue(r, out _))
         {
             _Wired.Add(r, r);
-            r.GetChild("StartBtn")?.OnClick.Add(ctx => { if ((ctx.Sender as UIObject)?.Data is TaskType k) GoTo(k); });
-            r.GetChild("ClaimBtn")?.OnClick.Add(ctx =>
+            r.Child("StartBtn")?.OnClick.Add(ctx => { if ((ctx.Sender as UIObject)?.Data is TaskType k) GoTo(k); });
+            r.Child("ClaimBtn")?.OnClick.Add(ctx =>
             {
                 if ((ctx.Sender as UIObject)?.Data is TaskData d) Claim(d, ShowList);
             });
@@ -154,7 +154,7 @@ public class TaskWnd : UIBase<TaskWnd>
             return true;
         }
         UIComponent? row = RowOf(t);
-        UIObject? icon = row?.GetChild("icon");
+        UIObject? icon = row.Child("icon");
         Vector2 from = icon?.Parent?.LocalToRoot(new Vector2(icon.X + icon.Width / 2, icon.Y + icon.Height / 2))
             ?? new Vector2(w.Width / 2, w.Height / 2);
         _Flying++;

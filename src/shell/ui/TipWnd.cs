@@ -23,7 +23,7 @@ public class TipWnd : UIBase<TipWnd>
 
     public TipWnd() : base("TipWnd")
     {
-        com = Wnd?.GetChild("tips") as UIButton;
+        com = Wnd.Child<UIButton>("tips");
         _Lv = com?.GetController("lv");
         _Model = com?.GetController("Model");
         _ShowTransition = Wnd?.GetTransition("show");
@@ -51,7 +51,7 @@ public class TipWnd : UIBase<TipWnd>
         if (w.com != null)
         {
             w.com.Title = TaskTexts.Of(name) ?? name;
-            if (w.com.GetChild("icon") is UILoader l) l.Url = "ui://Game/" + ((int)icon).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (w.com.Child<UILoader>("icon") is { } l) l.Url = "ui://Game/" + ((int)icon).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         w.Play();
     }
@@ -125,7 +125,7 @@ public class ChengJiuWnd : UIBase<ChengJiuWnd>
                 u._Value = p;
             }
         }
-        _List = Wnd?.GetChildByPath("panel/list") as UIList;
+        _List = Wnd.Child<UIList>("panel/list");
         if (_List != null)
         {
             _List.ItemRenderer = RenderRow;
@@ -149,17 +149,17 @@ public class ChengJiuWnd : UIBase<ChengJiuWnd>
         r.Grayed = u._Light <= 0;
         int pages = ShellUI.Pages(r, "lv");
         ShellUI.Page(r, "lv", Math.Clamp(u._Light, 0, Math.Max(0, pages - 1)));
-        if (r.GetChild("icon") is UILoader l) l.Url = "ui://Game/" + ((int)u._Type).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (r.Child<UILoader>("icon") is { } l) l.Url = "ui://Game/" + ((int)u._Type).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string? name = Achievements.NameOf(u._Type);
         string? text = TaskTexts.Of(name);
         if (text == null) Talvenor.Engine.Diagnostics.Log.Error("achievement name has no text: " + name);
-        else ShellUI.SetText(r, "title", text);
-        if (r.GetChild("bar") is UIProgressBar bar)
+        else r.SetText("title", text);
+        if (r.Child<UIProgressBar>("bar") is { } bar)
         {
             bar.Max = u._MaxValue;
             bar.Value = u._Value;
             // Every tier reached: a full bar that says so, not two huge numbers.
-            if (u._MaxValue == int.MaxValue && bar.GetChild("title") is UIObject t) t.Text = "MAX";
+            if (u._MaxValue == int.MaxValue && bar.Child("title") is { } t) t.Text = "MAX";
         }
     }
 

@@ -23,16 +23,16 @@ public sealed class DiceUI
 
     public DiceUI(UIComponent wnd, Action onPause)
     {
-        _Best = wnd.GetChild<UIButton>("_Best");
-        wnd.GetChild("_Pause")?.OnClick.Add(_ => onPause());
-        var score = wnd.GetChild<UIComponent>("_Score");
+        _Best = wnd.Child<UIButton>("_Best");
+        wnd.Child("_Pause")?.OnClick.Add(_ => onPause());
+        var score = wnd.Child<UIComponent>("_Score");
         for (int i = 0; i < 5; i++)
         {
-            if (score?.GetChild("_List" + (i + 1)) is not UIList list) continue;
+            if (score.Child<UIList>("_List" + (i + 1)) is not { } list) continue;
             _Array[i] = list;
             list.ItemRenderer = (index, item) =>
             {
-                UIObject label = (item as UIComponent)?.GetChild("title") ?? item;
+                UIObject label = (item as UIComponent).OptionalChild("title") ?? item;
                 label.Text = Digits[(index % 10 + 10) % 10];
             };
             if (!list.IsLooping) list.SetVirtualAndLoop();
@@ -126,18 +126,18 @@ public sealed class DiceCollect
 
     public DiceCollect(UIComponent wnd)
     {
-        _Collect = wnd.GetChild<UIComponent>("_Collect");
-        _MinSuper = _Collect?.GetChild<UIButton>("_SuperDice");
-        _MaxSuper = wnd.GetChild<UIButton>("_Super");
-        _FillAmount = _Collect?.GetChild<UIImage>("mask");
-        _BackCol = (_Collect?.GetChild("_Bg") as UIComponent)?.GetController("status");
-        _Target = wnd.GetChild("_ShuaXin");
+        _Collect = wnd.Child<UIComponent>("_Collect");
+        _MinSuper = _Collect.Child<UIButton>("_SuperDice");
+        _MaxSuper = wnd.Child<UIButton>("_Super");
+        _FillAmount = _Collect.Child<UIImage>("mask");
+        _BackCol = _Collect.Child<UIComponent>("_Bg")?.GetController("status");
+        _Target = wnd.Child("_ShuaXin");
         _Guide = wnd.GetController("guide");
-        _Title = _MaxSuper?.GetChild("title");
+        _Title = _MaxSuper.Child("title");
         if (_MinSuper != null) DiceFace.Paint(_MinSuper, 7);
-        if (_MaxSuper?.GetChild("icon") is UIComponent icon) DiceFace.Paint(icon, 7);
-        if (_Collect?.GetChild("_Blank1") is { } b1) DiceEffects._Target1 = Center(b1);
-        if (_Collect?.GetChild("_Blank2") is { } b2) DiceEffects._Target2 = Center(b2);
+        if (_MaxSuper.Child<UIComponent>("icon") is { } icon) DiceFace.Paint(icon, 7);
+        if (_Collect.Child("_Blank1") is { } b1) DiceEffects._Target1 = Center(b1);
+        if (_Collect.Child("_Blank2") is { } b2) DiceEffects._Target2 = Center(b2);
         _MaxSuper?.OnClick.Add(_ => OpenTools());
     }
 

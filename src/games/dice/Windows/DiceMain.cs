@@ -61,7 +61,7 @@ public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
     public override void OnOpen()
     {
         UIComponent wnd = _Wnd!;
-        _Board = new DiceBoardView(wnd.GetChild<UIComponent>("_Desk")!);
+        _Board = new DiceBoardView(wnd.Child<UIComponent>("_Desk")!);
         _Factory = new DiceTray(wnd, _Board, this);
         _DiceUI = new DiceUI(wnd, () => Msg.Send(MsgID.Pause));
         _Collect = new DiceCollect(wnd)

@@ -81,7 +81,7 @@ public sealed class DiceResultWnd : DicePopupWnd
             bar.Max = Math.Max(1, score);
             bar.Value = 0;
         }
-        SetRaw("_BtmPanel/_History", Num(best));
+        SetText("_BtmPanel/_History", Num(best));
         if (Child<UIComponent>("_BtmPanel/d1") is { } d1) DiceFace.Paint(d1, 6);
         if (Child<UIComponent>("_BtmPanel/d2") is { } d2) DiceFace.Paint(d2, 7);
         NewBest = score > BestAtStart();
@@ -180,7 +180,7 @@ public sealed class DiceHighScore : DicePopupWnd
     public override void OnOpen()
     {
         _Panel = Child<UIComponent>("_Panel");
-        SetRaw("_Panel/_Score", Num(DiceResultWnd.Best()));
+        SetText("_Panel/_Score", Num(DiceResultWnd.Best()));
         TapAnywhere(Close);
         Msg.PlaySound("骰子-最高分");
         DiceEffects.SetStarGraph(_Wnd!);

@@ -31,7 +31,7 @@ public sealed class StartEffectWnd : DicePopupWnd
     public override void ChangeLge()
     {
         if (Child("band/_Desc") is { } d) d.MTextFormat("最高分{0}", ":");
-        SetRaw("band/_Desc1", Num(DiceResultWnd.Best()));
+        SetText("band/_Desc1", Num(DiceResultWnd.Best()));
         SetKey("band/_Desc3", "开始！");
     }
 }
@@ -80,8 +80,8 @@ public sealed class ReplayWnd : DicePopupWnd
 
     public override void OnOpen()
     {
-        OnClick("panel/_No", Close);
-        OnClick("panel/_Yes", () =>
+        Wire("panel/_No", Close);
+        Wire("panel/_Yes", () =>
         {
             _Replay = true;
             Close();
@@ -133,7 +133,7 @@ public sealed class ShuffleShopWnd : DicePopupWnd
     {
         _WatchAd = Child<UIButton>("_BtmPanel/_LookAdsBtn");
         _Buy = Child<UIButton>("_BtmPanel/_Buy");
-        SetRaw("_BtmPanel/Count", "+" + Num(Pack));
+        SetText("_BtmPanel/Count", "+" + Num(Pack));
         if (_WatchAd != null)
         {
             _WatchAd.Enabled = Msg.HasVideo();

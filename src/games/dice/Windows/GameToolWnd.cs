@@ -48,7 +48,7 @@ public sealed class GameToolWnd : DicePopupWnd
         if (_Ctrl != null) _Ctrl.SelectedIndex = 0;
         _SelectedIndex = 0;
         _Chosen = false;
-        OnClick("_CloseBtn", () =>
+        Wire("_CloseBtn", () =>
         {
             if (_Chosen) return;
             _SelectedIndex = 0;
@@ -62,7 +62,7 @@ public sealed class GameToolWnd : DicePopupWnd
         {
             if (Item(tool) is not { } item) continue;
             int t = tool;
-            if (item.GetChild("icon") is UIComponent icon) DiceFace.Paint(icon, ToolFace(tool));
+            if (item.Child<UIComponent>("icon") is { } icon) DiceFace.Paint(icon, ToolFace(tool));
             if (item.GetController("_Free") is { } free) free.SelectedIndex = first || Rules.FreeUses() >= 1 ? 0 : 1;
             if (!first) item.Enabled = Rules.Meter() >= Full;
             item.OnClick.Add(_ => _OnClick(t));
@@ -80,8 +80,8 @@ public sealed class GameToolWnd : DicePopupWnd
         for (int tool = 1; tool <= 3; tool++)
         {
             if (Item(tool) is not { } item) continue;
-            if (item.GetChild("name") is { } n) n._MText = names[tool - 1];
-            if (item.GetChild("free") is { } f) f._MText = "免费[大]";
+            if (item.Child("name") is { } n) n._MText = names[tool - 1];
+            if (item.Child("free") is { } f) f._MText = "免费[大]";
         }
     }
 
@@ -130,7 +130,7 @@ public sealed class GameToolWnd : DicePopupWnd
     public void TweenOut()
     {
         Vector2 start = new(-10000, -10000);
-        if (Item(_SelectedIndex)?.GetChild("icon") is { } icon) start = icon.LocalToRoot(new Vector2(icon.Width / 2, icon.Height / 2));
+        if (Item(_SelectedIndex).Child("icon") is { } icon) start = icon.LocalToRoot(new Vector2(icon.Width / 2, icon.Height / 2));
         UIGameTool.Get(start, _SelectedIndex);
         Msg.Send(MsgID.DiceRefreshScore);
         int tool = _SelectedIndex;

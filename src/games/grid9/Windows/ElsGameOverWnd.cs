@@ -24,19 +24,19 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
     public ElsGameOverWnd() : base("ElsGameOverWnd")
     {
         MainBtmWnd.CoinTopLayer(true);
-        _Panel = Wnd?.GetChild("_BtmPanel") as UIComponent;
-        Wire("homeBtn", Close);
-        Wire("shareBtn", OnShare);
-        Wire("phbBtn", OnPhb);
-        _showUp = (_Panel?.GetChild("phbBtn") as UIComponent)?.GetController("showUp");
-        Wire("StartBtn", OnStart);
-        _louyan = Wnd?.GetChild("fireworks") as UIParticles;
-        _StarFx = _Panel?.GetChild("starFx") as UIParticles;
-        Set("title", MutilLge.GetValue("游戏结束！") ?? "");
-        Set("bestName", MutilLge.GetValue("最高分") ?? "");
-        Set("scoreName", MutilLge.GetValue("得分[大]") ?? "");
-        Set("newRecordLab", MutilLge.GetValue("新纪录！") ?? "");
-        Set("StartBtn", MutilLge.GetValue("重新开始") ?? "");
+        _Panel = Wnd.Child<UIComponent>("_BtmPanel");
+        _Panel.Wire("homeBtn", Close);
+        _Panel.Wire("shareBtn", OnShare);
+        _Panel.Wire("phbBtn", OnPhb);
+        _showUp = _Panel.Child<UIComponent>("phbBtn")?.GetController("showUp");
+        _Panel.Wire("StartBtn", OnStart);
+        _louyan = Wnd.Child<UIParticles>("fireworks");
+        _StarFx = _Panel.Child<UIParticles>("starFx");
+        _Panel.SetText("title", MutilLge.GetValue("游戏结束！") ?? "");
+        _Panel.SetText("bestName", MutilLge.GetValue("最高分") ?? "");
+        _Panel.SetText("scoreName", MutilLge.GetValue("得分[大]") ?? "");
+        _Panel.SetText("newRecordLab", MutilLge.GetValue("新纪录！") ?? "");
+        _Panel.SetText("StartBtn", MutilLge.GetValue("重新开始") ?? "");
         InitLibao();
         ShowPhb();
         ElsScoreWnd.PlayOpen(this);
@@ -46,17 +46,10 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
     /// <summary>The background closes nothing.</summary>
     public override void ClosePanel() { }
 
-    private void Wire(string child, Action a) => _Panel?.GetChild(child)?.OnClick.Add(_ => a());
-
-    private void Set(string child, string text)
-    {
-        if (_Panel?.GetChild(child) is UIObject o) o.Text = text;
-    }
-
     // The gift video button is there only when a video is ready now.
     private void InitLibao()
     {
-        _LibaoBtn = _Panel?.GetChild("libaoBtn") as UIButton;
+        _LibaoBtn = _Panel.Child<UIButton>("libaoBtn");
         if (_LibaoBtn == null) return;
         _LibaoBtn.Visible = false;
         _LibaoBtn.OnClick.Add(_ => OnFreeBtn());
@@ -70,16 +63,16 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
         _LibaoBtn.Visible = true;
         // Four round buttons in the row: the three shared ones move left to make room, centred.
         foreach (string b in new[] { "homeBtn", "phbBtn", "shareBtn" })
-            if (_Panel?.GetChild(b) is UIObject o) o.X -= 56;
-        _LibaoBtn.X = (_Panel?.GetChild("shareBtn")?.X ?? 288) + 112;
+            if (_Panel.Child(b) is { } o) o.X -= 56;
+        _LibaoBtn.X = (_Panel.Child("shareBtn")?.X ?? 288) + 112;
         _LibaoBtn.Title = LgeLib.Free[AppParam.Lge];
-        if (_LibaoBtn.GetChild("iconNum") is UIObject n) n.Text = "+" + AppParam._LookAdsSong.ToString(CultureInfo.InvariantCulture);
+        if (_LibaoBtn.Child("iconNum") is { } n) n.Text = "+" + AppParam._LookAdsSong.ToString(CultureInfo.InvariantCulture);
     }
 
     // The rival above (when known) and the rank, whose number links to the leaderboard.
     private void ShowPhb()
     {
-        if (_Panel?.GetChild("upScoreDown") is UIText down) down.OnClickLink.Add(_ => OnPhb());
+        if (_Panel.Child<UIText>("upScoreDown") is { } down) down.OnClickLink.Add(_ => OnPhb());
         ShowRank(Grid9Play.phb?.GetPreScore() ?? 0, Grid9Play.phb?.GetRank() ?? 0);
     }
 
@@ -87,10 +80,10 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
     internal void ShowRank(long preScore, long rank)
     {
         if (_Panel?.GetController("Model") is Controller m) m.SelectedIndex = rank != 0 ? 1 : 0;
-        Set("upScore", preScore != 0 ? LgeLib.UpScore[AppParam.Lge] + ":" + preScore.ToString(CultureInfo.InvariantCulture) : "");
+        _Panel.SetText("upScore", preScore != 0 ? LgeLib.UpScore[AppParam.Lge] + ":" + preScore.ToString(CultureInfo.InvariantCulture) : "");
         // One line on the white panel: the rank in bold orange, then the way to the leaderboard in
         // blue and underlined, as a link reads.
-        Set("upScoreDown", rank >= 1
+        _Panel.SetText("upScoreDown", rank >= 1
             ? string.Format(CultureInfo.InvariantCulture, "{0} [b][color=#F26B0F]{1}[/color][/b]   [color=#1E6FD9][u]<a href='event:xx'>{2}</a>[/u][/color]",
                 LgeLib.Rank[AppParam.Lge], rank, LgeLib.PHB[AppParam.Lge].Trim('[', ']'))
             : "");
@@ -106,8 +99,8 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
 
     private void Play(int score, int best, bool isNewBest)
     {
-        _ScoreLab = _Panel?.GetChild("score") as UIProgressBar;
-        UIText? num = _Panel?.GetChild("scoreNum") as UIText;
+        _ScoreLab = _Panel.Child<UIProgressBar>("score");
+        UIText? num = _Panel.Child<UIText>("scoreNum");
         if (_ScoreLab != null)
         {
             _ScoreLab.Max = Math.Max(1, score);
@@ -120,8 +113,8 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
             SoundMgr.Play(SoundMgr.els_shuzigun);
             Roll(_ScoreLab, num, score, 1.1f);
         });
-        var bestBar = _Panel?.GetChild("bestScore") as UIProgressBar;
-        var bestNum = _Panel?.GetChild("bestNum") as UIText;
+        var bestBar = _Panel.Child<UIProgressBar>("bestScore");
+        var bestNum = _Panel.Child<UIText>("bestNum");
         if (bestBar != null) bestBar.Max = Math.Max(1, best);
         if (isNewBest)
         {
@@ -166,7 +159,7 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
         if (msInstance != this || Wnd == null) { ReleaseLock(); return; }
         Wnd.Delay(0.7f, () =>
         {
-            if (_Panel?.GetChild("icon") is UIObject icon) icon.RenderLayer = 8;
+            if (_Panel.Child("icon") is { } icon) icon.RenderLayer = 8;
             _StarFx?.Play();
         });
         Transition? show2 = Wnd.GetTransition("show2");

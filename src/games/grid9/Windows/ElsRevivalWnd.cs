@@ -27,14 +27,14 @@ public sealed class ElsRevivalWnd : UIBase<ElsRevivalWnd>
     public ElsRevivalWnd() : base("ElsRevivalWnd")
     {
         isOverUI = true;
-        _Panel = Wnd?.GetChild("panel") as UIComponent;
-        if (_Panel?.GetChild("buyBtn") is UIButton buy)
+        _Panel = Wnd.Child<UIComponent>("panel");
+        if (_Panel.Child<UIButton>("buyBtn") is { } buy)
         {
             buy.Title = "x" + AppParam._ELSDieCoin.ToString(CultureInfo.InvariantCulture);
             buy.OnClick.Add(_ => OnBuy());
         }
         _TimeEvent = TimeMgr.AddInterEvent((_, _) => Update(0, 0), 1000, -1);
-        timeLabel = _Panel?.GetChild("time");
+        timeLabel = _Panel.Child("time");
         if (_Panel?.GetController("model") is Controller model) model.SelectedIndex = 1;
         ShellUI.Localise(Wnd);
         Update(0, 0);

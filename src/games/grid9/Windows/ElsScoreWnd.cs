@@ -26,19 +26,19 @@ public sealed class ElsScoreWnd : UIBase<ElsScoreWnd>
     public ElsScoreWnd() : base("ElsScoreWnd")
     {
         isOverUI = true;
-        _Panel = Wnd?.GetChild("_BtmPanel") as UIComponent;
+        _Panel = Wnd.Child<UIComponent>("_BtmPanel");
         SetNum();
-        if (_Panel?.GetChild("buyBtn") is UIButton buy)
+        if (_Panel.Child<UIButton>("buyBtn") is { } buy)
         {
             buy.Title = "x" + _Num.ToString(CultureInfo.InvariantCulture);
             buy.OnClick.Add(_ => OnBuy());
         }
         if ((_Panel?.GetController("model") ?? Wnd?.GetController("model")) is Controller model) model.SelectedIndex = 1;
-        _Panel?.GetChild("_CloseBtn")?.OnClick.Add(_ => Decline());
+        _Panel.Child("_CloseBtn")?.OnClick.Add(_ => Decline());
         int score = MyData.GetScore();
-        Set("title", MutilLge.GetValue("幸运！") ?? "");
-        Set("context", MutilLge.GetValue("得分保护！") ?? "");
-        Set("desc", TextFormat.Fill(LgeLib.ScoreContext[AppParam.Lge], "\n", "[color=#0E5101]" + score.ToString(CultureInfo.InvariantCulture) + "[/color]"));
+        _Panel.SetText("title", MutilLge.GetValue("幸运！") ?? "");
+        _Panel.SetText("context", MutilLge.GetValue("得分保护！") ?? "");
+        _Panel.SetText("desc", TextFormat.Fill(LgeLib.ScoreContext[AppParam.Lge], "\n", "[color=#0E5101]" + score.ToString(CultureInfo.InvariantCulture) + "[/color]"));
         Grid9Play.RefashPhb();
         PlayOpen(this);
     }
@@ -49,11 +49,6 @@ public sealed class ElsScoreWnd : UIBase<ElsScoreWnd>
         w.InitEffect();
         w.ran = 0;
         w.show_act?[0]?.Play();
-    }
-
-    private void Set(string child, string text)
-    {
-        if (_Panel?.GetChild(child) is UIObject o) o.Text = text;
     }
 
     /// <summary>The price: ceil(score / best x 10) x 10, kept between 10 and 50 (also for a best of 0).</summary>

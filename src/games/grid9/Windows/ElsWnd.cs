@@ -52,7 +52,7 @@ public partial class ElsWnd : UIBase<ElsWnd>
         bar.Show(this);
         bar.Hide();
         if (w == null) return;
-        w.GetChild("menuBtn")?.OnClick.Add(_ => PauseWnd.Instance.Show());
+        w.Child("menuBtn")?.OnClick.Add(_ => PauseWnd.Instance.Show());
         // Back does what the pause button does, while the game is on top and takes touches.
         _OnKey = ctx =>
         {
@@ -64,16 +64,16 @@ public partial class ElsWnd : UIBase<ElsWnd>
         _Stage?.OnKeyDown.Add(_OnKey);
         Grid9Play.NewGame();
         _Play = new Grid9Play(w, (int)_TYPE);
-        _GuideLab = w.GetChild("GuideLab");
-        showEffect = w.GetChild("showEffect") as UIComponent;
-        if (showEffect?.GetChild("good") is UIComponent good)
+        _GuideLab = w.Child("GuideLab");
+        showEffect = w.Child<UIComponent>("showEffect");
+        if (showEffect.Child<UIComponent>("good") is { } good)
         {
             _GoodXY = good.Position + new Vector2(good.Width / 2, good.Height / 2 - 80);
             _ShowGood = good.GetTransition("show");
             _ShowGreat = good.GetTransition("show2");
             _ShowPerfect = good.GetTransition("show3");
         }
-        _Libao = w.GetChild("LiBaoBtn") as UIButton;
+        _Libao = w.Child<UIButton>("LiBaoBtn");
         _LibaoShowRed = _Libao?.GetController("showRed");
         _Libao?.OnClick.Add(_ => TaskWnd.Open());
         ShellUI.Localise(w);
@@ -224,10 +224,10 @@ public partial class ElsWnd : UIBase<ElsWnd>
         }
         yindaotime -= 0.016f;
         if (yindaotime >= 0 || Yindao._Touching || !_Play.Game.isGuide || Wnd == null) return;
-        UIObject? a = Wnd.GetChild("A");
+        UIObject? a = Wnd.Child("A");
         if (a == null) return;
         System.Numerics.Vector2 c = _Play.Game.inst._CenterBlock;
-        UIComponent panel = Wnd.GetChild("GamePanel") as UIComponent ?? Wnd;
+        UIComponent panel = Wnd.OptionalChild<UIComponent>("GamePanel") ?? Wnd;
         Vector2 end = panel.LocalToRoot(new Vector2(c.X + Grid9CellView.Pitch / 2, c.Y + Grid9CellView.Pitch / 2));
         Yindao.OnTouchMove(a.RootCenter, end, 1.8f);
         _HandParked = false;

@@ -40,17 +40,17 @@ public sealed class JILUWnd : UIBase<JILUWnd>
 
     public JILUWnd() : base("JiLuWnd")
     {
-        _Panel = Wnd?.GetChild("panel") as UIComponent;
-        _BestContext = _Panel?.GetChild("BestContext") as UIButton;
-        if (_BestContext?.GetChild("descLab") is UIObject desc) desc.Text = LgeLib.NewBest[AppParam.Lge];
-        _Context = _Panel?.GetChild("Context") as UIButton;
-        _PerContext = _Panel?.GetChild("PerContext") as UIButton;
+        _Panel = Wnd.Child<UIComponent>("panel");
+        _BestContext = _Panel.Child<UIButton>("BestContext");
+        if (_BestContext.Child("descLab") is { } desc) desc.Text = LgeLib.NewBest[AppParam.Lge];
+        _Context = _Panel.Child<UIButton>("Context");
+        _PerContext = _Panel.Child<UIButton>("PerContext");
         Switch1();
-        tab1 = _Panel?.GetChild("tab1") as UIButton;
-        tab2 = _Panel?.GetChild("tab2") as UIButton;
+        tab1 = _Panel.Child<UIButton>("tab1");
+        tab2 = _Panel.Child<UIButton>("tab2");
         if (tab1 != null) { tab1.Title = LgeLib.CLASSICS[AppParam.Lge]; tab1.OnClick.Add(_ => Switch1()); }
         if (tab2 != null) { tab2.Title = LgeLib.ToolsModel[AppParam.Lge]; tab2.OnClick.Add(_ => Switch2()); }
-        Wnd?.GetChild("closebtn")?.OnClick.Add(_ => close(null));
+        Wnd.Child("closebtn")?.OnClick.Add(_ => close(null));
         ShellUI.Localise(Wnd);
         if (isRed == 1) Wnd?.GetTransition("show")?.Play();
         SetRed(0);
@@ -80,7 +80,7 @@ public sealed class JILUWnd : UIBase<JILUWnd>
     public static void JiLuBtn(UIButton? btn, JLScore? record, int month)
     {
         if (btn == null) return;
-        UIObject? day = btn.GetChild("day");
+        UIObject? day = btn.Child("day");
         if (record != null)
         {
             btn.Title = record._MaxScore.ToString(CultureInfo.InvariantCulture);
@@ -92,7 +92,7 @@ public sealed class JILUWnd : UIBase<JILUWnd>
             btn.Title = "N/A";
             if (day != null) day.Text = "";
         }
-        if (btn.GetChild("month") is UIObject mo) mo.Text = LgeLib.Months[Math.Clamp(month, 1, 12) - 1][AppParam.Lge];
+        if (btn.Child("month") is { } mo) mo.Text = LgeLib.Months[Math.Clamp(month, 1, 12) - 1][AppParam.Lge];
     }
 
     // ----- the records -----

@@ -28,10 +28,10 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
 
     public BigLvModelWnd() : base("BigLvModelWnd")
     {
-        _BigPanel = Wnd?.GetChild("panel") as UIComponent;
+        _BigPanel = Wnd.Child<UIComponent>("panel");
         for (int i = 0; i < Cells; i++)
         {
-            if (_BigPanel?.GetChild(i.ToString(CultureInfo.InvariantCulture)) is UIObject cell)
+            if (_BigPanel.Child(i.ToString(CultureInfo.InvariantCulture)) is { } cell)
             {
                 cell.Data = i;
                 cell.OnClick.Add(ctx => { if (ctx.Sender.Data is int k) Choose(k); });
@@ -68,24 +68,24 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
         GameCtrl.inst.UpdatePassNum();
         for (int i = 0; i < Cells; i++)
         {
-            if (_BigPanel?.GetChild(i.ToString(CultureInfo.InvariantCulture)) is not UIComponent cell) continue;
+            if (_BigPanel.Child<UIComponent>(i.ToString(CultureInfo.InvariantCulture)) is not { } cell) continue;
             if (i == Cells - 1 || i >= _CurModelData.Count)
             {
                 ShellUI.Page(cell, "lock", 2);
                 ShellUI.Page(cell, "Last", 0);
-                ShellUI.SetText(cell, "openLab", LgeLib.NotOpen[AppParam.Lge]);
+                cell.SetText("openLab", LgeLib.NotOpen[AppParam.Lge]);
                 cell.Enabled = false;
                 continue;
             }
             LvBigModel pack = _CurModelData[i];
             cell.Enabled = true;
             ShellUI.Page(cell, "Last", i == lastIndex ? 1 : 0);
-            if (i == lastIndex) (cell.GetChild("lastbtn") as UIComponent)?.GetTransition("show")?.Play();
+            if (i == lastIndex) cell.Child<UIComponent>("lastbtn")?.GetTransition("show")?.Play();
             ShellUI.Page(cell, "Pass", pack._PassNum >= pack._MaxNum ? 1 : 0);
-            ShellUI.SetText(cell, "lvTitle", PkgText(pack._Title) ?? pack._Title);
-            ShellUI.SetText(cell, "lvNum", pack._PassNum.ToString(CultureInfo.InvariantCulture) + "/" + pack._MaxNum.ToString(CultureInfo.InvariantCulture));
+            cell.SetText("lvTitle", PkgText(pack._Title) ?? pack._Title);
+            cell.SetText("lvNum", pack._PassNum.ToString(CultureInfo.InvariantCulture) + "/" + pack._MaxNum.ToString(CultureInfo.InvariantCulture));
             ShellUI.Page(cell, "lock", pack._UnLockCoin != 0 ? 1 : 0);
-            ShellUI.SetText(cell, "price", pack._UnLockCoin.ToString(CultureInfo.InvariantCulture));
+            cell.SetText("price", pack._UnLockCoin.ToString(CultureInfo.InvariantCulture));
         }
     }
 

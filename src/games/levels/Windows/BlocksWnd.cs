@@ -48,9 +48,9 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
     public BlocksWnd() : base("BlocksWnd")
     {
         UIComponent? w = Wnd;
-        _list = w?.GetChild("list") as UIComponent;
-        _TouchPanel = w?.GetChild("touchPanel") as UIComponent;
-        _Panel = w?.GetChild("Panel") as UIComponent;
+        _list = w.Child<UIComponent>("list");
+        _TouchPanel = w.Child<UIComponent>("touchPanel");
+        _Panel = w.Child<UIComponent>("Panel");
         if (_Panel != null)
         {
             _BTM_OFFY = _Panel.Y;
@@ -60,7 +60,7 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
             _Panel.OnTouchMove.Add(ctx => OnMove(ctx));
             _Panel.OnTouchEnd.Add(ctx => { OnEnd(); if (_Panel != null) _Panel.Position = _PanelXY; });
         }
-        _GoodShow = (w?.GetChild("good") as UIComponent)?.GetTransition("show");
+        _GoodShow = w.Child<UIComponent>("good")?.GetTransition("show");
         _GoodShowSub = w?.GetTransition("goodshow");
         ShellUI.Localise(w);
     }
@@ -97,7 +97,7 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
         _list.SetSize(listW, listH);
         _list.SetPosition((640 - listW) / 2, 150 + (540 - listH) / 2);
         _PanelOffSet = _list.Position;
-        if (Wnd?.GetChild("boardBg") is UIObject back)
+        if (Wnd.Child("boardBg") is { } back)
         {
             back.SetSize(listW + 28, listH + 28);
             back.SetPosition(_list.X - 14, _list.Y - 14);

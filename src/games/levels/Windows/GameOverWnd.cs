@@ -25,13 +25,13 @@ public sealed class GameOverWnd : UIBase<GameOverWnd>
 
     public GameOverWnd() : base("GameOverWnd")
     {
-        UIComponent? panel = Wnd?.GetChild("panel") as UIComponent;
-        freeBtn = panel?.GetChild("freeBtn") as UIButton;
+        UIComponent? panel = Wnd.Child<UIComponent>("panel");
+        freeBtn = panel.Child<UIButton>("freeBtn");
         freeBtn?.OnClick.Add(_ => OnVideo());
-        ShellUI.Wire(panel, "nextBtn", () => close(null));
-        _Bar = panel?.GetChild("bar") as UIProgressBar;
-        text = _Bar?.GetChild("text");
-        if (panel?.GetChild("ShareBtns") is UIButton share)
+        panel.Wire("nextBtn", () => close(null));
+        _Bar = panel.Child<UIProgressBar>("bar");
+        text = _Bar.Child("text");
+        if (panel.Child<UIButton>("ShareBtns") is { } share)
         {
             share.Title = LgeLib.Share[AppParam.Lge];
             share.OnClick.Add(_ => SettingWnd.OnShare());
@@ -46,7 +46,7 @@ public sealed class GameOverWnd : UIBase<GameOverWnd>
     /// Back goes on as the next button does: the level is won and saved, the star bar's coins are paid
     /// by the bar itself whoever moves on, and the window has no close of its own to offer instead.
     /// </summary>
-    public override UIObject? _BackTarget => Wnd?.GetChildByPath("panel/nextBtn");
+    public override UIObject? _BackTarget => Wnd.Child("panel/nextBtn");
 
     /// <summary>A tap beside the dialog does nothing.</summary>
     public override void ClosePanel() { }
@@ -209,14 +209,14 @@ public sealed class LevelRewardWnd : UIBase<LevelRewardWnd>
 
     public LevelRewardWnd() : base("LevelRewardWnd")
     {
-        UIComponent? panel = Wnd?.GetChild("panel") as UIComponent;
-        _X5 = panel?.GetChild("claimx2Btn") as UIButton;
+        UIComponent? panel = Wnd.Child<UIComponent>("panel");
+        _X5 = panel.Child<UIButton>("claimx2Btn");
         if (_X5 != null)
         {
             _X5.Title = LgeLib.Claim[AppParam.Lge] + " x5";
             _X5.OnClick.Add(_ => OnVideo());
         }
-        if (panel?.GetChild("claimBtn") is UIButton claim)
+        if (panel.Child<UIButton>("claimBtn") is { } claim)
         {
             claim.Title = LgeLib.Claim[AppParam.Lge];
             claim.OnClick.Add(_ => Close());
@@ -236,7 +236,7 @@ public sealed class LevelRewardWnd : UIBase<LevelRewardWnd>
         isOnce = false;
         SoundMgr.Play(SoundMgr.pintu_jinbi);
         base.Show();
-        if (Wnd?.GetChildByPath("panel/bar") is UIProgressBar bar)
+        if (Wnd.Child<UIProgressBar>("panel/bar") is { } bar)
         {
             bar.Max = 100;
             bar.Value = 0;

@@ -23,7 +23,7 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
 
     public SelectLvWnd() : base("SelectLvWnd")
     {
-        _List = Wnd?.GetChild("list") as UIList;
+        _List = Wnd.Child<UIList>("list");
         if (_List != null) _List.ItemRenderer = RenderItem;
         ShellUI.Localise(Wnd);
     }
@@ -49,7 +49,7 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
         // The menu bar (coins, back) lies over the grid.
         MainBtmWnd.Instance.Show();
         MainBtmWnd.OnMainWnd(false);
-        if (Wnd?.GetChild("title") is UIObject title && _BigModel != null)
+        if (Wnd.Child("title") is { } title && _BigModel != null)
             title.Text = BigLvModelWnd.PkgText(_BigModel._Title) ?? _BigModel._Title;
         if (_List != null && _BigModel != null)
         {

@@ -10,8 +10,8 @@ public sealed class UnlockWnd : UIBase<UnlockWnd>
 
     public UnlockWnd() : base("UnlockWnd")
     {
-        claimBtn = Wnd?.GetChildByPath("panel/claimBtn") as UIButton;
-        coinLab = claimBtn?.GetChild("coinLab");
+        claimBtn = Wnd.Child<UIButton>("panel/claimBtn");
+        coinLab = claimBtn.Child("coinLab");
         claimBtn?.OnClick.Add(_ => Buy());
         ShellUI.Localise(Wnd);
     }
@@ -55,8 +55,8 @@ public sealed class UnlockTipWnd : UIBase<UnlockTipWnd>
 
     public UnlockTipWnd() : base("UnlockTipWnd")
     {
-        _UnlockBtn = Wnd?.GetChildByPath("panel/unlockBtn") as UIButton;
-        if (_UnlockBtn?.GetChild("coinLab") is UIObject lab) lab.Text = "x" + AppParam._BLockUnlock.ToString(CultureInfo.InvariantCulture);
+        _UnlockBtn = Wnd.Child<UIButton>("panel/unlockBtn");
+        if (_UnlockBtn.Child("coinLab") is { } lab) lab.Text = "x" + AppParam._BLockUnlock.ToString(CultureInfo.InvariantCulture);
         _UnlockBtn?.OnClick.Add(_ => Pay());
         ShellUI.Localise(Wnd);
     }

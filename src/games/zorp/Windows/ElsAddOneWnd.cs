@@ -93,39 +93,39 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _Stage = stage;
         // Back does what the pause button does.
         stage.OnKeyDown.Add(_OnKey);
-        for (int i = 0; i < _BoxMax; i++) r[i] = view.GetChild("r" + i)!;
+        for (int i = 0; i < _BoxMax; i++) r[i] = view.Child("r" + i)!;
         _DisRect = r[0].Width;
-        _GamePanel = view.GetChild<UIComponent>("_GamePanel")!;
-        _TouchPanel = view.GetChild<UIComponent>("_TouchPanel")!;
+        _GamePanel = view.Child<UIComponent>("_GamePanel")!;
+        _TouchPanel = view.Child<UIComponent>("_TouchPanel")!;
         _TouchPanel.OnTouchBegin.Add(OnTouchBegin);
         _TouchPanel.OnTouchMove.Add(ctx => GetGroup(_SelectIndex)?.OnMoveUpdate(Local(ctx)));
         _TouchPanel.OnTouchEnd.Add(ctx => { GetGroup(_SelectIndex)?.OnMoveEnd(); _SelectIndex = -1; });
-        _PauseBtn = view.GetChild("_PauseBtn");
+        _PauseBtn = view.Child("_PauseBtn");
         _PauseBtn?.OnClick.Add(OnPause);
-        _GuideLab = view.GetChild<UIText>("_GuideLab");
+        _GuideLab = view.Child<UIText>("_GuideLab");
         if (_GuideLab != null) _GuideLab.Alpha = 0;
         _ScoreParts.Clear();
         foreach (string part in (ReadOnlySpan<string>)["_ScoreTitle", "_ScoreLab", "bestIcon", "_MaxScoreLab"])
-            if (view.GetChild(part) is { } o) _ScoreParts.Add(o);
+            if (view.Child(part) is { } o) _ScoreParts.Add(o);
         _ScorePartsAlpha = -1;
-        _StoreSlot = view.GetChild("r3Slot");
+        _StoreSlot = view.Child("r3Slot");
         _StoreParts.Clear();
         foreach (string part in (ReadOnlySpan<string>)["r3Title", "r3Slot", "r3Coin", "r3Price"])
-            if (view.GetChild(part) is { } o) _StoreParts.Add(o);
-        _NoCoin = view.GetChild<UIText>("r3NoCoin");
+            if (view.Child(part) is { } o) _StoreParts.Add(o);
+        _NoCoin = view.Child<UIText>("r3NoCoin");
         _NoCoinShown = 0;
-        if (view.GetChild<UIText>("r3Title") is { } store) store.Text = MutilLge.GetValue("存储盒") ?? "";
-        _ScoreLab = view.GetChild<UIText>("_ScoreLab");
-        _MaxScoreLab = view.GetChild<UIText>("_MaxScoreLab");
-        _Good = view.GetChild<UIText>("good");
-        _CoinLab = view.GetChild<UIText>("coinLab");
-        _Price = view.GetChild<UIText>("r3Price");
-        _Bar = view.GetChild<UIProgressBar>("bar");
-        _Star = view.GetChild("star");
-        _CoinImg = view.GetChild("coinImg");
+        if (view.Child<UIText>("r3Title") is { } store) store.Text = MutilLge.GetValue("存储盒") ?? "";
+        _ScoreLab = view.Child<UIText>("_ScoreLab");
+        _MaxScoreLab = view.Child<UIText>("_MaxScoreLab");
+        _Good = view.Child<UIText>("good");
+        _CoinLab = view.Child<UIText>("coinLab");
+        _Price = view.Child<UIText>("r3Price");
+        _Bar = view.Child<UIProgressBar>("bar");
+        _Star = view.Child("star");
+        _CoinImg = view.Child("coinImg");
         ShowCoins();
-        if (view.GetChild<UIText>("_ScoreTitle") is { } title) title.Text = MutilLge.GetValue("得分[大]") ?? "";
-        UIObject board = view.GetChild("_PanelImg")!;
+        if (view.Child<UIText>("_ScoreTitle") is { } title) title.Text = MutilLge.GetValue("得分[大]") ?? "";
+        UIObject board = view.Child("_PanelImg")!;
         _PanelUI = new ElsPanelUI(_Game.Board, _GamePanel, board.Position);
         for (int i = 0; i < _BoxMax; i++) _Groups[i] = new ElsGroupUI(_Game, this, stage.Height);
         _BoxShown = -1;
@@ -633,7 +633,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     private void PlayRewardCoins()
     {
         if (View == null || _CoinImg == null || _CoinBtn == null) return;
-        UIObject target = _CoinBtn.GetChild("icon") ?? _CoinBtn;
+        UIObject target = _CoinBtn.OptionalChild("icon") ?? _CoinBtn;
         Vector2 from = View!.RootToLocal(_CoinImg.RootCenter), to = View!.RootToLocal(target.RootCenter);
         for (int i = 0; i < 3; i++)
         {

@@ -67,9 +67,9 @@ public sealed class ElsContinueWnd : ZorpOfferWnd
 
     public override void ChangeLge()
     {
-        SetRaw("_BtmPanel/title", GetValue("继续[大]"));
-        SetRaw("_BtmPanel/_DescLabel", GetValue("获取3个单块！"));
-        SetRaw("_BtmPanel/_ContinueAdsBtn", GetValue("继续[大]"));
+        SetText("_BtmPanel/title", GetValue("继续[大]"));
+        SetText("_BtmPanel/_DescLabel", GetValue("获取3个单块！"));
+        SetText("_BtmPanel/_ContinueAdsBtn", GetValue("继续[大]"));
     }
 
     /// <summary>

@@ -55,9 +55,9 @@ public sealed class ElsOverWnd : ZorpWnd
         _Fireworks = Child<UIParticles>("fireworks");
         _StarFx = Child<UIParticles>("_BtmPanel/starFx");
         _StartBtn?.OnClick.Add(_ => Leave(ClooseStatus.Restart));
-        OnClick("_BtmPanel/homeBtn", () => Leave(ClooseStatus.HOME));
-        OnClick("_BtmPanel/phbBtn", () => Msg.Send(MsgID.OpenSourcePhb));
-        OnClick("_BtmPanel/shareBtn", () => Msg.Send(MsgID.OnShare));
+        Wire("_BtmPanel/homeBtn", () => Leave(ClooseStatus.HOME));
+        Wire("_BtmPanel/phbBtn", () => Msg.Send(MsgID.OpenSourcePhb));
+        Wire("_BtmPanel/shareBtn", () => Msg.Send(MsgID.OnShare));
         base.OnOpen();
     }
 
@@ -77,11 +77,11 @@ public sealed class ElsOverWnd : ZorpWnd
 
     public override void ChangeLge()
     {
-        SetRaw("_BtmPanel/title", GetValue("游戏结束！"));
-        SetRaw("_BtmPanel/bestName", GetValue("最高分"));
-        SetRaw("_BtmPanel/scoreName", GetValue("得分[大]"));
-        SetRaw("_BtmPanel/newRecordLab", GetValue("新纪录！"));
-        SetRaw("_BtmPanel/StartBtn", GetValue("重新开始"));
+        SetText("_BtmPanel/title", GetValue("游戏结束！"));
+        SetText("_BtmPanel/bestName", GetValue("最高分"));
+        SetText("_BtmPanel/scoreName", GetValue("得分[大]"));
+        SetText("_BtmPanel/newRecordLab", GetValue("新纪录！"));
+        SetText("_BtmPanel/StartBtn", GetValue("重新开始"));
     }
 
     // The rank line: the score to beat above, the player's place below; without a rank the play button moves up.
@@ -91,16 +91,16 @@ public sealed class ElsOverWnd : ZorpWnd
         if (_StartBtn != null) _StartBtn.Y = _StartBtnY;
         if (rank == 0)
         {
-            SetRaw("_BtmPanel/upScore", "");
-            SetRaw("_BtmPanel/upScoreDown", "");
+            SetText("_BtmPanel/upScore", "");
+            SetText("_BtmPanel/upScoreDown", "");
             if (_StartBtn != null) _StartBtn.Y = _StartBtnY - 30;
             return;
         }
         IMsgRst? pre = Msg.Send(MsgID.GetPreScore);
-        if (pre != null && pre._I != 0) SetRaw("_BtmPanel/upScore", TextFormat.Fill(GetValue("排行榜前一名：{0}"), pre._L.ToString(CultureInfo.InvariantCulture)));
-        else SetRaw("_BtmPanel/upScore", "");
+        if (pre != null && pre._I != 0) SetText("_BtmPanel/upScore", TextFormat.Fill(GetValue("排行榜前一名：{0}"), pre._L.ToString(CultureInfo.InvariantCulture)));
+        else SetText("_BtmPanel/upScore", "");
         string link = "[color=#FD6A06] [b] <a href='event:xx'> " + rank.ToString(CultureInfo.InvariantCulture) + " </a> [/b] [/color]";
-        SetRaw("_BtmPanel/upScoreDown", TextFormat.Fill(GetValue("当前全球排名：{0}"), link));
+        SetText("_BtmPanel/upScoreDown", TextFormat.Fill(GetValue("当前全球排名：{0}"), link));
     }
 
     /// <summary>Shows the final score counting up from 0 (after 0.8 s, over 1 s) against the best; a score at the best celebrates.</summary>
@@ -110,8 +110,8 @@ public sealed class ElsOverWnd : ZorpWnd
         Best = maxScore;
         IsRecord = score >= maxScore;
         Msg.Send(MsgID.UpLv, score < 3000 ? 0 : score <= 4999 ? 5 : 10);
-        SetRaw("_BtmPanel/scoreNum", score.ToString(CultureInfo.InvariantCulture));
-        SetRaw("_BtmPanel/bestNum", new BigData(maxScore).ToLongNum(true));
+        SetText("_BtmPanel/scoreNum", score.ToString(CultureInfo.InvariantCulture));
+        SetText("_BtmPanel/bestNum", new BigData(maxScore).ToLongNum(true));
         if (_MaxScoreLab != null)
         {
             _MaxScoreLab.Max = Math.Max(1, maxScore);

@@ -22,7 +22,7 @@ public sealed class ProtectionWnd : ZorpOfferWnd
         _UseCoinBtn = Child<UIButton>("_BtmPanel/buyBtn");
         _WatchBtn?.OnClick.Add(_ => OnWatch());
         _UseCoinBtn?.OnClick.Add(_ => OnUseCoin());
-        OnClick("_BtmPanel/close_btn", () => Decide(false));
+        Wire("_BtmPanel/close_btn", () => Decide(false));
         if (_UseCoinBtn != null) _UseCoinBtn.Title = "x" + _CoinPrice.ToString(CultureInfo.InvariantCulture);
         base.OnOpen();
     }
@@ -37,10 +37,10 @@ public sealed class ProtectionWnd : ZorpOfferWnd
 
     public override void ChangeLge()
     {
-        SetRaw("_BtmPanel/title", GetValue("幸运！"));
-        SetRaw("_BtmPanel/context", GetValue("得分保护！"));
-        SetRaw("_BtmPanel/_WatchBtn", GetValue("领取"));
-        SetRaw("_BtmPanel/subtitle", LgeLib.ScoreProtection[AppParam.Lge]);
+        SetText("_BtmPanel/title", GetValue("幸运！"));
+        SetText("_BtmPanel/context", GetValue("得分保护！"));
+        SetText("_BtmPanel/_WatchBtn", GetValue("领取"));
+        SetText("_BtmPanel/subtitle", LgeLib.ScoreProtection[AppParam.Lge]);
         SetValue(_Score);
     }
 
@@ -49,8 +49,8 @@ public sealed class ProtectionWnd : ZorpOfferWnd
     {
         _Score = score;
         string s = score.ToString(CultureInfo.InvariantCulture);
-        SetRaw("_BtmPanel/tiplab", TextFormat.Fill(GetValue("下一局的分数从{0}开始！"), s));
-        SetRaw("_BtmPanel/desc", TextFormat.Fill(LgeLib.ScoreDesc[AppParam.Lge], "[color=#53FC00][u]" + s + "[/u][/color]"));
+        SetText("_BtmPanel/tiplab", TextFormat.Fill(GetValue("下一局的分数从{0}开始！"), s));
+        SetText("_BtmPanel/desc", TextFormat.Fill(LgeLib.ScoreDesc[AppParam.Lge], "[color=#53FC00][u]" + s + "[/u][/color]"));
     }
 
     // The video button works exactly when a video is available, the coin button exactly when it does not.

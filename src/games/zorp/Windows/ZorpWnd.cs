@@ -3,8 +3,8 @@ using Talvenor.Engine.UI;
 /// <summary>
 /// Base of the Zorp mode's dialogs, on the app's window base: built from package "Game" on the
 /// first open, on the window stack above the play window, ticked by the stack while open. Adds
-/// the lookups and texts-by-key the dialogs share, and knows whether any of them is up (the play
-/// window then ignores Back and touches).
+/// the locale lookup the dialogs share, and knows whether any of them is up (the play window then
+/// ignores Back and touches).
 /// </summary>
 public abstract class ZorpWnd : UIBase
 {
@@ -44,18 +44,6 @@ public abstract class ZorpWnd : UIBase
         _Open.Clear();
     }
 
-    /// <summary>A child by path, or null.</summary>
-    protected T? Child<T>(string path) where T : UIObject => _Wnd?.GetChildByPath(path) as T;
-
     /// <summary>The locale text of <paramref name="key"/> (empty when missing, logged).</summary>
     protected static string GetValue(string key) => MutilLge.GetValue(key) ?? "";
-
-    /// <summary>Sets a child's text as given (nothing when the child is missing).</summary>
-    protected void SetRaw(string path, string text)
-    {
-        if (_Wnd?.GetChildByPath(path) is { } o) o.Text = text;
-    }
-
-    /// <summary>A click handler on a child (nothing when the child is missing).</summary>
-    protected void OnClick(string path, Action action) => _Wnd?.GetChildByPath(path)?.OnClick.Add(_ => action());
 }
