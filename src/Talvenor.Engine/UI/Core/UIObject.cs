@@ -188,6 +188,20 @@ public class UIObject
     /// <summary>Releases what the subclass holds; runs once, before the object leaves its parent.</summary>
     protected virtual void DisposeContent() { }
 
+    // ----- delayed work -----
+    /// <summary>
+    /// Runs an action once, <paramref name="seconds"/> from now on the toolkit clock, unless this object
+    /// (or an ancestor, which disposes it) is disposed first. Kill the handle to cancel it sooner; killing
+    /// the object's tweens does not cancel it.
+    /// </summary>
+    public Tweener Delay(float seconds, Action action) => TweenEngine.Current.DelayedCall(seconds, action).SetOwner(this);
+
+    /// <summary>
+    /// Runs an action every <paramref name="intervalSeconds"/> on the toolkit clock (first after one
+    /// interval) until the handle is killed or this object is disposed.
+    /// </summary>
+    public Tweener Schedule(float intervalSeconds, Action action) => TweenEngine.Current.Every(intervalSeconds, action).SetOwner(this);
+
     // ----- coordinates -----
     /// <summary>The transform from this object's local space to its parent's (children space).</summary>
     public Affine LocalTransform

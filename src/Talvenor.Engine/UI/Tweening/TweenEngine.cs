@@ -112,6 +112,9 @@ public sealed class TweenEngine
     /// <summary>Runs an action after a delay in seconds; kill the handle to cancel it.</summary>
     public Tweener DelayedCall(float seconds, Action action) => Add(Vector4.Zero, Vector4.Zero, 0, 0).SetDelay(seconds).OnComplete(action);
 
+    /// <summary>Runs an action every <paramref name="intervalSeconds"/> (first after one interval) until killed.</summary>
+    public Tweener Every(float intervalSeconds, Action action) => Add(Vector4.Zero, Vector4.Zero, Math.Max(0, intervalSeconds), 0).SetEvery(action);
+
     internal Tweener Shake(UIObject target, float amplitude, float duration)
     {
         Tweener t = Add(Vector4.Zero, Vector4.Zero, duration, 2).SetTarget(target, TweenProp.Shake).SetEase(EaseType.Linear);

@@ -14,6 +14,7 @@ public sealed class Tweener
     private Action<Tweener>? _OnUpdate;
     private Action<Tweener>? _OnComplete;
     private Action? _OnComplete0;
+    private Action? _Every; // set on a repeating call: runs once per Duration
     internal float Elapsed; // seconds since start, delay included
     internal int ValueSize;
     private Vector2 _ShakeBase;
@@ -22,6 +23,8 @@ public sealed class Tweener
     internal Tweener() { }
 
     public object? Target { get; private set; }
+    /// <summary>The node whose disposal cancels this call (null: it lives on the clock alone).</summary>
+    public UIObject? Owner { get; private set; }
     public TweenProp Prop { get; private set; }
     public float Delay { get; private set; }
     public float Duration { get; internal set; }
@@ -48,6 +51,9 @@ public sealed class Tweener
     }
 
     internal TweenEngine Engine { get; private set; } = null!;
+
+    internal Tweener SetOwner(UIObject owner) { Owner = owner; return this; }
+    internal Tweener SetEvery(Action action) { _Every = action; return this; }
 
     public Tweener SetDelay(float seconds) { Delay = Math.Max(0, seconds); return this; }
     public Tweener SetEase(EaseType e) { EaseType = e; return this; }
@@ -80,7 +86,8 @@ public sealed class Tweener
     internal bool Step(float dt)
     {
         if (IsDone) return false;
-        if (Target is UIObject { IsDisposed: true }) { IsKilled = true; return false; }
+        if (Target is UIObject { IsDisposed: true } || Owner is { IsDisposed: true }) { IsKilled = true; return false; }
+        if (_Every != null) return StepEvery(dt);
         Elapsed += dt;
         float t = Elapsed - Delay;
         if (t < 0) return true;
@@ -106,6 +113,22 @@ public sealed class Tweener
             return false;
         }
         ApplyAt(t, final: false);
+        return true;
+    }
+
+    // A repeating call catches up on every interval a long step crossed, so counts by time stay right;
+    // an interval of zero runs once per step.
+    private bool StepEvery(float dt)
+    {
+        Elapsed += dt;
+        while (Elapsed >= Duration)
+        {
+            Elapsed = Duration > 0 ? Elapsed - Duration : 0;
+            _Every!();
+            if (IsDone) return false;
+            if (Owner is { IsDisposed: true }) { IsKilled = true; return false; }
+            if (Duration <= 0) break;
+        }
         return true;
     }
 
