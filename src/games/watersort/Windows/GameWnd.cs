@@ -18,7 +18,7 @@ public sealed class GameWnd : UIBase, IWaterScreen
     public const string PkgName = "WaterSort", WndName = "GameWnd";
 
     /// <summary>The saved light-mode flag.</summary>
-    public const string LightKey = OtherPanel.LightKey;
+    public const string LightKey = GameParams._LightKey;
 
     /// <summary>The driver the buttons act on.</summary>
     public GameEventListen? _listen;

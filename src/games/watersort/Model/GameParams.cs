@@ -51,6 +51,19 @@ public static class GameParams
     /// <summary>Light mode 0 or 1 (set by the light button).</summary>
     public static int _LightBgIndex;
 
+    /// <summary>The saved light-mode flag (1 on), kept apart from the progress.</summary>
+    public const string _LightKey = "BgLight";
+
+    /// <summary>True when the saved light mode is on (off when never set).</summary>
+    public static bool SavedLight() => PlayerPrefsMgr.GetInt(_LightKey, 0) == 1;
+
+    /// <summary>Light mode on or off, saved at once.</summary>
+    public static void SetLight(bool on)
+    {
+        PlayerPrefsMgr.SetInt(_LightKey, on ? 1 : 0);
+        _LightBgIndex = on ? 1 : 0;
+    }
+
     /// <summary>The water-sort rival tracker (made when the game is first started, so it signs in only for players of the game).</summary>
     public static WaterPhb? _Phb;
 

@@ -11,7 +11,7 @@ namespace WaterSort;
 public sealed class OtherPanel
 {
     /// <summary>The saved light-mode flag.</summary>
-    public const string LightKey = "BgLight";
+    public const string LightKey = GameParams._LightKey;
 
     /// <summary>The stuck hint's chip over the add button: what the button would do now.</summary>
     public const string AddTipText = "加个瓶子";
@@ -123,7 +123,7 @@ public sealed class OtherPanel
     /// <summary>Applies the saved light mode.</summary>
     public void InitLight()
     {
-        if (_LightBtn != null) _LightBtn.Selected = PlayerPrefsMgr.GetInt(LightKey, 0) == 1;
+        if (_LightBtn != null) _LightBtn.Selected = GameParams.SavedLight();
         ApplyLight(_LightBtn?.Selected ?? false);
     }
 
@@ -144,8 +144,7 @@ public sealed class OtherPanel
     private void ApplyLight(bool on)
     {
         ShowLightState(on);
-        PlayerPrefsMgr.SetInt(LightKey, on ? 1 : 0);
-        GameParams._LightBgIndex = on ? 1 : 0;
+        GameParams.SetLight(on);
         Msg.Send(MsgID.RefashBgTheme);
     }
 

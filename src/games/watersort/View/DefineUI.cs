@@ -109,6 +109,9 @@ public sealed class DefineUI : ILogicalSlots, IPool
     private float _LipX;
     private int _PourColour;
 
+    // The end of the stream now running, owned by the bottle; a bottle put back in its pool stops it.
+    private Tweener? _FlowEnd;
+
     /// <summary>Height of one layer on screen.</summary>
     public float _WaterHeight => WaterUI.LayerHeight * _Scale;
 
@@ -377,20 +380,19 @@ public sealed class DefineUI : ILogicalSlots, IPool
                 else if (left > 0) w.SetFill(rest + (1 - rest) * left);
             }
         });
-        Tweens.DelayedCall(t, () => EndFlow(target)).SetTarget(box);
+        _FlowEnd = box.Delay(t, () => EndFlow(target, box));
     }
 
     // The stream stops; the source flies home; a target now full of one colour celebrates.
-    private void EndFlow(DefineUI target)
+    private void EndFlow(DefineUI target, UIComponent box)
     {
-        if (_Box == null || _Panel == null) return;
-        UIComponent box = _Box;
+        _FlowEnd = null;
         for (int i = 0; i < _MaxLayer; i++)
             if (_Waters[i]._RealColor == 0 && _Waters[i].color_index != 0) { _Waters[i].ShowColor(0); _Waters[i].SetFill(1); }
         target._Poureding--;
         DrawingLine(target, 0);
         if (target._Poureding <= 0) target.FinishInflow();
-        _Panel.StreamEnded();
+        _Panel?.StreamEnded();
         Rotate(0, MoveTime);
         box.TweenMove(_JsStartXY, MoveTime).SetEase(EaseType.QuadOut).OnComplete(() => Landed(target));
         target.CheckOver();
@@ -524,6 +526,8 @@ public sealed class DefineUI : ILogicalSlots, IPool
     /// <summary>Stops everything the bottle does and takes it off the screen, kept for reuse.</summary>
     public void Reset()
     {
+        _FlowEnd?.Kill();
+        _FlowEnd = null;
         if (_Box != null)
         {
             _Box.KillTweens();
