@@ -8,64 +8,66 @@ internal static class PoolClasses
     public static void Register()
     {
         // The window framework's effects, flights and floating texts.
-        PoolsMgr.Register(PoolType.Beizer, null, () => new Beizer());
-        PoolsMgr.Register(PoolType.flycomNoLight, null, () => new flycomNoLight());
-        PoolsMgr.Register(PoolType.AddBallEffect, null, () => new AddBallEffect());
-        PoolsMgr.Register(PoolType.BlockEffect, null, () => new BlockEffect());
-        PoolsMgr.Register(PoolType.CrashBox, null, () => new CrashBox());
-        PoolsMgr.Register(PoolType.Cheng, null, () => new Cheng());
-        PoolsMgr.Register(PoolType.Fen, null, () => new Fen());
-        PoolsMgr.Register(PoolType.GuLan, null, () => new GuLan());
-        PoolsMgr.Register(PoolType.Hong, null, () => new Hong());
-        PoolsMgr.Register(PoolType.Huang, null, () => new Huang());
-        PoolsMgr.Register(PoolType.Lan, null, () => new Lan());
-        PoolsMgr.Register(PoolType.Lv, null, () => new Lv());
-        PoolsMgr.Register(PoolType.ZiBao, null, () => new ZiBao());
-        PoolsMgr.Register(PoolType.EndCaidai, null, () => new EndCaidai());
-        PoolsMgr.Register(PoolType.Firework, null, () => new Firework());
-        PoolsMgr.Register(PoolType.FlyEffect, null, () => new FlyEffect());
-        PoolsMgr.Register(PoolType.FlyStar, null, () => new FlyStar());
-        PoolsMgr.Register(PoolType.Lipao, null, () => new Lipao());
-        PoolsMgr.Register(PoolType.StarEffect, null, () => new StarEffect());
-        PoolsMgr.Register(PoolType.Victory_Left, null, () => new Victory_Left());
-        PoolsMgr.Register(PoolType.Victory_Right, null, () => new Victory_Right());
-        PoolsMgr.Register(PoolType.PopTxt, null, () => new PopTxt());
+        Class<Beizer>(PoolType.Beizer, () => new Beizer());
+        Class<flycomNoLight>(PoolType.flycomNoLight, () => new flycomNoLight());
+        Class<AddBallEffect>(PoolType.AddBallEffect, () => new AddBallEffect());
+        Class<BlockEffect>(PoolType.BlockEffect, () => new BlockEffect());
+        Class<CrashBox>(PoolType.CrashBox, () => new CrashBox());
+        Class<Cheng>(PoolType.Cheng, () => new Cheng());
+        Class<Fen>(PoolType.Fen, () => new Fen());
+        Class<GuLan>(PoolType.GuLan, () => new GuLan());
+        Class<Hong>(PoolType.Hong, () => new Hong());
+        Class<Huang>(PoolType.Huang, () => new Huang());
+        Class<Lan>(PoolType.Lan, () => new Lan());
+        Class<Lv>(PoolType.Lv, () => new Lv());
+        Class<ZiBao>(PoolType.ZiBao, () => new ZiBao());
+        Class<EndCaidai>(PoolType.EndCaidai, () => new EndCaidai());
+        Class<Firework>(PoolType.Firework, () => new Firework());
+        Class<FlyEffect>(PoolType.FlyEffect, () => new FlyEffect());
+        Class<FlyStar>(PoolType.FlyStar, () => new FlyStar());
+        Class<Lipao>(PoolType.Lipao, () => new Lipao());
+        Class<StarEffect>(PoolType.StarEffect, () => new StarEffect());
+        Class<Victory_Left>(PoolType.Victory_Left, () => new Victory_Left());
+        Class<Victory_Right>(PoolType.Victory_Right, () => new Victory_Right());
+        Class<PopTxt>(PoolType.PopTxt, () => new PopTxt());
         // The task records of the bus (the shell's).
-        PoolsMgr.Register(PoolType.MsgTaskData, null, () => new MsgTaskData());
-        PoolsMgr.Register(PoolType.MsgRstListTaskData, null, () => new MsgRstListTaskData());
+        Class<MsgTaskData>(PoolType.MsgTaskData, () => new MsgTaskData());
+        Class<MsgRstListTaskData>(PoolType.MsgRstListTaskData, () => new MsgRstListTaskData());
         // The Zorp mode's bus record.
-        PoolsMgr.Register(PoolType.MsgZorpGroupUI, null, () => new MsgZorpGroupUI());
+        Class<MsgZorpGroupUI>(PoolType.MsgZorpGroupUI, () => new MsgZorpGroupUI());
         // The nine-by-nine game's pieces and cells.
-        PoolsMgr.Register(PoolType.Guide1x2, null, () => new Guide1x2());
-        PoolsMgr.Register(PoolType.Guide1x3, null, () => new Guide1x3());
-        PoolsMgr.Register(PoolType.Guide1x4, null, () => new Guide1x4());
-        PoolsMgr.Register(PoolType.Guide1x5, null, () => new Guide1x5());
-        PoolsMgr.Register(PoolType.Zfx1_1, null, () => new Zfx1_1());
-        PoolsMgr.Register(PoolType.Zfx1x2, null, () => new Zfx1x2());
-        PoolsMgr.Register(PoolType.Zfx1x2_1, null, () => new Zfx1x2_1());
-        PoolsMgr.Register(PoolType.Zfx1x3, null, () => new Zfx1x3());
-        PoolsMgr.Register(PoolType.Zfx1x4, null, () => new Zfx1x4());
-        PoolsMgr.Register(PoolType.Zfx1x5, null, () => new Zfx1x5());
-        PoolsMgr.Register(PoolType.Zfx1x2_1_1, null, () => new Zfx1x2_1_1());
-        PoolsMgr.Register(PoolType.Zfx2x1_1_1, null, () => new Zfx2x1_1_1());
-        PoolsMgr.Register(PoolType.Zfx2x2, null, () => new Zfx2x2());
-        PoolsMgr.Register(PoolType.Zfx1x3_1_1, null, () => new Zfx1x3_1_1());
-        PoolsMgr.Register(PoolType.Zfx3x1_1_1, null, () => new Zfx3x1_1_1());
-        PoolsMgr.Register(PoolType.Zfx011x110, null, () => new Zfx011x110());
-        PoolsMgr.Register(PoolType.Zfx011x110s, null, () => new Zfx011x110s());
-        PoolsMgr.Register(PoolType.Zfx3x3, null, () => new Zfx3x3());
-        PoolsMgr.Register(PoolType.Zfx_T, null, () => new Zfx_T());
-        PoolsMgr.Register(PoolType.Zfx_T2, null, () => new Zfx_T2());
-        PoolsMgr.Register(PoolType.Zfx_100x111x001, null, () => new Zfx_100x111x001());
-        PoolsMgr.Register(PoolType.Zfx_11x10x10x10, null, () => new Zfx_11x10x10x10());
-        PoolsMgr.Register(PoolType.Zfx10x4, null, () => new Zfx10x4());
-        PoolsMgr.Register(PoolType.Zfx010x111x010, null, () => new Zfx010x111x010());
-        PoolsMgr.Register(PoolType.ZfxUnit, null, () => new ZfxUnit());
+        Class<Guide1x2>(PoolType.Guide1x2, () => new Guide1x2());
+        Class<Guide1x3>(PoolType.Guide1x3, () => new Guide1x3());
+        Class<Guide1x4>(PoolType.Guide1x4, () => new Guide1x4());
+        Class<Guide1x5>(PoolType.Guide1x5, () => new Guide1x5());
+        Class<Zfx1_1>(PoolType.Zfx1_1, () => new Zfx1_1());
+        Class<Zfx1x2>(PoolType.Zfx1x2, () => new Zfx1x2());
+        Class<Zfx1x2_1>(PoolType.Zfx1x2_1, () => new Zfx1x2_1());
+        Class<Zfx1x3>(PoolType.Zfx1x3, () => new Zfx1x3());
+        Class<Zfx1x4>(PoolType.Zfx1x4, () => new Zfx1x4());
+        Class<Zfx1x5>(PoolType.Zfx1x5, () => new Zfx1x5());
+        Class<Zfx1x2_1_1>(PoolType.Zfx1x2_1_1, () => new Zfx1x2_1_1());
+        Class<Zfx2x1_1_1>(PoolType.Zfx2x1_1_1, () => new Zfx2x1_1_1());
+        Class<Zfx2x2>(PoolType.Zfx2x2, () => new Zfx2x2());
+        Class<Zfx1x3_1_1>(PoolType.Zfx1x3_1_1, () => new Zfx1x3_1_1());
+        Class<Zfx3x1_1_1>(PoolType.Zfx3x1_1_1, () => new Zfx3x1_1_1());
+        Class<Zfx011x110>(PoolType.Zfx011x110, () => new Zfx011x110());
+        Class<Zfx011x110s>(PoolType.Zfx011x110s, () => new Zfx011x110s());
+        Class<Zfx3x3>(PoolType.Zfx3x3, () => new Zfx3x3());
+        Class<Zfx_T>(PoolType.Zfx_T, () => new Zfx_T());
+        Class<Zfx_T2>(PoolType.Zfx_T2, () => new Zfx_T2());
+        Class<Zfx_100x111x001>(PoolType.Zfx_100x111x001, () => new Zfx_100x111x001());
+        Class<Zfx_11x10x10x10>(PoolType.Zfx_11x10x10x10, () => new Zfx_11x10x10x10());
+        Class<Zfx10x4>(PoolType.Zfx10x4, () => new Zfx10x4());
+        Class<Zfx010x111x010>(PoolType.Zfx010x111x010, () => new Zfx010x111x010());
+        Class<ZfxUnit>(PoolType.ZfxUnit, () => new ZfxUnit());
         // The jigsaw's cells.
-        PoolsMgr.Register(PoolType.BlockUnitZFX, null, () => new BlockUnitZFX());
+        Class<BlockUnitZFX>(PoolType.BlockUnitZFX, () => new BlockUnitZFX());
         // The water-sort game's bottles.
-        PoolsMgr.Register(PoolType.Bottle, null, () => new Bottle());
-        PoolsMgr.Register(PoolType.BottleGroup, null, () => new BottleGroup());
-        PoolsMgr.Register(PoolType.DefineUI, null, () => new DefineUI());
+        Class<Bottle>(PoolType.Bottle, () => new Bottle());
+        Class<BottleGroup>(PoolType.BottleGroup, () => new BottleGroup());
+        Class<DefineUI>(PoolType.DefineUI, () => new DefineUI());
     }
+
+    private static void Class<T>(PoolType type, Func<T> make) where T : class, IPool => PoolsMgr.Register(type, null, make);
 }

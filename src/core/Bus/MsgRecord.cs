@@ -40,3 +40,50 @@ public abstract class MsgRstRecord : IMsgRst, IPool
     /// <summary>Results hold nothing to release; a full pool simply lets them go.</summary>
     public void Dispose() { }
 }
+
+/// <summary>
+/// Base of a bus record that carries one value of a type the bus does not know (a task, a Zorp piece
+/// view): such a record lives in the layer of its value, and its pool line in the head's pooled-class table.
+/// </summary>
+public abstract class MsgRecordOf<T> : MsgRecord where T : class
+{
+    public T? _Value;
+
+    /// <summary>Sets the id and the value of a record taken from its pool.</summary>
+    protected static TRecord Fill<TRecord>(PoolType type, MsgID id, T? value) where TRecord : MsgRecordOf<T>
+    {
+        var m = PoolsMgr.Get<TRecord>(type);
+        m._ID = id;
+        m._Value = value;
+        return m;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        _Value = null;
+    }
+}
+
+/// <summary>Base of a bus result that is a value of a type the bus does not know; it has no scalar form.</summary>
+public abstract class MsgRstRecordOf<T> : MsgRstRecord where T : class
+{
+    public T? _Result;
+
+    /// <summary>A result from its pool holding <paramref name="value"/>.</summary>
+    protected static TRecord Fill<TRecord>(PoolType type, T? value) where TRecord : MsgRstRecordOf<T>
+    {
+        var r = PoolsMgr.Get<TRecord>(type);
+        r._Result = value;
+        return r;
+    }
+
+    public override long _L => throw Unsupported();
+    public override int _I => throw Unsupported();
+    public override bool _B => throw Unsupported();
+    public override string _S => throw Unsupported();
+    public override float _F => throw Unsupported();
+    public override void Reset() => _Result = null;
+
+    private NotSupportedException Unsupported() => new($"a {GetType().Name} result has no scalar form");
+}

@@ -1,20 +1,10 @@
-/// <summary>Bus message of pool type MsgZorpGroupUI; take it with <see cref="Get"/>.</summary>
-public sealed class MsgZorpGroupUI : MsgRecord
+/// <summary>Bus message of pool type MsgZorpGroupUI (a piece view of the Zorp mode); take it with <see cref="Get"/>.</summary>
+public sealed class MsgZorpGroupUI : MsgRecordOf<ElsGroupUI>
 {
-    public ElsGroupUI? _GroupUI;
+    /// <summary>The piece view.</summary>
+    public ElsGroupUI? _GroupUI => _Value;
     internal MsgZorpGroupUI() { }
     public override PoolType _PoolType => PoolType.MsgZorpGroupUI;
     /// <summary>A record from the pool, every field set.</summary>
-    public static MsgZorpGroupUI Get(MsgID id, ElsGroupUI? groupui)
-    {
-        var m = PoolsMgr.Get<MsgZorpGroupUI>(PoolType.MsgZorpGroupUI);
-        m._ID = id;
-        m._GroupUI = groupui;
-        return m;
-    }
-    public override void Reset()
-    {
-        base.Reset();
-        _GroupUI = default;
-    }
+    public static MsgZorpGroupUI Get(MsgID id, ElsGroupUI? groupui) => Fill<MsgZorpGroupUI>(PoolType.MsgZorpGroupUI, id, groupui);
 }
