@@ -138,6 +138,25 @@ public sealed class PopupWindowTests : IDisposable
         Assert.False(_F.IsOpen("NullStep"));
     }
 
+    [Fact]
+    public void AResultTakenDownBeforeItsDelayedStepsNeitherCallsTheBannerNorRunsTheBar()
+    {
+        // Results taken down at once: a new best sends no banner, any other score runs no bar.
+        foreach (int score in new[] { 500, 120 })
+        {
+            DiceResultWnd.Score = () => score;
+            DiceResultWnd.Best = () => Math.Max(score, 400);
+            DiceResultWnd.BestAtStart = () => 400;
+            var result = new DiceResultWnd();
+            result.Open();
+            var bar = (Talvenor.Engine.UI.UIProgressBar)_F.Node("DiceResultWnd/_BtmPanel/_Score")!;
+            result.OnClose();
+            _F.Frames(2000);
+            Assert.DoesNotContain("bus:" + (int)MsgID.OpenDiceHighScoreWnd, _Sent);
+            Assert.Equal(0, bar.ShownValue);
+        }
+    }
+
     [Theory]
     // score, best when the game began, new best celebrated
     [InlineData(500, 400, true)]

@@ -58,6 +58,23 @@ public sealed class Grid9FlowTests : IDisposable
         Assert.False(_W.IsOpen("ElsGameOverWnd"));
     }
 
+    [Fact]
+    public void Closing_the_window_while_a_game_over_waits_shows_no_offer_and_gives_touch_back()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
+        _W.Open();
+        Assert.True(_W.Game.isGameOver);
+        Assert.True(InputLock.Locked);
+        UIComponent wnd = ElsWnd.Instance.Wnd!;
+        ElsWnd.Instance.close(null);
+        ToOffer();
+        Assert.True(wnd.IsDisposed);
+        Assert.False(_W.IsOpen("ElsRevivalWnd"));
+        Assert.False(_W.IsOpen("NoMoveWnd"));
+        Assert.False(InputLock.Locked);
+    }
+
     [Theory]
     [InlineData(501, 1000, "ElsRevivalWnd", "x50")]
     [InlineData(500, 1000, "ElsScoreWnd", "x50")]

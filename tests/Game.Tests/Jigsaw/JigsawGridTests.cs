@@ -33,4 +33,19 @@ public class JigsawGridTests
         int row = passed / 5, first = (int)MathF.Round(list.ScrollPosition / step), shown = (int)MathF.Round((list.Height + list.LineGap) / step);
         Assert.InRange(row, first, first + shown - 1);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Going_back_while_a_tapped_level_is_starting_stays_on_the_pack_chooser(bool back)
+    {
+        (bool chooser, bool grid, bool playing) = HeadlessGame.Play(3, store =>
+        {
+            store.SetInt(MainWnd.OnceKey, 1);
+            store.SetInt(MainWnd.JigsawKey, 1);
+        }, "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\ntap-node BigLvModelWnd/panel/0\nwait 1500\ntap-node SelectLvWnd/list/lv0\nwait 200\n"
+            + (back ? "key Escape\n" : "") + "wait 2000\nquit\n",
+            () => (BigLvModelWnd.Exist && BigLvModelWnd.Instance.Visible, SelectLvWnd.Exist && SelectLvWnd.Instance.Visible, BlocksWnd.Exist && BlocksWnd.Instance.Visible));
+        Assert.Equal((back, false, !back), (chooser, grid, playing));
+    }
 }

@@ -154,6 +154,28 @@ public sealed class ZorpWindowTests : IDisposable
     }
 
     [Fact]
+    public void AWindowLeftBeforeItsCheerPlaysItNoMore()
+    {
+        var sounds = new List<string>();
+        new Probe("sound", new List<string>()).On(MsgID.PlayClipSound, m => { sounds.Add(((MsgString)m)._Value ?? ""); return null; });
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(400);
+        UIComponent firstView = Wnd.View!;
+        // A three-line clear cheers 0.22 s later; the player leaves at once and comes back.
+        Wnd.PlayEffect(3);
+        _Stage.Key("Escape");
+        Frames(32);
+        Assert.True(firstView.IsDisposed);
+        Msg.Send(MsgID.StartZorpAddOne);
+        Frames(1000);
+        Assert.DoesNotContain("通用-great", sounds);
+        // The same cheer in a window that stays plays once.
+        Wnd.PlayEffect(3);
+        Frames(400);
+        Assert.Single(sounds, "通用-great");
+    }
+
+    [Fact]
     public void ADamagedSaveStillOpensThePlayWindowOnAnEmptyBoard()
     {
         // A fresh bus without the fixture's manager.

@@ -20,6 +20,7 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
     public int lvlock = int.MaxValue;
     public LvBigModel? _BigModel;
     private bool _Starting;
+    private Tweener? _StartCall;
 
     public SelectLvWnd() : base("SelectLvWnd")
     {
@@ -44,7 +45,7 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
     public override void Show()
     {
         lvlock = int.MaxValue;
-        _Starting = false;
+        StopStart();
         base.Show();
         // The menu bar (coins, back) lies over the grid.
         MainBtmWnd.Instance.Show();
@@ -61,6 +62,20 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
             int current = Math.Min(_BigModel._PassNum, Math.Max(0, _MaxNum - 1));
             _List.ScrollToView(Math.Max(0, current - _List.LineCount), false, setFirst: true);
         }
+    }
+
+    /// <summary>Hides the grid at once; a level about to start from it no longer starts.</summary>
+    public override void Hide()
+    {
+        StopStart();
+        base.Hide();
+    }
+
+    private void StopStart()
+    {
+        _StartCall?.Kill();
+        _StartCall = null;
+        _Starting = false;
     }
 
     /// <summary>Hides the grid and, for real, the menu bar (a level starts).</summary>
@@ -138,8 +153,9 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
             c.TweenScale(0, 0.3f + 0.3f * (float)EngineTime.Random.NextDouble());
         }
         int lv = startNum + k;
-        Wnd?.Delay(0.65f, () =>
+        _StartCall = Wnd?.Delay(0.65f, () =>
         {
+            _StartCall = null;
             CloseThis();
             GameCtrl.inst.SetLvID(lv);
         });
