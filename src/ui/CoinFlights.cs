@@ -327,7 +327,7 @@ public static class UIUtils
             return;
         }
         icon.Touchable = false;
-        if (!string.IsNullOrEmpty(iconName) && icon.GetChild("icon") is UILoader loader) loader.Url = "ui://Game/" + iconName;
+        if (!string.IsNullOrEmpty(iconName) && icon.Child<UILoader>("icon") is { } loader) loader.Url = "ui://Game/" + iconName;
         stage.Root.AddChild(icon);
         icon.SetPosition(start.X, start.Y);
         icon.RenderLayer = AppParam._CoinTopLayer;
@@ -338,7 +338,7 @@ public static class UIUtils
         fx.Fx.SetSize(40, 40);
         fx.Fx.SetPosition(cx - 20, cy - 20);
         fx.Fx.BringToFront();
-        icon.GetChild("coin")?.BringToFront();
+        icon.Child("coin")?.BringToFront();
         icon.TweenMove(end, CoinFlightSeconds).SetEase(EaseType.QuadInOut).OnComplete(Land);
     }
 

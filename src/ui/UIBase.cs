@@ -280,6 +280,9 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     /// <summary>The window's child at <paramref name="path"/> that only some layouts have; null without a log line.</summary>
     protected T? OptionalChild<T>(string path) where T : UIObject => _Wnd.OptionalChild<T>(path);
 
+    /// <summary>The window's child at <paramref name="path"/> that only some layouts have; null without a log line.</summary>
+    protected UIObject? OptionalChild(string path) => _Wnd.OptionalChild(path);
+
     /// <summary>Runs <paramref name="action"/> when the window's child at <paramref name="path"/> is clicked (logged when it is missing).</summary>
     protected bool Wire(string path, Action action) => _Wnd.Wire(path, action);
 

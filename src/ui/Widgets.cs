@@ -44,10 +44,10 @@ public sealed class PopTxt : IPool
         {
             label = UIPackage.CreateObject("UtilsPkg", "HitTxt") as UIComponent ?? new UIComponent { Name = "HitTxt" };
             label.Touchable = false;
-            title1 = label.GetChild("title1");
-            title2 = label.GetChild("title2");
-            title3 = label.GetChild("title3");
-            title4 = label.GetChild("title4");
+            title1 = label.OptionalChild("title1");
+            title2 = label.OptionalChild("title2");
+            title3 = label.OptionalChild("title3");
+            title4 = label.OptionalChild("title4");
             label.SetPivot(0.5f, 0.5f, true);
         }
         UIObject?[] titles = _Titles;
@@ -93,8 +93,8 @@ public sealed class TipsLabel
     {
         Com = com;
         Show = com.GetTransition("show");
-        Title = com.GetChild("title");
-        Img = com.GetChild("bgimg");
+        Title = com.Child("title");
+        Img = com.Child("bgimg");
     }
 
     /// <summary>Shows the locale text of <paramref name="text"/> and plays "show".</summary>

@@ -188,7 +188,7 @@ public sealed class MoreGameWnd2 : UIBase
     // A row shows its game's downloaded icon; the row may show another game by the time the file is read.
     private void RenderItem(int row, UIObject item)
     {
-        if (row >= ItemCount || item is not UIComponent c || c.GetChild<UILoader>("icon") is not UILoader icon) return;
+        if (row >= ItemCount || item is not UIComponent c || c.Child<UILoader>("icon") is not { } icon) return;
         // The row's own click (wired once per row object) acts for the game the row shows when tapped,
         // and makes the row a clickable item for the stack's click sound.
         if (_Wired.Add(item))

@@ -47,4 +47,22 @@ public class SteadyStateTests
         for (int i = 0; i < 1000; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void LookingAChildUpByPathAllocatesNothing()
+    {
+        // Windows name their children by path while they play (texts and badges set on a change).
+        var wnd = UITestKit.Box("wnd", 0, 0, 640, 1136);
+        var panel = UITestKit.Box("panel", 0, 0, 640, 400);
+        panel.AddChild(UITestKit.Box("okBtn", 0, 0, 100, 50));
+        wnd.AddChild(panel);
+        Assert.NotNull(wnd.GetChildByPath("panel/okBtn"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            wnd.GetChildByPath("panel/okBtn");
+            wnd.GetChildByPath("panel.missing");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -40,6 +40,9 @@ public sealed class ControllerTests : IDisposable
     private readonly TimeMgr _Clock;
     private readonly FakeScreen _Screen = new();
     private readonly LevelStore _SharedLevels = LevelStore.Shared;
+    // The real game's windows, given back when done: a later test may play water sort through the app.
+    private readonly Func<IWaterScreen>? _Screens = GameEventListen.ScreenFactory;
+    private readonly Func<IWaterResultWnd>? _Results = GameEventListen.ResultFactory;
     private bool _Video, _Watched, _Defer;
     private readonly List<Action> _Later = [];
     private double _Now;
@@ -73,7 +76,8 @@ public sealed class ControllerTests : IDisposable
 
     public void Dispose()
     {
-        GameEventListen.ScreenFactory = null;
+        GameEventListen.ScreenFactory = _Screens;
+        GameEventListen.ResultFactory = _Results;
         LevelStore.Shared = _SharedLevels;
         PlayerPrefsMgr.OpenInMemory();
         AppParam.ResetRun();

@@ -104,6 +104,9 @@ public class UIComponent : UIObject
     /// <summary>The first direct child with that name and type, or null.</summary>
     public T? GetChild<T>(string name) where T : UIObject => GetChild(name) as T;
 
+    // Shared, so that a lookup by path allocates nothing (windows look children up while they play).
+    private static readonly char[] PathSeparators = ['/', '.'];
+
     /// <summary>A nested child by a path of names, "panel/title" or "panel.title"; null when any step is missing.</summary>
     public UIObject? GetChildByPath(string path)
     {
@@ -112,7 +115,7 @@ public class UIComponent : UIObject
         int start = 0;
         while (start <= path.Length)
         {
-            int end = path.IndexOfAny(['/', '.'], start);
+            int end = path.IndexOfAny(PathSeparators, start);
             if (end < 0) end = path.Length;
             if (c == null) return null;
             found = c.GetChildSpan(path.AsSpan(start, end - start));

@@ -22,11 +22,11 @@ public sealed class DiceBoardView
     public DiceBoardView(UIComponent desk)
     {
         _Desk = desk;
-        _Root = desk.GetChild<UIComponent>("_Blank") ?? desk;
+        _Root = desk.OptionalChild<UIComponent>("_Blank") ?? desk;
         for (int s = 0; s < DiceKey.Count; s++)
         {
             int key = DiceKey.OfSlot(s);
-            if (desk.GetChild("n" + DiceKey.BackgroundIndex(key)) is not UIComponent bg) continue;
+            if (desk.Child<UIComponent>("n" + DiceKey.BackgroundIndex(key)) is not { } bg) continue;
             _Backgrouds[s] = bg;
             _Contrls[s] = bg.GetController("status");
             _GuideDatas[s] = bg.GetController("guide");

@@ -85,7 +85,7 @@ public static class DiceFace
         n.BadgeBack.Visible = on;
         n.Badge.Visible = on;
         if (on) n.Badge.Look = _Badges[mark];
-        if (holder.GetChild("_Up") is UIComponent up && up.GetController("status") is { } c && mark >= 0 && mark < c.PageCount)
+        if (holder.OptionalChild<UIComponent>("_Up") is { } up && up.GetController("status") is { } c && mark >= 0 && mark < c.PageCount)
             c.SelectedIndex = mark;
     }
 

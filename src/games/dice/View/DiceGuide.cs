@@ -99,7 +99,7 @@ public static class GuideManager
             if (_GuideTap == null) return;
             _GuideTap.Touchable = false;
             foreach (string t in new[] { "tex1", "tex2", "tex3" })
-                if (_GuideTap.GetChild(t) is { } text) text._MText = text.Text;
+                if (_GuideTap.Child(t) is { } text) text._MText = text.Text;
         }
         root.AddChild(_GuideTap);
         _GuideTap.Position = position;
@@ -108,8 +108,8 @@ public static class GuideManager
         // The short tap text gets a narrow bubble, so it fits beside the board over its button.
         bool narrow = status >= 3;
         float w = narrow ? TapWidth : _GuideTap.Width;
-        if (_GuideTap.GetChild("bg") is { } bg) { bg.Width = w; bg.X = (_GuideTap.Width - w) / 2; }
-        if (_GuideTap.GetChild("tex3") is { } tap) { tap.Width = w - 20; tap.X = (_GuideTap.Width - w) / 2 + 10; }
+        if (_GuideTap.Child("bg") is { } bg) { bg.Width = w; bg.X = (_GuideTap.Width - w) / 2; }
+        if (_GuideTap.Child("tex3") is { } tap) { tap.Width = w - 20; tap.X = (_GuideTap.Width - w) / 2 + 10; }
         Controller? c = _GuideTap.GetController("status");
         if (c == null) return;
         if (status is >= 0 and <= 3) c.SelectedIndex = status;
@@ -162,7 +162,7 @@ public static class GuideManager
         root.AddChild(_GuideText);
         _GuideText.SetPosition(root.Width / 2, 206);
         string key = index switch { 1 => "合成3个相同骰子！获得高分！", 2 => "合成3个相同骰子获得新骰子", _ => "追求更高的分数!" };
-        if (_GuideText.GetChild("title") is { } t) t._MText = key;
+        if (_GuideText.Child("title") is { } t) t._MText = key;
     }
 
     /// <summary>The banner goes after <paramref name="seconds"/>.</summary>

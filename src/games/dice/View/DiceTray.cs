@@ -65,13 +65,13 @@ public sealed class DiceTray
     {
         _Rules = rules;
         _Board = board;
-        _FactoryCom = wnd.GetChild<UIComponent>("_Rotate")!;
+        _FactoryCom = wnd.Child<UIComponent>("_Rotate")!;
         _Zero = Get("_Zero");
         _Point = Get("_Point");
         _DoubleRoot = Get("_UIDouble");
-        _UIDouble = _DoubleRoot.GetChild<UIComponent>("_UIDouble") ?? _DoubleRoot;
-        _DiceA = _UIDouble.GetChild<UIComponent>("_DiceA")!;
-        _DiceB = _UIDouble.GetChild<UIComponent>("_DiceB")!;
+        _UIDouble = _DoubleRoot.OptionalChild<UIComponent>("_UIDouble") ?? _DoubleRoot;
+        _DiceA = _UIDouble.Child<UIComponent>("_DiceA")!;
+        _DiceB = _UIDouble.Child<UIComponent>("_DiceB")!;
         _SingleA = Get("_SingleA");
         _SingleB = Get("_SingleB");
         _Blank = Get("_Blank");
@@ -80,8 +80,8 @@ public sealed class DiceTray
         _Agent = UIPackage.CreateObject("Game", "_DragCom") as UIComponent ?? new UIComponent();
         _Agent.Name = "DragDropAgent";
         _Agent.Touchable = false;
-        _AgentA = _Agent.GetChild<UIComponent>("_DiceA") ?? _Agent;
-        _AgentB = _Agent.GetChild<UIComponent>("_DiceB") ?? _Agent;
+        _AgentA = _Agent.OptionalChild<UIComponent>("_DiceA") ?? _Agent;
+        _AgentB = _Agent.OptionalChild<UIComponent>("_DiceB") ?? _Agent;
         _AgentType = _Agent.GetController("type");
         _Blank.OnTouchBegin.Add(OnTouchBegin);
         _Blank.OnTouchMove.Add(OnTouchMove);
@@ -379,8 +379,8 @@ public sealed class PieceCopy
     {
         UI = UIPackage.CreateObject("Game", "_DragCom") as UIComponent ?? new UIComponent();
         UI.Touchable = false;
-        DiceA = UI.GetChild<UIComponent>("_DiceA") ?? UI;
-        DiceB = UI.GetChild<UIComponent>("_DiceB") ?? UI;
+        DiceA = UI.OptionalChild<UIComponent>("_DiceA") ?? UI;
+        DiceB = UI.OptionalChild<UIComponent>("_DiceB") ?? UI;
         Type = UI.GetController("type");
     }
 

@@ -43,9 +43,9 @@ public sealed class Grid9Play
     public Grid9Play(UIComponent root, int model)
     {
         _Root = root;
-        _GamePanel = root.GetChild("GamePanel") as UIComponent ?? root;
-        _View = _GamePanel.GetChild("GameView") as UIComponent ?? _GamePanel;
-        UIObject? q = root.GetChild("qipan");
+        _GamePanel = root.OptionalChild<UIComponent>("GamePanel") ?? root;
+        _View = _GamePanel.OptionalChild<UIComponent>("GameView") ?? _GamePanel;
+        UIObject? q = root.OptionalChild("qipan");
         Vector2 qp = q?.Position ?? new Vector2(35, 236);
         Game = new GameLayout(model, offset: new System.Numerics.Vector2(-qp.X, -qp.Y));
         Game.inst._PanelOrigin = new System.Numerics.Vector2(_View.X, _View.Y);
@@ -54,18 +54,18 @@ public sealed class Grid9Play
         string[] boxes = ["A", "B", "C"];
         for (int i = 0; i < 3; i++)
         {
-            _BOX[i] = root.GetChild(boxes[i]);
+            _BOX[i] = root.OptionalChild(boxes[i]);
             Vector2 c = _BOX[i] is { } b ? _GamePanel.RootToLocal(b.RootCenter) : new Vector2(115 + 205 * i, 929);
             Game._SlotPos[i] = new System.Numerics.Vector2(c.X, c.Y);
-            Vector2 p = root.GetChild("p" + (i + 1)) is { } pn ? _GamePanel.RootToLocal(pn.RootCenter) : c;
+            Vector2 p = root.OptionalChild("p" + (i + 1)) is { } pn ? _GamePanel.RootToLocal(pn.RootCenter) : c;
             Game._P[i] = new System.Numerics.Vector2(p.X, p.Y);
             Tray[i] = new Grid9PieceView(this);
         }
         _DisRect = _BOX[0]?.Width ?? 190;
-        _ScoreLab = root.GetChild("scoreLab") as UIProgressBar;
-        _BestLab = root.GetChild("bestLab") as UIProgressBar;
-        _ShowEffect = root.GetChild("showEffect") as UIComponent;
-        _TouchPanel = root.GetChild("_TouchPanel") as UIComponent;
+        _ScoreLab = root.Child<UIProgressBar>("scoreLab");
+        _BestLab = root.Child<UIProgressBar>("bestLab");
+        _ShowEffect = root.Child<UIComponent>("showEffect");
+        _TouchPanel = root.Child<UIComponent>("_TouchPanel");
         if (_TouchPanel != null)
         {
             _TouchPanel.Draggable = true;
@@ -246,8 +246,8 @@ public sealed class Grid9Play
             label.Touchable = false;
             label.SetPivot(0.5f, 0.5f, true);
         }
-        if (label.GetChild("title1") is UIObject t1) t1.Text = isCombo ? "" : text;
-        if (label.GetChild("title2") is UIObject t2) t2.Text = isCombo ? text : "";
+        if (label.OptionalChild("title1") is { } t1) t1.Text = isCombo ? "" : text;
+        if (label.OptionalChild("title2") is { } t2) t2.Text = isCombo ? text : "";
         host.AddChildAt(label, 0);
         label.KillTweens(false);
         label.Alpha = 1;

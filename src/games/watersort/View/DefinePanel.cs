@@ -38,8 +38,8 @@ public sealed class DefinePanel
     public DefinePanel(GameWnd wnd, UIComponent view)
     {
         _GameWnd = wnd;
-        _Root = view.GetChild<UIComponent>("root");
-        _Center = view.GetChild("center");
+        _Root = view.Child<UIComponent>("root");
+        _Center = view.Child("center");
         _Root?.OnClick.Add(OnClick);
     }
 

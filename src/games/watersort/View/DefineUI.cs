@@ -157,7 +157,7 @@ public sealed class DefineUI : ILogicalSlots, IPool
     {
         string name = "试管_" + BottleThemeData._SelectBottleType;
         UIComponent? box = UIPackage.CreateObject(GameWnd.PkgName, name) as UIComponent;
-        UIComponent? root = box?.GetChild<UIComponent>("root");
+        UIComponent? root = box.OptionalChild<UIComponent>("root");
         if (box == null || root == null)
         {
             // Without the bottle's picture the liquid still shows, in a plain box the bottle's size.

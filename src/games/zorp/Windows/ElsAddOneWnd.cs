@@ -360,7 +360,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
 
     // Where the continue's piece for slot i appears (board units): "p1".."p3" of the window, else above its slot.
     private Vector2 ArrivalFrom(int i) =>
-        View?.GetChild("p" + (i + 1)) is { } p ? _GamePanel.RootToLocal(p.RootCenter) : SlotCenter(i) - new Vector2(0, 300);
+        View.OptionalChild("p" + (i + 1)) is { } p ? _GamePanel.RootToLocal(p.RootCenter) : SlotCenter(i) - new Vector2(0, 300);
 
     // The mode ticks the window with the game's time while the game is open (not the window stack).
     void IElsAddOneWnd.OnUpdate(int tick) => Tick(tick);

@@ -22,7 +22,9 @@ public sealed class ProtectionWnd : ZorpOfferWnd
         _UseCoinBtn = Child<UIButton>("_BtmPanel/buyBtn");
         _WatchBtn?.OnClick.Add(_ => OnWatch());
         _UseCoinBtn?.OnClick.Add(_ => OnUseCoin());
-        Wire("_BtmPanel/close_btn", () => Decide(false));
+        // The shared layout closes through "_CloseBtn", which the window base wires to a refusal; a
+        // layout with a "close_btn" of its own refuses through it too.
+        OptionalChild("_BtmPanel/close_btn")?.OnClick.Add(_ => Decide(false));
         if (_UseCoinBtn != null) _UseCoinBtn.Title = "x" + _CoinPrice.ToString(CultureInfo.InvariantCulture);
         base.OnOpen();
     }
@@ -40,7 +42,8 @@ public sealed class ProtectionWnd : ZorpOfferWnd
         SetText("_BtmPanel/title", GetValue("幸运！"));
         SetText("_BtmPanel/context", GetValue("得分保护！"));
         SetText("_BtmPanel/_WatchBtn", GetValue("领取"));
-        SetText("_BtmPanel/subtitle", LgeLib.ScoreProtection[AppParam.Lge]);
+        // The shared layout names the offer in "context"; only a layout with a subtitle shows it twice.
+        if (OptionalChild("_BtmPanel/subtitle") is { } subtitle) subtitle.Text = LgeLib.ScoreProtection[AppParam.Lge];
         SetValue(_Score);
     }
 
