@@ -5,8 +5,7 @@ using Talvenor.Engine.StandIns;
 /// Where the layers meet. The core, the window framework, the platform services and the shell each
 /// offer hooks for what lives above them; this is the one place that fills them, so a reader sees
 /// here which window, manager and stand-in is connected to which. (Inside a game, its mode connects
-/// its own windows; the dice manager and the jigsaw's level store also connect the menu's record and
-/// entry when they wake, since those need the game built.)
+/// its own windows.)
 /// </summary>
 public static class GameWiring
 {
@@ -52,6 +51,8 @@ public static class GameWiring
         ConnectHost(host);
         ConnectShell();
         ConnectGrid9();
+        ConnectDice();
+        ConnectJigsaw();
     }
 
     /// <summary>
@@ -107,6 +108,34 @@ public static class GameWiring
         AppParam.OpenGameModel["Tools"] = ElsCtrl.inst;
         MyData.Loaded = JILUWnd.InitScore;
         MyData.BestSaved = JILUWnd.SetScore;
+    }
+
+    /// <summary>The dice game to the menu's record and the dice pause window's "clear the board".</summary>
+    public static void ConnectDice()
+    {
+        MainWnd.DiceBest = () => Dice.DiceMgr.Game?._Data._HigthScore ?? 0;
+        DicePauseWnd.ClearBoard = () => Dice.DiceMgr.Game?._Center.GameOver(true);
+    }
+
+    /// <summary>
+    /// The jigsaw game to the menu (entry and record), the menu bar's back button, the pause window's
+    /// way home, the level-complete windows, the pack titles, the shop and the play window.
+    /// </summary>
+    public static void ConnectJigsaw()
+    {
+        BaseStepMgr.PkgTitle = BigLvModelWnd.PkgText;
+        MainWnd.JigsawPassed = () => BlocksStepMgr.inst?._MaxPassLv ?? 0;
+        MainWnd.OpenJigsaw = JigsawGame.Open;
+        MainBtmWnd.Back = BigLvModelWnd.OnBack;
+        PauseWnd.IsJigsaw = () => GameCtrl.inst == BlocksCtrl.inst;
+        PauseWnd.ShowLevelGrid = () => SelectLvWnd.Instance.Show();
+        PauseWnd.CloseLevelWindows = BigLvModelWnd.CloseLevelWindows;
+        CtrlMgr.ShowGameOverWnd = b => { if (GameCtrl.inst == BlocksCtrl.inst) GameOverWnd.Instance.Show(b); };
+        CtrlMgr.ShowLevelRewardWnd = () => { if (GameCtrl.inst == BlocksCtrl.inst) LevelRewardWnd.Instance.Show(); };
+        BlocksCtrl.ViewFactory = () => Talvenor.Engine.UI.Stage.Current != null ? BlocksWnd.Instance : null;
+        BlocksCtrl.OpenShop = () => ShopWnd.Open();
+        BlocksCtrl.BackToGrid = () => SelectLvWnd.Instance.Show();
+        BlocksCtrl.Paused = () => PauseWnd.Exist;
     }
 
     // The entry object's start-up above the core.

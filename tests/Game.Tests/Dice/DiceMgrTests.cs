@@ -37,6 +37,7 @@ public sealed class DiceMgrTests : IDisposable
         _Shell.On(MsgID.OpenContinue, m => { _GiveUp = ((MsgInt2Cb)m)._Cb; return null; });
         _Shell.On(MsgID.OpenDiceResultWnd, m => { _Result = ((MsgInt2Cb)m)._Cb; return null; });
         DiceMgr.WindowFactory = null;
+        GameWiring.ConnectDice();
     }
 
     public void Dispose()

@@ -28,6 +28,7 @@ public sealed class DiceWindowFixture : IDisposable
         _Factory = DiceMgr.WindowFactory;
         DiceMgr.WindowFactory = m => new DiceMain(m.Rules);
         Mgr.InitMgr(Prefs, new DiceRandom(seed), null);
+        GameWiring.ConnectDice();
         foreach (DicePopupMgr m in new DicePopupMgr[] { new ContinueMgr(), new DiceResultMgr(), new GameToolMgr(), new StartMgr(), new MaskMgr(), new ReplayMgr(), new ShuffleShopMgr() })
             m.InitMgr();
     }

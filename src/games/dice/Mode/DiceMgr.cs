@@ -44,7 +44,7 @@ public class DiceMgr : GameCoreBase
     /// <summary>True while the window shows.</summary>
     public bool Shown => _Shown;
 
-    /// <summary>Makes the rules on the app's store and random source, hooks the menu and the pause window, and binds the game's messages.</summary>
+    /// <summary>Makes the rules on the app's store and random source and binds the game's messages.</summary>
     public override void InitMgr() => InitMgr(new DiceStorePrefs(), new DiceEngineRandom(), null);
 
     /// <summary>Set-up with a given store, random source and host (tests); a null host answers on the bus.</summary>
@@ -54,8 +54,6 @@ public class DiceMgr : GameCoreBase
         _Game = new DiceGame(prefs, random, host);
         _Game.PieceChanged += () => _Main?.Reftesh();
         Inst = this;
-        MainWnd.DiceBest = () => Game?._Data._HigthScore ?? 0;
-        DicePauseWnd.ClearBoard = () => Game?._Center.GameOver(true);
         InitSubMgr();
         base.InitMgr();
     }

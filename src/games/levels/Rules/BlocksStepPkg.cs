@@ -99,7 +99,8 @@ public sealed class BlocksStepMgr : BaseStepMgr
     public override void Awake()
     {
         Open();
-        JigsawGame.Wire();
+        // The jigsaw mode exists from the moment its levels do.
+        _ = BlocksCtrl.inst;
     }
 
     /// <summary>Sets up the store now (tests, and a store made outside a scene).</summary>
