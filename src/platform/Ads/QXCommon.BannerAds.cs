@@ -2,14 +2,16 @@ using Talvenor.Engine.StandIns.Ads;
 
 namespace QXCommon;
 
-/// <summary>A banner of the primary source at the top or the bottom; shown while wanted and loaded.</summary>
-public sealed class BannerAds : IAds
+/// <summary>
+/// What both banner sources share: where the banner goes, its size, and the start of a load, which
+/// begins with the first of its ad ids, or shows a banner already loaded when it is wanted.
+/// </summary>
+public abstract class BannerAdsBase : IAds
 {
-    public BannerView? bannerView;
     public AdPosition _Pos;
     public AdSize _AdSize;
 
-    public BannerAds(AdPosition pos, AdSize size, string[] ids, bool wanted)
+    protected BannerAdsBase(AdPosition pos, AdSize size, string[] ids, bool wanted)
     {
         _Pos = pos;
         _AdSize = size;
@@ -32,7 +34,18 @@ public sealed class BannerAds : IAds
         else if (!onlyLoad) Show();
     }
 
-    private void LoadCurrent()
+    /// <summary>Loads the banner of the current ad id.</summary>
+    protected abstract void LoadCurrent();
+}
+
+/// <summary>A banner of the primary source at the top or the bottom; shown while wanted and loaded.</summary>
+public sealed class BannerAds : BannerAdsBase
+{
+    public BannerView? bannerView;
+
+    public BannerAds(AdPosition pos, AdSize size, string[] ids, bool wanted) : base(pos, size, ids, wanted) { }
+
+    protected override void LoadCurrent()
     {
         _Status = ADS_STATUS.LOAD;
         bannerView?.Destroy();
@@ -82,37 +95,15 @@ public sealed class BannerAds : IAds
 }
 
 /// <summary>The bottom banner of the second source, shown in place of the primary one while that is not loaded.</summary>
-public sealed class MediationBannerAds : IAds
+public sealed class MediationBannerAds : BannerAdsBase
 {
-    public AdPosition _Pos;
-    public AdSize _AdSize;
     /// <summary>Its events are subscribed (for the banner view it has now).</summary>
     public bool _IsInitEvent;
     private BannerView? _View;
 
-    public MediationBannerAds(AdPosition pos, AdSize size, string[] ids, bool wanted)
-    {
-        _Pos = pos;
-        _AdSize = size;
-        _IDs = ids;
-        _NeedOpen = wanted;
-    }
+    public MediationBannerAds(AdPosition pos, AdSize size, string[] ids, bool wanted) : base(pos, size, ids, wanted) { }
 
-    public bool _ShowAds => _Status == ADS_STATUS.DONE;
-
-    public override void BeginLoad(bool onlyLoad)
-    {
-        if (!onlyLoad) _NeedOpen = true;
-        if (_IDs.Length == 0 || _Status == ADS_STATUS.LOAD) return;
-        if (_Status == ADS_STATUS.NONE)
-        {
-            _IdIndex = 0;
-            LoadCurrent();
-        }
-        else if (!onlyLoad) Show();
-    }
-
-    private void LoadCurrent()
+    protected override void LoadCurrent()
     {
         _Status = ADS_STATUS.LOAD;
         BannerView view = Net.Mediation.LoadBanner(CreateAdRequest());
