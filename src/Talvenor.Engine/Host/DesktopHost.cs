@@ -224,6 +224,8 @@ public sealed class DesktopHost : Game
             catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
             if (_Script.Failure != null) { Fail(_Script.Failure, _Script.FailureExitCode); return; }
             if (_Script.QuitRequested) { Finish(); return; }
+            // The frame benchmark's measure of a screen drawn whole, as its first frame is.
+            if (_Script.RedrawRequested) { _Script.RedrawRequested = false; _ForceDraw = true; _WholeFrames = Math.Max(_WholeFrames, 1); }
         }
         // Called directly (no closure): a steady frame allocates nothing.
         try { _App.Update(dt); }

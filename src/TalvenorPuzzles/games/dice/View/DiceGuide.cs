@@ -101,8 +101,8 @@ public static class GuideManager
         if (_Hand is { IsDisposed: false } h) { h.KillTweens(); h.Visible = false; }
     }
 
-    /// <summary>The hand shows its last path again.</summary>
-    public static void Show() => ShowHand(_Start, _End, true);
+    /// <summary>The hand shows its last path again (the same hand: a refused drop makes nothing new).</summary>
+    public static void Show() => ShowHand(_Start, _End, false);
 
     private static void DisposeHand()
     {
