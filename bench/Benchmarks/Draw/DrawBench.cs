@@ -165,7 +165,9 @@ public static class DrawBench
         {
             var drawn = drag.Where(f => f.Drawn).ToList();
             double steady = Median(drawn.Select(f => f.WorkMs));
-            double worst = open.Where(f => f.Drawn).Max(f => f.WorkMs);
+            // Every frame of the open counts, drawn or not: the window may build the screen in one frame and
+            // draw it in the next.
+            double worst = open.Max(f => f.WorkMs);
             // A first open draws the whole screen, where a steady frame draws only what changed: its
             // budget is against the same screen drawn whole once everything is painted (the frames
             // after "redraw" with all of the screen drawn).
