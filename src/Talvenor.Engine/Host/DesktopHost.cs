@@ -380,10 +380,11 @@ public sealed class DesktopHost : Game
     }
 
     // Leaves this frame undrawn when it has worked long already; the next frame is drawn (whatever its
-    // fingerprint), so the picture is at most a frame or two late. Never for the first frames or a shot.
+    // fingerprint), so the picture is at most a frame or two late. Never during the start or for a shot.
     private bool Postpone()
     {
-        if (_Postponed >= MaxPostponed || _PostponeRest > 0 || !_WarmedUp || _Script?.PendingShot != null) return false;
+        // Not before the menu first shows: the start is a wait for a picture, not an animation to keep smooth.
+        if (_Postponed >= MaxPostponed || _PostponeRest > 0 || !_StartTimed || _Script?.PendingShot != null) return false;
         if (System.Diagnostics.Stopwatch.GetElapsedTime(_FrameStart).TotalMilliseconds < PostponeAfterMs) return false;
         _Postponed++;
         _ForceDraw = true;
