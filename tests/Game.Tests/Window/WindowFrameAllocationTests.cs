@@ -29,14 +29,7 @@ public class WindowFrameAllocationTests
     };
 
     [Fact]
-    public async Task Idle_frames_and_the_frames_of_a_drag_allocate_nothing_in_the_real_window()
-    {
-        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        // The five games run side by side: each is its own process and window.
-        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => Run(game))));
-        var faults = PlaySession.Names.Zip(results).Where(r => r.Second != null).Select(r => r.First + ": " + r.Second).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
+    public Task Idle_frames_and_the_frames_of_a_drag_allocate_nothing_in_the_real_window() => EveryGame(Run);
 
     /// <summary>
     /// A player new to the game: the tutorial's hand (or water sort's tapping hand, the jigsaw's and the
@@ -44,10 +37,13 @@ public class WindowFrameAllocationTests
     /// first rounds (which make the hand), several more rounds allocate nothing.
     /// </summary>
     [Fact]
-    public async Task While_a_tutorial_hand_goes_round_idle_frames_allocate_nothing()
+    public Task While_a_tutorial_hand_goes_round_idle_frames_allocate_nothing() => EveryGame(RunTutorial);
+
+    // The five games run side by side, each its own process and window; answers every game's fault.
+    private static async Task EveryGame(Func<string, string?> run)
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => RunTutorial(game))));
+        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => run(game))));
         var faults = PlaySession.Names.Zip(results).Where(r => r.Second != null).Select(r => r.First + ": " + r.Second).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
