@@ -22,7 +22,7 @@ public sealed class TweenEngine
     private readonly List<ITicker> _Tickers = new();
     private readonly List<ITicker> _NewTickers = new();
     private bool _Advancing;
-    private long _Step;
+    private int _Step; // counts clock steps; only compared for equality, so wrapping is harmless
 
     /// <summary>The clock of this thread (made on first use).</summary>
     public static TweenEngine Current
@@ -52,7 +52,7 @@ public sealed class TweenEngine
         if (ms < 0) ms = 0;
         TimeMs += ms;
         float dt = ms / 1000f;
-        _Step++;
+        _Step = unchecked(_Step + 1);
         _Advancing = true;
         try
         {

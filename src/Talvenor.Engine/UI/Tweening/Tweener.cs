@@ -55,7 +55,7 @@ public sealed class Tweener
     /// <summary>In its clock's list of running tweens (it leaves the list once done).</summary>
     internal bool Listed;
     /// <summary>The clock step it was (re)started in: it first advances on the step after.</summary>
-    internal long StartStep = -1;
+    internal int StartStep = -1;
 
     /// <summary>
     /// Runs again from the start, from <paramref name="from"/> to <paramref name="to"/> over
