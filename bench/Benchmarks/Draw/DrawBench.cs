@@ -153,7 +153,8 @@ public static class DrawBench
         int rc = 0;
         // The first half second of the idle screen lets what the opening started settle.
         List<Frame> idle = Tagged("idle");
-        idle = idle.Where(f => f.StartMs >= idle[0].StartMs + 500).ToList();
+        // Its last frame runs the next script line, the press that starts the drag: not an idle frame.
+        idle = idle.Where(f => f.StartMs >= idle[0].StartMs + 500).SkipLast(1).ToList();
         List<Frame> drag = Tagged("drag");
         // The press and first moves start the lift; the release (the last frames) starts the drop's
         // animations: neither is a frame of dragging (as in the real-window allocation test).
