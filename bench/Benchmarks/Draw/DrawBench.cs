@@ -131,6 +131,12 @@ public static class DrawBench
         // One finger held down and moved for three seconds: every frame has a move.
         lines.Add(($"drag {x0} {y0} {x1} {y1} 3000", "drag"));
         lines.Add(("wait 300", ""));
+        // The screen drawn whole a few times, settled: what any frame that shows a new screen costs.
+        for (int i = 0; i < 8; i++)
+        {
+            lines.Add(("redraw", "whole"));
+            lines.Add(("wait 150", "whole"));
+        }
         lines.Add(("quit", ""));
         string script = string.Join('\n', lines.Select(l => l.Cmd)) + "\n";
         string profile = Profile(tmp, s.Name, 0);
@@ -147,9 +153,12 @@ public static class DrawBench
         int rc = 0;
         // The first half second of the idle screen lets what the opening started settle.
         List<Frame> idle = Tagged("idle");
-        idle = idle.Where(f => f.StartMs >= idle[0].StartMs + 500).ToList();
+        // Its last frame runs the next script line, the press that starts the drag: not an idle frame.
+        idle = idle.Where(f => f.StartMs >= idle[0].StartMs + 500).SkipLast(1).ToList();
         List<Frame> drag = Tagged("drag");
-        drag = drag.Skip(3).ToList();
+        // The press and first moves start the lift; the release (the last frames) starts the drop's
+        // animations: neither is a frame of dragging (as in the real-window allocation test).
+        drag = drag.Skip(3).SkipLast(2).ToList();
         rc |= Report(s.Name + " idle", idle, bare, isIdle: true, before, now);
         rc |= Report(s.Name + " drag", drag, bare, isIdle: false, before, now);
         List<Frame> open = Tagged("open");
@@ -157,10 +166,17 @@ public static class DrawBench
         {
             var drawn = drag.Where(f => f.Drawn).ToList();
             double steady = Median(drawn.Select(f => f.WorkMs));
-            double worst = open.Where(f => f.Drawn).Max(f => f.WorkMs);
-            double r = worst / Math.Max(0.001, steady) / OpenBudget;
+            // Every frame of the open counts, drawn or not: the window may build the screen in one frame and
+            // draw it in the next.
+            double worst = open.Max(f => f.WorkMs);
+            // A first open draws the whole screen, where a steady frame draws only what changed: its
+            // budget is against the same screen drawn whole once everything is painted (the frames
+            // after "redraw" with all of the screen drawn).
+            var whole = Tagged("whole").Where(f => f.Drawn && f.Share >= 0.999).ToList();
+            double wholeMs = whole.Count > 0 ? Median(whole.Select(f => f.WorkMs)) : steady;
+            double r = worst / Math.Max(0.001, wholeMs) / OpenBudget;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"draw {s.Name} first open: worst frame {worst:F1} ms, {worst / steady:F1}x the steady {steady:F1} ms (ratio {r:F2} of budget {OpenBudget:F0}x)"));
+                $"draw {s.Name} first open: worst frame {worst:F1} ms, {worst / steady:F1}x the steady {steady:F1} ms, {worst / wholeMs:F1}x the screen drawn whole {wholeMs:F1} ms ({whole.Count} frames) (ratio {r:F2} of budget {OpenBudget:F0}x the whole screen)"));
         }
         return rc;
     }

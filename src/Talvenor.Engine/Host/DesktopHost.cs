@@ -54,6 +54,18 @@ public sealed class DesktopHost : Game
     private float _DrawnShare = 1;
     // Presenting leaves the back buffer as it was (a software renderer): frames draw into it straight.
     private bool _BackBufferKept;
+    // When this frame's work began, how many frames in a row left their drawing to the next, and the
+    // frames left before a frame may do so again.
+    private long _FrameStart;
+    private int _Postponed, _PostponeRest;
+    /// <summary>
+    /// A frame that has worked this long before drawing (a new screen built, its looks painted) leaves
+    /// the drawing to the next frame, so that building a screen, painting it and drawing it whole do not
+    /// add up in one frame; at most <see cref="MaxPostponed"/> frames in a row do so, and then not again
+    /// for <see cref="PostponeRestFrames"/> frames (a scene slow to draw on a busy machine keeps its rate).
+    /// </summary>
+    public const double PostponeAfterMs = 5;
+    public const int MaxPostponed = 2, PostponeRestFrames = 30;
 
     /// <summary>Process exit code: 0, or the script's failure code (2; 3 when a wait for a state reached its cap).</summary>
     public int ExitCode { get; private set; }
@@ -193,6 +205,8 @@ public sealed class DesktopHost : Game
         // Without fixed steps no frame starts sooner than a display refresh after the one before.
         if (!_Options.FixedStep && !IsFixedTimeStep) _Pacer.Wait(EngineTime.RefreshRate);
         _Stats?.BeginFrame(_Script?.CurrentLine ?? 0);
+        _FrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_PostponeRest > 0) _PostponeRest--;
         double now = _Real.Elapsed.TotalMilliseconds;
         double real = _LastRealMs < 0 ? 16 : now - _LastRealMs;
         _LastRealMs = now;
@@ -224,6 +238,8 @@ public sealed class DesktopHost : Game
             catch (Exception e) { Log.Unhandled("unhandled exception in script", e); }
             if (_Script.Failure != null) { Fail(_Script.Failure, _Script.FailureExitCode); return; }
             if (_Script.QuitRequested) { Finish(); return; }
+            // The frame benchmark's measure of a screen drawn whole, as its first frame is.
+            if (_Script.RedrawRequested) { _Script.RedrawRequested = false; _ForceDraw = true; _WholeFrames = Math.Max(_WholeFrames, 1); }
         }
         // Called directly (no closure): a steady frame allocates nothing.
         try { _App.Update(dt); }
@@ -337,6 +353,7 @@ public sealed class DesktopHost : Game
         if (SkipsForShotsOnly) return false;
         if (!base.BeginDraw()) return false;
         if (_Skip == null || !_Started) return true;
+        if (Postpone()) return false;
         RenderTarget2D? column = PictureTarget();
         if (column != null) GraphicsDevice.SetRenderTarget(column);
         ulong fp;
@@ -344,6 +361,8 @@ public sealed class DesktopHost : Game
         try { fp = ((IRecordsFrames)_App).RecordFrame(GraphicsDevice); }
         catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); fp = 0; recorded = false; }
         if (column != null) GraphicsDevice.SetRenderTarget(null);
+        // Recording painted what the frame shows new (looks, glyphs): the next frame draws it.
+        if (Postpone()) return false;
         var pp = GraphicsDevice.PresentationParameters;
         fp = (fp ^ (ulong)(uint)pp.BackBufferWidth << 32 ^ (uint)pp.BackBufferHeight ^ (ulong)(uint)_ColumnX << 16) * 0x9E3779B97F4A7C15UL;
         bool active = IsActive;
@@ -351,9 +370,26 @@ public sealed class DesktopHost : Game
         if (active != _WasActive) _WholeFrames = 3;
         _WasActive = active;
         _ForceDraw = false;
-        if (_Skip.ShouldDraw(fp, forced, _Real.Elapsed.TotalMilliseconds)) return true;
+        if (_Skip.ShouldDraw(fp, forced, _Real.Elapsed.TotalMilliseconds))
+        {
+            if (_Postponed > 0) { _Postponed = 0; _PostponeRest = PostponeRestFrames; }
+            return true;
+        }
         _Stats?.EndFrame(false, 0, 0);
         return false;
+    }
+
+    // Leaves this frame undrawn when it has worked long already; the next frame is drawn (whatever its
+    // fingerprint), so the picture is at most a frame or two late. Never during the start or for a shot.
+    private bool Postpone()
+    {
+        // Not before the menu first shows: the start is a wait for a picture, not an animation to keep smooth.
+        if (_Postponed >= MaxPostponed || _PostponeRest > 0 || !_StartTimed || _Script?.PendingShot != null) return false;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_FrameStart).TotalMilliseconds < PostponeAfterMs) return false;
+        _Postponed++;
+        _ForceDraw = true;
+        _Stats?.EndFrame(false, 0, 0);
+        return true;
     }
 
     protected override void EndDraw()

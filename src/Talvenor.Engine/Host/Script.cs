@@ -19,6 +19,7 @@ public static class ScriptParser
     {
         ["wait"] = (1, 1), ["tap"] = (2, 2), ["down"] = (2, 2), ["move"] = (2, 2), ["up"] = (2, 2), ["drag"] = (5, 5),
         ["tap-node"] = (1, 1), ["key"] = (1, 1), ["shot"] = (1, 1), ["dump"] = (1, 1), ["quit"] = (0, 0),
+        ["redraw"] = (0, 0),
         ["wait-for"] = (1, 2), ["wait-for-window"] = (1, 2),
     };
 
@@ -98,6 +99,8 @@ public sealed class ScriptRunner
     public int FailureExitCode { get; private set; } = 2;
     /// <summary>Name of a shot the host must take after drawing this frame.</summary>
     public string? PendingShot { get; set; }
+    /// <summary>Set when the next frame must be drawn whole (the real window takes it; elsewhere every frame is).</summary>
+    public bool RedrawRequested { get; set; }
 
     /// <summary>Advances the script by one frame of <paramref name="elapsedMs"/> game time.</summary>
     public void Step(double elapsedMs)
@@ -182,6 +185,7 @@ public sealed class ScriptRunner
                     if (WaitForDone(c)) break;
                     if (Failure == null) _WaitFor = c;
                     return;
+                case "redraw": RedrawRequested = true; return;
                 case "quit": QuitRequested = true; return;
             }
         }

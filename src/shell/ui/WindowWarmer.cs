@@ -6,8 +6,11 @@ using Talvenor.Engine.UI;
 /// While the main menu sits untouched, paints ahead the play windows of the five games, one every few
 /// frames, so that the frame in which a game first opens finds the looks and glyphs of its window painted
 /// already and takes about as long as any other frame. Each window is built off the stage in the
-/// interface language, painted, and dropped again; what a game adds when it opens (its pieces, its board)
-/// is painted when it first shows, as before. Only the real-time window asks for this.
+/// interface language and laid out full screen as an open window is (looks are painted per size), painted,
+/// and dropped again; then the small parts the games add over their windows at open (the tutorial hands,
+/// the ring of a tap, the tutorials' bubbles and arrows, the dice tray's die) are painted the same way.
+/// What a game draws in code (its pieces, its board) is painted when it first shows, as before. Only the
+/// real-time window asks for this.
 /// </summary>
 public sealed class WindowWarmer
 {
@@ -17,13 +20,19 @@ public sealed class WindowWarmer
         ("Game", "ZorpAddOneWnd"), ("Game", "DiceMain"), ("WaterSort", "GameWnd"), ("Game", "ElsToolsWnd"), ("Game", "BigLvModelWnd"), ("Game", "BlocksWnd"),
     ];
 
+    /// <summary>The parts the games put over their play windows as they open, package and component.</summary>
+    public static readonly (string Package, string Part)[] OpeningParts =
+    [
+        ("UtilsPkg", "Guide"), ("UtilsPkg", "fasan"), ("Game", "Guide"), ("Game", "_GuideTips"), ("Game", "_GuideJiantou"), ("Game", "引导目标"), ("Game", "_DragCom"),
+    ];
+
     /// <summary>Untouched frames of the menu before the next window is painted (a sixth of a second at 60 Hz).</summary>
     public const int QuietFrames = 10;
 
     private int _Next, _Quiet;
 
     /// <summary>True once every play window was painted.</summary>
-    public bool Done => _Next >= PlayWindows.Length;
+    public bool Done => _Next >= PlayWindows.Length + OpeningParts.Length;
 
     /// <summary>The player touched the screen: the menu is not idle.</summary>
     public void Input() => _Quiet = 0;
@@ -39,12 +48,15 @@ public sealed class WindowWarmer
         }
         if (++_Quiet < QuietFrames) return;
         _Quiet = 0;
-        (string pkg, string name) = PlayWindows[_Next++];
+        bool isWindow = _Next < PlayWindows.Length;
+        (string pkg, string name) = isWindow ? PlayWindows[_Next] : OpeningParts[_Next - PlayWindows.Length];
+        _Next++;
         UIPackage.AddPackage("UI/" + pkg);
         if (UIPackage.CreateObject(pkg, name) is not UIObject wnd) return;
         try
         {
             ShellUI.Localise(wnd);
+            if (isWindow && wnd is UIComponent c) UIBase.PlaceFullScreen(c);
             stage.Warm(device, wnd);
         }
         catch (Exception e) { Log.Error($"painting ahead '{pkg}/{name}' failed; it is painted when it opens", e); }

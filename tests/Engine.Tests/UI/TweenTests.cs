@@ -164,4 +164,78 @@ public class TweenTests
         stage.Run(1200);
         Assert.Equal((100f, 100f, 200f), (bar.Value, bar.ShownValue, fill.Width));
     }
+
+    // A held tween started again, from its own completion, by a second tween's completion, after a
+    // kill of its target or on a new clock, moves as a new tween would, step for step.
+    [Fact]
+    public void ARestartedTweenMovesAsANewOneWouldAndLoopsWithoutGarbage()
+    {
+        var stage = new Stage();
+        var fresh = new UIImage();
+        var kept = new UIImage();
+        stage.Root.AddChild(fresh);
+        stage.Root.AddChild(kept);
+        int freshRounds = 0, keptRounds = 0;
+        void FreshRound()
+        {
+            freshRounds++;
+            fresh.TweenMoveX(freshRounds % 2 == 1 ? 0 : 100, 0.3f).SetDelay(0.1f).OnComplete(FreshRound);
+        }
+        fresh.TweenMoveX(100, 0.3f).SetDelay(0.1f).OnComplete(FreshRound);
+        Tweener hold = Tweens.Idle().SetTarget(kept, TweenProp.X).SetDelay(0.1f);
+        Action keptRound = null!;
+        keptRound = () => { keptRounds++; hold.Restart(kept.X, keptRounds % 2 == 1 ? 0 : 100, 0.3f); };
+        hold.OnComplete(keptRound);
+        Assert.True(hold.IsDone);
+        hold.Restart(0, 100, 0.3f);
+        for (int i = 0; i < 40; i++)
+        {
+            stage.Update(16);
+            Assert.Equal(fresh.X, kept.X);
+        }
+        Assert.Equal(2, stage.Clock.ActiveTweenCount);
+        fresh.KillTweens();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) stage.Update(16);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(keptRounds > 6);
+
+        // Killed with its target, it stays stopped until its holder starts it again.
+        kept.KillTweens();
+        float x = kept.X;
+        stage.Run(1000);
+        Assert.Equal(x, kept.X);
+        hold.OnComplete(() => { });
+        hold.Restart(0, 50, 0.2f);
+        Assert.False(hold.IsDone);
+        stage.Run(500);
+        Assert.Equal(50, kept.X);
+
+        // Restarted by another tween's completion in the same step: it waits for the next step, as a new tween.
+        var other = new UIImage();
+        stage.Root.AddChild(other);
+        other.TweenMoveX(10, 0.05f).OnComplete(() => hold.Restart(0, 100, 0.1f));
+        hold.SetDelay(0);
+        stage.Run(100);
+        Assert.True(kept.X < 100);
+        stage.Run(200);
+        Assert.Equal(100, kept.X);
+
+        // A handle of a finished To() is never handed out again.
+        Tweener once = Tweens.To(0, 1, 0.01f);
+        stage.Run(100);
+        Assert.NotSame(once, Tweens.To(0, 1, 0.01f));
+        stage.Run(100);
+
+        // On another clock (a new stage), it runs there and no longer on the old one.
+        hold.Restart(0, 100, 10f);
+        var stage2 = new Stage();
+        var kept2 = new UIImage();
+        stage2.Root.AddChild(kept2);
+        hold.SetTarget(kept2, TweenProp.X).SetEase(EaseType.Linear).Restart(0, 100, 1f);
+        stage2.Update(0);
+        stage2.Update(500);
+        Assert.Equal(50, kept2.X, 1);
+        Assert.Equal(0, stage.Clock.ActiveTweenCount);
+    }
 }

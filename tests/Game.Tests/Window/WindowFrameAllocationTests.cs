@@ -29,17 +29,50 @@ public class WindowFrameAllocationTests
     };
 
     [Fact]
-    public async Task Idle_frames_and_the_frames_of_a_drag_allocate_nothing_in_the_real_window()
+    public Task Idle_frames_and_the_frames_of_a_drag_allocate_nothing_in_the_real_window() => EveryGame(Run);
+
+    /// <summary>
+    /// A player new to the game: the tutorial's hand (or water sort's tapping hand, the jigsaw's and the
+    /// nine-by-nine's sliding hint) goes round and round while the screen stays untouched. After its
+    /// first rounds (which make the hand), several more rounds allocate nothing.
+    /// </summary>
+    [Fact]
+    public Task While_a_tutorial_hand_goes_round_idle_frames_allocate_nothing() => EveryGame(RunTutorial);
+
+    // The five games run side by side, each its own process and window; answers every game's fault.
+    private static async Task EveryGame(Func<string, string?> run)
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        // The five games run side by side: each is its own process and window.
-        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => Run(game))));
+        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => run(game))));
         var faults = PlaySession.Names.Zip(results).Where(r => r.Second != null).Select(r => r.First + ": " + r.Second).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     // Runs one game and answers what allocated, or null.
     private static string? Run(string game)
+    {
+        string drag = Drags[game];
+        // A first drag warms what carrying a piece uses; the second one is measured.
+        string script = "wait 3500\n" + PlaySession.OpenScript(game) + $"drag {drag} 1000\nwait 9000\n";
+        int idleLine = script.Count(c => c == '\n') + 1;
+        script += $"wait 2500\ndrag {drag} 1500\nwait 500\nquit\n";
+        return Measure(store => PlaySession.Prefs(game, store), script, idleLine, idleLine + 1);
+    }
+
+    // The tutorial's rounds take 1.5 to 3 s: 8 s of idle frames see several of them.
+    private static string? RunTutorial(string game)
+    {
+        string open = game == "jigsaw" ? "tap-node MainWnd/_Panel/4\nwait 3000\n" : PlaySession.OpenScript(game);
+        // The stretch starts after the task system's first goal count (10 s after start).
+        string script = "wait 3500\n" + open + "wait 5000\n";
+        int idleLine = script.Count(c => c == '\n') + 1;
+        script += "wait 8000\nwait 500\nquit\n";
+        return Measure(null, script, idleLine, -1);
+    }
+
+    // Runs the game with a profile past its first run (and whatever prefs adds) and answers what the
+    // frames of the idle script line (and of the drag line, when there is one) allocated, or null.
+    private static string? Measure(Action<PrefsStore>? prefs, string script, int idleLine, int dragLine)
     {
         string profile = Directory.CreateTempSubdirectory("talvenor-alloc-").FullName;
         try
@@ -48,14 +81,8 @@ public class WindowFrameAllocationTests
             using (PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db")))
             {
                 store.SetInt(MainWnd.OnceKey, 1);
-                PlaySession.Prefs(game, store);
+                prefs?.Invoke(store);
             }
-            string drag = Drags[game];
-            // A first drag warms what carrying a piece uses; the second one is measured.
-            string script = "wait 3500\n" + PlaySession.OpenScript(game) + $"drag {drag} 1000\nwait 9000\n";
-            int idleLine = script.Count(c => c == '\n') + 1;
-            script += $"wait 2500\ndrag {drag} 1500\nwait 500\nquit\n";
-            int dragLine = idleLine + 1;
             string file = Path.Combine(profile, "script.txt"), stats = Path.Combine(profile, "frames.txt");
             File.WriteAllText(file, script);
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -73,7 +100,7 @@ public class WindowFrameAllocationTests
             var idle = frames.Where(f => f.Line == idleLine).ToList();
             // The press, the first move and the release (on the drag's last frame or the one after) may allocate.
             var dragged = frames.Where(f => f.Line == dragLine).Skip(2).SkipLast(2).ToList();
-            if (idle.Count < 20 || dragged.Count < 10) return $"too few frames: {idle.Count} idle, {dragged.Count} dragging";
+            if (idle.Count < 20 || (dragLine > 0 && dragged.Count < 10)) return $"too few frames: {idle.Count} idle, {dragged.Count} dragging";
             var faults = new List<string>();
             if (idle.Sum(f => f.Alloc) is long i and > 0)
                 faults.Add($"{idle.Count(f => f.Alloc > 0)} of {idle.Count} idle frames allocated {i} B (most {idle.Max(f => f.Alloc)} B)");

@@ -22,6 +22,7 @@ public sealed class TweenEngine
     private readonly List<ITicker> _Tickers = new();
     private readonly List<ITicker> _NewTickers = new();
     private bool _Advancing;
+    private int _Step; // counts clock steps; only compared for equality, so wrapping is harmless
 
     /// <summary>The clock of this thread (made on first use).</summary>
     public static TweenEngine Current
@@ -51,17 +52,23 @@ public sealed class TweenEngine
         if (ms < 0) ms = 0;
         TimeMs += ms;
         float dt = ms / 1000f;
+        _Step = unchecked(_Step + 1);
         _Advancing = true;
         try
         {
-            // Tweens made during this step start on the next one.
+            // Tweens made (or restarted) during this step start on the next one.
             int n = _Tweens.Count;
-            for (int i = 0; i < n; i++) _Tweens[i].Step(dt);
+            for (int i = 0; i < n; i++)
+            {
+                Tweener t = _Tweens[i];
+                if (t.StartStep != _Step) t.Step(dt);
+            }
             int w = 0;
             for (int i = 0; i < _Tweens.Count; i++)
             {
                 Tweener t = _Tweens[i];
                 if (!t.IsDone) _Tweens[w++] = t;
+                else t.Listed = false;
             }
             _Tweens.RemoveRange(w, _Tweens.Count - w);
 
@@ -101,8 +108,38 @@ public sealed class TweenEngine
     {
         var t = new Tweener();
         t.Init(this, a, b, Math.Max(0, duration), size);
+        t.Listed = true;
         _Tweens.Add(t);
         return t;
+    }
+
+    /// <summary>
+    /// A tween that does not run yet, for a holder that keeps it and starts it with
+    /// <see cref="Tweener.Restart(Vector2, Vector2, float)"/> each time (set its target, ease and
+    /// callbacks once).
+    /// </summary>
+    public Tweener Idle()
+    {
+        var t = new Tweener();
+        t.Init(this, Vector4.Zero, Vector4.Zero, 0, 0);
+        t.Kill();
+        return t;
+    }
+
+    // A restarted tween joins this clock (leaving the clock it ran on before, if another).
+    internal void Run(Tweener t)
+    {
+        if (t.Engine != this)
+        {
+            if (t.Listed) t.Engine._Tweens.Remove(t);
+            t.Listed = false;
+            t.Engine = this;
+        }
+        // Made during a step: its first advance is on the next one, as for a tween made now.
+        t.StartStep = _Advancing ? _Step : -1;
+        if (t.Listed) return;
+        t.Listed = true;
+        _Tweens.Add(t);
     }
 
     /// <summary>A float from a to b over duration seconds (read <see cref="Tweener.Value"/>.X in OnUpdate).</summary>
@@ -162,6 +199,8 @@ public static class Tweens
     public static Tweener To(float a, float b, float duration) => Clock.To(a, b, duration);
     public static Tweener To(Vector2 a, Vector2 b, float duration) => Clock.To(a, b, duration);
     public static Tweener DelayedCall(float seconds, Action action) => Clock.DelayedCall(seconds, action);
+    /// <summary>A tween kept by its holder and started with Restart (see <see cref="TweenEngine.Idle"/>).</summary>
+    public static Tweener Idle() => Clock.Idle();
     public static void Kill(object target, bool complete = false) => Clock.Kill(target, complete);
     public static bool IsTweening(object target) => Clock.IsTweening(target);
 

@@ -8,6 +8,10 @@ public enum TweenProp { None, X, Y, Position, Width, Height, Size, ScaleX, Scale
 /// <summary>
 /// One running tween or delayed call on the toolkit clock. Configure it right after creation;
 /// it starts on the next clock step. <see cref="Kill"/> stops it, with or without its completion.
+/// A tween is never handed out twice: the clock makes a new one for every <c>To</c> and
+/// <c>DelayedCall</c>, so a handle kept after the tween is done stays its holder's. A holder that runs
+/// the same animation again and again can <see cref="Restart(Vector2, Vector2, float)"/> its own tween
+/// instead of making a new one each time (no garbage while a looping animation plays).
 /// </summary>
 public sealed class Tweener
 {
@@ -50,7 +54,36 @@ public sealed class Tweener
         Engine = engine;
     }
 
-    internal TweenEngine Engine { get; private set; } = null!;
+    internal TweenEngine Engine { get; set; } = null!;
+    /// <summary>In its clock's list of running tweens (it leaves the list once done).</summary>
+    internal bool Listed;
+    /// <summary>The clock step it was (re)started in: it first advances on the step after.</summary>
+    internal int StartStep = -1;
+
+    /// <summary>
+    /// Runs again from the start, from <paramref name="from"/> to <paramref name="to"/> over
+    /// <paramref name="duration"/> seconds, on the current clock, whether it is running, done or killed;
+    /// target, ease, delay, repeat and callbacks stay as they were set. Starts on the next clock step,
+    /// as a new tween would. Only the holder of the handle may call it.
+    /// </summary>
+    public Tweener Restart(Vector2 from, Vector2 to, float duration) => Restart(new Vector4(from, 0, 0), new Vector4(to, 0, 0), duration, 2);
+
+    /// <summary>Runs again from <paramref name="from"/> to <paramref name="to"/> (see <see cref="Restart(Vector2, Vector2, float)"/>).</summary>
+    public Tweener Restart(float from, float to, float duration) => Restart(new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), duration, 1);
+
+    /// <summary>A delayed call runs again after <paramref name="seconds"/> (see <see cref="Restart(Vector2, Vector2, float)"/>).</summary>
+    public Tweener Restart(float seconds) => Restart(Vector4.Zero, Vector4.Zero, 0, 0).SetDelay(seconds);
+
+    private Tweener Restart(Vector4 from, Vector4 to, float duration, int size)
+    {
+        Init(Engine, from, to, Math.Max(0, duration), size);
+        Elapsed = 0;
+        Progress = 0;
+        IsCompleted = IsKilled = false;
+        _ShakeStarted = false;
+        TweenEngine.Current.Run(this);
+        return this;
+    }
 
     internal Tweener SetOwner(UIObject owner) { Owner = owner; return this; }
     internal Tweener SetEvery(Action action) { _Every = action; return this; }

@@ -43,26 +43,52 @@ public static class GuideManager
         Loop(cycle);
     }
 
+    // One round: from the start the hand slides to the end in 1.5 s after 0.5 s, taps, stays 0.6 s,
+    // hides for 0.2 s and begins again. The rounds run on tweens the hand keeps (no garbage while it
+    // goes round); a completion of a step the round is no longer in does nothing.
+    private enum Step { None, Sliding, Shown, Hidden }
+    private static Step _Step;
+    private static Tweener? _Slide, _Wait;
+    private static readonly Action _Slid = Slid, _Waited = Waited;
+
     private static void Loop(int cycle)
     {
         UIComponent? hand = _Hand;
         if (hand == null || hand.IsDisposed || !_Show || cycle != _Cycle) return;
         hand.KillTweens();
+        _Wait?.Kill();
         hand.Position = _Start;
         hand.Visible = true;
         hand.Alpha = 1;
         _HandTran?.Play();
-        hand.TweenMove(_End, 1.5f).SetEase(EaseType.QuadInOut).SetDelay(0.5f).OnComplete(() =>
+        _Step = Step.Sliding;
+        _Slide ??= Tweens.Idle().SetEase(EaseType.QuadInOut).SetDelay(0.5f).OnComplete(_Slid);
+        _Slide.SetTarget(hand, TweenProp.Position).Restart(_Start, _End, 1.5f);
+    }
+
+    private static void Slid()
+    {
+        if (_Step != Step.Sliding) return;
+        _HandTran?.Play();
+        _Step = Step.Shown;
+        _Wait ??= Tweens.Idle().OnComplete(_Waited);
+        _Wait.Restart(0.6f);
+    }
+
+    private static void Waited()
+    {
+        if (_Hand is not { IsDisposed: false } hand) { _Step = Step.None; return; }
+        if (_Step == Step.Shown)
         {
-            if (cycle != _Cycle) return;
-            _HandTran?.Play();
-            hand.Delay(0.6f, () =>
-            {
-                if (cycle != _Cycle) return;
-                hand.Visible = false;
-                hand.Delay(0.2f, () => Loop(cycle));
-            });
-        });
+            hand.Visible = false;
+            _Step = Step.Hidden;
+            _Wait!.Restart(0.2f);
+        }
+        else if (_Step == Step.Hidden)
+        {
+            _Step = Step.None;
+            Loop(_Cycle);
+        }
     }
 
     /// <summary>The hand hides and stops its loop.</summary>
@@ -70,11 +96,13 @@ public static class GuideManager
     {
         _Show = false;
         _Cycle++;
+        _Step = Step.None;
+        _Wait?.Kill();
         if (_Hand is { IsDisposed: false } h) { h.KillTweens(); h.Visible = false; }
     }
 
-    /// <summary>The hand shows its last path again.</summary>
-    public static void Show() => ShowHand(_Start, _End, true);
+    /// <summary>The hand shows its last path again (the same hand: a refused drop makes nothing new).</summary>
+    public static void Show() => ShowHand(_Start, _End, false);
 
     private static void DisposeHand()
     {

@@ -70,6 +70,8 @@ public sealed class BlocksCtrl : CtrlMgr
     private IBlocksView? _View;
     // Raised by every level start: the end show's delayed steps of an earlier level do nothing.
     private int _Run;
+    // The cells the hand guide shows, filled again every round (the view only reads them).
+    private readonly List<BlocksNode> _GuideCells = new();
 
     public BlocksCtrl()
     {
@@ -276,7 +278,8 @@ public sealed class BlocksCtrl : CtrlMgr
         yindaotime = 2;
         for (int i = 1; i <= 4 && i <= _Board.Count; i++)
         {
-            var cells = new List<BlocksNode>();
+            List<BlocksNode> cells = _GuideCells;
+            cells.Clear();
             foreach (BlocksNode n in _Board._BlockNodes) if (n._Num == i && n._IsOk != i - 1) cells.Add(n);
             if (cells.Count == 0) continue;
             _View?.Guide(i - 1, cells);
