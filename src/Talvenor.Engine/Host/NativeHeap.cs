@@ -20,8 +20,12 @@ public static partial class NativeHeap
     /// <summary>Trims closer together than this are skipped: the allocator's heaps have not refilled by then.</summary>
     public const int MinGapMs = 5000;
 
-    /// <summary>Blocks from this size up are mapped on their own and unmapped when freed (glibc's first setting).</summary>
-    public const int MapFromBytes = 128 * 1024;
+    /// <summary>
+    /// Blocks from this size up (textures, atlas pages) are mapped on their own and unmapped when freed.
+    /// Not lower: the software renderer's blocks of a few hundred kilobytes made every frame would then be
+    /// mapped and unmapped every frame (a millisecond a frame more, measured).
+    /// </summary>
+    public const int MapFromBytes = 1024 * 1024;
     private const int M_MMAP_THRESHOLD = -3;
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
