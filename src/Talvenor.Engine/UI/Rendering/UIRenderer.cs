@@ -23,8 +23,8 @@ internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, i
 /// fingerprint of them taken) and then replayed to the device, so that the window can leave a frame
 /// whose fingerprint matches the one on screen undrawn.
 /// A big quad whose every sampled texel is opaque (a flat fill, an opaque picture, the middle of an opaque
-/// panel) is drawn without blending: the pixels are the same, and a software renderer fills it without
-/// reading what is under it. Drawn upright outside any clip, it hides what was recorded before it and lies
+/// panel) outside any clip is drawn without blending: the pixels are the same, and a software renderer
+/// fills it without reading what is under it. Drawn upright, it hides what was recorded before it and lies
 /// wholly inside it, which is then not drawn at all (a window over the whole screen hides the screen under it).
 /// </summary>
 public sealed class UIRenderer
@@ -589,8 +589,9 @@ public sealed class UIRenderer
 
     private ref Item NewItem(in Affine world, float x, float y, float w, float h, bool opaque = false)
     {
-        // Opaque quads go in segments of their own, drawn without blending.
-        bool o = opaque && DrawsOpaqueUnblended && _Mode == StencilMode.Test && !_Additive && !_DrawingMask;
+        // Opaque quads go in segments of their own, drawn without blending; inside clips they stay with
+        // the clip's segment (its batch count stays as it was).
+        bool o = opaque && DrawsOpaqueUnblended && _Clips.Count == 0 && _Mode == StencilMode.Test && !_Additive && !_DrawingMask;
         if (o != _SegOpaque)
         {
             _SegOpaque = o;
@@ -755,7 +756,7 @@ public sealed class UIRenderer
         it.Rot = world.Rotation;
         it.Color = c;
         it.Text = null;
-        if (_SegOpaque && _Clips.Count == 0 && world.B == 0 && world.C == 0) DropHidden();
+        if (_SegOpaque && world.B == 0 && world.C == 0) DropHidden();
     }
 
     /// <summary>Draws a soft shape centred on a local point (particles).</summary>
