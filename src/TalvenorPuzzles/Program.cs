@@ -108,7 +108,6 @@ public static class Program
     /// </summary>
     private static void PrepareNativeEnvironment(HostOptions options, ProfilePaths paths)
     {
-        NativeHeap.Configure();
         NativeEnv.Set("MESA_SHADER_CACHE_DIR", paths.Cache);
         NativeEnv.Set("XDG_CACHE_HOME", paths.Cache);
         // Mesa maps its shader cache into memory: on a disk with no room left, a write into that map

@@ -10,48 +10,22 @@ namespace Talvenor.Engine.Host;
 /// after level of water sort) the process then grows by about a megabyte a level although nothing more
 /// is alive. <see cref="Trim"/> asks glibc to give back what is free; it is called at quiet moments (a
 /// window closing: a level won, a window left), at most every few seconds, on a worker thread so that no
-/// frame waits for it. <see cref="Configure"/>, at start, also keeps glibc from raising the size above which
-/// it maps each big block on its own (it raises it after every such block freed, so that texture-sized
-/// blocks end up inside its heaps, where freeing them returns nothing). Other systems and C libraries have
-/// no such calls: then this does nothing.
+/// frame waits for it. (Fixing glibc's size above which big blocks are mapped on their own, with mallopt,
+/// gave nothing more over 50 levels, and at its first value of 128 KB cost a millisecond a frame: the
+/// software renderer's per-frame blocks were then mapped and unmapped every frame.) Other systems and C
+/// libraries have no such call: then this does nothing.
 /// </summary>
 public static partial class NativeHeap
 {
     /// <summary>Trims closer together than this are skipped: the allocator's heaps have not refilled by then.</summary>
     public const int MinGapMs = 5000;
 
-    /// <summary>
-    /// Blocks from this size up (textures, atlas pages) are mapped on their own and unmapped when freed.
-    /// Not lower: the software renderer's blocks of a few hundred kilobytes made every frame would then be
-    /// mapped and unmapped every frame (a millisecond a frame more, measured).
-    /// </summary>
-    public const int MapFromBytes = 1024 * 1024;
-    private const int M_MMAP_THRESHOLD = -3;
-
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
-
-    [LibraryImport("libc", EntryPoint = "mallopt")]
-    private static partial int MallOpt(int param, int value);
 
     private static int _Unavailable = OperatingSystem.IsLinux() ? 0 : 1;
     private static int _Running;
     private static long _LastMs = long.MinValue / 2;
-
-    /// <summary>Before the native libraries start: big blocks stay mapped on their own (see the class).</summary>
-    public static void Configure()
-    {
-        if (Volatile.Read(ref _Unavailable) != 0) return;
-        try
-        {
-            if (MallOpt(M_MMAP_THRESHOLD, MapFromBytes) == 0) Log.Info("memory: the C library kept its own setting for big blocks");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Volatile.Write(ref _Unavailable, 1);
-            Log.Info($"memory: the C library has no settings for its heaps ({e.GetType().Name}); freed native memory stays with it");
-        }
-    }
 
     /// <summary>Trims now and waits for it (for measurements); false when there is nothing to call.</summary>
     public static bool TrimNow()
