@@ -423,7 +423,7 @@ public sealed class UIRenderer
     {
         if (_Began) _Segments[_SegmentCount - 1].End = _ItemCount;
         Rectangle? scissor = _Clips.Scissor;
-        if (_Additive || _Mode != StencilMode.Test) _SegOpaque = false;
+        if (_Additive || _Mode != StencilMode.Test || _Clips.Count > 0) _SegOpaque = false;
         BlendState blend = _Additive ? BlendState.Additive : _SegOpaque ? BlendState.Opaque : BlendState.AlphaBlend;
         DepthStencilState depth = DepthStencilState.None;
         Effect? effect = null;
