@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Talvenor.Engine.Diagnostics;
+using Talvenor.Engine.Host;
 using Talvenor.Engine.UI;
 
 /// <summary>
@@ -176,6 +177,9 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
         }
         _WndObj = null;
         _Closing = null;
+        // A window gone is a quiet moment (a level won, a dialog left): what native code freed meanwhile
+        // (textures, the renderer's buffers) goes back to the system.
+        NativeHeap.Trim();
         return true;
     }
 

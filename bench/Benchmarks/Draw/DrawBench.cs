@@ -222,6 +222,7 @@ public static class DrawBench
         const int First = 3;
         var sb = new StringBuilder("wait 3500\ntap-node MainWnd/_Panel/2\nwait 2000\n");
         int firstLine = 0, lastLine = 0;
+        var levelEnds = new List<(int Level, int Line)>();
         for (int lv = First; lv < First + count; lv++)
         {
             string sol = File.ReadAllText(Path.Combine(root, "assets", "cfg", "levels", "solutions", lv.ToString(CultureInfo.InvariantCulture))).Trim();
@@ -237,6 +238,7 @@ public static class DrawBench
             sb.Append("tap-node GameOverWnd/_BtmPanel/_NoThinkBtn\nwait 1500\n");
             // The first level warms what every level uses (looks, glyphs, shaders): growth is counted from the second.
             if (lv == First) firstLine = sb.ToString().Count(c => c == '\n') + 1;
+            if ((lv - First) % 10 == 0 || lv == First + count - 1) levelEnds.Add((lv - First + 1, sb.ToString().Count(c => c == '\n') + 1));
         }
         sb.Append("wait 1000\n");
         lastLine = sb.ToString().Count(c => c == '\n');
@@ -258,6 +260,12 @@ public static class DrawBench
         using (PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db")))
             reached = store.TryGetInt(global::WaterSort.GameParams._CurLvKey, out int v) ? v : -1;
         double nativeMb = ((z.Rss - z.Managed) - (a.Rss - a.Managed)) / 1048576.0;
+        // How it grows: the memory outside the managed heap after every tenth level.
+        var curve = new StringBuilder();
+        foreach ((int level, int line) in levelEnds)
+            if (mem.LastOrDefault(m => m.Seg <= line) is { Rss: > 0 } at)
+                curve.Append(CultureInfo.InvariantCulture, $" {level}: {(at.Rss - at.Managed) / 1048576.0:F1}");
+        Console.WriteLine("draw water-sort levels: MB outside the managed heap after level" + curve);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"draw water-sort levels: {reached - First} of {count} won in a row ({clock.Elapsed.TotalSeconds:F0} s); RSS {a.Rss / 1048576.0:F0} -> {z.Rss / 1048576.0:F0} MB, " +
             $"managed {a.Managed / 1048576.0:F0} -> {z.Managed / 1048576.0:F0} MB, outside it {nativeMb:+0.0;-0.0} MB (ratio {Math.Max(0, nativeMb) / NativeBudgetMb:F2} of budget {NativeBudgetMb:F0} MB)"));

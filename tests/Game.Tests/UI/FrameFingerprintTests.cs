@@ -10,7 +10,8 @@ namespace Game.Tests.Frame;
 /// changes, different after a text, a position, a colour, a visibility change and on every frame of a
 /// running tween, so the window never leaves a changed frame undrawn; the picture drawn from a recording
 /// is the tree's, and a frame drawn only where it changed over the kept picture is the frame drawn whole;
-/// the textures of a big picture painted at sizes no frame draws any more are let go.
+/// the textures of a big picture painted at sizes no frame draws any more are let go; opaque quads drawn
+/// without blending, and what a window over the whole screen hides left out, change no pixel.
 /// </summary>
 [Collection(RealRendererCollection.Name)]
 public class FrameFingerprintTests
@@ -105,6 +106,65 @@ public class FrameFingerprintTests
             if (_Stage.Renderer.BigTextureCount != 0) Faults.Add($"{_Stage.Renderer.BigTextureCount} textures of a hidden big picture are kept");
         }
 
+        // A screen with a window over it that covers it whole: its sky is opaque, its panel opaque inside
+        // rounded, shadowed edges, with see-through things on top. The picture with opaque quads drawn
+        // unblended and the hidden screen left out is the picture drawn with every quad blended.
+        private void OpaqueDrawingChangesNoPixel()
+        {
+            var stage = new Stage();
+            var sky = new ImageLook { Color = new Color(90, 200, 250), Color2 = new Color(110, 130, 240) };
+            stage.Root.AddChild(new UIImage(sky, 640, 1136));
+            var under = new UIGraph { Color = new Color(255, 0, 0) };
+            under.SetPosition(50, 50);
+            under.SetSize(100, 100);
+            stage.Root.AddChild(under);
+            var label = new UIText { Text = "Under the window", Style = new TextStyle { Size = 30, Color = Color.White } };
+            label.SetPosition(50, 300);
+            label.SetSize(400, 50);
+            stage.Root.AddChild(label);
+            var window = new UIImage(sky with { Color = new Color(250, 180, 90) }, 640, 1136);
+            stage.Root.AddChild(window);
+            var panel = new UIImage(new ImageLook { Color = new Color(255, 250, 240), Radius = 24, Shadow = 1 }, 520, 420);
+            panel.SetPosition(60, 400);
+            stage.Root.AddChild(panel);
+            // Big, opaque inside, see-through at its corners.
+            var disc = new UIImage(new ImageLook { Shape = LookShape.Circle, Color = new Color(60, 200, 120) }, 300, 300);
+            disc.SetPosition(300, 700);
+            stage.Root.AddChild(disc);
+            var glass = new UIGraph { Color = new Color(0, 0, 255, 128) };
+            glass.SetPosition(100, 120);
+            glass.SetSize(300, 200);
+            stage.Root.AddChild(glass);
+            var title = new UIText { Text = "On the window", Style = new TextStyle { Size = 30, Color = new Color(40, 40, 40) } };
+            title.SetPosition(100, 500);
+            title.SetSize(400, 50);
+            stage.Root.AddChild(title);
+            using var target = new RenderTarget2D(GraphicsDevice, 640, 1136, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+            (Color[] Px, int Sprites) Picture(bool opaque)
+            {
+                GraphicsDevice.SetRenderTarget(target);
+                GraphicsDevice.Clear(Color.Black);
+                stage.Update(16);
+                stage.Renderer!.DrawsOpaqueUnblended = opaque;
+                stage.Record(GraphicsDevice);
+                int sprites = stage.Renderer.SpriteCount;
+                stage.Draw(GraphicsDevice);
+                GraphicsDevice.SetRenderTarget(null);
+                var px = new Color[640 * 1136];
+                target.GetData(px);
+                return (px, sprites);
+            }
+            stage.Record(GraphicsDevice);
+            var blended = Picture(false);
+            var unblended = Picture(true);
+            int bad = 0;
+            for (int i = 0; i < blended.Px.Length; i++) if (blended.Px[i] != unblended.Px[i]) bad++;
+            if (bad > 0) Faults.Add($"opaque drawing: {bad} pixels differ from the picture drawn blended");
+            // The box, the label and the sky's middle under the window are left out.
+            if (blended.Sprites - unblended.Sprites < 3) Faults.Add($"opaque drawing: {blended.Sprites} sprites blended, {unblended.Sprites} with the hidden left out");
+            _Stage.MakeCurrent();
+        }
+
         private ulong Record()
         {
             _Stage.Update(16);
@@ -151,6 +211,7 @@ public class FrameFingerprintTests
                 Pixel = px[50 * 640 + 50];
                 DrawOnlyWhatChanged();
                 BigPicturesAreLetGo();
+                OpaqueDrawingChangesNoPixel();
                 Exit();
             }
             base.Draw(gameTime);

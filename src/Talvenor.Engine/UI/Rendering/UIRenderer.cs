@@ -6,7 +6,10 @@ using Talvenor.Engine.Text;
 namespace Talvenor.Engine.UI;
 
 /// <summary>A painted picture in a texture, with the caps that stay unstretched when it is drawn bigger.</summary>
-internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, int CapL, int CapR, int CapT, int CapB, float MarginSide, float MarginTop, float MarginBottom);
+/// <see cref="AllOpaque"/>: every texel a draw of it can sample is opaque; <see cref="MiddleOpaque"/>: so
+/// for its stretched middle piece (see <see cref="UIRenderer"/>'s opaque drawing).
+internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, int CapL, int CapR, int CapT, int CapB, float MarginSide, float MarginTop, float MarginBottom,
+    bool AllOpaque = false, bool MiddleOpaque = false);
 
 /// <summary>
 /// Draws the UI tree on one SpriteBatch in screen pixels (the root transform carries the content
@@ -19,6 +22,10 @@ internal readonly record struct Sprite(Texture2D Tex, Rectangle Src, float Ps, i
 /// A frame is first recorded (the tree walked, its quads, texts and state changes kept, and a
 /// fingerprint of them taken) and then replayed to the device, so that the window can leave a frame
 /// whose fingerprint matches the one on screen undrawn.
+/// A big quad whose every sampled texel is opaque (a flat fill, an opaque picture, the middle of an opaque
+/// panel) outside any clip is drawn without blending: the pixels are the same, and a software renderer
+/// fills it without reading what is under it. Drawn upright, it hides what was recorded before it and lies
+/// wholly inside it, which is then not drawn at all (a window over the whole screen hides the screen under it).
 /// </summary>
 public sealed class UIRenderer
 {
@@ -42,7 +49,12 @@ public sealed class UIRenderer
     private int _PageX, _PageY, _ShelfH;
     private float _Scale = 1, _Ps = 1;
     private int _ScreenW, _ScreenH;
-    private bool _Began, _Additive, _InDeferred;
+    private bool _Began, _Additive, _InDeferred, _SegOpaque;
+    // Textures whose every texel is opaque (pictures loaded from files, the white pixel).
+    private readonly HashSet<Texture2D> _OpaqueTextures = new();
+    // Below this share of the screen an opaque quad is blended like the rest: a segment of its own would
+    // cost more draw calls than the fill it saves.
+    private const int OpaqueMinShare = 40;
     private Texture2D? _White;
 
     private readonly record struct LookKey(ImageLook Look, int W, int H, bool Gray);
@@ -128,6 +140,12 @@ public sealed class UIRenderer
         _Batch = new SpriteBatch(device);
     }
 
+    /// <summary>
+    /// Big opaque quads are drawn without blending and what they hide is not drawn (on; off only to
+    /// compare the pictures in checks).
+    /// </summary>
+    public bool DrawsOpaqueUnblended { get; set; } = true;
+
     /// <summary>Sprites drawn in the last frame.</summary>
     public int SpriteCount { get; private set; }
     /// <summary>Batches started in the last frame (state changes for clipping and blending).</summary>
@@ -165,6 +183,7 @@ public sealed class UIRenderer
         _DrawingMask = false;
         _Deferred.Clear();
         _Additive = false;
+        _SegOpaque = false;
         _ItemCount = 0;
         _SegmentCount = 0;
         _Began = false;
@@ -404,7 +423,8 @@ public sealed class UIRenderer
     {
         if (_Began) _Segments[_SegmentCount - 1].End = _ItemCount;
         Rectangle? scissor = _Clips.Scissor;
-        BlendState blend = _Additive ? BlendState.Additive : BlendState.AlphaBlend;
+        if (_Additive || _Mode != StencilMode.Test || _Clips.Count > 0) _SegOpaque = false;
+        BlendState blend = _Additive ? BlendState.Additive : _SegOpaque ? BlendState.Opaque : BlendState.AlphaBlend;
         DepthStencilState depth = DepthStencilState.None;
         Effect? effect = null;
         int level = _Clips.StencilDepth;
@@ -567,8 +587,16 @@ public sealed class UIRenderer
         it.BoxW = w; it.BoxH = h; it.Alpha = alpha;
     }
 
-    private ref Item NewItem(in Affine world, float x, float y, float w, float h)
+    private ref Item NewItem(in Affine world, float x, float y, float w, float h, bool opaque = false)
     {
+        // Opaque quads go in segments of their own, drawn without blending; inside clips they stay with
+        // the clip's segment (its batch count stays as it was).
+        bool o = opaque && DrawsOpaqueUnblended && _Clips.Count == 0 && _Mode == StencilMode.Test && !_Additive && !_DrawingMask;
+        if (o != _SegOpaque)
+        {
+            _SegOpaque = o;
+            StartBatch();
+        }
         if (_ItemCount == _Items.Length) Array.Resize(ref _Items, _Items.Length * 2);
         ref Item it = ref _Items[_ItemCount++];
         Vector2 a = world.Apply(x, y), b = world.Apply(x + w, y), c = world.Apply(x, y + h), d = world.Apply(x + w, y + h);
@@ -627,8 +655,9 @@ public sealed class UIRenderer
     /// <summary>Draws a texture region into a local rectangle.</summary>
     public void DrawTexture(Texture2D tex, in Affine world, float x, float y, float w, float h, Color tint, float alpha, bool grayed)
     {
-        Color c = grayed ? new Color(150, 150, 150) : tint;
-        Piece(tex, new Rectangle(0, 0, tex.Width, tex.Height), world, x, y, w, h, Premul(c, alpha));
+        Color c = Premul(grayed ? new Color(150, 150, 150) : tint, alpha);
+        bool opaque = _OpaqueTextures.Contains(tex) && c.A == 255;
+        Piece(tex, new Rectangle(0, 0, tex.Width, tex.Height), world, x, y, w, h, c, opaque);
     }
 
     /// <summary>Draws a look into a local rectangle (shadows spill outside it).</summary>
@@ -653,35 +682,73 @@ public sealed class UIRenderer
         int sw = s.Src.Width, sh = s.Src.Height;
         // Columns and rows of the slices: caps keep their size, the middle stretches.
         float l = s.CapL / s.Ps, r = s.CapR / s.Ps, t2 = s.CapT / s.Ps, b = s.CapB / s.Ps;
-        if (s.CapL == 0) { DrawRow(s, world, c, dx, dw, 0, sw, dy, dh, t2, b, sh); return; }
+        bool all = s.AllOpaque;
+        if (s.CapL == 0) { DrawRow(s, world, c, dx, dw, 0, sw, dy, dh, t2, b, sh, all, s.MiddleOpaque); return; }
         float k = Math.Min(1, dw / (l + r));
         l *= k; r *= k;
-        DrawRow(s, world, c, dx, l, 0, s.CapL, dy, dh, t2, b, sh);
-        DrawRow(s, world, c, dx + l, dw - l - r, s.CapL, sw - s.CapL - s.CapR, dy, dh, t2, b, sh);
-        DrawRow(s, world, c, dx + dw - r, r, sw - s.CapR, s.CapR, dy, dh, t2, b, sh);
+        DrawRow(s, world, c, dx, l, 0, s.CapL, dy, dh, t2, b, sh, all, false);
+        DrawRow(s, world, c, dx + l, dw - l - r, s.CapL, sw - s.CapL - s.CapR, dy, dh, t2, b, sh, all, s.MiddleOpaque);
+        DrawRow(s, world, c, dx + dw - r, r, sw - s.CapR, s.CapR, dy, dh, t2, b, sh, all, false);
     }
 
-    private void DrawRow(in Sprite s, in Affine world, Color c, float dx, float dw, int sx, int sw, float dy, float dh, float t, float b, int sh)
+    // One column of a look's slices; the middle one's middle piece is opaque when the middle column is.
+    private void DrawRow(in Sprite s, in Affine world, Color c, float dx, float dw, int sx, int sw, float dy, float dh, float t, float b, int sh, bool all, bool middle)
     {
         if (dw <= 0 || sw <= 0) return;
         var src = s.Src;
         if (s.CapT == 0)
         {
-            Piece(s.Tex, new Rectangle(src.X + sx, src.Y, sw, sh), world, dx, dy, dw, dh, c);
+            Piece(s.Tex, new Rectangle(src.X + sx, src.Y, sw, sh), world, dx, dy, dw, dh, c, all || middle);
             return;
         }
         float k = Math.Min(1, dh / (t + b));
         t *= k; b *= k;
-        Piece(s.Tex, new Rectangle(src.X + sx, src.Y, sw, s.CapT), world, dx, dy, dw, t, c);
-        Piece(s.Tex, new Rectangle(src.X + sx, src.Y + s.CapT, sw, sh - s.CapT - s.CapB), world, dx, dy + t, dw, dh - t - b, c);
-        Piece(s.Tex, new Rectangle(src.X + sx, src.Y + sh - s.CapB, sw, s.CapB), world, dx, dy + dh - b, dw, b, c);
+        Piece(s.Tex, new Rectangle(src.X + sx, src.Y, sw, s.CapT), world, dx, dy, dw, t, c, all);
+        Piece(s.Tex, new Rectangle(src.X + sx, src.Y + s.CapT, sw, sh - s.CapT - s.CapB), world, dx, dy + t, dw, dh - t - b, c, all || middle);
+        Piece(s.Tex, new Rectangle(src.X + sx, src.Y + sh - s.CapB, sw, s.CapB), world, dx, dy + dh - b, dw, b, c, all);
+    }
+
+    // The quad just recorded is opaque, upright and outside any clip: every pixel it covers is its own,
+    // so what was recorded before it and lies wholly inside it never shows (a window over the whole
+    // screen hides the one under it). Those items go; the marks of clips in the stencil stay.
+    private void DropHidden()
+    {
+        int at = _ItemCount - 1;
+        float l = _Items[at].X0, t = _Items[at].Y0, r = _Items[at].X1, b = _Items[at].Y1;
+        int j = 0;
+        for (int k = 0; k < _SegmentCount; k++)
+        {
+            ref Segment g = ref _Segments[k];
+            // The last segment is the one being recorded, the quad its last item.
+            bool last = k == _SegmentCount - 1;
+            int start = g.Start, end = last ? at : g.End;
+            bool colour = g.Blend != _NoColor;
+            g.Start = j;
+            for (int i = start; i < end; i++)
+            {
+                ref Item it = ref _Items[i];
+                if (colour && it.X0 >= l && it.Y0 >= t && it.X1 <= r && it.Y1 <= b) continue;
+                if (i != j) _Items[j] = it;
+                j++;
+            }
+            g.End = j;
+        }
+        if (j == at) return;
+        _Items[j] = _Items[at];
+        for (int i = j + 1; i <= at; i++) { _Items[i].Tex = null; _Items[i].Text = null; }
+        SpriteCount -= at - j;
+        _ItemCount = j + 1;
+        _Segments[_SegmentCount - 1].End = _ItemCount;
     }
 
     /// <summary>One textured quad: a source region into a local rectangle under the world transform.</summary>
-    internal void Piece(Texture2D tex, Rectangle src, in Affine world, float x, float y, float w, float h, Color c)
+    internal void Piece(Texture2D tex, Rectangle src, in Affine world, float x, float y, float w, float h, Color c, bool opaque = false)
     {
         if (w <= 0 || h <= 0 || src.Width <= 0 || src.Height <= 0) return;
-        ref Item it = ref NewItem(world, x, y, w, h);
+        // Blending an opaque texel of full alpha over anything gives the texel itself: skipping the blend
+        // changes no pixel.
+        opaque = opaque && c.A == 255 && MathF.Abs(w * world.ScaleX * h * world.ScaleY) * OpaqueMinShare >= (float)_ScreenW * _ScreenH;
+        ref Item it = ref NewItem(world, x, y, w, h, opaque);
         it.Tex = tex;
         it.Src = src;
         it.Pos = world.Apply(x, y);
@@ -689,6 +756,7 @@ public sealed class UIRenderer
         it.Rot = world.Rotation;
         it.Color = c;
         it.Text = null;
+        if (_SegOpaque && world.B == 0 && world.C == 0) DropHidden();
     }
 
     /// <summary>Draws a soft shape centred on a local point (particles).</summary>
@@ -762,6 +830,7 @@ public sealed class UIRenderer
                 _White = new Texture2D(_Device, 1, 1);
                 _White.SetData([Color.White]);
                 _OwnTextures.Add(_White);
+                _OpaqueTextures.Add(_White);
             }
             return _White;
         }
@@ -816,17 +885,34 @@ public sealed class UIRenderer
             ? Painter.PaintIcon(look, genW, gray)
             : Painter.PaintShape(look, genW, genH, ps, gray);
         if (look.Shape == LookShape.Icon) mS = mT = mB = 0;
-        (Texture2D tex, Rectangle rect) = Pack(cv);
-        sp = new Sprite(tex, rect, ps, capL, capR, capT, capB, mS, mT, mB);
+        Color[] data = cv.ToColors();
+        (Texture2D tex, Rectangle rect) = Pack(data, cv.Width, cv.Height);
+        // On an atlas page the look has a clear ring that its edges sample; a texture of its own is
+        // sampled clamped to its edges.
+        bool own = _BigUsed.ContainsKey(tex);
+        bool all = own && Opaque(data, cv.Width, new Rectangle(0, 0, cv.Width, cv.Height));
+        // The middle piece samples one texel into the caps around it.
+        int mx0 = capL > 0 ? capL - 1 : 0, mx1 = capL > 0 ? cv.Width - capR + 1 : cv.Width;
+        int my0 = capT > 0 ? capT - 1 : 0, my1 = capT > 0 ? cv.Height - capB + 1 : cv.Height;
+        bool middle = all || ((own || capL > 0) && (own || capT > 0) && Opaque(data, cv.Width, new Rectangle(mx0, my0, mx1 - mx0, my1 - my0)));
+        sp = new Sprite(tex, rect, ps, capL, capR, capT, capB, mS, mT, mB, all, middle);
         _Looks[key] = sp;
         _LookUsed[key] = _FrameNo;
         return sp;
     }
 
-    private (Texture2D, Rectangle) Pack(Canvas cv)
+    private static bool Opaque(Color[] data, int stride, Rectangle r)
     {
-        Color[] data = cv.ToColors();
-        int w = cv.Width, h = cv.Height;
+        for (int y = r.Top; y < r.Bottom; y++)
+            for (int x = r.Left; x < r.Right; x++)
+                if (data[y * stride + x].A != 255) return false;
+        return r.Width > 0 && r.Height > 0;
+    }
+
+    private (Texture2D, Rectangle) Pack(Canvas cv) => Pack(cv.ToColors(), cv.Width, cv.Height);
+
+    private (Texture2D, Rectangle) Pack(Color[] data, int w, int h)
+    {
         if (w > PageSize / 2 || h > PageSize / 2)
         {
             var own = new Texture2D(_Device, w, h);
@@ -930,6 +1016,9 @@ public sealed class UIRenderer
             {
                 t = Texture2D.FromFile(_Device, full);
                 _OwnTextures.Add(t);
+                var px = new Color[t.Width * t.Height];
+                t.GetData(px);
+                if (Opaque(px, t.Width, new Rectangle(0, 0, t.Width, t.Height))) _OpaqueTextures.Add(t);
             }
             else Log.Warn($"UI image '{path}' not found");
         }
