@@ -53,6 +53,15 @@ public static class GameWiring
         ConnectGrid9();
         ConnectDice();
         ConnectJigsaw();
+        ConnectWarmer();
+    }
+
+    /// <summary>The tutorial lines the Zorp and nine-by-nine games set as they open, painted ahead with their windows.</summary>
+    public static void ConnectWarmer()
+    {
+        WindowWarmer.OpeningTexts.Clear();
+        WindowWarmer.OpeningTexts.Add(("Game", "ZorpAddOneWnd", "_GuideLab", ElsAddOneWnd.FirstGuideText));
+        WindowWarmer.OpeningTexts.Add(("Game", "ElsToolsWnd", "GuideLab", ElsWnd.GuideText));
     }
 
     /// <summary>

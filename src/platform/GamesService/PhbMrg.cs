@@ -1,3 +1,5 @@
+using QX.Time;
+
 /// <summary>
 /// The leaderboard manager on the bus: it starts and asks the Zorp mode's rival tracker, and opens the
 /// games service's leaderboards. Scores are posted by the games themselves, so the score message
@@ -46,14 +48,28 @@ public class PhbMrg : MessagerBase, IMgr, ITime
         });
     }
 
+    /// <summary>Game time after a start of the tracker before it signs in and asks for the rows around the player.</summary>
+    public const int LoadDelayMs = 300;
+
+    private TimeEvent? _PendingLoad;
+
     private IMsgRst? OnBeginRealTime(IMsg msg)
     {
         string board = ((MsgString)msg)._Value ?? "";
         BasePhbRealTime tracker = _PhbRealTime ??= new PhbRealTime();
         if (tracker is PhbRealTime rt) rt._URL = board;
-        Service?.Login_JinMo(ok => { if (ok) tracker.BeginLoadScore(board); });
+        // The tracker starts with the Zorp mode's open: asking the service in that click would lengthen
+        // the frame that builds the play window, while the rows are only needed once points are scored
+        // (the answer comes later anyway). A start again before then asks only for the latest board.
+        _PendingLoad?.Destroy();
+        _PendingLoad = null;
+        if (TimeMgr.Instance == null) LoadRows(tracker, board);
+        else _PendingLoad = TimeMgr.AddInterEvent((_, _) => { _PendingLoad = null; LoadRows(tracker, board); }, LoadDelayMs, 1);
         return MsgRstInt.One;
     }
+
+    private static void LoadRows(BasePhbRealTime tracker, string board) =>
+        Service?.Login_JinMo(ok => { if (ok) tracker.BeginLoadScore(board); });
 
     public bool OnUpdate(int tick)
     {

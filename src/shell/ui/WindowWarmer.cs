@@ -9,8 +9,9 @@ using Talvenor.Engine.UI;
 /// interface language and laid out full screen as an open window is (looks are painted per size), painted,
 /// and dropped again; then the small parts the games add over their windows at open (the tutorial hands,
 /// the ring of a tap, the tutorials' bubbles and arrows, the dice tray's die) are painted the same way.
-/// What a game draws in code (its pieces, its board) is painted when it first shows, as before. Only the
-/// real-time window asks for this.
+/// Texts a game sets on its window as it opens (a tutorial's line) are set on the painted window too, in
+/// the interface language, so their glyphs are ready as well. What a game draws in code (its pieces, its
+/// board) is painted when it first shows, as before. Only the real-time window asks for this.
 /// </summary>
 public sealed class WindowWarmer
 {
@@ -25,6 +26,13 @@ public sealed class WindowWarmer
     [
         ("UtilsPkg", "Guide"), ("UtilsPkg", "fasan"), ("Game", "Guide"), ("Game", "_GuideTips"), ("Game", "_GuideJiantou"), ("Game", "引导目标"), ("Game", "_DragCom"),
     ];
+
+    /// <summary>
+    /// Texts the games set on their play windows as they open, window (as in <see cref="PlayWindows"/>),
+    /// text child and the text in the interface language; each game adds its own when it is wired. The
+    /// child is painted shown, whatever the package gives it.
+    /// </summary>
+    public static readonly List<(string Package, string Window, string Child, Func<string> Text)> OpeningTexts = new();
 
     /// <summary>Untouched frames of the menu before the next window is painted (a sixth of a second at 60 Hz).</summary>
     public const int QuietFrames = 10;
@@ -56,11 +64,26 @@ public sealed class WindowWarmer
         try
         {
             ShellUI.Localise(wnd);
-            if (isWindow && wnd is UIComponent c) UIBase.PlaceFullScreen(c);
+            if (isWindow && wnd is UIComponent c)
+            {
+                UIBase.PlaceFullScreen(c);
+                SetOpeningTexts(pkg, name, c);
+            }
             stage.Warm(device, wnd);
         }
         catch (Exception e) { Log.Error($"painting ahead '{pkg}/{name}' failed; it is painted when it opens", e); }
         finally { wnd.Dispose(); }
+    }
+
+    private static void SetOpeningTexts(string pkg, string name, UIComponent wnd)
+    {
+        foreach (var (p, w, child, text) in OpeningTexts)
+        {
+            if (p != pkg || w != name || wnd.Child<UIText>(child) is not { } t) continue;
+            t.Text = text();
+            t.Visible = true;
+            t.Alpha = 1;
+        }
     }
 
     // The menu is the screen: nothing but it and its bottom bar in the window stack.

@@ -199,8 +199,11 @@ public partial class ElsWnd : UIBase<ElsWnd>
         if (_GuideLab is not { IsDisposed: false } lab) return;
         lab.KillTweens(false);
         lab.Alpha = 1;
-        lab.Text = on ? LgeLib.MoveBlock[AppParam.Lge] : "";
+        lab.Text = on ? GuideText() : "";
     }
+
+    /// <summary>The tutorial's hint line in the interface language.</summary>
+    public static string GuideText() => LgeLib.MoveBlock[AppParam.Lge];
 
     /// <summary>
     /// The tutorial hand, every tick: while the screen is touched (or the pause or task window is up) it

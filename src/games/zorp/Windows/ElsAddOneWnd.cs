@@ -457,6 +457,11 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         _GuideLab.TweenFade(alpha, duration);
     }
 
+    private const string FirstGuideKey = "将块移动到提示位置！";
+
+    /// <summary>The tutorial's first line as the window shows it.</summary>
+    public static string FirstGuideText() => MutilLge.GetValue(FirstGuideKey) is { } t ? TextFormat.Fill(t, "\n") : "";
+
     // The line shows a locale text ("\n" fills its {0}) and fades in over 1 s.
     private void OnGuide(string key)
     {
@@ -499,7 +504,7 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         RefreshBar();
         MarkGuideHole();
         GuideHand(CenterBlockRoot);
-        OnGuide("将块移动到提示位置！");
+        OnGuide(FirstGuideKey);
         ShowPlayButtons(false);
     }
 
