@@ -91,6 +91,28 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void TheTrackerAsksForItsRowsAfterTheOpenAndOnlyForTheLatestBoard()
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-phb-").FullName;
+        File.WriteAllText(Path.Combine(profile, "others.json"),
+            """{ "board_classic": [ { "userId": "a", "name": "Ann", "score": 3000 } ], "board_other": [ { "userId": "b", "name": "Bo", "score": 2000 } ] }""");
+        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "othersFile": "others.json" } }""", profile);
+        Assert.True(a.RunUntil(() => MainScript.userSDK?.Status() == true, 5000));
+        MainScript.userSDK!.ReportScore(500, "board_classic");
+        int Loads(string board) => StandInServices.Current.Calls.Recent().Count(l => (string?)l["call"] == "games.loadScores" && (string?)l["board"] == board);
+        // The click that opens the game asks the service nothing; a start again in between asks only for its own board.
+        Msg.Send(MsgID.BeginRealTimePhb, "board_other");
+        Assert.Equal(0, Loads("board_other"));
+        a.Host.Run(100);
+        Msg.Send(MsgID.BeginRealTimePhb, "board_classic");
+        Assert.Equal(0, Loads("board_classic"));
+        Assert.True(a.RunUntil(() => Msg.Send(MsgID.GetRank)!._L != 0, 3000));
+        Assert.Equal(1, Loads("board_classic"));
+        Assert.Equal(0, Loads("board_other"));
+        Assert.Equal(2, Msg.Send(MsgID.GetRank)!._L);
+    }
+
+    [Fact]
     public void EveryWaiterOfAPendingSignInHearsTheAnswerAndReportsWhileSignedOutAreDropped()
     {
         using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "authDelayMs": 1500, "rememberSignIn": false, "autoInteractive": "accept" } }""");
