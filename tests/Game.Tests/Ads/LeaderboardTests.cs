@@ -58,15 +58,22 @@ public class LeaderboardTests
         Assert.Equal(passedRank == 1, rows.NeedsMore);
     }
 
+    // A game signed in to the games service whose boards are the given ones, with a score of 500 on the classic board.
+    private static AdsApp SignedInWithScore500(string others)
+    {
+        string profile = Directory.CreateTempSubdirectory("talvenor-phb-").FullName;
+        File.WriteAllText(Path.Combine(profile, "others.json"), others);
+        var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "othersFile": "others.json" } }""", profile);
+        Assert.True(a.RunUntil(() => MainScript.userSDK?.Status() == true, 5000));
+        MainScript.userSDK!.ReportScore(500, "board_classic");
+        return a;
+    }
+
     [Fact]
     public void TheZorpTrackerTipsAPassAtMostOnceIn20SecondsAndAnswersOnTheBus()
     {
-        string profile = Directory.CreateTempSubdirectory("talvenor-phb-").FullName;
-        File.WriteAllText(Path.Combine(profile, "others.json"),
+        using AdsApp a = SignedInWithScore500(
             """{ "board_classic": [ { "userId": "a", "name": "Ann", "score": 3000 }, { "userId": "b", "name": "Bo", "score": 2000 }, { "userId": "c", "name": "Cy", "score": 1000 } ] }""");
-        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "othersFile": "others.json" } }""", profile);
-        Assert.True(a.RunUntil(() => MainScript.userSDK?.Status() == true, 5000));
-        MainScript.userSDK!.ReportScore(500, "board_classic");
         var tips = new List<int>();
         var probe = new Probe("tips", []);
         probe.On(MsgID.ShowScoreTip, m => { tips.Add(((MsgInt)m)._Value); return null; });
@@ -93,12 +100,8 @@ public class LeaderboardTests
     [Fact]
     public void TheTrackerAsksForItsRowsAfterTheOpenAndOnlyForTheLatestBoard()
     {
-        string profile = Directory.CreateTempSubdirectory("talvenor-phb-").FullName;
-        File.WriteAllText(Path.Combine(profile, "others.json"),
+        using AdsApp a = SignedInWithScore500(
             """{ "board_classic": [ { "userId": "a", "name": "Ann", "score": 3000 } ], "board_other": [ { "userId": "b", "name": "Bo", "score": 2000 } ] }""");
-        using var a = new AdsApp("""{ "ads": { "networkAvailable": false }, "gamesService": { "othersFile": "others.json" } }""", profile);
-        Assert.True(a.RunUntil(() => MainScript.userSDK?.Status() == true, 5000));
-        MainScript.userSDK!.ReportScore(500, "board_classic");
         int Loads(string board) => StandInServices.Current.Calls.Recent().Count(l => (string?)l["call"] == "games.loadScores" && (string?)l["board"] == board);
         // The click that opens the game asks the service nothing; a start again in between asks only for its own board.
         Msg.Send(MsgID.BeginRealTimePhb, "board_other");
