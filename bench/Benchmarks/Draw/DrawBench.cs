@@ -219,8 +219,10 @@ public static class DrawBench
     }
 
     // Levels won in a row from their recorded solutions, at fixed steps (as fast as the machine draws);
-    // the memory outside the managed heap (after a full collection) is compared between the second
-    // level's start and the last one's end.
+    // the memory resident outside the managed heap (after a full collection) is compared between the
+    // second level's start and the last one's end, and between the 11th level's end and the last one's
+    // (by then the caches that fill once are full). The UI atlas fills and starts again, so the figures
+    // swing by its 4 MB pages: the curve names the pages alive at each point.
     private static int RunLevels(string dll, string tmp, string root)
     {
         int count = int.TryParse(Environment.GetEnvironmentVariable("TALVENOR_DRAW_LEVELS"), out int n) && n > 0 ? n : 50;

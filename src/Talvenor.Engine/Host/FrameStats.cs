@@ -93,6 +93,7 @@ public sealed class FrameStats
     // that lies in the managed heap's reserved range, in bytes.
     private void Sample(int segment)
     {
+        long cpu0 = CpuUs();
         // A run that measures memory (TALVENOR_FRAME_STATS_GC=1) counts only what is alive.
         if (_CollectFirst)
         {
@@ -110,11 +111,13 @@ public sealed class FrameStats
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         long managed = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        long managedResident = ManagedResident();
+        // Reading the mappings takes milliseconds: only the runs that measure memory do it.
+        long managedResident = _CollectFirst ? ManagedResident() : 0;
         string extra = Describe?.Invoke() is { Length: > 0 } d ? " " + d : "";
         _Samples.Add(string.Create(CultureInfo.InvariantCulture, $"mem {segment} {_Clock.Elapsed.TotalMilliseconds:F1} {rss} {managed} {managedResident}{extra}"));
-        // The allocations of the sample itself are not the frame's.
+        // The allocations and CPU time of the sample itself are not the frame's.
         _LastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        _LastCpuUs += CpuUs() - cpu0;
     }
 
     // The managed heap commits its memory ahead and touches it later: its committed size is not what is
