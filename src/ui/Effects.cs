@@ -260,25 +260,28 @@ public sealed class Firework : PooledEffect
     protected override bool ParkOnReset => true;
 }
 
+/// <summary>An effect of which only the first particle system plays, put where its caller says on the stage root, at the size it asks.</summary>
+public abstract class PlacedEffect : PooledEffect
+{
+    protected override bool FirstSystemOnly => true;
+    public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
+}
+
 /// <summary>Party poppers ("Box/lipao") on the stage root; first system; 1 s.</summary>
-public sealed class Lipao : PooledEffect
+public sealed class Lipao : PlacedEffect
 {
     public override PoolType _PoolType => PoolType.Lipao;
     protected override string TemplateName => "Box/lipao";
     /// <summary>The level-complete confetti is asked at 350 by 350.</summary>
     public const float ConfettiSize = 350;
     protected override float DrawnAtScale => ConfettiSize;
-    protected override bool FirstSystemOnly => true;
-    public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
 }
 
 /// <summary>Victory ribbons from a screen edge: first system; switched off after 30 s.</summary>
-public abstract class VictoryEffect : PooledEffect
+public abstract class VictoryEffect : PlacedEffect
 {
     protected override float LifeSeconds => 30f;
-    protected override bool FirstSystemOnly => true;
     protected override bool SwitchOffOnReset => true;
-    public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
 
     protected static T Take<T>(PoolType kind, float x, float y, float sx, float sy) where T : VictoryEffect
     {
@@ -305,15 +308,13 @@ public sealed class Victory_Left : VictoryEffect
 }
 
 /// <summary>The ribbon burst of a completed bottle ("Effect/fx_end_caidai"), at a size asked as (sx, sy); first system; 1 s.</summary>
-public sealed class EndCaidai : PooledEffect
+public sealed class EndCaidai : PlacedEffect
 {
     public override PoolType _PoolType => PoolType.EndCaidai;
     protected override string TemplateName => "Effect/fx_end_caidai";
     /// <summary>A full bottle's streamers are asked at 200 by 200.</summary>
     public const float BottleSize = 200;
     protected override float DrawnAtScale => BottleSize;
-    protected override bool FirstSystemOnly => true;
-    public void SetValue(float x, float y, float sx, float sy) => Place(null, x, y, sx, sy);
 
     public static EndCaidai Get(float x, float y, float sx, float sy)
     {

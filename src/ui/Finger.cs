@@ -27,11 +27,13 @@ public static class Finger
     // The running sequence: where it taps, how many taps are left and the next one's style, what runs
     // after each tap; for a tap-and-slide, where the slide goes, in how long, how many are left.
     private static Step _Step;
-    private static Vector2 _At, _SlideTo;
+    private static Vector2 _At;
     private static Action? _AfterTap;
-    private static int _TapsLeft, _TapStyle, _SlidesLeft, _SlideStyle;
-    private static float _SlideTime;
+    private static int _TapsLeft, _TapStyle;
     private static bool _Slides;
+    private static SlidePlan _Slide;
+
+    private record struct SlidePlan(Vector2 To, float Time, int Left, int Style);
     private static Tweener? _Move, _Wait;
     private static readonly Action _Arrived = Arrived, _Tapped = Tapped, _Next = Next, _Slid = Slid;
 
@@ -80,10 +82,7 @@ public static class Finger
         EndSequence();
         _Slides = true;
         _AfterTap = null;
-        _SlideTo = end;
-        _SlideTime = duration;
-        _SlidesLeft = count;
-        _SlideStyle = style;
+        _Slide = new SlidePlan(end, duration, count, style);
         Tap(start, 1, style);
     }
 
@@ -139,15 +138,15 @@ public static class Finger
     {
         if (_Yindao == null) return;
         _Step = Step.Sliding;
-        _Move!.SetTarget(_Yindao, TweenProp.Position).OnComplete(_Slid).Restart(_Yindao.Position, _SlideTo, _SlideTime);
+        _Move!.SetTarget(_Yindao, TweenProp.Position).OnComplete(_Slid).Restart(_Yindao.Position, _Slide.To, _Slide.Time);
     }
 
     private static void Slid()
     {
         if (_Step != Step.Sliding) return;
         _Step = Step.None;
-        if (--_SlidesLeft <= 0 || isStop) return;
-        Tap(_At, 1, _SlideStyle);
+        if (--_Slide.Left <= 0 || isStop) return;
+        Tap(_At, 1, _Slide.Style);
     }
 
     private static void Wait(float seconds, Action then)
