@@ -59,6 +59,8 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         // The UI stage exists before anything wakes: the splash and every window hang on it.
         (float sw, float sh) = host.StageSize();
         _Stage = new Stage(sw, sh);
+        // The frame benchmark's memory samples name the sizes of the painted-texture caches.
+        FrameStats.Describe = DescribeTextures;
         Log.Info("scene: waking");
         _Scene.Add("TimeMgr", new TimeMgr());
         _Scene.Add("PlayerPrefsMgr", new PlayerPrefsMgr(host.Paths));
@@ -114,6 +116,14 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         if (StandInServices.Current.Screen.Key(name)) return;
         if (StandInServices.Current.AdScreen.Key(name)) return;
         _Stage?.Key(name);
+    }
+
+    private string DescribeTextures()
+    {
+        (int glyphPages, int glyphs) = Talvenor.Engine.Text.TextEngine.Shared.AtlasSize;
+        return _Stage?.Renderer is UIRenderer r
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pages {r.PageCount} big {r.BigTextureCount} glyphpages {glyphPages} glyphs {glyphs} live {GC.GetTotalMemory(false)}")
+            : "";
     }
 
     public void Quit()

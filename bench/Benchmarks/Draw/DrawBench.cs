@@ -30,7 +30,12 @@ public static class DrawBench
 
     private sealed record Seg(string Name, List<Frame> Frames);
     private readonly record struct Frame(int Seg, double StartMs, double WorkMs, long CpuUs, long Alloc, bool Drawn, int Draws, int Sprites, double Share);
-    private readonly record struct Mem(int Seg, double AtMs, long Rss, long Managed);
+    private readonly record struct Mem(int Seg, double AtMs, long Rss, long Managed, long ManagedResident, string Caches)
+    {
+        // Resident outside the managed heap: its own resident pages left out (its committed size is touched
+        // gradually, so the resident set less the committed size grows as the heap's pages are first used).
+        public long Native => Rss - ManagedResident;
+    }
 
     private sealed class Bare
     {
@@ -214,8 +219,10 @@ public static class DrawBench
     }
 
     // Levels won in a row from their recorded solutions, at fixed steps (as fast as the machine draws);
-    // the memory outside the managed heap (after a full collection) is compared between the second
-    // level's start and the last one's end.
+    // the memory resident outside the managed heap (after a full collection) is compared between the
+    // second level's start and the last one's end, and between the 11th level's end and the last one's
+    // (by then the caches that fill once are full). The UI atlas fills and starts again, so the figures
+    // swing by its 4 MB pages: the curve names the pages alive at each point.
     private static int RunLevels(string dll, string tmp, string root)
     {
         int count = int.TryParse(Environment.GetEnvironmentVariable("TALVENOR_DRAW_LEVELS"), out int n) && n > 0 ? n : 50;
@@ -259,16 +266,28 @@ public static class DrawBench
         int reached;
         using (PrefsStore store = PrefsStore.Open(Path.Combine(profile, "save", "prefs.db")))
             reached = store.TryGetInt(global::WaterSort.GameParams._CurLvKey, out int v) ? v : -1;
-        double nativeMb = ((z.Rss - z.Managed) - (a.Rss - a.Managed)) / 1048576.0;
-        // How it grows: the memory outside the managed heap after every tenth level.
+        // Both measures are printed: the resident set less the managed heap's committed size (the first
+        // measure), and less the managed heap's resident pages (what is native).
+        double nativeMb = (z.Native - a.Native) / 1048576.0;
+        double lessCommittedMb = ((z.Rss - z.Managed) - (a.Rss - a.Managed)) / 1048576.0;
+        // How it grows: the memory outside the managed heap after every tenth level, with the painted
+        // textures alive then (the UI atlas fills page by page and starts again: 4 MB a page).
         var curve = new StringBuilder();
+        Mem? tenth = null;
         foreach ((int level, int line) in levelEnds)
             if (mem.LastOrDefault(m => m.Seg <= line) is { Rss: > 0 } at)
-                curve.Append(CultureInfo.InvariantCulture, $" {level}: {(at.Rss - at.Managed) / 1048576.0:F1}");
-        Console.WriteLine("draw water-sort levels: MB outside the managed heap after level" + curve);
+            {
+                if (level == 11) tenth = at;
+                curve.Append(CultureInfo.InvariantCulture, $" {level}: {at.Native / 1048576.0:F1}{(at.Caches.Length > 0 ? " (" + Pages(at.Caches) + ")" : "")}");
+            }
+        Console.WriteLine("draw water-sort levels: MB resident outside the managed heap after level" + curve);
+        string fromTenth = tenth is Mem t
+            ? string.Create(CultureInfo.InvariantCulture, $"; after the 10th level to the end {(z.Native - t.Native) / 1048576.0:+0.0;-0.0} MB")
+            : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw water-sort levels: {reached - First} of {count} won in a row ({clock.Elapsed.TotalSeconds:F0} s); RSS {a.Rss / 1048576.0:F0} -> {z.Rss / 1048576.0:F0} MB, " +
-            $"managed {a.Managed / 1048576.0:F0} -> {z.Managed / 1048576.0:F0} MB, outside it {nativeMb:+0.0;-0.0} MB (ratio {Math.Max(0, nativeMb) / NativeBudgetMb:F2} of budget {NativeBudgetMb:F0} MB)"));
+            $"draw water-sort levels: {reached - First} of {count} won in a row ({clock.Elapsed.TotalSeconds:F0} s); RSS {a.Rss / 1048576.0:F0} -> {z.Rss / 1048576.0:F0} MB ({(z.Rss - a.Rss) / 1048576.0:+0.0;-0.0}), " +
+            $"managed committed {a.Managed / 1048576.0:F0} -> {z.Managed / 1048576.0:F0} MB, resident {a.ManagedResident / 1048576.0:F1} -> {z.ManagedResident / 1048576.0:F1} MB; " +
+            $"RSS less the managed heap's committed size {lessCommittedMb:+0.0;-0.0} MB; outside the managed heap {nativeMb:+0.0;-0.0} MB{fromTenth} (ratio {Math.Max(0, nativeMb) / NativeBudgetMb:F2} of budget {NativeBudgetMb:F0} MB)"));
         return reached - First == count ? 0 : 1;
     }
 
@@ -294,6 +313,14 @@ public static class DrawBench
         return profile;
     }
 
+    // "pages 3 big 4 glyphpages 1 ..." as the window wrote it: the atlas and big pictures, for the curve.
+    private static string Pages(string caches)
+    {
+        string[] p = caches.Split(' ');
+        string Of(string k) => Array.IndexOf(p, k) is int i and >= 0 && i + 1 < p.Length ? p[i + 1] : "?";
+        return $"{Of("pages")} atlas pages, {Of("big")} big";
+    }
+
     private static (List<Frame>, List<Mem>) Read(string path)
     {
         var frames = new List<Frame>();
@@ -304,7 +331,7 @@ public static class DrawBench
             if (p[0] == "frame")
                 frames.Add(new Frame(I(p[1]), D(p[2]), D(p[3]), L(p[4]), L(p[5]), p[6] == "1", I(p[7]), I(p[8]), p.Length > 9 ? D(p[9]) : 1));
             else if (p[0] == "mem")
-                mem.Add(new Mem(I(p[1]), D(p[2]), L(p[3]), L(p[4])));
+                mem.Add(new Mem(I(p[1]), D(p[2]), L(p[3]), L(p[4]), p.Length > 5 ? L(p[5]) : 0, p.Length > 6 ? string.Join(' ', p[6..]) : ""));
         }
         return (frames, mem);
         static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);

@@ -36,6 +36,9 @@ public sealed class FrameStats
     private int _Segment = int.MinValue;
     private readonly bool _CollectFirst = Environment.GetEnvironmentVariable("TALVENOR_FRAME_STATS_GC") == "1";
 
+    /// <summary>What the app adds to each memory sample (its caches' sizes, to tell their growth from the allocator's).</summary>
+    public static Func<string>? Describe { get; set; }
+
     public FrameStats(string path, int capacity = 400_000)
     {
         _Path = path;
@@ -86,9 +89,11 @@ public sealed class FrameStats
         _LastAlloc = alloc;
     }
 
-    // The memory now: resident set and the managed heap's committed memory, in bytes.
+    // The memory now: resident set, the managed heap's committed memory, and the part of the resident set
+    // that lies in the managed heap's reserved range, in bytes.
     private void Sample(int segment)
     {
+        long cpu0 = CpuUs();
         // A run that measures memory (TALVENOR_FRAME_STATS_GC=1) counts only what is alive.
         if (_CollectFirst)
         {
@@ -106,12 +111,57 @@ public sealed class FrameStats
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         long managed = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        _Samples.Add(string.Create(CultureInfo.InvariantCulture, $"mem {segment} {_Clock.Elapsed.TotalMilliseconds:F1} {rss} {managed}"));
-        // The allocations of the sample itself are not the frame's.
+        // Reading the mappings takes milliseconds: only the runs that measure memory do it.
+        long managedResident = _CollectFirst ? ManagedResident() : 0;
+        string extra = Describe?.Invoke() is { Length: > 0 } d ? " " + d : "";
+        _Samples.Add(string.Create(CultureInfo.InvariantCulture, $"mem {segment} {_Clock.Elapsed.TotalMilliseconds:F1} {rss} {managed} {managedResident}{extra}"));
+        // The allocations and CPU time of the sample itself are not the frame's.
         _LastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        _LastCpuUs += CpuUs() - cpu0;
     }
 
-    /// <summary>Writes the rows: "frame SEGMENT START_MS WORK_MS CPU_US ALLOC DRAWN DRAWS SPRITES SHARE" (SHARE: of the screen drawn), then the memory samples.</summary>
+    // The managed heap commits its memory ahead and touches it later: its committed size is not what is
+    // resident of it, and the resident set less the committed size would count the heap's pages first
+    // touched as growth outside it. The heap lies in one reserved range of anonymous mappings (the one
+    // holding a managed object): the resident pages there are the managed heap's, all others are not.
+    // 0 when /proc/self/smaps cannot be read.
+    internal static long ManagedResident()
+    {
+        byte[] probe = GC.AllocateUninitializedArray<byte>(16, pinned: false);
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(probe, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            ulong at = (ulong)handle.AddrOfPinnedObject();
+            long runRss = 0;
+            bool inRun = false, found = false;
+            ulong runEnd = 0, start = 0;
+            bool anon = false;
+            foreach (string line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && IsHex(line[0]) && line.IndexOf('-') is int dash and > 0 && line.IndexOf(' ') > dash)
+                {
+                    int sp = line.IndexOf(' ');
+                    start = ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                    ulong end = ulong.Parse(line.AsSpan(dash + 1, sp - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                    // An anonymous mapping has no name after its five fields.
+                    anon = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length < 6;
+                    if (found && !(anon && start == runEnd)) return runRss;
+                    if (!(anon && inRun && start == runEnd)) { runRss = 0; inRun = anon; }
+                    runEnd = end;
+                    if (anon && at >= start && at < end) found = true;
+                }
+                else if (inRun && anon && line.StartsWith("Rss:", StringComparison.Ordinal))
+                    runRss += long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
+            }
+            return found ? runRss : 0;
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
+        finally { handle.Free(); }
+        static bool IsHex(char c) => char.IsAsciiHexDigit(c);
+    }
+
+    /// <summary>Writes the rows: "frame SEGMENT START_MS WORK_MS CPU_US ALLOC DRAWN DRAWS SPRITES SHARE" (SHARE: of the screen drawn), then the memory samples: "mem SEGMENT AT_MS RSS MANAGED_COMMITTED MANAGED_RESIDENT", with what the app adds.</summary>
     public void Save()
     {
         if (_Open) EndFrame(false, 0, 0);

@@ -39,6 +39,9 @@ internal sealed class GlyphAtlas
     /// <summary>Number of glyph bitmaps held (for tests and diagnostics).</summary>
     public int Count => _Entries.Count;
 
+    /// <summary>Texture pages made (for diagnostics).</summary>
+    public int PageCount => _Pages.Count;
+
     /// <summary>Makes sure the atlas belongs to this device and has its first page.</summary>
     public void Prepare(GraphicsDevice device)
     {

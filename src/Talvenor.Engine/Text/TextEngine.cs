@@ -33,6 +33,9 @@ public sealed class TextEngine
     internal FontSet Fonts => _Fonts;
     internal GlyphAtlas Atlas => _Atlas;
 
+    /// <summary>The glyph atlas's texture pages and the glyphs on them (for the memory samples of the frame benchmark).</summary>
+    public (int Pages, int Glyphs) AtlasSize => (_Atlas.PageCount, _Atlas.Count);
+
     /// <summary>The fonts folder of the content (<see cref="AssetsFolder.Locate"/>), the same content the rest of the game reads.</summary>
     public static string FindFontFolder()
     {

@@ -8,6 +8,7 @@ namespace Engine.Tests.Host;
 /// Native memory freed in the middle of the C allocator's heap (a block still alive above it) stays
 /// resident until it is trimmed; a trim gives it back to the system, and trims are spaced out.
 /// </summary>
+[Collection("Process memory")]
 public class NativeHeapTests
 {
     private static long ResidentBytes() =>
