@@ -27,17 +27,25 @@ public sealed class StandInLog
     /// <summary>The file the lines go to, or null.</summary>
     public string? Path { get; }
 
+    private bool _WriteWarned;
+
     /// <summary>
     /// Writes one line for <paramref name="call"/>; the public properties of <paramref name="fields"/>
     /// (an anonymous object) become fields of the line. A failing disk costs the line, never the call.
     /// </summary>
-    private bool _WriteWarned;
+    public void Write(string call, object? fields = null) =>
+        Write(call, fields == null ? null : JsonSerializer.SerializeToNode(fields, StandInSettings.JsonOptions) as JsonObject);
 
-    public void Write(string call, object? fields = null)
+    /// <summary>
+    /// Writes one line for <paramref name="call"/> with <paramref name="fields"/> given as JSON already (it
+    /// is emptied into the line). The serialiser looks at each new type of fields object once, which costs
+    /// a millisecond or two of the frame that makes the call: a call made as a game opens gives its fields so.
+    /// </summary>
+    public void Write(string call, JsonObject? fields)
     {
         var line = new JsonObject { ["t"] = _Now().ToString("O"), ["call"] = call };
-        if (fields != null && JsonSerializer.SerializeToNode(fields, StandInSettings.JsonOptions) is JsonObject o)
-            foreach (var (k, v) in o.ToList()) { o.Remove(k); line[k] = v; }
+        if (fields != null)
+            foreach (var (k, v) in fields.ToList()) { fields.Remove(k); line[k] = v; }
         string text = line.ToJsonString(StandInSettings.FileJson);
         lock (_Gate)
         {

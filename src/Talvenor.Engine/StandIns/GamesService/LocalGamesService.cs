@@ -187,7 +187,8 @@ public sealed class LocalGamesService : IDisposable
     /// </summary>
     public void LoadScores(string board, ScoreStart start, ScoreSpan span, int rows, Action<ScoreList> answer)
     {
-        _Calls.Write("games.loadScores", new { board, start = start.ToString(), span = span.ToString(), rows });
+        // Asked as a game opens (its rival tracker): the line is made without the serialiser.
+        _Calls.Write("games.loadScores", new System.Text.Json.Nodes.JsonObject { ["board"] = board, ["start"] = start.ToString(), ["span"] = span.ToString(), ["rows"] = rows });
         After(Settings.LoadDelayMs, () => answer(Page(board, start, span, rows)));
     }
 

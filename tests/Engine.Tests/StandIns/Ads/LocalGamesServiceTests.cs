@@ -19,6 +19,25 @@ public class LocalGamesServiceTests
     }
 
     [Fact]
+    public void ALineGivenAsJsonReadsAsTheLineOfTheSameFieldsGivenAsAnObject()
+    {
+        using var p = new TempProfile();
+        var at = new DateTime(2026, 5, 1, 12, 0, 0);
+        var calls = new StandInLog(Path.Combine(p.Root, "calls.jsonl"), () => at);
+        using var g = new LocalGamesService(new GamesServiceSettings { LoadDelayMs = 0 }, calls, Path.Combine(p.Root, "standins", "games.db"), profileRoot: p.Root);
+        g.LoadScores("board_classic", ScoreStart.PlayerCentered, ScoreSpan.AllTime, 30, _ => { });
+        var reference = new StandInLog(null, () => at);
+        reference.Write("games.loadScores", new { board = "board_classic", start = "PlayerCentered", span = "AllTime", rows = 30 });
+        reference.Write("call", new { a = "x", n = 2, flag = true });
+        calls.Write("call", new System.Text.Json.Nodes.JsonObject { ["a"] = "x", ["n"] = 2, ["flag"] = true });
+
+        string[] file = File.ReadAllLines(calls.Path!);
+        Assert.Equal(reference.Recent().Select(l => l.ToJsonString()), calls.Recent().Select(l => l.ToJsonString()));
+        Assert.Equal(2, file.Length);
+        Assert.Contains("\"call\":\"games.loadScores\",\"board\":\"board_classic\",\"start\":\"PlayerCentered\",\"span\":\"AllTime\",\"rows\":30", file[0]);
+    }
+
+    [Fact]
     public void PostingKeepsThePlayersBestAndTheBoardOutlivesTheService()
     {
         using var p = new TempProfile();
