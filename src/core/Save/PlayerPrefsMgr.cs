@@ -322,6 +322,17 @@ public sealed class PlayerPrefsMgr : SceneComponent
         }
     }
 
+    /// <summary>Seconds within which <see cref="FlushSoon"/> writes what is pending.</summary>
+    public const float SoonSeconds = 1f;
+
+    /// <summary>
+    /// Writes everything pending within <see cref="SoonSeconds"/> (the next batch comes that soon at the
+    /// latest), not in this frame: for a write that must outlive a lost app, made in a frame that already
+    /// builds a screen (writing to the disk costs a millisecond or more of the frame that does it). A
+    /// quit, a pause or a loss of focus in the meantime writes it as always.
+    /// </summary>
+    public static void FlushSoon() => _Time = Math.Min(_Time, SoonSeconds);
+
     /// <summary>
     /// Writes every pending int, in order of first change, then every pending string, in one
     /// transaction. While a move is open nothing is written: the flush happens when the move ends.

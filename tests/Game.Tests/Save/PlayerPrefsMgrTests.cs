@@ -51,6 +51,34 @@ public sealed class PlayerPrefsMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_write_asked_for_soon_reaches_the_file_within_a_second_but_not_in_the_frame_that_asks()
+    {
+        Run(1);
+        // The Zorp tutorial marks itself started as the game opens.
+        var guide = new ELS.Guide(new ZorpStorePrefs(), (_, _) => { });
+        Assert.True(guide._OnGuide);
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(ELS.Guide._Key, 0));
+        Assert.False(StoreFile.Ints(DbPath).ContainsKey(ELS.Guide._Key));
+        Run(PlayerPrefsMgr.SoonSeconds - 0.1);
+        Assert.False(StoreFile.Ints(DbPath).ContainsKey(ELS.Guide._Key));
+        Run(0.2);
+        Assert.Equal(1, StoreFile.Ints(DbPath)[ELS.Guide._Key]);
+        Assert.Equal(0, PlayerPrefsMgr.PendingCount);
+        Assert.InRange(PlayerPrefsMgr.time, 9.5f, 10f);
+
+        // Asking soon never puts off a batch that is due sooner; a quit in the meantime writes it.
+        PlayerPrefsMgr.Tick(9.8f);
+        PlayerPrefsMgr.SetInt("a", 1);
+        PlayerPrefsMgr.FlushSoon();
+        Assert.True(PlayerPrefsMgr.time < 0.3f);
+        PlayerPrefsMgr.SetInt("b", 2);
+        PlayerPrefsMgr.FlushSoon();
+        PlayerPrefsMgr.Quit();
+        Assert.Equal(1, StoreFile.Ints(DbPath)["a"]);
+        Assert.Equal(2, StoreFile.Ints(DbPath)["b"]);
+    }
+
+    [Fact]
     public void The_overshoot_of_a_long_frame_is_not_carried_over()
     {
         PlayerPrefsMgr.Tick(12f);   // first batch, countdown back at 10

@@ -12,6 +12,7 @@ public sealed class ZorpStorePrefs : IZorpPrefs
     public void SetIntDirect(string key, int value) => PlayerPrefsMgr.SetIntDirect(key, value);
     public void SetStringDirect(string key, string value) => PlayerPrefsMgr.SetStringDirect(key, value);
     public void Flush() => PlayerPrefsMgr.Flush();
+    public void FlushSoon() => PlayerPrefsMgr.FlushSoon();
     public int BeginMove() => PlayerPrefsMgr.BeginMove();
     public void EndMove(int id) => PlayerPrefsMgr.EndMove(id);
 }

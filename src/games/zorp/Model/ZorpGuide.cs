@@ -32,8 +32,9 @@ public sealed class Guide
             _OnGuide = false;
         }
         prefs.SetInt(_Key, 1);
-        // Written through at once: an app closed (or lost) in the middle of the tutorial does not see it again.
-        if (_OnGuide) prefs.Flush();
+        // Written through within a second (not in the frame that opens the game, which has enough to do):
+        // an app closed (or lost) in the middle of the tutorial does not see it again.
+        if (_OnGuide) prefs.FlushSoon();
     }
 
     /// <summary>A game in progress is saved: a score, or a board with a filled cell.</summary>

@@ -20,6 +20,8 @@ public interface IZorpPrefs
     void SetStringDirect(string key, string value);
     /// <summary>Makes every pending write durable now, together.</summary>
     void Flush();
+    /// <summary>Makes every pending write durable within a moment, together, but not in this frame (a store without a write-behind batch does it now).</summary>
+    void FlushSoon() => Flush();
     /// <summary>Starts a move: nothing reaches the disk until its <see cref="EndMove"/>, then all of it together.</summary>
     int BeginMove() => 0;
     /// <summary>Ends the move <see cref="BeginMove"/> answered.</summary>
