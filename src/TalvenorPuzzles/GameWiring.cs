@@ -56,12 +56,15 @@ public static class GameWiring
         ConnectWarmer();
     }
 
-    /// <summary>The tutorial lines the Zorp and nine-by-nine games set as they open, painted ahead with their windows.</summary>
+    /// <summary>The tutorial lines and the board views the Zorp and nine-by-nine games add as they open, painted ahead with their windows.</summary>
     public static void ConnectWarmer()
     {
         WindowWarmer.OpeningTexts.Clear();
         WindowWarmer.OpeningTexts.Add(("Game", "ZorpAddOneWnd", "_GuideLab", ElsAddOneWnd.FirstGuideText));
         WindowWarmer.OpeningTexts.Add(("Game", "ElsToolsWnd", "GuideLab", ElsWnd.GuideText));
+        WindowWarmer.OpeningViews.Clear();
+        WindowWarmer.OpeningViews.Add(("Game", "ZorpAddOneWnd", ElsAddOneWnd.BuildViewsAhead));
+        WindowWarmer.OpeningViews.Add(("Game", "ElsToolsWnd", Grid9BoardView.BuildAhead));
     }
 
     /// <summary>

@@ -10,8 +10,10 @@ using Talvenor.Engine.UI;
 /// and dropped again; then the small parts the games add over their windows at open (the tutorial hands,
 /// the ring of a tap, the tutorials' bubbles and arrows, the dice tray's die) are painted the same way.
 /// Texts a game sets on its window as it opens (a tutorial's line) are set on the painted window too, in
-/// the interface language, so their glyphs are ready as well. What a game draws in code (its pieces, its
-/// board) is painted when it first shows, as before. Only the real-time window asks for this.
+/// the interface language, so their glyphs are ready as well, and the views a game builds on its window
+/// in code (its board's cells, one cell of each piece colour) are built on the painted copy, so that their
+/// looks are painted and their code has run once before the first open. Only the real-time window asks
+/// for this.
 /// </summary>
 public sealed class WindowWarmer
 {
@@ -33,6 +35,13 @@ public sealed class WindowWarmer
     /// child is painted shown, whatever the package gives it.
     /// </summary>
     public static readonly List<(string Package, string Window, string Child, Func<string> Text)> OpeningTexts = new();
+
+    /// <summary>
+    /// The views the games build on their play windows in code as they open, window (as in
+    /// <see cref="PlayWindows"/>) and the builder; each game adds its own when it is wired. A builder gets
+    /// the painted copy of the window only: it touches no game, saved data, count or sound.
+    /// </summary>
+    public static readonly List<(string Package, string Window, Action<UIComponent> Build)> OpeningViews = new();
 
     /// <summary>Untouched frames of the menu before the next window is painted (a sixth of a second at 60 Hz).</summary>
     public const int QuietFrames = 10;
@@ -68,7 +77,10 @@ public sealed class WindowWarmer
             {
                 UIBase.PlaceFullScreen(c);
                 SetOpeningTexts(pkg, name, c);
+                BuildOpeningViews(pkg, name, c);
             }
+            // A part's pictures wait transparent until it plays (the ring of a tap fades in as it grows).
+            else ShowTransparent(wnd);
             stage.Warm(device, wnd);
         }
         catch (Exception e) { Log.Error($"painting ahead '{pkg}/{name}' failed; it is painted when it opens", e); }
@@ -84,6 +96,23 @@ public sealed class WindowWarmer
             t.Visible = true;
             t.Alpha = 1;
         }
+    }
+
+    private static void BuildOpeningViews(string pkg, string name, UIComponent wnd)
+    {
+        foreach (var (p, w, build) in OpeningViews)
+        {
+            if (p != pkg || w != name) continue;
+            try { build(wnd); }
+            catch (Exception e) { Log.Error($"building the views of '{pkg}/{name}' ahead failed; they are painted when it opens", e); }
+        }
+    }
+
+    private static void ShowTransparent(UIObject o)
+    {
+        if (o.Alpha <= 0) o.Alpha = 1;
+        if (o is UIComponent c)
+            foreach (UIObject child in c.Children) ShowTransparent(child);
     }
 
     // The menu is the screen: nothing but it and its bottom bar in the window stack.

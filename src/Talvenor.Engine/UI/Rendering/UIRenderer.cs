@@ -267,6 +267,7 @@ public sealed class UIRenderer
     }
 
     private RenderTarget2D? _WarmTarget;
+    private bool _HousekeepingRun;
 
     /// <summary>
     /// Paints ahead what <paramref name="walk"/> draws, a tree not on screen yet: its looks go into the
@@ -276,6 +277,15 @@ public sealed class UIRenderer
     /// </summary>
     internal void Warm(float scale, int screenW, int screenH, Action<UIRenderer> walk)
     {
+        if (!_HousekeepingRun)
+        {
+            // Letting go of the looks a screen no longer draws first happens a second after a new screen
+            // shows (a game opened from the menu): its code runs once here, on nothing, to be ready then.
+            _HousekeepingRun = true;
+            _Unused.Clear();
+            _UnusedLooks.Add(default);
+            ForgetLooksOn(_Unused);
+        }
         Begin(scale, screenW, screenH, warm: true);
         walk(this);
         DrawDeferredLayers();

@@ -135,6 +135,19 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
         base.OnOpen();
     }
 
+    /// <summary>
+    /// Builds the board's cell views and one cell of each piece colour on <paramref name="view"/>, a copy
+    /// of the window the menu paints ahead, over an empty board of no game (nothing is read or saved),
+    /// so that the first open finds their looks painted and their code run.
+    /// </summary>
+    public static void BuildViewsAhead(UIComponent view)
+    {
+        if (view.OptionalChild<UIComponent>("_GamePanel") is not { } panel || view.OptionalChild("_PanelImg") is not { } board) return;
+        var cells = new ElsPanelUI(new ElsPanel(new MemoryZorpPrefs()), panel, board.Position);
+        for (int c = 0; c < ElsUnitUI.Colors.Length; c++) new ElsUnitUI(panel, board.Position).SetFilled(c);
+        cells.Dispose();
+    }
+
     public override bool OnClose()
     {
         StopHand();
