@@ -62,6 +62,8 @@ public static class GameWiring
         WindowWarmer.OpeningTexts.Clear();
         WindowWarmer.OpeningTexts.Add(("Game", "ZorpAddOneWnd", "_GuideLab", ElsAddOneWnd.FirstGuideText));
         WindowWarmer.OpeningTexts.Add(("Game", "ElsToolsWnd", "GuideLab", ElsWnd.GuideText));
+        // The coin button shows the balance as the window opens (the package's text is "0").
+        WindowWarmer.OpeningTexts.Add(("Game", "ElsToolsWnd", "CoinBtn/title", () => Msg.GetCoins().ToString(System.Globalization.CultureInfo.InvariantCulture)));
         WindowWarmer.OpeningViews.Clear();
         WindowWarmer.OpeningViews.Add(("Game", "ZorpAddOneWnd", ElsAddOneWnd.BuildViewsAhead));
         WindowWarmer.OpeningViews.Add(("Game", "ElsToolsWnd", Grid9BoardView.BuildAhead));

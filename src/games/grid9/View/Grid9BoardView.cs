@@ -30,9 +30,10 @@ public sealed class Grid9BoardView : IBoardView
     }
 
     /// <summary>
-    /// Builds the drawings of an empty 9 x 9 board and one piece cell of each colour in the board part of
-    /// <paramref name="window"/>, a copy of the window the menu paints ahead, on cells of no game (nothing
-    /// is read or saved), so that the first open finds their looks painted and their code run.
+    /// Builds the drawings of an empty 9 x 9 board (with a blocked and a hinted cell) and one piece cell of
+    /// each colour, plain and grey, in the board part of <paramref name="window"/>, a copy of the window the
+    /// menu paints ahead, on cells of no game (nothing is read or saved), so that the first open finds their
+    /// looks painted and their code run.
     /// </summary>
     public static void BuildAhead(UIComponent window)
     {
@@ -40,10 +41,14 @@ public sealed class Grid9BoardView : IBoardView
         UIComponent root = panel.OptionalChild<UIComponent>("GameView") ?? panel;
         for (int y = 0; y < 9; y++)
             for (int x = 0; x < 9; x++)
-                new Grid9CellView(root, new Vector2(x, y) * Grid9CellView.Pitch, (x / 3 + y / 3) % 2 == 1, false)
-                    .Bind(new ZfxUnit().SetValue(y * 9 + x, x, y, (int)ColorIndex.NULL, BoxStatus.NONE));
+            {
+                UnitBase cell = new ZfxUnit().SetValue(y * 9 + x, x, y, (int)ColorIndex.NULL, x == 0 && y == 0 ? BoxStatus.NOUSE : BoxStatus.NONE);
+                if (x == 1 && y == 0) cell.tips = Tips.TIPS;
+                new Grid9CellView(root, new Vector2(x, y) * Grid9CellView.Pitch, (x / 3 + y / 3) % 2 == 1, false).Bind(cell);
+            }
         for (int c = 0; c < CellPalette.Colors.Length; c++)
-            new Grid9CellView(root, Vector2.Zero, false, true).Bind(new ZfxUnit().SetValue(0, 0, 0, c, BoxStatus.OK));
+            foreach (BoxStatus s in (ReadOnlySpan<BoxStatus>)[BoxStatus.OK, BoxStatus.NOUSE])
+                new Grid9CellView(root, Vector2.Zero, false, true).Bind(new ZfxUnit().SetValue(0, 0, 0, c, s));
     }
 
     /// <summary>The drawing of board cell <paramref name="index"/>.</summary>

@@ -136,15 +136,23 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
     }
 
     /// <summary>
-    /// Builds the board's cell views and one cell of each piece colour on <paramref name="view"/>, a copy
-    /// of the window the menu paints ahead, over an empty board of no game (nothing is read or saved),
-    /// so that the first open finds their looks painted and their code run.
+    /// Builds the board's cell views (one with the hint mark) and one cell of each piece colour, plain and
+    /// grey, on <paramref name="view"/>, a copy of the window the menu paints ahead, over an empty board of
+    /// no game (nothing is read or saved), so that the first open finds their looks painted and their code run.
     /// </summary>
     public static void BuildViewsAhead(UIComponent view)
     {
         if (view.OptionalChild<UIComponent>("_GamePanel") is not { } panel || view.OptionalChild("_PanelImg") is not { } board) return;
-        var cells = new ElsPanelUI(new ElsPanel(new MemoryZorpPrefs()), panel, board.Position);
-        for (int c = 0; c < ElsUnitUI.Colors.Length; c++) new ElsUnitUI(panel, board.Position).SetFilled(c);
+        var empty = new ElsPanel(new MemoryZorpPrefs());
+        empty._Datas[0, 0].tips = Tips.TIPS;
+        var cells = new ElsPanelUI(empty, panel, board.Position);
+        for (int c = 0; c < ElsUnitUI.Colors.Length; c++)
+            for (int grey = 0; grey < 2; grey++)
+            {
+                var u = new ElsUnitUI(panel, board.Position);
+                u.SetFilled(c);
+                u.box.Grayed = grey == 1;
+            }
         cells.Dispose();
     }
 
