@@ -63,8 +63,11 @@ public sealed class DesktopHost : Game
     /// the drawing to the next frame, so that building a screen, painting it and drawing it whole do not
     /// add up in one frame; at most <see cref="MaxPostponed"/> frames in a row do so, and then not again
     /// for <see cref="PostponeRestFrames"/> frames (a scene slow to draw on a busy machine keeps its rate).
+    /// A steady frame works well under a millisecond before drawing; a game's open, its code and looks
+    /// ready ahead, takes 2 to 4 ms, about what drawing the new screen whole costs on a software renderer,
+    /// so the two would double the frame.
     /// </summary>
-    public const double PostponeAfterMs = 5;
+    public const double PostponeAfterMs = 2;
     public const int MaxPostponed = 2, PostponeRestFrames = 30;
 
     /// <summary>Process exit code: 0, or the script's failure code (2; 3 when a wait for a state reached its cap).</summary>
