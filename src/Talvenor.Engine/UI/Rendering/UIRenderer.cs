@@ -285,6 +285,9 @@ public sealed class UIRenderer
             _Unused.Clear();
             _UnusedLooks.Add(default);
             ForgetLooksOn(_Unused);
+            _Looks.Remove(default);
+            _LookUsed.Remove(default);
+            _Flash.Remove(default);
         }
         Begin(scale, screenW, screenH, warm: true);
         walk(this);
