@@ -1,0 +1,61 @@
+using Game.Tests.Save;
+using Talvenor.Engine.UI;
+
+namespace Game.Tests.Frame;
+
+/// <summary>
+/// The board views the menu's warm-up builds on the copies of the Zorp and nine-by-nine play windows it
+/// paints: they are built (every board cell, the piece colours plain and grey), and nothing of a game,
+/// the save store, the bus or the sounds is touched by them.
+/// </summary>
+[Collection(SaveStoreCollection.Name)]
+public sealed class WarmUpViewsTests : IDisposable
+{
+    private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-warm-").FullName;
+    private string DbPath => Path.Combine(_Dir, "save", "prefs.db");
+
+    public WarmUpViewsTests() => PlayerPrefsMgr.Open(DbPath);
+
+    public void Dispose()
+    {
+        PlayerPrefsMgr.OpenInMemory();
+        Directory.Delete(_Dir, true);
+    }
+
+    private static int Images(UIObject o) =>
+        (o is UIImage ? 1 : 0) + (o is UIComponent c ? c.Children.Sum(Images) : 0);
+
+    [Theory]
+    [InlineData("ZorpAddOneWnd", 100 + 16)]
+    [InlineData("ElsToolsWnd", 81 + 16)]
+    public void The_warm_up_builds_a_play_windows_board_views_and_touches_no_game_save_or_sound(string window, int cells)
+    {
+        using var rig = new FrameRig();
+        FrameRig.AddGame(new Dictionary<string, string>());
+        GameWiring.ConnectWarmer();
+        var builds = WindowWarmer.OpeningViews.Where(v => v.Package == "Game" && v.Window == window).ToList();
+        Assert.Single(builds);
+        Assert.Contains(WindowWarmer.PlayWindows, w => w == ("Game", window));
+        UnitBase[] grid9Cells = ZfxLayout._Bgs;
+        int pending = PlayerPrefsMgr.PendingCount;
+
+        var wnd = (UIComponent)UIPackage.CreateObject("Game", window)!;
+        int before = Images(wnd);
+        builds[0].Build(wnd);
+        rig.Step(500);
+
+        Assert.Equal(before + cells, Images(wnd));
+        // No game was made or started, nothing saved or asked to be saved, no sound, no window opened.
+        Assert.Null(ElsZorp._Guide);
+        Assert.False(ElsWnd.Exist);
+        Assert.Same(grid9Cells, ZfxLayout._Bgs);
+        Assert.Null(Grid9Play.phb);
+        Assert.Equal(pending, PlayerPrefsMgr.PendingCount);
+        PlayerPrefsMgr.Flush();
+        Assert.Empty(StoreFile.Ints(DbPath));
+        Assert.Empty(StoreFile.Strings(DbPath));
+        Assert.Empty(rig.Bus.Sounds);
+        Assert.Empty(rig.Root._Data);
+        wnd.Dispose();
+    }
+}
