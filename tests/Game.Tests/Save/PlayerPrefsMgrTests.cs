@@ -1,19 +1,8 @@
 namespace Game.Tests.Save;
 
 [Collection(SaveStoreCollection.Name)]
-public sealed class PlayerPrefsMgrTests : IDisposable
+public sealed class PlayerPrefsMgrTests : TempSaveStore
 {
-    private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-prefs-").FullName;
-    private string DbPath => Path.Combine(_Dir, "save", "prefs.db");
-
-    public PlayerPrefsMgrTests() => PlayerPrefsMgr.Open(DbPath);
-
-    public void Dispose()
-    {
-        PlayerPrefsMgr.OpenInMemory();
-        Directory.Delete(_Dir, true);
-    }
-
     /// <summary>Frames of 16 ms for the given number of seconds.</summary>
     private static void Run(double seconds)
     {

@@ -7,19 +7,8 @@ namespace Game.Tests.Save;
 /// wait for its end, a quit in the middle writes the rest and the move's keys as they were before it.
 /// </summary>
 [Collection(SaveStoreCollection.Name)]
-public sealed class SaveMoveTests : IDisposable
+public sealed class SaveMoveTests : TempSaveStore
 {
-    private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-move-").FullName;
-    private string DbPath => Path.Combine(_Dir, "save", "prefs.db");
-
-    public SaveMoveTests() => PlayerPrefsMgr.Open(DbPath);
-
-    public void Dispose()
-    {
-        PlayerPrefsMgr.OpenInMemory();
-        Directory.Delete(_Dir, true);
-    }
-
     [Theory]
     [InlineData("wallet flush")]   // the coins of a reward bar, credited in the middle of a drop
     [InlineData("batch")]          // the 10 s batch falling between release and landing

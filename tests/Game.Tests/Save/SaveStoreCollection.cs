@@ -13,6 +13,21 @@ public sealed class SaveStoreCollection
     public const string Name = "Save store";
 }
 
+/// <summary>A test on the game's save store opened on a file of its own, dropped afterwards.</summary>
+public abstract class TempSaveStore : IDisposable
+{
+    protected readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-prefs-").FullName;
+    protected string DbPath => Path.Combine(_Dir, "save", "prefs.db");
+
+    protected TempSaveStore() => PlayerPrefsMgr.Open(DbPath);
+
+    public void Dispose()
+    {
+        PlayerPrefsMgr.OpenInMemory();
+        Directory.Delete(_Dir, true);
+    }
+}
+
 /// <summary>Reads a preference file the way a second process would: read-only, past every cache.</summary>
 public static class StoreFile
 {

@@ -9,19 +9,8 @@ namespace Game.Tests.Frame;
 /// the save store, the bus or the sounds is touched by them.
 /// </summary>
 [Collection(SaveStoreCollection.Name)]
-public sealed class WarmUpViewsTests : IDisposable
+public sealed class WarmUpViewsTests : TempSaveStore
 {
-    private readonly string _Dir = Directory.CreateTempSubdirectory("talvenor-warm-").FullName;
-    private string DbPath => Path.Combine(_Dir, "save", "prefs.db");
-
-    public WarmUpViewsTests() => PlayerPrefsMgr.Open(DbPath);
-
-    public void Dispose()
-    {
-        PlayerPrefsMgr.OpenInMemory();
-        Directory.Delete(_Dir, true);
-    }
-
     private static int Images(UIObject o) =>
         (o is UIImage ? 1 : 0) + (o is UIComponent c ? c.Children.Sum(Images) : 0);
 
@@ -36,7 +25,8 @@ public sealed class WarmUpViewsTests : IDisposable
         var builds = WindowWarmer.OpeningViews.Where(v => v.Package == "Game" && v.Window == window).ToList();
         Assert.Single(builds);
         Assert.Contains(WindowWarmer.PlayWindows, w => w == ("Game", window));
-        UnitBase[] grid9Cells = ZfxLayout._Bgs;
+        // Whatever earlier tests left in the games' statics stays as it is.
+        (ELS.Guide? guide, bool grid9Open, UnitBase[] grid9Cells, Phb? tracker) = (ElsZorp._Guide, ElsWnd.Exist, ZfxLayout._Bgs, Grid9Play.phb);
         int pending = PlayerPrefsMgr.PendingCount;
 
         var wnd = (UIComponent)UIPackage.CreateObject("Game", window)!;
@@ -46,10 +36,10 @@ public sealed class WarmUpViewsTests : IDisposable
 
         Assert.Equal(before + cells, Images(wnd));
         // No game was made or started, nothing saved or asked to be saved, no sound, no window opened.
-        Assert.Null(ElsZorp._Guide);
-        Assert.False(ElsWnd.Exist);
+        Assert.Same(guide, ElsZorp._Guide);
+        Assert.Equal(grid9Open, ElsWnd.Exist);
         Assert.Same(grid9Cells, ZfxLayout._Bgs);
-        Assert.Null(Grid9Play.phb);
+        Assert.Same(tracker, Grid9Play.phb);
         Assert.Equal(pending, PlayerPrefsMgr.PendingCount);
         PlayerPrefsMgr.Flush();
         Assert.Empty(StoreFile.Ints(DbPath));
