@@ -77,7 +77,7 @@ public sealed class LocalGamesService : IDisposable
 
     private readonly record struct PendingPost(string Board, long Score, DateTime At);
 
-    /// <summary>Posts held for the service's thread at most; one more is written by the caller, after them.</summary>
+    /// <summary>At most this many posts wait for the service's thread; a post beyond them is written by the caller, after them.</summary>
     public const int PostQueue = 64;
 
     public LocalGamesService(GamesServiceSettings settings, StandInLog calls, string? dbPath, Func<DateTime>? clock = null, string? profileRoot = null)
@@ -490,9 +490,6 @@ public sealed class LocalGamesService : IDisposable
 
     private readonly HashSet<string> _Failed = new();
 
-    // A storage failure under a running game (the file made read-only, removed, locked, or the service
-    // already closed) must not reach the game: as with a real service that cannot be reached, the call
-    // does nothing or answers empty, and each kind of call says so once in the log.
     // The posts made before a call reach the board before it.
     private T Safe<T>(string what, Func<T> body, T fallback)
     {
@@ -503,6 +500,9 @@ public sealed class LocalGamesService : IDisposable
         }
     }
 
+    // A storage failure under a running game (the file made read-only, removed, locked, or the service
+    // already closed) must not reach the game: as with a real service that cannot be reached, the call
+    // does nothing or answers empty, and each kind of call says so once in the log.
     private T SafeLocked<T>(string what, Func<T> body, T fallback)
     {
         try { return body(); }
@@ -567,7 +567,7 @@ public sealed class LocalGamesService : IDisposable
             writer = _Writer;
             Monitor.PulseAll(_PostGate);
         }
-        if (writer != null && writer != Thread.CurrentThread) writer.Join();
+        writer?.Join();
         _Calls.RemovePending(_FlushPosts);
         lock (_Store)
         {
