@@ -1,7 +1,7 @@
 using Talvenor.Engine.StandIns.Ads;
 
 /// <summary>
-/// The house ads and the games service's pages and sign-in dialog call each mode and achievement by the
+/// The house ads, the ads consent dialog and the games service's pages and sign-in dialog call each mode and achievement by the
 /// name the game gives it and speak the interface language: their words come from the locale texts,
 /// asked for again when the language changes.
 /// </summary>
@@ -39,7 +39,12 @@ public static class HouseAdWords
             NoScores = Word("暂无分数", english.NoScores),
             Yours = Word("{0}（你）", english.Yours),
             Back = Word("返回", english.Back),
-            // Its sign-in dialog and achievement page, the achievements under the names the game's own list gives them.
+            ConsentTitle = Word("你的隐私", english.ConsentTitle),
+            ConsentText = Word("Talvenor Puzzles会显示广告。我们的广告合作伙伴可以根据你玩游戏的数据为你挑选广告吗？无论选哪个都可以玩。", english.ConsentText),
+            Personalised = Word("个性化广告", english.Personalised),
+            NonPersonalised = Word("非个性化广告", english.NonPersonalised),
+            PrivacyPolicy = Word("隐私政策", english.PrivacyPolicy),
+            // The games service's sign-in dialog and achievement page, the achievements under the names the game's own list gives them.
             SignInTitle = Word("游戏服务", english.SignInTitle),
             SignInText = Word("以{0}的身份登录，在排行榜上保留你的分数并收集成就。", english.SignInText),
             SignIn = Word("登录", english.SignIn),

@@ -42,9 +42,11 @@ public sealed class HouseAdWordsTests : IDisposable
             Assert.DoesNotContain(words.Leaderboards, new[] { english.Leaderboards, "Leaderboard" });
             Assert.NotEqual(english.NoScores, words.NoScores);
             Assert.NotEqual(english.Own("Ana"), words.Own("Ana"));
-            // Its sign-in dialog and achievement page, and the achievements under the game's own names.
-            string[] ours = [words.SignInTitle, words.SignInFor("Ana"), words.SignIn, words.NotNow, words.NoAchievements, words.Unlocked, words.StepCount(3)];
-            string[] theirs = [english.SignInTitle, english.SignInFor("Ana"), english.SignIn, english.NotNow, english.NoAchievements, english.Unlocked, english.StepCount(3)];
+            // The consent dialog, the games service's sign-in dialog and achievement page, and the achievements under the game's own names.
+            string[] ours = [words.SignInTitle, words.SignInFor("Ana"), words.SignIn, words.NotNow, words.NoAchievements, words.Unlocked, words.StepCount(3),
+                words.ConsentTitle, words.ConsentText, words.Personalised, words.NonPersonalised, words.PrivacyPolicy];
+            string[] theirs = [english.SignInTitle, english.SignInFor("Ana"), english.SignIn, english.NotNow, english.NoAchievements, english.Unlocked, english.StepCount(3),
+                english.ConsentTitle, english.ConsentText, english.Personalised, english.NonPersonalised, english.PrivacyPolicy];
             Assert.All(ours.Zip(theirs), p => Assert.NotEqual(p.Second, p.First));
         }
         Assert.Contains("Ana", words.SignInFor("Ana"));

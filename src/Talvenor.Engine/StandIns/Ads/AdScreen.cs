@@ -374,11 +374,12 @@ public sealed class AdScreen
     {
         (float w, float h) = _Stage;
         const float height = 640;
-        Dialog("Your privacy", "Talvenor Puzzles shows ads. May our ad partners use data about your use of the game to choose ads for you? You can play either way.", height);
+        HouseAdTexts words = HouseAdTexts.Current;
+        Dialog(words.ConsentTitle, words.ConsentText, height);
         float top = (h - height) / 2;
-        _Top.Button("_ConsentBtn", "Personalised ads", 80, top + 350, w - 160, 90, new Color(0x2E, 0x7D, 0x5B), 30);
-        _Top.Button("_NoConsentBtn", "Non-personalised ads", 80, top + 455, w - 160, 90, new Color(0x3B, 0x5B, 0xA5), 30);
-        var link = _Top.Label("Privacy policy", 80, top + 560, w - 160, 50, 24, new Color(0x3B, 0x5B, 0xA5), align: TextAlign.Center);
+        _Top.Button("_ConsentBtn", words.Personalised, 80, top + 350, w - 160, 90, new Color(0x2E, 0x7D, 0x5B), 30);
+        _Top.Button("_NoConsentBtn", words.NonPersonalised, 80, top + 455, w - 160, 90, new Color(0x3B, 0x5B, 0xA5), 30);
+        var link = _Top.Label(words.PrivacyPolicy, 80, top + 560, w - 160, 50, 24, new Color(0x3B, 0x5B, 0xA5), align: TextAlign.Center);
         link.Name = "_PrivacyBtn";
     }
 

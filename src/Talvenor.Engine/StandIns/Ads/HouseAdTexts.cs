@@ -1,9 +1,9 @@
 namespace Talvenor.Engine.StandIns.Ads;
 
 /// <summary>
-/// The words of the house ads and of the games service's leaderboard list: the game's own mode names
-/// and one line for each, in the order of <see cref="LocalAdNetwork.HouseAds"/>, plus the few words
-/// around them. The game hands in its own names in the interface language (<see cref="Source"/>), so
+/// The words of the house ads, the ads consent dialog and the games service's pages and sign-in dialog:
+/// the game's own mode names and one line for each, in the order of <see cref="LocalAdNetwork.HouseAds"/>,
+/// plus the words around them. The game hands in its own names in the interface language (<see cref="Source"/>), so
 /// an ad never calls a mode otherwise than the menu does; until then the English defaults show.
 /// </summary>
 public sealed class HouseAdTexts
@@ -41,6 +41,12 @@ public sealed class HouseAdTexts
     public string Unlocked { get; init; } = "Unlocked";
     /// <summary>Beside an achievement counted in steps: {0} is the count.</summary>
     public string Steps { get; init; } = "{0} steps";
+    /// <summary>The ads consent dialog: title, question, the two answers and the link to the privacy page.</summary>
+    public string ConsentTitle { get; init; } = "Your privacy";
+    public string ConsentText { get; init; } = "Talvenor Puzzles shows ads. May our ad partners use data about your use of the game to choose ads for you? You can play either way.";
+    public string Personalised { get; init; } = "Personalised ads";
+    public string NonPersonalised { get; init; } = "Non-personalised ads";
+    public string PrivacyPolicy { get; init; } = "Privacy policy";
     /// <summary>The achievements' names by their service id; an id without one is shown as it is.</summary>
     public IReadOnlyDictionary<string, string> AchievementNames { get; init; } = new Dictionary<string, string>();
 
