@@ -33,17 +33,18 @@ public sealed class StandInLog
     /// Writes one line for <paramref name="call"/>; the public properties of <paramref name="fields"/>
     /// (an anonymous object) become fields of the line. A failing disk costs the line, never the call.
     /// </summary>
-    public void Write(string call, object? fields = null) =>
-        Write(call, fields == null ? null : JsonSerializer.SerializeToNode(fields, StandInSettings.JsonOptions) as JsonObject);
+    /// <param name="at">When the call was made, if it is written later (by a service's own thread); else now.</param>
+    public void Write(string call, object? fields = null, DateTime? at = null) =>
+        Write(call, fields == null ? null : JsonSerializer.SerializeToNode(fields, StandInSettings.JsonOptions) as JsonObject, at);
 
     /// <summary>
     /// Writes one line for <paramref name="call"/> with <paramref name="fields"/> given as JSON already (it
     /// is emptied into the line). The serialiser looks at each new type of fields object once, which costs
     /// a millisecond or two of the frame that makes the call: a call made as a game opens gives its fields so.
     /// </summary>
-    public void Write(string call, JsonObject? fields)
+    public void Write(string call, JsonObject? fields, DateTime? at = null)
     {
-        var line = new JsonObject { ["t"] = _Now().ToString("O"), ["call"] = call };
+        var line = new JsonObject { ["t"] = (at ?? _Now()).ToString("O"), ["call"] = call };
         if (fields != null)
             foreach (var (k, v) in fields.ToList()) { fields.Remove(k); line[k] = v; }
         string text = line.ToJsonString(StandInSettings.FileJson);
@@ -62,9 +63,34 @@ public sealed class StandInLog
         }
     }
 
+    /// <summary>The time stamp a line written now gets.</summary>
+    public DateTime Now => _Now();
+
+    // Services that write some of their lines later, on a thread of their own: a read waits for the
+    // lines of the calls made before it.
+    private readonly List<Action> _Pending = [];
+
+    /// <summary>
+    /// <paramref name="flush"/> writes the lines a service holds back; every read of the log runs it
+    /// first, so that it sees each call made before it.
+    /// </summary>
+    public void AddPending(Action flush)
+    {
+        lock (_Gate) _Pending.Add(flush);
+    }
+
+    public void RemovePending(Action flush)
+    {
+        lock (_Gate) _Pending.Remove(flush);
+    }
+
     /// <summary>Lines written by this instance, oldest first (the last few hundred).</summary>
     public IReadOnlyList<JsonObject> Recent()
     {
+        Action[] pending;
+        lock (_Gate) pending = _Pending.ToArray();
+        // Outside the gate: a flush writes lines.
+        foreach (Action flush in pending) flush();
         lock (_Gate) return _Recent.Select(l => (JsonObject)JsonNode.Parse(l)!).ToList();
     }
 
