@@ -56,7 +56,7 @@ public static class GameWiring
         ConnectWarmer();
     }
 
-    /// <summary>The tutorial lines and the board views the Zorp and nine-by-nine games add as they open, painted ahead with their windows.</summary>
+    /// <summary>The tutorial lines the Zorp and nine-by-nine games set as they open, painted ahead with their windows, and their board views, built ahead on them.</summary>
     public static void ConnectWarmer()
     {
         WindowWarmer.OpeningTexts.Clear();

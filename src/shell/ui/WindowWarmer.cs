@@ -11,9 +11,8 @@ using Talvenor.Engine.UI;
 /// the ring of a tap, the tutorials' bubbles and arrows, the dice tray's die) are painted the same way.
 /// Texts a game sets on its window as it opens (a tutorial's line) are set on the painted window too, in
 /// the interface language, so their glyphs are ready as well, and the views a game builds on its window
-/// in code (its board's cells, one cell of each piece colour) are built on the painted copy, so that their
-/// looks are painted and their code has run once before the first open. Only the real-time window asks
-/// for this.
+/// in code (its board's cells, one cell of each piece colour) are built, hidden, on the painted copy, so
+/// that their code has run once before the first open. Only the real-time window asks for this.
 /// </summary>
 public sealed class WindowWarmer
 {

@@ -32,8 +32,9 @@ public sealed class Grid9BoardView : IBoardView
     /// <summary>
     /// Builds the drawings of an empty 9 x 9 board (with a blocked and a hinted cell) and one piece cell of
     /// each colour, plain and grey, in the board part of <paramref name="window"/>, a copy of the window the
-    /// menu paints ahead, on cells of no game (nothing is read or saved), so that the first open finds their
-    /// looks painted and their code run.
+    /// menu paints ahead, on cells of no game (nothing is read or saved), so that their code has run once
+    /// before the first open. They are hidden: their looks are painted when the game first shows them, as
+    /// before, since painted ahead they would take atlas room the screens' own looks need.
     /// </summary>
     public static void BuildAhead(UIComponent window)
     {
@@ -44,11 +45,17 @@ public sealed class Grid9BoardView : IBoardView
             {
                 UnitBase cell = new ZfxUnit().SetValue(y * 9 + x, x, y, (int)ColorIndex.NULL, x == 0 && y == 0 ? BoxStatus.NOUSE : BoxStatus.NONE);
                 if (x == 1 && y == 0) cell.tips = Tips.TIPS;
-                new Grid9CellView(root, new Vector2(x, y) * Grid9CellView.Pitch, (x / 3 + y / 3) % 2 == 1, false).Bind(cell);
+                var view = new Grid9CellView(root, new Vector2(x, y) * Grid9CellView.Pitch, (x / 3 + y / 3) % 2 == 1, false);
+                view.Bind(cell);
+                view.box.Visible = false;
             }
         for (int c = 0; c < CellPalette.Colors.Length; c++)
             foreach (BoxStatus s in (ReadOnlySpan<BoxStatus>)[BoxStatus.OK, BoxStatus.NOUSE])
-                new Grid9CellView(root, Vector2.Zero, false, true).Bind(new ZfxUnit().SetValue(0, 0, 0, c, s));
+            {
+                var piece = new Grid9CellView(root, Vector2.Zero, false, true);
+                piece.Bind(new ZfxUnit().SetValue(0, 0, 0, c, s));
+                piece.box.Visible = false;
+            }
     }
 
     /// <summary>The drawing of board cell <paramref name="index"/>.</summary>

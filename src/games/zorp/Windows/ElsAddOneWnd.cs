@@ -138,7 +138,9 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd, ILessonScreen
     /// <summary>
     /// Builds the board's cell views (one with the hint mark) and one cell of each piece colour, plain and
     /// grey, on <paramref name="view"/>, a copy of the window the menu paints ahead, over an empty board of
-    /// no game (nothing is read or saved), so that the first open finds their looks painted and their code run.
+    /// no game (nothing is read or saved), so that their code has run once before the first open. They are
+    /// hidden: their looks are painted when the game first shows them, as before, since painted ahead they
+    /// would take atlas room the screens' own looks need (a screen drawn from more pages takes more calls).
     /// </summary>
     public static void BuildViewsAhead(UIComponent view)
     {
@@ -146,12 +148,15 @@ public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd, ILessonScreen
         var empty = new ElsPanel(new MemoryZorpPrefs());
         empty._Datas[0, 0].tips = Tips.TIPS;
         var cells = new ElsPanelUI(empty, panel, board.Position);
+        for (int x = 0; x < ElsPanel.Size; x++)
+            for (int y = 0; y < ElsPanel.Size; y++) cells.Cell(x, y).box.Visible = false;
         for (int c = 0; c < ElsUnitUI.Colors.Length; c++)
             for (int grey = 0; grey < 2; grey++)
             {
                 var u = new ElsUnitUI(panel, board.Position);
                 u.SetFilled(c);
                 u.box.Grayed = grey == 1;
+                u.box.Visible = false;
             }
         cells.Dispose();
     }
