@@ -166,7 +166,9 @@ public static class DrawBench
         drag = drag.Skip(3).SkipLast(2).ToList();
         rc |= Report(s.Name + " idle", idle, bare, isIdle: true, before, now);
         rc |= Report(s.Name + " drag", drag, bare, isIdle: false, before, now);
-        List<Frame> open = Tagged("open");
+        // Its last frame runs the next script line, the press that starts the first drag (a first pick-up,
+        // timed with the drags): not a frame of the open, as for the idle stretch.
+        List<Frame> open = Tagged("open").SkipLast(1).ToList();
         if (open.Count > 0)
         {
             var drawn = drag.Where(f => f.Drawn).ToList();
