@@ -136,6 +136,41 @@ public class TopAdDialogTests
         Assert.Equal(asking, new SortedSet<string>(Table.Values.Select(v => v.Type.FullName!), StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void A_toast_over_a_window_that_asks_for_the_top_ad_rests_under_the_ad_and_elsewhere_at_the_top()
+    {
+        using var rig = new FrameRig();
+        PlayerPrefsMgr.OpenInMemory();
+        try
+        {
+            TipWnd.ResetForTests();
+            // The menu and its bar lie at the bottom of the stack, as in the game.
+            rig.Root.AddChild(new FakeWindow(BannerCode.Default));
+            rig.Root.AddChild(new FakeWindow(BannerCode.Default));
+            PauseWnd.Instance.Show();
+            rig.Step(600);
+            TipWnd.Show("A toast");
+            rig.Step(500);
+            UIObject tips = TipWnd.inst.com!;
+            RectangleF underAd = Box(tips, 0, 0, tips.Width, tips.Height);
+            Assert.True(underAd.Top >= TopAd.Bottom + Gap, $"the toast rests at y {underAd.Top:0.0}, under the ad ({TopAd})");
+            // Closing the pause window while it shows does not make it jump.
+            PauseWnd.Instance.Close();
+            rig.Step(200);
+            Assert.Equal(underAd.Top, Box(tips, 0, 0, tips.Width, tips.Height).Top, 1);
+
+            rig.Step(3000);
+            TipWnd.Show("Another toast");
+            rig.Step(500);
+            Assert.Equal(40, Box(tips, 0, 0, tips.Width, tips.Height).Top, 1);
+        }
+        finally
+        {
+            TipWnd.ResetForTests();
+            PlayerPrefsMgr.Close();
+        }
+    }
+
     private static UIComponent Opened(UIBase w)
     {
         w.Open();
