@@ -56,12 +56,23 @@ public static class GameWiring
         ConnectWarmer();
     }
 
-    /// <summary>The tutorial lines the Zorp and nine-by-nine games set as they open, painted ahead with their windows.</summary>
+    /// <summary>
+    /// The tutorial lines the Zorp and nine-by-nine games set as they open, and the jigsaw's parts that
+    /// come in scaled, painted ahead while the menu idles.
+    /// </summary>
     public static void ConnectWarmer()
     {
         WindowWarmer.OpeningTexts.Clear();
         WindowWarmer.OpeningTexts.Add(("Game", "ZorpAddOneWnd", "_GuideLab", ElsAddOneWnd.FirstGuideText));
         WindowWarmer.OpeningTexts.Add(("Game", "ElsToolsWnd", "GuideLab", ElsWnd.GuideText));
+        // The jigsaw's pack chooser springs in from 0.85 of its size, the level grid's items from nothing
+        // (and shrink away when a level starts), the mark of the pack chosen last from nothing: in the
+        // order they show.
+        WindowWarmer.ScaledParts.Clear();
+        WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel", 0.85f, 1 - 0.15f * (1 - SelectLvWnd.EntryOvershoot), true, BigLvModelWnd.FillAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "SelectLvWnd", null, 1, 1, true, SelectLvWnd.FillAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "LvItem", null, 0, SelectLvWnd.EntryOvershoot, false, SelectLvWnd.FillItemAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel/0/lastbtn", 0, SelectLvWnd.EntryOvershoot, true, BigLvModelWnd.FillAhead));
     }
 
     /// <summary>
