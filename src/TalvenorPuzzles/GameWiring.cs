@@ -75,6 +75,9 @@ public static class GameWiring
         WindowWarmer.ScaledParts.Add(new("Game", "_GuideTips", null, 1, 1.06f, false, Dice.GuideManager.FillTipAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "_GuideTips", null, Dice.GuideManager.TapScale, Dice.GuideManager.TapScale * 1.06f, false, Dice.GuideManager.FillTipAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "引导目标", null, 1, 1, false, Dice.GuideManager.FillBannerAhead));
+        // Water sort makes its bottles and the pour's arrow in code as a level starts.
+        WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "试管_0", null, 1, 1, false, null));
+        WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "Arrow", null, 1, 1, false, null));
         WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel", 0.85f, 1 - 0.15f * (1 - SelectLvWnd.EntryOvershoot), true, BigLvModelWnd.FillAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "SelectLvWnd", null, 1, 1, true, SelectLvWnd.FillAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "LvItem", null, 0, SelectLvWnd.EntryOvershoot, false, SelectLvWnd.FillItemAhead));
