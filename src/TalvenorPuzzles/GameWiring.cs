@@ -66,9 +66,6 @@ public static class GameWiring
         WindowWarmer.OpeningTexts.Clear();
         WindowWarmer.OpeningTexts.Add(("Game", "ZorpAddOneWnd", "_GuideLab", ElsAddOneWnd.FirstGuideText));
         WindowWarmer.OpeningTexts.Add(("Game", "ElsToolsWnd", "GuideLab", ElsWnd.GuideText));
-        // The jigsaw's pack chooser springs in from 0.85 of its size, the level grid's items from nothing
-        // (and shrink away when a level starts), the mark of the pack chosen last from nothing: in the
-        // order they show.
         WindowWarmer.ScaledParts.Clear();
         // The dice lesson's tap hint bobs to 1.06 of its size (at full size, and small over a button),
         // and its banner's lines are set as each lesson starts.
@@ -78,6 +75,9 @@ public static class GameWiring
         // Water sort makes its bottles and the pour's arrow in code as a level starts.
         WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "试管_0", null, 1, 1, false, null));
         WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "Arrow", null, 1, 1, false, null));
+        // The jigsaw's pack chooser springs in from 0.85 of its size, the level grid's items from nothing
+        // (and shrink away when a level starts), the mark of the pack chosen last from nothing: in the
+        // order they show.
         WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel", 0.85f, 1 - 0.15f * (1 - SelectLvWnd.EntryOvershoot), true, BigLvModelWnd.FillAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "SelectLvWnd", null, 1, 1, true, SelectLvWnd.FillAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "LvItem", null, 0, SelectLvWnd.EntryOvershoot, false, SelectLvWnd.FillItemAhead));

@@ -54,8 +54,9 @@ public sealed class WindowWarmer
     public const int SizesPerFrame = 6;
 
     /// <summary>
-    /// Untouched frames before the next sizes of the scaled parts are painted (each such frame takes a few
-    /// milliseconds); at least two, so that neither the frame of a press nor that of its release paints.
+    /// Untouched frames before the next of the small parts (an opening part, a few sizes of a scaled part)
+    /// is painted, once the windows are (each such frame takes a few milliseconds); at least two, so that
+    /// neither the frame of a press nor that of its release paints.
     /// </summary>
     public const int PartQuietFrames = 2;
 
@@ -80,7 +81,7 @@ public sealed class WindowWarmer
             _Quiet = 0;
             return;
         }
-        if (++_Quiet < (_Next >= PlayWindows.Length + OpeningParts.Length ? PartQuietFrames : QuietFrames)) return;
+        if (++_Quiet < (_Next >= PlayWindows.Length ? PartQuietFrames : QuietFrames)) return;
         _Quiet = 0;
         if (_Part != null || _Next >= PlayWindows.Length + OpeningParts.Length)
         {
