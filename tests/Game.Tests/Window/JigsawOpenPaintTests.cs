@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Talvenor.Engine.Store;
 
@@ -18,7 +17,7 @@ public class JigsawOpenPaintTests
     private const long MostBytes = 8 * 1024;
 
     [Fact]
-    public async Task The_pack_chooser_and_the_level_grid_spring_in_without_rasterising_glyphs()
+    public void The_pack_chooser_and_the_level_grid_spring_in_without_rasterising_glyphs()
     {
         Assert.True(GameRun.HasDisplay, "this test needs a display: run it through ./test.sh");
         // Lines 3 and 5 are the entrances (the frames after each tap's release).
@@ -32,17 +31,9 @@ public class JigsawOpenPaintTests
                 store.SetInt(MainWnd.OnceKey, 1);
                 store.SetInt(MainWnd.JigsawKey, 1);
             }
-            string file = Path.Combine(profile, "script.txt"), stats = Path.Combine(profile, "frames.txt");
-            File.WriteAllText(file, script);
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { GameRun.GameDll, "--profile", profile, "--script", file, "--size", "694x1232", "--audio", "null", "--frame-stats", stats })
-                psi.ArgumentList.Add(a);
-            using Process p = Process.Start(psi)!;
-            Task<string> err = p.StandardError.ReadToEndAsync(), output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) p.Kill(true);
-            p.WaitForExit();
-            string said = await err + await output;
-            Assert.True(p.ExitCode == 0 && File.Exists(stats), $"exit code {p.ExitCode}: " + said);
+            string stats = Path.Combine(profile, "frames.txt");
+            GameRun run = GameRun.Start(script, profile, ["--frame-stats", stats], size: "694x1232", fixedStep: false);
+            Assert.True(run.ExitCode == 0 && File.Exists(stats), $"exit code {run.ExitCode}: " + run.Output);
 
             // "frame SEGMENT START_MS WORK_MS CPU_US ALLOC ...": the segment is the script line.
             var frames = File.ReadLines(stats).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Select(l => l.Split(' '))
