@@ -129,6 +129,8 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
     public void Quit()
     {
         _Scene.Quit();
+        // Score posts are written on the games service's own thread: the last ones are in before the process ends.
+        StandInServices.Current.GamesIfOpen?.Flush();
         if (_Stage?.Renderer is UIRenderer r) Log.Info($"UI textures at quit: {r.PageCount} atlas pages, {r.BigTextureCount} big pictures");
     }
 

@@ -67,13 +67,19 @@ public static class Program
     {
         held = null;
         string? problem = null;
-        if (File.Exists(paths.Root)) problem = $"the profile {paths.Root} is a file, not a folder";
+        Clause[] box = [];
+        if (File.Exists(paths.Root))
+        {
+            problem = $"the profile {paths.Root} is a file, not a folder";
+            box = [new(RefusalBox.IsAFile, paths.Root)];
+        }
         else
         {
             try { Directory.CreateDirectory(paths.Root); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 problem = $"the profile folder {paths.Root} cannot be made ({e.Message})";
+                box = [new(RefusalBox.CannotMake, paths.Root, e.Message)];
             }
         }
         if (problem == null)
@@ -84,22 +90,26 @@ public static class Program
                     return null;
                 case ProfileLock.Outcome.InUse:
                     Refuse($"the profile {paths.Root} is in use by another running Talvenor Puzzles"
-                        + (who != null ? $" (process {who})" : "") + "; close that game first, or start with another --profile", showBox);
+                        + (who != null ? $" (process {who})" : "") + "; close that game first, or start with another --profile",
+                        paths, showBox, who != null ? new(RefusalBox.InUseBy, paths.Root, who) : new(RefusalBox.InUse, paths.Root),
+                        new(RefusalBox.CloseFirst, "--profile"));
                     return ProfileInUseExit;
                 default:
                     problem = $"the profile folder {paths.Root} cannot be written ({who})";
+                    box = [new(RefusalBox.CannotWrite, paths.Root, who ?? "")];
                     break;
             }
         }
-        Refuse(problem, showBox);
+        Refuse(problem, paths, showBox, box);
         return 2;
     }
 
-    private static void Refuse(string message, bool showBox)
+    // Standard error gets the English line; the box, for a player without a terminal, the same in their language.
+    private static void Refuse(string message, ProfilePaths paths, bool showBox, params Clause[] box)
     {
         try { Console.Error.WriteLine("TalvenorPuzzles: " + message); }
         catch (IOException) { }
-        if (showBox) StartNotice.Show("Talvenor Puzzles", StartNotice.Lines(message));
+        if (showBox) RefusalBox.Show(paths, box);
     }
 
     /// <summary>

@@ -1,8 +1,9 @@
 using Talvenor.Engine.StandIns.Ads;
 
 /// <summary>
-/// The house ads and the leaderboard list call each mode by the name the menu gives it and speak the
-/// interface language: their words come from the locale texts, asked for again when the language changes.
+/// The house ads, the ads consent dialog and the games service's pages and sign-in dialog call each mode and achievement by the
+/// name the game gives it and speak the interface language: their words come from the locale texts,
+/// asked for again when the language changes.
 /// </summary>
 public static class HouseAdWords
 {
@@ -38,7 +39,31 @@ public static class HouseAdWords
             NoScores = Word("暂无分数", english.NoScores),
             Yours = Word("{0}（你）", english.Yours),
             Back = Word("返回", english.Back),
+            ConsentTitle = Word("你的隐私", english.ConsentTitle),
+            ConsentText = Word("Talvenor Puzzles会显示广告。我们的广告合作伙伴可以根据你玩游戏的数据为你挑选广告吗？无论选哪个都可以玩。", english.ConsentText),
+            Personalised = Word("个性化广告", english.Personalised),
+            NonPersonalised = Word("非个性化广告", english.NonPersonalised),
+            PrivacyPolicy = Word("隐私政策", english.PrivacyPolicy),
+            // The games service's sign-in dialog and achievement page, the achievements under the names the game's own list gives them.
+            SignInTitle = Word("游戏服务", english.SignInTitle),
+            SignInText = Word("以{0}的身份登录，在排行榜上保留你的分数并收集成就。", english.SignInText),
+            SignIn = Word("登录", english.SignIn),
+            NotNow = Word("以后再说", english.NotNow),
+            NoAchievements = Word("还没有成就，快去游戏中赢取吧！", english.NoAchievements),
+            Unlocked = Word("已解锁", english.Unlocked),
+            Steps = Word("{0}步", english.Steps),
+            AchievementNames = AchievementNames(),
         };
+    }
+
+    // The service's achievement ids to the achievements' names in the interface language (a name the
+    // table lacks leaves the id shown).
+    private static Dictionary<string, string> AchievementNames()
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (kind, id) in Achievements._NamesService)
+            if (TaskTexts.Of(Achievements.NameOf(kind)) is string name) names[id] = name;
+        return names;
     }
 
     private static string Word(string key, string fallback) => MutilLge.GetValue(key) ?? fallback;

@@ -33,9 +33,10 @@ public sealed class StandInLog
     /// </summary>
     private bool _WriteWarned;
 
-    public void Write(string call, object? fields = null)
+    /// <param name="at">When the call was made, if it is written later (by a service's own thread); else now.</param>
+    public void Write(string call, object? fields = null, DateTime? at = null)
     {
-        var line = new JsonObject { ["t"] = _Now().ToString("O"), ["call"] = call };
+        var line = new JsonObject { ["t"] = (at ?? _Now()).ToString("O"), ["call"] = call };
         if (fields != null && JsonSerializer.SerializeToNode(fields, StandInSettings.JsonOptions) is JsonObject o)
             foreach (var (k, v) in o.ToList()) { o.Remove(k); line[k] = v; }
         string text = line.ToJsonString(StandInSettings.FileJson);
@@ -54,9 +55,34 @@ public sealed class StandInLog
         }
     }
 
+    /// <summary>The time stamp a line written now gets.</summary>
+    public DateTime Now => _Now();
+
+    // Services that write some of their lines later, on a thread of their own: a read waits for the
+    // lines of the calls made before it.
+    private readonly List<Action> _Pending = [];
+
+    /// <summary>
+    /// <paramref name="flush"/> writes the lines a service holds back; every read of the log runs it
+    /// first, so that it sees each call made before it.
+    /// </summary>
+    public void AddPending(Action flush)
+    {
+        lock (_Gate) _Pending.Add(flush);
+    }
+
+    public void RemovePending(Action flush)
+    {
+        lock (_Gate) _Pending.Remove(flush);
+    }
+
     /// <summary>Lines written by this instance, oldest first (the last few hundred).</summary>
     public IReadOnlyList<JsonObject> Recent()
     {
+        Action[] pending;
+        lock (_Gate) pending = _Pending.ToArray();
+        // Outside the gate: a flush writes lines.
+        foreach (Action flush in pending) flush();
         lock (_Gate) return _Recent.Select(l => (JsonObject)JsonNode.Parse(l)!).ToList();
     }
 

@@ -7,7 +7,7 @@ using Talvenor.Engine.UI;
 /// coins (opens the shop) and the level title. Every second it checks the video button and the goal,
 /// and pulses the tips button after 11 s without a touch.
 /// </summary>
-public class GameBtmWnd : UIBase<GameBtmWnd>, IGameBtmBar
+public class GameBtmWnd : UIBase<GameBtmWnd>, IGameBtmBar, ILessonScreen
 {
     /// <summary>Escape pauses the level, as the bar's pause button does.</summary>
     public override UIObject? _BackTarget => Wnd.Child("top/menuBtn");
@@ -156,7 +156,7 @@ public class GameBtmWnd : UIBase<GameBtmWnd>, IGameBtmBar
 /// The pause window of the Zorp, nine-by-nine and jigsaw games: resume, restart, sound, leaderboard
 /// and home.
 /// </summary>
-public class PauseWnd : UIBase<PauseWnd>, ICoversLesson
+public class PauseWnd : UIBase<PauseWnd>
 {
     /// <summary>Whether the game being played is the jigsaw game (the jigsaw game sets it).</summary>
     public static Func<bool>? IsJigsaw { get; set; }
@@ -278,7 +278,7 @@ public enum PauseStatus { None = 0, Restart = 1, Home = 2 }
 /// The water-sort pause window: continue, sound, leaderboard, home and a share line that alternates
 /// between a hint and a call for help. Leaving home waits for the interstitial's answer.
 /// </summary>
-public class WaterPauseWnd : UIBase, ICoversLesson
+public class WaterPauseWnd : UIBase
 {
     /// <summary>How often the share line was built this run.</summary>
     public static int _Index;

@@ -202,6 +202,51 @@ public class LeaderboardTests
         }
     }
 
+    /// <summary>
+    /// A drop that clears scores twice (its cells, then its lines): the first score is posted at once and
+    /// the second is held back, to be posted ten seconds later while the screen stands idle. That frame
+    /// makes no garbage either.
+    /// </summary>
+    [Fact]
+    public void TheScoreHeldBackIsPostedOnAnIdleFrameThatMakesNoGarbage()
+    {
+        using var a = new AdsApp("""{ "ads": { "networkAvailable": false } }""");
+        Assert.True(a.RunUntil(() => MainScript.userSDK?.Status() == true, 5000));
+        long score = 0;
+        Phb.CurrentScore = () => score;
+        Phb.IsClassic = () => false;
+        try
+        {
+            var tracker = new Phb();
+            // Past the start's one-time work (the task system's first goal count comes 10 s after start).
+            a.Host.Run(11_000);
+            List<long> Posted() => StandInServices.Current.Calls.Calls("games.reportScore")
+                .Where(l => (string?)l["board"] == "board_block9").Select(l => (long)l["score"]!).ToList();
+            score = 9;
+            tracker.UpdateScore(9);
+            score = 27;
+            tracker.UpdateScore(27);
+            Assert.Equal([9], Posted());
+            a.Host.Run(9_000);
+            long most = 0, total = 0;
+            for (int i = 0; i < 120; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                a.Host.Step();
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += made;
+                most = Math.Max(most, made);
+            }
+            Assert.Equal([9, 27], Posted());
+            Assert.True(total == 0, $"the idle frames around the held-back post allocated {total} B (most {most} B in one frame)");
+        }
+        finally
+        {
+            Phb.CurrentScore = null;
+            Phb.IsClassic = null;
+        }
+    }
+
     [Fact]
     public void TheLeaderboardsButtonSignsInThroughTheDialogThenOpensTheServicesScreenAsAnAppSwitch()
     {

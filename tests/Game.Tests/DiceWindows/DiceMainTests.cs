@@ -377,6 +377,34 @@ public sealed class DiceLessonTests : IDisposable
         Assert.False(_D.F.IsOpen("DicePauseWnd"));
         Assert.True(tap.VisibleInTree && hand.Parent!.VisibleInTree && GuideManager._Show);
     }
+
+    public static TheoryData<string> OverTheLesson => new() { "shop", "tasks", "tools", "restart question" };
+
+    [Theory]
+    [MemberData(nameof(OverTheLesson))]
+    public void AnyWindowOpenedOverTheLessonHidesItsHandAndHintUntilItCloses(string window)
+    {
+        _D.Open();
+        UIComponent hand = GuideManager._Hand!, tap = GuideManager._GuideTap!;
+        _D.Frames(600);
+        Assert.True(hand.VisibleInTree && tap.VisibleInTree);
+        Action close;
+        switch (window)
+        {
+            case "shop": ShopWnd.Open(); close = () => ShopWnd.Instance.close(null); break;
+            case "tasks": TaskWnd.Open(); close = () => TaskWnd.Instance.close(null); break;
+            case "tools": { var w = new GameToolWnd(); w.Open(); close = w.Close; break; }
+            default: { var w = new ReplayWnd(); w.Open(); close = w.Close; break; }
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.False(hand.VisibleInTree || tap.VisibleInTree, window);
+            _D.Frames(160);
+        }
+        close();
+        _D.Frames(1000);
+        Assert.True(tap.VisibleInTree && hand.Parent!.VisibleInTree && GuideManager._Show, window + " closed");
+    }
 }
 
 /// <summary>The second lesson in the real window: the first 7 brings two guided sevens that blast.</summary>

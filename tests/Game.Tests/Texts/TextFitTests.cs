@@ -125,6 +125,7 @@ public class TextFitTests
         if (app.Tap("MainBtmWnd/dock/chengjiuBtn")) { app.Check("achievements"); app.Tap("ChengJiuWnd/close_btn"); }
         if (app.Tap("MainBtmWnd/dock/ShopBtn")) { app.Check("shop"); app.Tap("ShopWnd/close_btn"); }
         if (app.Tap("MainBtmWnd/dock/phbBtn", 1500)) { app.CheckOverlay("leaderboard"); app.Tap("GamesScreen/_BackBtn"); }
+        GamesServiceScreens(app);
         if (app.Tap("MainBtmWnd/dock/starBtn")) { app.Check("records"); app.Tap("JiLuWnd/closebtn"); }
         if (app.Tap("MainBtmWnd/top/ExitBtn")) { app.Check("exit"); app.Tap("ExitWnd/panel/cancelBtn"); }
         app.Open("rate us", () => { GoodWnd.Show(null); return GoodWnd.Instance; });
@@ -134,6 +135,33 @@ public class TextFitTests
             app.Open("progress not saved: " + problem, () => SaveNoticeWnd.ShowUnsaved(problem));
         app.Open("damaged save set aside", () => SaveNoticeWnd.ShowSetAside("prefs.db.bad-20261231-235959-2"));
         app.Key("Escape");
+    }
+
+    /// <summary>
+    /// The games service's sign-in dialog, its achievement page empty and with an unlocked, a stepped and a
+    /// partly done achievement, and the game's toast of a reached achievement tier.
+    /// </summary>
+    private static void GamesServiceScreens(LanguageApp app)
+    {
+        var standIns = Talvenor.Engine.StandIns.StandInServices.Current;
+        var games = standIns.Games;
+        games.Authenticate(true, _ => { });
+        app.Wait(300);
+        app.CheckOverlay("games service sign-in");
+        standIns.AdScreen.Press("_CancelBtn");
+        app.Wait(800);
+        games.ShowScreen("achievements");
+        app.Wait(300);
+        app.CheckOverlay("no achievements");
+        games.CloseScreen();
+        games.SetAchievement("ach_never_alone", 100);
+        games.IncrementAchievement("ach_road_to_growth", 2);
+        games.SetAchievement("ach_born_survivor", 40);
+        games.ShowScreen("achievements");
+        app.Wait(300);
+        app.CheckOverlay("achievements page");
+        app.Tap("GamesScreen/_BackBtn");
+        app.Open("achievement toast", () => { TipWnd.ShowTip(2, TaskType.Online); return null; }, 600);
     }
 
     /// <summary>

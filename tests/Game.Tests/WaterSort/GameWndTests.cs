@@ -470,6 +470,27 @@ public sealed class GameWndTests : WaterScreenFixture
         AssertViewsMatchModel();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_layout_without_the_light_button_shows_the_saved_light_mode_logs_once_and_keeps_it_saved(int saved)
+    {
+        PlayerPrefsMgr.SetInt(GameWnd.LightKey, saved);
+        Start(7);
+        UIComponent view = Wnd.View!;
+        view.RemoveChild(view.GetChild("_LightBtn")!);
+        using var log = new Game.Tests.Data.LogCapture();
+        Wnd._OtherPanel = new OtherPanel(Wnd, view);               // the play screen's buttons found in a damaged layout
+        Wnd.InitLight();
+        Wnd.ShowBtn(false);
+        Wnd.ShowBtn(true);
+        Wnd.InitLight();
+        Assert.Equal(saved, PlayerPrefsMgr.GetInt(GameWnd.LightKey, -1));
+        Assert.Equal(saved, GameParams._LightBgIndex);
+        Assert.Equal(saved, view.GetController("light")!.SelectedIndex);
+        Assert.Equal(1, log.Count("_LightBtn"));
+    }
+
     [Fact]
     public void After_four_restarts_the_skip_offer_shows_and_a_watched_video_skips_the_level()
     {

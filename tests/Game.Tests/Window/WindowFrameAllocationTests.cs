@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SteadyPlay;
+using Talvenor.Engine.StandIns;
 using Talvenor.Engine.Store;
 
 namespace Game.Tests.Window;
@@ -12,7 +13,8 @@ namespace Game.Tests.Window;
 /// a finger carries a piece. The window runs in real time, as a player's does, so unchanged frames are
 /// skipped and changed ones drawn where they changed. The press, the first move and the release may
 /// allocate (they start the lift and slide-back animations); the measured stretch starts after the
-/// game's first goal count of the task system (10 s after start).
+/// game's first goal count of the task system (10 s after start). In the nine-by-nine's, the
+/// leaderboard post its first drop held back falls in the idle stretch.
 /// </summary>
 [Collection(OwnProcess.Name + nameof(WindowFrameAllocationTests))]
 public class WindowFrameAllocationTests
@@ -27,6 +29,10 @@ public class WindowFrameAllocationTests
         ["watersort"] = "150 600 450 600",
         ["jigsaw"] = "110 1000 320 500",
     };
+
+    // The nine-by-nine's tray under this seed makes the first drop clear a line: it scores twice, and the
+    // second score, held back by the leaderboard's gap between posts, is posted in the idle stretch.
+    private const int Grid9Seed = 10;
 
     [Fact]
     public Task Idle_frames_and_the_frames_of_a_drag_allocate_nothing_in_the_real_window() => EveryGame(Run);
@@ -43,19 +49,9 @@ public class WindowFrameAllocationTests
     private static async Task EveryGame(Func<string, string?> run)
     {
         Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
-        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => RunTwiceOnFault(run, game))));
+        string?[] results = await Task.WhenAll(PlaySession.Names.Select(game => Task.Run(() => run(game))));
         var faults = PlaySession.Names.Zip(results).Where(r => r.Second != null).Select(r => r.First + ": " + r.Second).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    // Now and then one frame of the nine-by-nine's idle stretch (about 4 KB, not yet traced) allocates in
-    // one run and not in the next. A run with a fault is repeated once: garbage the game makes every
-    // frame, or in every run, shows in both; the first run's fault is written out either way.
-    private static string? RunTwiceOnFault(Func<string, string?> run, string game)
-    {
-        if (run(game) is not { } first) return null;
-        Console.WriteLine($"{game}: first run: {first}; running it again");
-        return run(game) is { } second ? $"{first}; again: {second}" : null;
     }
 
     // Runs one game and answers what allocated, or null.
@@ -66,7 +62,8 @@ public class WindowFrameAllocationTests
         string script = "wait 3500\n" + PlaySession.OpenScript(game) + $"drag {drag} 1000\nwait 9000\n";
         int idleLine = script.Count(c => c == '\n') + 1;
         script += $"wait 2500\ndrag {drag} 1500\nwait 500\nquit\n";
-        return Measure(store => PlaySession.Prefs(game, store), script, idleLine, idleLine + 1);
+        bool grid9 = game == "grid9";
+        return Measure(store => PlaySession.Prefs(game, store), script, idleLine, idleLine + 1, grid9 ? Grid9Seed : null, grid9 ? HeldBackPost : null);
     }
 
     // The tutorial's rounds take 1.5 to 3 s: 8 s of idle frames see several of them.
@@ -80,9 +77,17 @@ public class WindowFrameAllocationTests
         return Measure(null, script, idleLine, -1);
     }
 
+    // The seed still makes the first drop score twice: a post at the drop and the held-back one.
+    private static string? HeldBackPost(string profile)
+    {
+        int posts = StandInLog.ReadFile(Path.Combine(profile, "logs", "standin.jsonl")).Count(l => (string?)l["call"] == "games.reportScore");
+        return posts >= 2 ? null : $"the first drop under seed {Grid9Seed} no longer scores twice ({posts} score posts): choose a seed whose first drop clears a line";
+    }
+
     // Runs the game with a profile past its first run (and whatever prefs adds) and answers what the
     // frames of the idle script line (and of the drag line, when there is one) allocated, or null.
-    private static string? Measure(Action<PrefsStore>? prefs, string script, int idleLine, int dragLine)
+    private static string? Measure(Action<PrefsStore>? prefs, string script, int idleLine, int dragLine, int? seed = null,
+        Func<string, string?>? checkRun = null)
     {
         string profile = Directory.CreateTempSubdirectory("talvenor-alloc-").FullName;
         try
@@ -98,6 +103,11 @@ public class WindowFrameAllocationTests
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string a in new[] { GameRun.GameDll, "--profile", profile, "--script", file, "--size", "360x640", "--audio", "null", "--frame-stats", stats })
                 psi.ArgumentList.Add(a);
+            if (seed is int s)
+            {
+                psi.ArgumentList.Add("--seed");
+                psi.ArgumentList.Add(s.ToString(CultureInfo.InvariantCulture));
+            }
             using Process p = Process.Start(psi)!;
             Task<string> err = p.StandardError.ReadToEndAsync(), output = p.StandardOutput.ReadToEndAsync();
             if (!p.WaitForExit(120_000)) { p.Kill(true); return "the run did not finish"; }
@@ -113,6 +123,7 @@ public class WindowFrameAllocationTests
             var dragged = frames.Where(f => f.Line == dragLine).Skip(2).SkipLast(2).ToList();
             if (idle.Count < 20 || (dragLine > 0 && dragged.Count < 10)) return $"too few frames: {idle.Count} idle, {dragged.Count} dragging";
             var faults = new List<string>();
+            if (checkRun?.Invoke(profile) is string wrong) faults.Add(wrong);
             if (idle.Sum(f => f.Alloc) is long i and > 0)
                 faults.Add($"{idle.Count(f => f.Alloc > 0)} of {idle.Count} idle frames allocated {i} B (most {idle.Max(f => f.Alloc)} B)");
             if (dragged.Sum(f => f.Alloc) is long d and > 0)

@@ -374,11 +374,12 @@ public sealed class AdScreen
     {
         (float w, float h) = _Stage;
         const float height = 640;
-        Dialog("Your privacy", "Talvenor Puzzles shows ads. May our ad partners use data about your use of the game to choose ads for you? You can play either way.", height);
+        HouseAdTexts words = HouseAdTexts.Current;
+        Dialog(words.ConsentTitle, words.ConsentText, height);
         float top = (h - height) / 2;
-        _Top.Button("_ConsentBtn", "Personalised ads", 80, top + 350, w - 160, 90, new Color(0x2E, 0x7D, 0x5B), 30);
-        _Top.Button("_NoConsentBtn", "Non-personalised ads", 80, top + 455, w - 160, 90, new Color(0x3B, 0x5B, 0xA5), 30);
-        var link = _Top.Label("Privacy policy", 80, top + 560, w - 160, 50, 24, new Color(0x3B, 0x5B, 0xA5), align: TextAlign.Center);
+        _Top.Button("_ConsentBtn", words.Personalised, 80, top + 350, w - 160, 90, new Color(0x2E, 0x7D, 0x5B), 30);
+        _Top.Button("_NoConsentBtn", words.NonPersonalised, 80, top + 455, w - 160, 90, new Color(0x3B, 0x5B, 0xA5), 30);
+        var link = _Top.Label(words.PrivacyPolicy, 80, top + 560, w - 160, 50, 24, new Color(0x3B, 0x5B, 0xA5), align: TextAlign.Center);
         link.Name = "_PrivacyBtn";
     }
 
@@ -386,10 +387,12 @@ public sealed class AdScreen
     {
         (float w, float h) = _Stage;
         const float height = 520;
-        Dialog("Games service", $"Sign in as {Games?.PlayerName} to keep your scores on the leaderboards and collect achievements.", height);
+        // The service's dialog speaks the game's interface language, in the words the game hands in.
+        HouseAdTexts words = HouseAdTexts.Current;
+        Dialog(words.SignInTitle, words.SignInFor(Games?.PlayerName ?? ""), height);
         float top = (h - height) / 2;
-        _Top.Button("_SignInBtn", "Sign in", 80, top + 300, w - 160, 90, new Color(0x2E, 0x7D, 0x5B), 32);
-        _Top.Button("_CancelBtn", "Not now", 80, top + 405, w - 160, 90, new Color(0x78, 0x7E, 0x92), 32);
+        _Top.Button("_SignInBtn", words.SignIn, 80, top + 300, w - 160, 90, new Color(0x2E, 0x7D, 0x5B), 32);
+        _Top.Button("_CancelBtn", words.NotNow, 80, top + 405, w - 160, 90, new Color(0x78, 0x7E, 0x92), 32);
     }
 
     private void BuildGamesScreen(LocalGamesService g)
@@ -438,12 +441,15 @@ public sealed class AdScreen
         else
         {
             var list = g.Achievements();
-            if (list.Count == 0) _Top.Label("No achievements yet. Play to earn some!", 32, y, w - 64, 44, 26, grey);
+            if (list.Count == 0) _Top.Label(words.NoAchievements, 32, y, w - 64, 44, 26, grey);
             foreach (AchievementState a in list)
             {
                 _Top.Box(32, y, w - 64, 64, a.Unlocked ? new Color(0xDF, 0xF3, 0xD0) : Color.White, 12);
-                _Top.Label(a.Id, 48, y, w - 280, 64, 24, dark, bold: true);
-                _Top.Label(a.Unlocked ? "Unlocked" : a.Steps > 0 ? $"{a.Steps} steps" : $"{a.Progress:0}%", w - 230, y, 180, 64, 22, a.Unlocked ? new Color(0x2E, 0x7D, 0x5B) : grey, align: TextAlign.Right);
+                _Top.Label(words.AchievementName(a.Id), 48, y, w - 280, 64, 24, dark, bold: true);
+                string state = a.Unlocked ? words.Unlocked
+                    : a.Steps > 0 ? words.StepCount(a.Steps)
+                    : a.Progress.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%";
+                _Top.Label(state, w - 230, y, 180, 64, 22, a.Unlocked ? new Color(0x2E, 0x7D, 0x5B) : grey, align: TextAlign.Right);
                 y += 74;
                 if (y > h - 260) break;
             }

@@ -129,6 +129,8 @@ public sealed class AdsDemoSettings
     public bool Video { get; set; }
     public bool Interstitial { get; set; }
     public bool Leaderboards { get; set; }
+    /// <summary>Opens the games service's achievement page (signed in, like the leaderboards).</summary>
+    public bool Achievements { get; set; }
     /// <summary>Scores to post for the player before the leaderboards open, by board id.</summary>
     public Dictionary<string, long> PostScores { get; set; } = new();
 }

@@ -53,7 +53,8 @@ public sealed record AchievementState(string Id, int Steps, double Progress, boo
 /// The local games service: a player profile, silent and interactive sign-in, leaderboards and
 /// achievements kept in an SQLite file of the profile. Answers arrive later, through
 /// <see cref="Update"/>, as a phone's service answers. The leaderboards start with the player alone;
-/// <see cref="GamesServiceSettings.OthersFile"/> can add other players.
+/// <see cref="GamesServiceSettings.OthersFile"/> can add other players. Score posts are written on
+/// the service's own thread (see <see cref="ReportScore"/>).
 /// </summary>
 public sealed class LocalGamesService : IDisposable
 {
@@ -63,10 +64,27 @@ public sealed class LocalGamesService : IDisposable
     private SqliteConnection _Db;
     private double _Now;
 
+    // Held while the connection is used, and while posts are written: the order in which they reach
+    // the board and the call log, and the failures said once.
+    private readonly object _Store = new();
+    // The score posts not yet written, oldest first, in a ring made up front: queueing one makes no garbage.
+    private readonly object _PostGate = new();
+    private readonly PendingPost[] _Posts = new PendingPost[PostQueue];
+    private int _PostHead, _PostCount;
+    private Thread? _Writer;
+    private bool _Closed;
+    private readonly Action _FlushPosts;
+
+    private readonly record struct PendingPost(string Board, long Score, DateTime At);
+
+    /// <summary>At most this many posts wait for the service's thread; a post beyond them is written by the caller, after them.</summary>
+    public const int PostQueue = 64;
+
     public LocalGamesService(GamesServiceSettings settings, StandInLog calls, string? dbPath, Func<DateTime>? clock = null, string? profileRoot = null)
     {
         Settings = settings;
         _Calls = calls;
+        _FlushPosts = Flush;
         _Clock = clock ?? (() => DateTime.Now);
         _Db = Open(dbPath);
         try { CreateTables(); }
@@ -145,11 +163,86 @@ public sealed class LocalGamesService : IDisposable
         _Calls.Write("games.signOut");
     }
 
-    /// <summary>Posts a score for the player; the board keeps the player's best.</summary>
+    /// <summary>
+    /// Posts a score for the player; the board keeps the player's best. The post is written (to the
+    /// board and the call log) on the service's own thread, as a phone's service sends it over the
+    /// network: the frame that posts does no file work and makes no garbage (a running score held back
+    /// a few seconds is posted on an idle screen). Reads of the boards and of the call log see every
+    /// post made before them.
+    /// </summary>
     public void ReportScore(string board, long score)
     {
-        _Calls.Write("games.reportScore", new { board, score });
-        Safe("posting a score", () => PostScore(board, score));
+        var post = new PendingPost(board, score, _Calls.Now);
+        lock (_PostGate)
+        {
+            if (!_Closed && _PostCount < _Posts.Length)
+            {
+                _Posts[(_PostHead + _PostCount) % _Posts.Length] = post;
+                _PostCount++;
+                if (_Writer == null) StartWriter();
+                else Monitor.Pulse(_PostGate);
+                return;
+            }
+        }
+        // A closed service, or a writer far behind: written here, after the posts before it.
+        lock (_Store)
+        {
+            FlushPosts();
+            WritePost(post);
+        }
+    }
+
+    /// <summary>Writes the score posts not yet written, on the calling thread; answers when they are in.</summary>
+    public void Flush()
+    {
+        lock (_Store) FlushPosts();
+    }
+
+    // Under the gate; the first post pays for the thread.
+    private void StartWriter()
+    {
+        _Writer = new Thread(WriteLoop) { IsBackground = true, Name = "games service posts" };
+        _Calls.AddPending(_FlushPosts);
+        _Writer.Start();
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            lock (_PostGate)
+            {
+                while (_PostCount == 0 && !_Closed) Monitor.Wait(_PostGate);
+                // Closed, and every post written.
+                if (_PostCount == 0) return;
+            }
+            Flush();
+        }
+    }
+
+    // Under the store's lock: one post at a time leaves the queue, so a reader waiting for the lock
+    // finds each post made before it written.
+    private void FlushPosts()
+    {
+        while (true)
+        {
+            PendingPost p;
+            lock (_PostGate)
+            {
+                if (_PostCount == 0) return;
+                p = _Posts[_PostHead];
+                _Posts[_PostHead] = default;
+                _PostHead = (_PostHead + 1) % _Posts.Length;
+                _PostCount--;
+            }
+            WritePost(p);
+        }
+    }
+
+    private void WritePost(PendingPost p)
+    {
+        _Calls.Write("games.reportScore", new { board = p.Board, score = p.Score }, p.At);
+        SafeLocked("posting a score", () => { PostScore(p.Board, p.Score); return 0; }, 0);
     }
 
     private void PostScore(string board, long score)
@@ -397,10 +490,20 @@ public sealed class LocalGamesService : IDisposable
 
     private readonly HashSet<string> _Failed = new();
 
+    // The posts made before a call reach the board before it.
+    private T Safe<T>(string what, Func<T> body, T fallback)
+    {
+        lock (_Store)
+        {
+            FlushPosts();
+            return SafeLocked(what, body, fallback);
+        }
+    }
+
     // A storage failure under a running game (the file made read-only, removed, locked, or the service
     // already closed) must not reach the game: as with a real service that cannot be reached, the call
     // does nothing or answers empty, and each kind of call says so once in the log.
-    private T Safe<T>(string what, Func<T> body, T fallback)
+    private T SafeLocked<T>(string what, Func<T> body, T fallback)
     {
         try { return body(); }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -454,5 +557,22 @@ public sealed class LocalGamesService : IDisposable
         return db;
     }
 
-    public void Dispose() => _Db.Dispose();
+    /// <summary>Writes the posts still held, ends the service's thread and closes the file.</summary>
+    public void Dispose()
+    {
+        Thread? writer;
+        lock (_PostGate)
+        {
+            _Closed = true;
+            writer = _Writer;
+            Monitor.PulseAll(_PostGate);
+        }
+        writer?.Join();
+        _Calls.RemovePending(_FlushPosts);
+        lock (_Store)
+        {
+            FlushPosts();
+            _Db.Dispose();
+        }
+    }
 }

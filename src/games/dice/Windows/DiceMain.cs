@@ -9,7 +9,7 @@ namespace Dice;
 /// player's drags, turns and drops to them, and shows the tutorials. Home only hides it; the board
 /// and its views stay as they are until the game is opened again.
 /// </summary>
-public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules
+public sealed class DiceMain : UIBase, IDiceMainWnd, IDiceTrayRules, ILessonScreen
 {
     /// <summary>Escape is answered by this window's own key handler.</summary>
     public override UIObject? _BackTarget => null;

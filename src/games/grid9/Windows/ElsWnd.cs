@@ -9,7 +9,7 @@ using Talvenor.Engine.UI;
 /// pause, task and coin buttons to their windows. Closing keeps the saved game; a finished game is
 /// replaced by a new saved one.
 /// </summary>
-public partial class ElsWnd : UIBase<ElsWnd>
+public partial class ElsWnd : UIBase<ElsWnd>, ILessonScreen
 {
     /// <summary>Escape is answered by this window's own key handler.</summary>
     public override UIObject? _BackTarget => null;

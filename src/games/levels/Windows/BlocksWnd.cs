@@ -6,7 +6,7 @@ using Talvenor.Engine.UI;
 /// dragged onto the board with a live preview of where they would land, the tip's move and the
 /// level's praise. The rules belong to <see cref="BlocksCtrl"/>; the window only moves the pictures.
 /// </summary>
-public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView
+public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
 {
     /// <summary>Cell size in the tray (30, 20 or 15 per level).</summary>
     public static int SMALL_SIZE = 20;

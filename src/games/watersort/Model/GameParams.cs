@@ -61,8 +61,11 @@ public static class GameParams
     public static void SetLight(bool on)
     {
         PlayerPrefsMgr.SetInt(_LightKey, on ? 1 : 0);
-        _LightBgIndex = on ? 1 : 0;
+        UseLight(on);
     }
+
+    /// <summary>Light mode on or off for this run, the saved flag left as it is.</summary>
+    public static void UseLight(bool on) => _LightBgIndex = on ? 1 : 0;
 
     /// <summary>The water-sort rival tracker (made when the game is first started, so it signs in only for players of the game).</summary>
     public static WaterPhb? _Phb;

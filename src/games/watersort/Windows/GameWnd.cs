@@ -9,7 +9,7 @@ namespace WaterSort;
 /// background of the light mode, and the tutorial's steps. Escape opens the pause window while the window is
 /// the top one.
 /// </summary>
-public sealed class GameWnd : UIBase, IWaterScreen
+public sealed class GameWnd : UIBase, IWaterScreen, ILessonScreen
 {
     /// <summary>Escape is answered by this window's own key handler.</summary>
     public override UIObject? _BackTarget => null;

@@ -123,8 +123,16 @@ public sealed class OtherPanel
     /// <summary>Applies the saved light mode.</summary>
     public void InitLight()
     {
-        if (_LightBtn != null) _LightBtn.Selected = GameParams.SavedLight();
-        ApplyLight(_LightBtn?.Selected ?? false);
+        bool on = GameParams.SavedLight();
+        if (_LightBtn == null)
+        {
+            // A layout without the light button (its lookup has logged it) cannot say what the player
+            // chose: the saved choice is shown as it is and kept, not overwritten with "off".
+            ApplyLight(on, save: false);
+            return;
+        }
+        _LightBtn.Selected = on;
+        ApplyLight(on);
     }
 
     /// <summary>A tap on the light toggle: saved, and the background and bottles redrawn (refused while a bottle is busy).</summary>
@@ -141,10 +149,11 @@ public sealed class OtherPanel
         ApplyLight(on);
     }
 
-    private void ApplyLight(bool on)
+    private void ApplyLight(bool on, bool save = true)
     {
         ShowLightState(on);
-        GameParams.SetLight(on);
+        if (save) GameParams.SetLight(on);
+        else GameParams.UseLight(on);
         Msg.Send(MsgID.RefashBgTheme);
     }
 

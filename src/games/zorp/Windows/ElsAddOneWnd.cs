@@ -9,7 +9,7 @@ using Talvenor.Engine.UI;
 /// score bar, the praise, and a plain result panel at the end. It routes the touches to the piece
 /// under the finger and redraws from the rules (<see cref="ElsZorp.Game"/>).
 /// </summary>
-public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd
+public sealed class ElsAddOneWnd : UIBase, IElsAddOneWnd, ILessonScreen
 {
     /// <summary>Escape is answered by this window's own key handler.</summary>
     public override UIObject? _BackTarget => null;

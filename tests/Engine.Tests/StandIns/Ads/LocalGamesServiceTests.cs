@@ -5,8 +5,10 @@ namespace Engine.Tests.StandIns.Ads;
 
 public class LocalGamesServiceTests
 {
-    private static LocalGamesService Service(TempProfile p, GamesServiceSettings? s = null) =>
-        new(s ?? new GamesServiceSettings { LoadDelayMs = 0 }, new StandInLog(null), Path.Combine(p.Root, "standins", "games.db"), profileRoot: p.Root);
+    private static LocalGamesService Service(TempProfile p, GamesServiceSettings? s = null, StandInLog? log = null) =>
+        new(s ?? new GamesServiceSettings { LoadDelayMs = 0 }, log ?? new StandInLog(null), Path.Combine(p.Root, "standins", "games.db"), profileRoot: p.Root);
+
+    private static List<long> Posted(StandInLog log) => log.Calls("games.reportScore").Select(l => (long)l["score"]!).ToList();
 
     private static double _Clock;
 
@@ -31,6 +33,39 @@ public class LocalGamesServiceTests
         using var again = Service(p);
         var rows = again.Ranked("b", ScoreSpan.AllTime);
         Assert.Equal([new ScoreEntry("local-player", "Player", 1, 800)], rows);
+    }
+
+    // A post is written on the service's own thread: the game's frame that posts (a held-back score on
+    // an idle screen) makes no garbage, and the next read of the log or the board still sees it.
+    [Fact]
+    public void AScorePostMakesNoGarbageOnThePostingThreadAndTheNextReadSeesIt()
+    {
+        using var p = new TempProfile();
+        var log = new StandInLog(null);
+        using var g = Service(p, log: log);
+        g.ReportScore("b", 100);   // the first post starts the service's thread
+        g.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i <= 5; i++) g.ReportScore("b", i * 100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([100, 200, 300, 400, 500], Posted(log));
+        g.ReportScore("b", 600);
+        Assert.Equal(600, g.Ranked("b", ScoreSpan.AllTime).Single().Score);
+    }
+
+    // More posts at once than the queue holds, and posts still queued when the service closes: none is
+    // lost and they arrive in the order they were made.
+    [Fact]
+    public void PostsBeyondTheQueueAndPostsHeldAtCloseAllArriveInOrder()
+    {
+        using var p = new TempProfile();
+        var log = new StandInLog(null);
+        int n = LocalGamesService.PostQueue * 3;
+        using (var g = Service(p, log: log))
+            for (int i = 1; i <= n; i++) g.ReportScore("b", i);
+        Assert.Equal(Enumerable.Range(1, n).Select(i => (long)i), Posted(log));
+        using var again = Service(p);
+        Assert.Equal(n, again.Ranked("b", ScoreSpan.AllTime).Single().Score);
     }
 
     [Fact]
