@@ -56,7 +56,11 @@ public static class GameWiring
         ConnectWarmer();
     }
 
-    /// <summary>The tutorial lines the Zorp and nine-by-nine games set as they open, painted ahead with their windows, and their board views, built ahead on them.</summary>
+    /// <summary>
+    /// The tutorial lines the Zorp and nine-by-nine games set as they open and their board views, built
+    /// ahead on their windows, and the parts of the dice lessons and of the jigsaw's screens that show
+    /// scaled or with texts set in code, painted ahead while the menu idles.
+    /// </summary>
     public static void ConnectWarmer()
     {
         WindowWarmer.OpeningTexts.Clear();
@@ -67,6 +71,22 @@ public static class GameWiring
         WindowWarmer.OpeningViews.Clear();
         WindowWarmer.OpeningViews.Add(("Game", "ZorpAddOneWnd", ElsAddOneWnd.BuildViewsAhead));
         WindowWarmer.OpeningViews.Add(("Game", "ElsToolsWnd", Grid9BoardView.BuildAhead));
+        WindowWarmer.ScaledParts.Clear();
+        // The dice lesson's tap hint bobs to 1.06 of its size (at full size, and small over a button),
+        // and its banner's lines are set as each lesson starts.
+        WindowWarmer.ScaledParts.Add(new("Game", "_GuideTips", null, 1, 1.06f, false, Dice.GuideManager.FillTipAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "_GuideTips", null, Dice.GuideManager.TapScale, Dice.GuideManager.TapScale * 1.06f, false, Dice.GuideManager.FillTipAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "引导目标", null, 1, 1, false, Dice.GuideManager.FillBannerAhead));
+        // Water sort makes its bottles and the pour's arrow in code as a level starts.
+        WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "试管_0", null, 1, 1, false, null));
+        WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "Arrow", null, 1, 1, false, null));
+        // The jigsaw's pack chooser springs in from 0.85 of its size, the level grid's items from nothing
+        // (and shrink away when a level starts), the mark of the pack chosen last from nothing: in the
+        // order they show.
+        WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel", 0.85f, 1 - 0.15f * (1 - SelectLvWnd.EntryOvershoot), true, BigLvModelWnd.FillAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "SelectLvWnd", null, 1, 1, true, SelectLvWnd.FillAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "LvItem", null, 0, SelectLvWnd.EntryOvershoot, false, SelectLvWnd.FillItemAhead));
+        WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel/0/lastbtn", 0, SelectLvWnd.EntryOvershoot, true, BigLvModelWnd.FillAhead));
     }
 
     /// <summary>

@@ -53,6 +53,7 @@ public static class HouseAdWords
             Unlocked = Word("已解锁", english.Unlocked),
             Steps = Word("{0}步", english.Steps),
             AchievementNames = AchievementNames(),
+            RightToLeft = LgeMgr._Current == "Arabic",
         };
     }
 

@@ -40,4 +40,6 @@ public static class BannerCode
     public const byte Dialog = 6;
     /// <summary>The window below decides (the tip window).</summary>
     public const byte Below = 255;
+    /// <summary>The bit that asks for the large rectangle at the top of the screen.</summary>
+    public const byte LargeTop = 2;
 }

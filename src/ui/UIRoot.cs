@@ -127,6 +127,9 @@ public class UIRoot : MessagerBase, IMgr, ITime
         return _Data[i];
     }
 
+    /// <summary>The banner code that counts now (see <see cref="GetLast"/>); the bottom banner's for an empty stack.</summary>
+    public byte BannerCodeNow => GetLast() is { } top ? Code(top) : BannerCode.Default;
+
     private static byte Code(IUI ui) => ui is IAdsStatus a ? a._CanShowAdsBanner : BannerCode.Default;
 
     public bool OnUpdate(int tick)

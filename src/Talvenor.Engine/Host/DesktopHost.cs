@@ -364,12 +364,14 @@ public sealed class DesktopHost : Game
         try { fp = ((IRecordsFrames)_App).RecordFrame(GraphicsDevice); }
         catch (Exception e) { Log.Unhandled("unhandled exception in draw", e); fp = 0; recorded = false; }
         if (column != null) GraphicsDevice.SetRenderTarget(null);
-        // Recording painted what the frame shows new (looks, glyphs): the next frame draws it.
-        if (Postpone()) return false;
         var pp = GraphicsDevice.PresentationParameters;
         fp = (fp ^ (ulong)(uint)pp.BackBufferWidth << 32 ^ (uint)pp.BackBufferHeight ^ (ulong)(uint)_ColumnX << 16) * 0x9E3779B97F4A7C15UL;
         bool active = IsActive;
         bool forced = _ForceDraw || !recorded || !_WarmedUp || _Script?.PendingShot != null || active != _WasActive;
+        // Recording painted what the frame shows new (looks, glyphs): the next frame draws it. A frame that
+        // shows nothing new is not drawn anyway (its recording may have painted ahead for frames to come):
+        // putting it off would only force a drawing of the next one and spend the putting off.
+        if (_Skip.WouldDraw(fp, forced, _Real.Elapsed.TotalMilliseconds) && Postpone()) return false;
         if (active != _WasActive) _WholeFrames = 3;
         _WasActive = active;
         _ForceDraw = false;

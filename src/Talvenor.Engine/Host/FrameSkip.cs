@@ -42,10 +42,14 @@ public sealed class FrameSkip
     /// <summary>Input arrived at <paramref name="nowMs"/> (real time).</summary>
     public void Input(double nowMs) => _InputAtMs = nowMs;
 
+    /// <summary>Whether <see cref="ShouldDraw"/> would draw the frame now, without counting it.</summary>
+    public bool WouldDraw(ulong fingerprint, bool forced, double nowMs) =>
+        forced || !_Any || fingerprint != _OnScreen || nowMs - _DrawnAtMs >= RefreshMs || nowMs - _InputAtMs < AfterInputMs;
+
     /// <summary>Whether to draw the frame with <paramref name="fingerprint"/> at <paramref name="nowMs"/>; counts it either way.</summary>
     public bool ShouldDraw(ulong fingerprint, bool forced, double nowMs)
     {
-        bool draw = forced || !_Any || fingerprint != _OnScreen || nowMs - _DrawnAtMs >= RefreshMs || nowMs - _InputAtMs < AfterInputMs;
+        bool draw = WouldDraw(fingerprint, forced, nowMs);
         if (draw)
         {
             _Any = true;

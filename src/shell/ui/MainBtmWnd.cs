@@ -116,9 +116,6 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         return icon.Parent?.LocalToRoot(new Vector2(icon.X + icon.Width / 2, icon.Y + icon.Height / 2)) ?? icon.Position;
     }
 
-    /// <summary>Bit of a banner code that asks for the large rectangle at the top of the screen.</summary>
-    private const byte LargeTopBanner = 2;
-
     /// <summary>
     /// The corner buttons sit where the large top rectangle is drawn: while the window on top asks for
     /// it (a modal dialog, so they cannot be used anyway) they step aside rather than show half covered.
@@ -126,7 +123,7 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
     public static void MakeWayForBanner(byte code)
     {
         if (!Exist || msInstance!.Wnd.Child<UIObject>("top") is not { } top) return;
-        bool way = (code & LargeTopBanner) != 0;
+        bool way = (code & BannerCode.LargeTop) != 0;
         if (top.Visible == !way) return;
         top.Visible = !way;
     }

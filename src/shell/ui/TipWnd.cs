@@ -74,8 +74,27 @@ public class TipWnd : UIBase<TipWnd>
         w.Play();
     }
 
+    /// <summary>Where the toast comes to rest in its window (the top of its "tips" button), and the gap it keeps under the ad.</summary>
+    private const float RestY = 40, AdGap = 12;
+
     private void Play()
     {
+        // Over a pause or offer window the large ad rectangle takes the top of the screen, where the toast
+        // would slide in wholly hidden: it then comes out from under the ad instead. Decided as the toast
+        // starts, so one that is showing never jumps.
+        if (Wnd != null && !(_ShowTransition?.Playing ?? false))
+        {
+            byte code = UIRoot.inst?.BannerCodeNow ?? BannerCode.Default;
+            bool underAd = code != BannerCode.Below && (code & BannerCode.LargeTop) != 0;
+            UIBase.PlaceFullScreen(Wnd);
+            if (underAd)
+            {
+                // The rectangle is 250 units of a phone 360 wide, the phone being at most the design's width.
+                float adBottom = 250 * Math.Min(Wnd.Width, HostOptions.DesignWidth) / 360f;
+                float top = Wnd.Y - Wnd.Height * Wnd.PivotY + RestY;
+                Wnd.Y += Math.Max(0, adBottom + AdGap - top);
+            }
+        }
         Show();
         if (_ShowTransition == null || _ShowTransition.Playing) return;
         _ShowTransition.Play(() => { if (Wnd is { IsDisposed: false } wnd) wnd.Visible = false; });

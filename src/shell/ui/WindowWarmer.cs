@@ -12,7 +12,10 @@ using Talvenor.Engine.UI;
 /// Texts a game sets on its window as it opens (a tutorial's line) are set on the painted window too, in
 /// the interface language, so their glyphs are ready as well, and the views a game builds on its window
 /// in code (its board's cells, one cell of each piece colour) are built, hidden, on the painted copy, so
-/// that their code has run once before the first open. Only the real-time window asks for this.
+/// that their code has run once before the first open. Parts that come in scaled (a springy entrance)
+/// show their texts at every size they pass through, and a glyph is rasterised per size on screen: those
+/// are painted at each of those sizes, a few sizes a frame. What a game draws in code (its pieces, its
+/// board) is painted when it first shows, as before. Only the real-time window asks for this.
 /// </summary>
 public sealed class WindowWarmer
 {
@@ -42,13 +45,38 @@ public sealed class WindowWarmer
     /// </summary>
     public static readonly List<(string Package, string Window, Action<UIComponent> Build)> OpeningViews = new();
 
+    /// <summary>
+    /// A part that shows scaled from <see cref="From"/> to <see cref="To"/> times its size as it comes in
+    /// or goes out: the component (a full-screen window when <see cref="FullScreen"/>), the child that
+    /// scales (null: the component itself), and what fills it with the texts it shows (a list's items
+    /// are made in code, a window's texts set as it opens).
+    /// </summary>
+    public sealed record ScaledPart(string Package, string Component, string? Child, float From, float To, bool FullScreen, Action<UIComponent>? Fill);
+
+    /// <summary>The parts the games show scaled as they open; each game adds its own when it is wired.</summary>
+    public static readonly List<ScaledPart> ScaledParts = new();
+
     /// <summary>Untouched frames of the menu before the next window is painted (a sixth of a second at 60 Hz).</summary>
     public const int QuietFrames = 10;
 
+    /// <summary>Sizes of a scaled part painted in one frame.</summary>
+    public const int SizesPerFrame = 6;
+
+    /// <summary>
+    /// Untouched frames before the next of the small parts (an opening part, a few sizes of a scaled part)
+    /// is painted, once the windows are (each such frame takes a few milliseconds); at least two, so that
+    /// neither the frame of a press nor that of its release paints.
+    /// </summary>
+    public const int PartQuietFrames = 2;
+
     private int _Next, _Quiet;
+    // The scaled part being painted, its scaling child and the next of its sizes.
+    private UIComponent? _Part;
+    private UIObject? _Scaled;
+    private float _Scale, _Step, _To;
 
     /// <summary>True once every play window was painted.</summary>
-    public bool Done => _Next >= PlayWindows.Length + OpeningParts.Length;
+    public bool Done => _Next >= PlayWindows.Length + OpeningParts.Length + ScaledParts.Count && _Part == null;
 
     /// <summary>The player touched the screen: the menu is not idle.</summary>
     public void Input() => _Quiet = 0;
@@ -62,8 +90,13 @@ public sealed class WindowWarmer
             _Quiet = 0;
             return;
         }
-        if (++_Quiet < QuietFrames) return;
+        if (++_Quiet < (_Next >= PlayWindows.Length ? PartQuietFrames : QuietFrames)) return;
         _Quiet = 0;
+        if (_Part != null || _Next >= PlayWindows.Length + OpeningParts.Length)
+        {
+            WarmScaled(stage, device);
+            return;
+        }
         bool isWindow = _Next < PlayWindows.Length;
         (string pkg, string name) = isWindow ? PlayWindows[_Next] : OpeningParts[_Next - PlayWindows.Length];
         _Next++;
@@ -84,6 +117,66 @@ public sealed class WindowWarmer
         }
         catch (Exception e) { Log.Error($"painting ahead '{pkg}/{name}' failed; it is painted when it opens", e); }
         finally { wnd.Dispose(); }
+    }
+
+    // The next few sizes of the scaled part (made and filled first); it goes once its largest size is painted.
+    private void WarmScaled(Stage stage, GraphicsDevice device)
+    {
+        if (_Part == null)
+        {
+            ScaledPart p = ScaledParts[_Next++ - PlayWindows.Length - OpeningParts.Length];
+            UIPackage.AddPackage("UI/" + p.Package);
+            if (UIPackage.CreateObject(p.Package, p.Component) is not UIComponent c) return;
+            try
+            {
+                ShellUI.Localise(c);
+                if (p.FullScreen) UIBase.PlaceFullScreen(c);
+                p.Fill?.Invoke(c);
+                _Scaled = p.Child == null ? c : c.GetChildByPath(p.Child);
+                if (_Scaled == null) { c.Dispose(); return; }
+                // A glyph's size on screen steps by at most a pixel from one size painted to the next.
+                float px = Math.Max(1, LargestText(_Scaled) * stage.ContentScaleFactor);
+                _Step = 0.9f / px;
+                _Scale = p.From;
+                _To = p.To;
+                _Part = c;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"painting ahead '{p.Package}/{p.Component}' failed; it is painted when it shows", e);
+                c.Dispose();
+                return;
+            }
+        }
+        try
+        {
+            for (int i = 0; i < SizesPerFrame && _Scale <= _To + _Step / 2; i++, _Scale += _Step)
+            {
+                _Scaled!.SetScale(_Scale, _Scale);
+                stage.Warm(device, _Part);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"painting ahead '{_Part.Name}' failed; it is painted when it shows", e);
+            _Scale = float.MaxValue;
+        }
+        if (_Scale > _To + _Step / 2)
+        {
+            _Part.Dispose();
+            _Part = null;
+            _Scaled = null;
+            if (Done) Log.Info("UI: the play windows are painted ahead");
+        }
+    }
+
+    // The largest font size of the texts shown in a tree (design units).
+    private static float LargestText(UIObject o)
+    {
+        float best = o is UIText t && o.Visible ? t.FontSize : 0;
+        if (o is UIComponent c)
+            foreach (UIObject k in c.Children) best = Math.Max(best, LargestText(k));
+        return best;
     }
 
     private static void SetOpeningTexts(string pkg, string name, UIComponent wnd)

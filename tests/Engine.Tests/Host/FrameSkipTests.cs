@@ -38,6 +38,29 @@ public class FrameSkipTests
         Assert.True(skip.ShouldDraw(1, false, 400));
     }
 
+    // The window asks first whether a long frame would be drawn at all (one that is not is never put off):
+    // the answer is the drawing's own, and asking counts nothing and changes nothing.
+    [Fact]
+    public void Asking_whether_a_frame_would_be_drawn_answers_as_drawing_and_counts_nothing()
+    {
+        var skip = new FrameSkip();
+        var frames = new (ulong Print, bool Forced, double At, bool Drawn)[]
+        {
+            (7, false, 0, true), (7, false, 16, false), (8, false, 32, true), (8, true, 48, true),
+            (8, false, 64, false), (8, false, 48 + FrameSkip.RefreshMs, true),
+        };
+        foreach (var (print, forced, at, drawn) in frames)
+        {
+            long d = skip.Drawn, s = skip.Skipped;
+            Assert.Equal(drawn, skip.WouldDraw(print, forced, at));
+            Assert.Equal(drawn, skip.WouldDraw(print, forced, at));
+            Assert.Equal((d, s), (skip.Drawn, skip.Skipped));
+            Assert.Equal(drawn, skip.ShouldDraw(print, forced, at));
+        }
+        skip.Input(1000);
+        Assert.True(skip.WouldDraw(8, false, 1016), "a frame after input");
+    }
+
     [Fact]
     public void The_pacer_keeps_frames_a_refresh_apart()
     {

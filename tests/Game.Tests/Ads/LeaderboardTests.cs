@@ -2,6 +2,7 @@ using Game.Tests.Core;
 using Talvenor.Engine.StandIns;
 using Talvenor.Engine.StandIns.Ads;
 using Talvenor.Engine.StandIns.GamesService;
+using Talvenor.Engine.Text;
 
 namespace Game.Tests.Ads;
 
@@ -263,5 +264,34 @@ public class LeaderboardTests
         Assert.Null(screen.TopScreen);
         var calls = StandInServices.Current.Calls.Recent().Select(l => (string?)l["call"]).ToList();
         Assert.True(calls.IndexOf("games.screen") < calls.IndexOf("games.screenClosed"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLeaderboardPageIsMirroredForALanguageReadFromTheRight(bool rtl)
+    {
+        using AdsApp a = SignedInWithScore500("""{ "board_classic": [ { "userId": "a", "name": "Ann", "score": 3000 } ] }""");
+        HouseAdTexts.Source = () => new HouseAdTexts { RightToLeft = rtl };
+        try
+        {
+            StandInServices.Current.Games.ShowScreen("leaderboards");
+            a.Host.Run(300);
+            var items = StandInServices.Current.AdScreen.Layout();
+            OverlayItem Label(string text) => items.First(i => i.Text == text);
+            OverlayItem rank = Label("#1"), name = Label("Ann"), score = Label("3,000"), board = Label("Classic Blocks"), empty = Label("No scores yet");
+            // A row reads rank, name, score from where the language starts; the names line up on that side.
+            Assert.Equal(rtl, rank.Box.X > name.Box.X && name.Box.X > score.Box.X);
+            Assert.Equal(!rtl, rank.Box.X < name.Box.X && name.Box.X < score.Box.X);
+            TextAlign start = rtl ? TextAlign.Right : TextAlign.Left;
+            Assert.All(new[] { rank, name, board, empty }, i => Assert.Equal(start, i.Style!.Align));
+            Assert.Equal(rtl ? TextAlign.Left : TextAlign.Right, score.Style!.Align);
+            Assert.All(items.Where(i => i.Text != null), i => Assert.InRange(i.Box.X, 0, 640 - i.Box.Width));
+        }
+        finally
+        {
+            StandInServices.Current.Games.CloseScreen();
+            HouseAdTexts.Source = null;
+        }
     }
 }

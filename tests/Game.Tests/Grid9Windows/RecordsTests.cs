@@ -41,6 +41,11 @@ public sealed class RecordsTests : IDisposable
         Assert.Equal("March", Card("BestContext", "month"));
         Assert.Equal("March", Card("Context", "month"));
         Assert.Equal("February", Card("PerContext", "month"));
+        Assert.False(_F.Node("JiLuWnd/panel/BestContext/descLab")!.Visible, "\"NEW BEST!\" over no record");
+        // The other tab has no record either.
+        _F.Click("JiLuWnd/panel/tab1");
+        _F.Frames(100);
+        Assert.False(_F.Node("JiLuWnd/panel/BestContext/descLab")!.Visible);
     }
 
     [Fact]
@@ -69,6 +74,8 @@ public sealed class RecordsTests : IDisposable
         Assert.Equal("340", Card("Context"));
         Assert.Equal("N/A", Card("PerContext"));
         Assert.Equal(0, JILUWnd.isRed);
+        Assert.True(_F.Node("JiLuWnd/panel/BestContext/descLab")!.Visible);
+        Assert.Equal("NEW BEST!", Card("BestContext", "descLab"));
     }
 
     [Theory]

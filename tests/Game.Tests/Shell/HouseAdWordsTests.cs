@@ -59,6 +59,8 @@ public sealed class HouseAdWordsTests : IDisposable
         Assert.Equal(MutilLge.GetValue("暂无分数"), words.NoScores);
         Assert.Equal(MutilLge.GetValue("返回"), words.Back);
         Assert.Contains("Ana", words.Own("Ana"));
+        // Only Arabic is read from the right, and gets the games service's pages mirrored.
+        Assert.Equal(language == "Arabic", words.RightToLeft);
     }
 
     [Theory]

@@ -11,7 +11,8 @@ namespace Game.Tests.Frame;
 /// running tween, so the window never leaves a changed frame undrawn; the picture drawn from a recording
 /// is the tree's, and a frame drawn only where it changed over the kept picture is the frame drawn whole;
 /// the textures of a big picture painted at sizes no frame draws any more are let go; opaque quads drawn
-/// without blending, and what a window over the whole screen hides left out, change no pixel.
+/// without blending, and what a window over the whole screen hides left out, change no pixel; a frame
+/// drawn in parts issues in each part only the draws that lie in it.
 /// </summary>
 [Collection(RealRendererCollection.Name)]
 public class FrameFingerprintTests
@@ -85,6 +86,76 @@ public class FrameFingerprintTests
                 if (bad > 0) Faults.Add($"{what}: {bad} pixels differ from the frame drawn whole");
             }
             GraphicsDevice.SetRenderTarget(null);
+        }
+
+        // A grid of tiles (a shadowed look, a number, an icon) coming in scaled and turned, over one another
+        // here and there, as a level grid's items do. Drawn in parts over the kept picture, each part
+        // issues only the draws that lie in it: the frame of two parts apart issues fewer draw calls
+        // than the whole frame (it used to issue them all in each part), and its picture is the whole one.
+        private void TilesDrawnInPartsIssueOnlyTheirDraws()
+        {
+            var stage = new Stage();
+            stage.Root.AddChild(new UIImage(new ImageLook { Color = new Color(90, 200, 250), Color2 = new Color(110, 130, 240) }, 640, 1136));
+            var tile = new ImageLook { Color = new Color(200, 200, 210), Radius = 22, Shadow = 1 };
+            var tiles = new List<UIComponent>();
+            for (int i = 0; i < 30; i++)
+            {
+                var c = new UIComponent();
+                c.SetSize(108, 108);
+                c.SetPivot(0.5f, 0.5f);
+                c.SetPosition(20 + 123 * (i % 5), 200 + 120 * (i / 5));
+                c.AddChild(new UIImage(tile, 108, 108));
+                var n = new UIText { Text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Style = new TextStyle { Size = 38, Color = Color.White, Bold = true, ShadowColor = new Color(0, 0, 0, 64), ShadowOffset = new Vector2(0, 2) } };
+                n.SetPosition(0, 10);
+                n.SetSize(108, 60);
+                c.AddChild(n);
+                var icon = new UIImage(ImageLook.IconOf("lock", Color.White), 36, 36);
+                icon.SetPosition(36, 66);
+                c.AddChild(icon);
+                // Some grown over their neighbours, some turned.
+                float k = 1 + (i % 3) * 0.08f;
+                c.SetScale(k, k);
+                c.Rotation = i % 4 == 1 ? 17 : 0;
+                stage.Root.AddChild(c);
+                tiles.Add(c);
+            }
+            using var target = new RenderTarget2D(GraphicsDevice, 640, 1136, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            GraphicsDevice.SetRenderTarget(target);
+            int Draws(Action draw)
+            {
+                long before = GraphicsDevice.Metrics.DrawCount;
+                draw();
+                return (int)(GraphicsDevice.Metrics.DrawCount - before);
+            }
+            GraphicsDevice.Clear(Color.Black);
+            stage.Update(16);
+            stage.Record(GraphicsDevice);
+            int whole = Draws(() => stage.Draw(GraphicsDevice));
+            // The first tile and the last one, at the grid's far corners, spring on.
+            foreach (int i in new[] { 0, 1, 28, 29 })
+            {
+                tiles[i].SetScale(0.6f + 0.05f * (i % 7), 0.6f + 0.05f * (i % 7));
+                tiles[i].Rotation = -9;
+            }
+            stage.Update(16);
+            stage.Record(GraphicsDevice);
+            IReadOnlyList<Rectangle>? areas = null;
+            int parts = Draws(() => areas = stage.DrawChanged(GraphicsDevice, Color.Black));
+            if (areas is not { Count: >= 2 }) Faults.Add($"tiles in parts: changed areas {(areas == null ? "none (drawn whole)" : string.Join(", ", areas))}");
+            else if (parts >= whole) Faults.Add($"tiles in parts: {areas.Count} parts issued {parts} draw calls, the whole frame {whole}");
+            var part = new Color[640 * 1136];
+            target.GetData(part);
+            GraphicsDevice.Clear(Color.Black);
+            stage.Update(16);
+            stage.Record(GraphicsDevice);
+            stage.Draw(GraphicsDevice);
+            var full = new Color[part.Length];
+            target.GetData(full);
+            GraphicsDevice.SetRenderTarget(null);
+            int bad = 0;
+            for (int i = 0; i < part.Length; i++) if (part[i] != full[i]) bad++;
+            if (bad > 0) Faults.Add($"tiles in parts: {bad} pixels differ from the frame drawn whole");
+            _Stage.MakeCurrent();
         }
 
         // A big painted picture grown through many sizes leaves a texture at each; those no frame draws any more go.
@@ -212,6 +283,7 @@ public class FrameFingerprintTests
                 DrawOnlyWhatChanged();
                 BigPicturesAreLetGo();
                 OpaqueDrawingChangesNoPixel();
+                TilesDrawnInPartsIssueOnlyTheirDraws();
                 Exit();
             }
             base.Draw(gameTime);

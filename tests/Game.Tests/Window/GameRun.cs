@@ -68,11 +68,12 @@ public sealed class GameRun
     /// Starts the game with <paramref name="script"/>, in <paramref name="profile"/> (a new temporary folder
     /// when null), fixed 16 ms steps and silent audio unless <paramref name="extraArgs"/> say otherwise;
     /// <paramref name="dll"/> runs another program that hosts the game (default: the game itself). Only
-    /// the frames the script's shots read are drawn, unless <paramref name="drawEveryFrame"/>.
+    /// the frames the script's shots read are drawn, unless <paramref name="drawEveryFrame"/>. Without
+    /// <paramref name="fixedStep"/> the window runs in real time, as a player's does (and draws as it does).
     /// </summary>
     public static GameRun Start(string script, string? profile = null, IEnumerable<string>? extraArgs = null,
         IDictionary<string, string>? env = null, int timeoutMs = 120_000, string size = "360x640", string? dll = null,
-        bool drawEveryFrame = false)
+        bool drawEveryFrame = false, bool fixedStep = true)
     {
         profile ??= Directory.CreateTempSubdirectory("talvenor-run-").FullName;
         string scriptFile = Path.Combine(Path.GetTempPath(), "talvenor-script-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -84,9 +85,10 @@ public sealed class GameRun
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll ?? GameDll);
-        foreach (string a in new[] { "--profile", profile, "--fixed-step", "--script", scriptFile, "--size", size })
+        foreach (string a in new[] { "--profile", profile, "--script", scriptFile, "--size", size })
             psi.ArgumentList.Add(a);
-        if (!drawEveryFrame) psi.ArgumentList.Add("--draw-only-shots");
+        if (fixedStep) psi.ArgumentList.Add("--fixed-step");
+        if (fixedStep && !drawEveryFrame) psi.ArgumentList.Add("--draw-only-shots");
         bool hasAudio = false;
         if (extraArgs != null)
             foreach (string a in extraArgs) { psi.ArgumentList.Add(a); hasAudio |= a == "--audio"; }

@@ -406,7 +406,11 @@ public sealed class AdScreen
         bool boards = g.ScreenOpen == "leaderboards";
         // The page speaks the game's interface language, in the words the game hands in.
         HouseAdTexts words = HouseAdTexts.Current;
-        _Top.Label(boards ? words.Leaderboards : words.Achievements, 32, 0, w - 64, 120, 42, Color.White, bold: true);
+        // A language read from the right gets the page mirrored: lines start at the right edge, numbers sit at the left.
+        bool rtl = words.RightToLeft;
+        TextAlign start = rtl ? TextAlign.Right : TextAlign.Left, end = rtl ? TextAlign.Left : TextAlign.Right;
+        float X(float x, float width) => rtl ? w - x - width : x;
+        _Top.Label(boards ? words.Leaderboards : words.Achievements, 32, 0, w - 64, 120, 42, Color.White, bold: true, align: start);
         float y = 140;
         if (boards)
         {
@@ -416,11 +420,11 @@ public sealed class AdScreen
                          (words.Title(3), ids.Water), (words.Title(4), ids.Jigsaw) })
             {
                 var rows = g.Ranked(board, ScoreSpan.AllTime);
-                _Top.Label(name, 32, y, w - 64, 44, 30, dark, bold: true);
+                _Top.Label(name, 32, y, w - 64, 44, 30, dark, bold: true, align: start);
                 y += 48;
                 if (rows.Count == 0)
                 {
-                    _Top.Label(words.NoScores, 48, y, w - 96, 36, 22, grey);
+                    _Top.Label(words.NoScores, 48, y, w - 96, 36, 22, grey, align: start);
                     y += 44;
                     continue;
                 }
@@ -429,9 +433,9 @@ public sealed class AdScreen
                 {
                     bool me = r.UserId == g.PlayerId;
                     _Top.Box(32, y, w - 64, 40, me ? new Color(0xFF, 0xE8, 0xB0) : Color.White, 10);
-                    _Top.Label($"#{r.Rank}", 44, y, 90, 40, 22, dark, bold: true);
-                    _Top.Label(me ? words.Own(r.Name) : r.Name, 140, y, w - 360, 40, 22, dark, bold: me);
-                    _Top.Label(r.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), w - 230, y, 180, 40, 22, dark, bold: true, align: TextAlign.Right);
+                    _Top.Label($"#{r.Rank}", X(44, 90), y, 90, 40, 22, dark, bold: true, align: start);
+                    _Top.Label(me ? words.Own(r.Name) : r.Name, X(140, w - 360), y, w - 360, 40, 22, dark, bold: me, align: start);
+                    _Top.Label(r.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), X(w - 230, 180), y, 180, 40, 22, dark, bold: true, align: end);
                     y += 46;
                 }
                 y += 8;
@@ -441,15 +445,15 @@ public sealed class AdScreen
         else
         {
             var list = g.Achievements();
-            if (list.Count == 0) _Top.Label(words.NoAchievements, 32, y, w - 64, 44, 26, grey);
+            if (list.Count == 0) _Top.Label(words.NoAchievements, 32, y, w - 64, 44, 26, grey, align: start);
             foreach (AchievementState a in list)
             {
                 _Top.Box(32, y, w - 64, 64, a.Unlocked ? new Color(0xDF, 0xF3, 0xD0) : Color.White, 12);
-                _Top.Label(words.AchievementName(a.Id), 48, y, w - 280, 64, 24, dark, bold: true);
+                _Top.Label(words.AchievementName(a.Id), X(48, w - 280), y, w - 280, 64, 24, dark, bold: true, align: start);
                 string state = a.Unlocked ? words.Unlocked
                     : a.Steps > 0 ? words.StepCount(a.Steps)
                     : a.Progress.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%";
-                _Top.Label(state, w - 230, y, 180, 64, 22, a.Unlocked ? new Color(0x2E, 0x7D, 0x5B) : grey, align: TextAlign.Right);
+                _Top.Label(state, X(w - 230, 180), y, 180, 64, 22, a.Unlocked ? new Color(0x2E, 0x7D, 0x5B) : grey, align: end);
                 y += 74;
                 if (y > h - 260) break;
             }

@@ -47,6 +47,8 @@ public sealed class HouseAdTexts
     public string Personalised { get; init; } = "Personalised ads";
     public string NonPersonalised { get; init; } = "Non-personalised ads";
     public string PrivacyPolicy { get; init; } = "Privacy policy";
+    /// <summary>The interface language is read from the right (Arabic): the games service's pages lay out mirrored.</summary>
+    public bool RightToLeft { get; init; }
     /// <summary>The achievements' names by their service id; an id without one is shown as it is.</summary>
     public IReadOnlyDictionary<string, string> AchievementNames { get; init; } = new Dictionary<string, string>();
 

@@ -349,7 +349,7 @@ public sealed class UIRenderer
             }
             else if (g.Scissor is Rectangle r) _Device.ScissorRectangle = r;
             _Batch.Begin(SpriteSortMode.Deferred, g.Blend, SamplerState.LinearClamp, g.Depth, raster, g.Effect, null);
-            Flush(g.Start, g.End);
+            Flush(g.Start, g.End, area);
             _Batch.End();
         }
     }
@@ -625,14 +625,24 @@ public sealed class UIRenderer
     /// <summary>
     /// Issues the recorded draws of one segment. Each one joins the latest earlier group of its texture
     /// when nothing drawn in between overlaps it (so the picture is the same), else it starts a new group.
+    /// Drawn inside one area of the screen only, the draws that lie wholly outside it are left out: the
+    /// scissor would drop all their pixels anyway, and each area would otherwise issue every draw call
+    /// of the frame again.
     /// </summary>
-    private void Flush(int start, int end)
+    private void Flush(int start, int end, Rectangle? area = null)
     {
         if (end <= start) return;
         _Groups.Clear();
+        // A pixel of slack, for the smoothing of edges that lie on the area's border.
+        bool part = area.HasValue;
+        float ax0 = 0, ay0 = 0, ax1 = 0, ay1 = 0;
+        if (area is Rectangle a) { ax0 = a.Left - 1; ay0 = a.Top - 1; ax1 = a.Right + 1; ay1 = a.Bottom + 1; }
         for (int i = start; i < end; i++)
         {
             ref Item it = ref _Items[i];
+            if (part && (it.X1 <= ax0 || it.X0 >= ax1 || it.Y1 <= ay0 || it.Y0 >= ay1)) continue;
+            // The links of an earlier area's pass over the same items do not hold for this one.
+            it.Next = -1;
             object key = (object?)it.Tex ?? TextKey;
             int target = -1;
             for (int j = _Groups.Count - 1; j >= 0 && j >= _Groups.Count - LookBack; j--)

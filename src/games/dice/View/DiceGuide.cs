@@ -126,7 +126,7 @@ public static class GuideManager
             _GuideTap = UIPackage.CreateObject("Game", "_GuideTips") as UIComponent;
             if (_GuideTap == null) return;
             _GuideTap.Touchable = false;
-            foreach (string t in new[] { "tex1", "tex2", "tex3" })
+            foreach (string t in TipTexts)
                 if (_GuideTap.Child(t) is { } text) text._MText = text.Text;
         }
         root.AddChild(_GuideTap);
@@ -189,9 +189,41 @@ public static class GuideManager
         }
         root.AddChild(_GuideText);
         _GuideText.SetPosition(root.Width / 2, 206);
-        string key = index switch { 1 => "合成3个相同骰子！获得高分！", 2 => "合成3个相同骰子获得新骰子", _ => "追求更高的分数!" };
+        string key = BannerKeys[index is 1 or 2 ? index - 1 : 2];
         if (_GuideText.Child("title") is { } t) t._MText = key;
     }
+
+    /// <summary>The lesson banner's lines (indexes 1, 2 and 3), by locale key.</summary>
+    public static readonly string[] BannerKeys = ["合成3个相同骰子！获得高分！", "合成3个相同骰子获得新骰子", "追求更高的分数!"];
+
+    /// <summary>Fills a lesson banner made off screen with each of its lines, for painting ahead.</summary>
+    public static void FillBannerAhead(UIComponent banner)
+    {
+        if (banner.GetChild("title") is not UIText title) return;
+        for (int i = 0; i < BannerKeys.Length; i++)
+        {
+            UIText t = title;
+            if (i > 0)
+            {
+                t = banner.AddChild(new UIText { Style = title.Style });
+                t.SetSize(title.Width, title.Height);
+            }
+            t._MText = BannerKeys[i];
+        }
+    }
+
+    /// <summary>Fills a tap hint made off screen with each of its texts shown, for painting ahead as it bobs.</summary>
+    public static void FillTipAhead(UIComponent tip)
+    {
+        foreach (string name in TipTexts)
+            if (tip.GetChild(name) is { } text)
+            {
+                text._MText = text.Text;
+                text.Visible = true;
+            }
+    }
+
+    private static readonly string[] TipTexts = ["tex1", "tex2", "tex3"];
 
     /// <summary>The banner goes after <paramref name="seconds"/>.</summary>
     public static void HideGuideTextLater(float seconds) =>

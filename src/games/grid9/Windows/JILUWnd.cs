@@ -72,6 +72,8 @@ public sealed class JILUWnd : UIBase<JILUWnd>
         DateTime now = Clock();
         int m = MonthIndex(now);
         JiLuBtn(_BestContext, best, best?.When.Month ?? now.Month);
+        // The all-time card's "NEW BEST!" line belongs to a record: over "N/A" it would claim one there is not.
+        if (_BestContext?.Child("descLab") is { } desc) desc.Visible = best != null;
         JiLuBtn(_Context, cur != null && cur.MonthIndex == m ? cur : null, now.Month);
         JiLuBtn(_PerContext, pre != null && pre.MonthIndex == m - 1 ? pre : null, now.AddMonths(-1).Month);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Talvenor.Engine.Text;
 using Talvenor.Engine.UI;
 
 /// <summary>
@@ -86,6 +87,41 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
             cell.SetText("lvNum", pack._PassNum.ToString(CultureInfo.InvariantCulture) + "/" + pack._MaxNum.ToString(CultureInfo.InvariantCulture));
             ShellUI.Page(cell, "lock", pack._UnLockCoin != 0 ? 1 : 0);
             cell.SetText("price", pack._UnLockCoin.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// Fills the chooser made off screen with what its cells can show, for painting ahead: every pack
+    /// title, the counts' and prices' digits at their size, the "not open" cell, and the marks of the
+    /// pack chosen last, of a pack passed and of a priced pack.
+    /// </summary>
+    public static void FillAhead(UIComponent wnd)
+    {
+        if (wnd.Child<UIComponent>("panel") is not { } panel) return;
+        int i = 0;
+        foreach (LgeText name in Pkg.Values)
+        {
+            if (i >= Cells - 1) break;
+            if (panel.Child<UIComponent>(i.ToString(CultureInfo.InvariantCulture)) is { } cell)
+            {
+                ShellUI.Page(cell, "Last", i == 0 ? 1 : 0);
+                ShellUI.Page(cell, "Pass", i == 1 ? 1 : 0);
+                ShellUI.Page(cell, "lock", i >= 2 ? 1 : 0);
+                cell.SetText("lvTitle", name[AppParam.Lge]);
+                foreach (string digits in (ReadOnlySpan<string>)["lvNum", "price"])
+                    if (cell.Child(digits) is UIText t)
+                    {
+                        // A count or price never shrinks in its box: all the digits at once keep its size.
+                        t.AutoSize = TextAutoSize.None;
+                        t.Text = SelectLvWnd.Digits + "/";
+                    }
+            }
+            i++;
+        }
+        if (panel.Child<UIComponent>((Cells - 1).ToString(CultureInfo.InvariantCulture)) is { } shut)
+        {
+            ShellUI.Page(shut, "lock", 2);
+            shut.SetText("openLab", LgeLib.NotOpen[AppParam.Lge]);
         }
     }
 

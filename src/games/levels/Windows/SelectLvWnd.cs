@@ -1,5 +1,6 @@
 using System.Globalization;
 using Talvenor.Engine.Host;
+using Talvenor.Engine.Text;
 using Talvenor.Engine.UI;
 
 /// <summary>
@@ -125,6 +126,45 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
         }
         else item.OnClick.Add(() => StartLevel(k));
         Entry(item);
+    }
+
+    /// <summary>Largest size an item passes through as it springs in (the ease's overshoot), as a share of its size.</summary>
+    public const float EntryOvershoot = 1.1f;
+
+    /// <summary>Every digit a level number shows, for painting the items' numbers ahead at each size of their entrance.</summary>
+    public const string Digits = "0123456789";
+
+    /// <summary>
+    /// Fills an item made off screen with what the grid's items show, for painting ahead: every status
+    /// look and icon and every digit at the size of a level number (its box never shrinks a number of up
+    /// to three digits, so the digits keep that size when set all at once).
+    /// </summary>
+    public static void FillItemAhead(UIComponent item)
+    {
+        foreach (UIObject c in item.Children) c.Visible = true;
+        if (item.GetChild("title") is UIText t)
+        {
+            t.AutoSize = TextAutoSize.None;
+            t.Text = Digits;
+        }
+    }
+
+    /// <summary>Fills the grid made off screen with the title of every pack, for painting ahead.</summary>
+    public static void FillAhead(UIComponent wnd)
+    {
+        if (wnd.GetChild("title") is not UIText title) return;
+        bool first = true;
+        foreach (LgeText name in BigLvModelWnd.Pkg.Values)
+        {
+            UIText t = title;
+            if (!first)
+            {
+                t = wnd.AddChild(new UIText { Style = title.Style });
+                t.SetSize(title.Width, title.Height);
+            }
+            t.Text = name[AppParam.Lge];
+            first = false;
+        }
     }
 
     // Items come in with a springy scale, a few of them turning in.
