@@ -71,6 +71,7 @@ public static class GameWiring
         WindowWarmer.OpeningViews.Clear();
         WindowWarmer.OpeningViews.Add(("Game", "ZorpAddOneWnd", ElsAddOneWnd.BuildViewsAhead));
         WindowWarmer.OpeningViews.Add(("Game", "ElsToolsWnd", Grid9BoardView.BuildAhead));
+        WindowWarmer.OpeningViews.Add(("Game", "BlocksWnd", BlocksWnd.BuildViewsAhead));
         WindowWarmer.ScaledParts.Clear();
         // The dice lesson's tap hint bobs to 1.06 of its size (at full size, and small over a button),
         // and its banner's lines are set as each lesson starts.
@@ -87,6 +88,8 @@ public static class GameWiring
         WindowWarmer.ScaledParts.Add(new("Game", "SelectLvWnd", null, 1, 1, true, SelectLvWnd.FillAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "LvItem", null, 0, SelectLvWnd.EntryOvershoot, false, SelectLvWnd.FillItemAhead));
         WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel/0/lastbtn", 0, SelectLvWnd.EntryOvershoot, true, BigLvModelWnd.FillAhead));
+        // A level shows the in-game bar over the board, titled with its pack and number.
+        WindowWarmer.ScaledParts.Add(new("Game", "GameBtmWnd", null, 1, 1, true, BlocksWnd.FillBarAhead));
     }
 
     /// <summary>

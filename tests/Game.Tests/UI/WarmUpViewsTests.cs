@@ -4,8 +4,8 @@ using Talvenor.Engine.UI;
 namespace Game.Tests.Frame;
 
 /// <summary>
-/// The board views the menu's warm-up builds on the copies of the Zorp and nine-by-nine play windows it
-/// paints: they are built (every board cell, the piece colours plain and grey), and nothing of a game,
+/// The board views the menu's warm-up builds on the copies of the Zorp, nine-by-nine and jigsaw play windows
+/// it paints: they are built (every board cell, the piece colours plain and grey), and nothing of a game,
 /// the save store, the bus or the sounds is touched by them.
 /// </summary>
 [Collection(SaveStoreCollection.Name)]
@@ -17,6 +17,8 @@ public sealed class WarmUpViewsTests : TempSaveStore
     [Theory]
     [InlineData("ZorpAddOneWnd", 100 + 16)]
     [InlineData("ElsToolsWnd", 81 + 16)]
+    // Two board sizes of five cell looks and six previews, three tray sizes of six colours and the outline.
+    [InlineData("BlocksWnd", 2 * (5 + BlocksWnd.ColoursAhead) + 3 * (BlocksWnd.ColoursAhead + 1))]
     public void The_warm_up_builds_a_play_windows_board_views_and_touches_no_game_save_or_sound(string window, int cells)
     {
         using var rig = new FrameRig();

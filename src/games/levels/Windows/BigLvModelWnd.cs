@@ -122,6 +122,8 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
         {
             ShellUI.Page(shut, "lock", 2);
             shut.SetText("openLab", LgeLib.NotOpen[AppParam.Lge]);
+            // Shut, as the open chooser shows it: a cell that takes no tap is drawn grey.
+            shut.Enabled = false;
         }
     }
 

@@ -48,6 +48,21 @@ public sealed class BlockUnitZFX : IPool
     public bool _IsNamespace => false;
     public bool _Reseted { get; set; }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> a picture of each of the first <paramref name="colours"/> piece
+    /// colours and of the outline, at cell size <paramref name="size"/> as the tray shows them, so that a
+    /// painting ahead finds their looks (free-standing pictures: no sprite of the pool is taken).
+    /// </summary>
+    public static void AddLooksAhead(UIComponent into, int size, int colours)
+    {
+        float pad = Math.Max(1, size / 30f);
+        for (int i = 0; i <= Math.Min(colours, OutlinePage); i++)
+        {
+            int page = i < colours ? i : OutlinePage;
+            into.AddChild(new UIImage(_Raised[page], size - 2 * pad, size - 2 * pad) { Touchable = false });
+        }
+    }
+
     /// <summary>Sets the sprite up in <paramref name="root"/> for piece <paramref name="n"/> at cell size <paramref name="size"/>; at child index 1 when <paramref name="index"/>.</summary>
     public void SetValue(UIComponent root, int n, int size, bool index)
     {

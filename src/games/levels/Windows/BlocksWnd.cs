@@ -65,6 +65,44 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
         ShellUI.Localise(w);
     }
 
+    /// <summary>Piece colours painted ahead: the first levels have no more pieces than this.</summary>
+    public const int ColoursAhead = 6;
+
+    /// <summary>
+    /// Builds on <paramref name="wnd"/>, a painted copy of the window, one board cell of each look (plain,
+    /// edge, each preview colour) and the first piece colours at each tray size, so that the first level's
+    /// first frame finds their looks painted; it touches no level, pool or saved data.
+    /// </summary>
+    public static void BuildViewsAhead(UIComponent wnd)
+    {
+        UIComponent into = wnd.GetChild("list") as UIComponent ?? wnd;
+        foreach (int big in (int[])[60, 48])
+        {
+            foreach (ImageLook l in _CellLooks.Concat(_EdgeLooks)) into.AddChild(new UIImage(l, big - 2, big - 2) { Touchable = false });
+            foreach (ImageLook l in _PreviewLooks.Take(ColoursAhead)) into.AddChild(new UIImage(l, big - 6, big - 6) { Touchable = false });
+        }
+        foreach (int small in (int[])[30, 20, 15]) BlockUnitZFX.AddLooksAhead(into, small, ColoursAhead);
+    }
+
+    /// <summary>
+    /// Sets on <paramref name="bar"/>, a painted copy of the in-game bar, the level titles the jigsaw shows
+    /// in it (each pack's title, a dash and the level's number), so that their glyphs are painted ahead.
+    /// </summary>
+    public static void FillBarAhead(UIComponent bar)
+    {
+        if (bar.GetChildByPath("top/title") is not UIText title || title.Parent is not UIComponent top) return;
+        // The title shrinks a text too wide for its box: each text as short as a real title, so that its
+        // glyphs are painted at the size a level's title shows them.
+        title.Text = "-0123456789";
+        foreach (LgeText name in BigLvModelWnd.Pkg.Values)
+        {
+            UIText t = top.AddChild(new UIText { Style = title.Style });
+            t.SetSize(title.Width, title.Height);
+            t.SetPosition(title.X, title.Y);
+            t.Text = name[AppParam.Lge] + "-1";
+        }
+    }
+
     public override bool _IsBatching => false;
 
     /// <summary>True while a finger handles a piece.</summary>
