@@ -214,8 +214,11 @@ public sealed class GameApp : IHostedApp, IAutomation, IRecordsFrames
         {
             (float sw, float sh) = StageUnits;
             long drawn = 0;
-            foreach (Rectangle a in areas)
+            // By index: a foreach over the list's interface boxes its enumerator, and this runs too
+            // seldom on a quiet screen (a button pressed on the menu) for the compiler to take the box away.
+            for (int i = 0; i < areas.Count; i++)
             {
+                Rectangle a = areas[i];
                 s.AdScreen.Draw(device, sw, sh, a);
                 drawn += (long)a.Width * a.Height;
             }

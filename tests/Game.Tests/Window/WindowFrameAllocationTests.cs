@@ -45,6 +45,22 @@ public class WindowFrameAllocationTests
     [Fact]
     public Task While_a_tutorial_hand_goes_round_idle_frames_allocate_nothing() => EveryGame(RunTutorial);
 
+    /// <summary>
+    /// On the menu a finger pressed on a game's button and slid off it changes only that button's look,
+    /// now and then: a path of the drawing that runs too seldom to be compiled at its best still makes
+    /// no garbage.
+    /// </summary>
+    [Fact]
+    public void Pressing_a_menu_button_and_sliding_off_it_allocates_nothing()
+    {
+        Assert.True(GameRun.HasDisplay, "these tests need a display: run them through ./test.sh");
+        const string drag = "320 700 320 400";
+        string script = $"wait 4000\ndrag {drag} 1000\nwait 9000\n";
+        int idleLine = script.Count(c => c == '\n') + 1;
+        script += $"wait 2500\ndrag {drag} 1500\nwait 500\nquit\n";
+        Assert.Null(Measure(null, script, idleLine, idleLine + 1));
+    }
+
     // The five games run side by side, each its own process and window; answers every game's fault.
     private static async Task EveryGame(Func<string, string?> run)
     {
