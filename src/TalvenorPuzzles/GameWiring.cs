@@ -72,6 +72,8 @@ public static class GameWiring
         WindowWarmer.OpeningViews.Add(("Game", "ZorpAddOneWnd", ElsAddOneWnd.BuildViewsAhead));
         WindowWarmer.OpeningViews.Add(("Game", "ElsToolsWnd", Grid9BoardView.BuildAhead));
         WindowWarmer.OpeningViews.Add(("Game", "BlocksWnd", BlocksWnd.BuildViewsAhead));
+        // Water sort's first level opens with the tutorial's line over the bottles.
+        WindowWarmer.OpeningViews.Add((WaterSort.GameWnd.PkgName, WaterSort.GameWnd.WndName, WaterSort.GameWnd.FillTipAhead));
         WindowWarmer.ScaledParts.Clear();
         // The dice lesson's tap hint bobs to 1.06 of its size (at full size, and small over a button),
         // and its banner's lines are set as each lesson starts.

@@ -112,4 +112,34 @@ public sealed class GuideTests : WaterScreenFixture
             Assert.True(_Stage.Touchable);
         });
     }
+
+    // The warm-up sets the line on its painted copy of the window, so that its glyphs and banner are
+    // painted before the first level shows them: the same line, and nothing of the game or save touched.
+    [Fact]
+    public void The_menus_warm_up_paints_the_first_levels_tutorial_line_and_touches_no_game_or_save()
+    {
+        GameWiring.ConnectWarmer();
+        var fills = WindowWarmer.OpeningViews.Where(v => v.Package == GameWnd.PkgName && v.Window == GameWnd.WndName).ToList();
+        Assert.Single(fills);
+        Assert.Contains(WindowWarmer.PlayWindows, w => w == (GameWnd.PkgName, GameWnd.WndName));
+
+        var copy = (UIComponent)UIPackage.CreateObject(GameWnd.PkgName, GameWnd.WndName)!;
+        ShellUI.Localise(copy);
+        int curLv = GameParams._CurLv;
+        int pending = PlayerPrefsMgr.PendingCount;
+        fills[0].Build(copy);
+        Assert.Equal(curLv, GameParams._CurLv);
+        Assert.Equal(pending, PlayerPrefsMgr.PendingCount);
+        Assert.Equal(0, PlayerPrefsMgr.GetInt(Guide._Key, 0));
+        Assert.Null(_Game._GameWnd);
+        Assert.Empty(UIRoot.inst!._Data);
+
+        Start(1, tutorialSeen: false);
+        Assert.NotEqual("", Tip());
+        Assert.Equal(Tip(), copy.GetChildByPath("_TipsLabel/title")!.Text);
+        // The banner under the line shows on both.
+        Assert.True(Wnd.View!.GetChildByPath("_TipsLabel/bgimg")!.Visible);
+        Assert.True(copy.GetChildByPath("_TipsLabel/bgimg")!.Visible);
+        copy.Dispose();
+    }
 }

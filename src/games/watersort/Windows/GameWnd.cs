@@ -211,6 +211,17 @@ public sealed class GameWnd : UIBase, IWaterScreen, ILessonScreen
         _GuideLock = null;
     }
 
+    private const string SameColour = "点击瓶子，倒入{0}相同颜色{1}的水", TopSame = "顶部{0}颜色相同{1}，才可以倒入";
+
+    /// <summary>
+    /// Sets the tutorial's first line on a painted copy of the window, so that the warm-up paints its
+    /// banner and its glyphs before the first level shows it; the copy is all it touches.
+    /// </summary>
+    public static void FillTipAhead(UIComponent view)
+    {
+        if (view.OptionalChild<UIComponent>("_TipsLabel") is { } tips) new TipsLabel(tips).SetTip(SameColour, true, ColourArgs(1));
+    }
+
     // The tutorial's texts name a liquid in its own colour.
     private static object[] ColourArgs(int row)
     {
@@ -223,7 +234,6 @@ public sealed class GameWnd : UIBase, IWaterScreen, ILessonScreen
     {
         DefinePanel? p = _DefinePanel;
         if (p == null) return;
-        const string SameColour = "点击瓶子，倒入{0}相同颜色{1}的水", TopSame = "顶部{0}颜色相同{1}，才可以倒入";
         switch (step)
         {
             case 1: p.OnWaterGuide1(0); p.ShowBigArrow(); SetTips(SameColour, true, ColourArgs(1)); break;
