@@ -57,9 +57,10 @@ public static class GameWiring
     }
 
     /// <summary>
-    /// The tutorial lines the Zorp and nine-by-nine games set as they open and their board views, built
-    /// ahead on their windows, and the parts of the dice lessons and of the jigsaw's screens that show
-    /// scaled or with texts set in code, painted ahead while the menu idles.
+    /// The tutorial lines the Zorp and nine-by-nine games set as they open and their board views, the
+    /// jigsaw's board and bar and water sort's first tutorial line, built ahead on their windows, and the
+    /// parts of the dice lessons and of the jigsaw's screens that show scaled or with texts set in code,
+    /// painted ahead while the menu idles.
     /// </summary>
     public static void ConnectWarmer()
     {
