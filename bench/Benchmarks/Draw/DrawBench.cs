@@ -284,12 +284,12 @@ public static class DrawBench
             }
         Console.WriteLine("draw water-sort levels: MB resident outside the managed heap after level" + curve);
         string fromTenth = tenth is Mem t
-            ? string.Create(CultureInfo.InvariantCulture, $"; after the 10th level to the end {(z.Native - t.Native) / 1048576.0:+0.0;-0.0} MB")
+            ? string.Create(CultureInfo.InvariantCulture, $"; after the 10th level to the end {(z.Native - t.Native) / 1048576.0:+0.0;-0.0;0.0} MB")
             : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw water-sort levels: {reached - First} of {count} won in a row ({clock.Elapsed.TotalSeconds:F0} s); RSS {a.Rss / 1048576.0:F0} -> {z.Rss / 1048576.0:F0} MB ({(z.Rss - a.Rss) / 1048576.0:+0.0;-0.0}), " +
+            $"draw water-sort levels: {reached - First} of {count} won in a row ({clock.Elapsed.TotalSeconds:F0} s); RSS {a.Rss / 1048576.0:F0} -> {z.Rss / 1048576.0:F0} MB ({(z.Rss - a.Rss) / 1048576.0:+0.0;-0.0;0.0}), " +
             $"managed committed {a.Managed / 1048576.0:F0} -> {z.Managed / 1048576.0:F0} MB, resident {a.ManagedResident / 1048576.0:F1} -> {z.ManagedResident / 1048576.0:F1} MB; " +
-            $"RSS less the managed heap's committed size {lessCommittedMb:+0.0;-0.0} MB; outside the managed heap {nativeMb:+0.0;-0.0} MB{fromTenth} (ratio {Math.Max(0, nativeMb) / NativeBudgetMb:F2} of budget {NativeBudgetMb:F0} MB)"));
+            $"RSS less the managed heap's committed size {lessCommittedMb:+0.0;-0.0;0.0} MB; outside the managed heap {nativeMb:+0.0;-0.0;0.0} MB{fromTenth} (ratio {Math.Max(0, nativeMb) / NativeBudgetMb:F2} of budget {NativeBudgetMb:F0} MB)"));
         return reached - First == count ? 0 : 1;
     }
 
