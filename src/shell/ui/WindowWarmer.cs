@@ -170,6 +170,18 @@ public sealed class WindowWarmer
         }
     }
 
+    /// <summary>
+    /// A text laid over <paramref name="like"/>, with its style and box: a fill sets another of the texts
+    /// <paramref name="like"/> can show on it, so that its glyphs are painted at the size it shows them.
+    /// </summary>
+    public static UIText TextLike(UIText like)
+    {
+        UIText t = like.Parent is UIComponent parent ? parent.AddChild(new UIText { Style = like.Style }) : new UIText { Style = like.Style };
+        t.SetSize(like.Width, like.Height);
+        t.SetPosition(like.X, like.Y);
+        return t;
+    }
+
     // The largest font size of the texts shown in a tree (design units).
     private static float LargestText(UIObject o)
     {

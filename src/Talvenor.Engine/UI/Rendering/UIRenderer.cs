@@ -283,7 +283,6 @@ public sealed class UIRenderer
             // shows (a game opened from the menu): its code runs once here, on nothing, to be ready then.
             _HousekeepingRun = true;
             _Unused.Clear();
-            _UnusedLooks.Add(default);
             ForgetLooksOn(_Unused);
             _Looks.Remove(default);
             _LookUsed.Remove(default);

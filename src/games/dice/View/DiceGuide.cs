@@ -202,12 +202,7 @@ public static class GuideManager
         if (banner.GetChild("title") is not UIText title) return;
         for (int i = 0; i < BannerKeys.Length; i++)
         {
-            UIText t = title;
-            if (i > 0)
-            {
-                t = banner.AddChild(new UIText { Style = title.Style });
-                t.SetSize(title.Width, title.Height);
-            }
+            UIText t = i == 0 ? title : WindowWarmer.TextLike(title);
             t._MText = BannerKeys[i];
         }
     }

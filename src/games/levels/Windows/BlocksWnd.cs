@@ -90,17 +90,11 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
     /// </summary>
     public static void FillBarAhead(UIComponent bar)
     {
-        if (bar.GetChildByPath("top/title") is not UIText title || title.Parent is not UIComponent top) return;
+        if (bar.GetChildByPath("top/title") is not UIText title) return;
         // The title shrinks a text too wide for its box: each text as short as a real title, so that its
         // glyphs are painted at the size a level's title shows them.
         title.Text = "-0123456789";
-        foreach (LgeText name in BigLvModelWnd.Pkg.Values)
-        {
-            UIText t = top.AddChild(new UIText { Style = title.Style });
-            t.SetSize(title.Width, title.Height);
-            t.SetPosition(title.X, title.Y);
-            t.Text = name[AppParam.Lge] + "-1";
-        }
+        foreach (LgeText name in BigLvModelWnd.Pkg.Values) WindowWarmer.TextLike(title).Text = name[AppParam.Lge] + "-1";
     }
 
     public override bool _IsBatching => false;

@@ -156,12 +156,7 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
         bool first = true;
         foreach (LgeText name in BigLvModelWnd.Pkg.Values)
         {
-            UIText t = title;
-            if (!first)
-            {
-                t = wnd.AddChild(new UIText { Style = title.Style });
-                t.SetSize(title.Width, title.Height);
-            }
+            UIText t = first ? title : WindowWarmer.TextLike(title);
             t.Text = name[AppParam.Lge];
             first = false;
         }
