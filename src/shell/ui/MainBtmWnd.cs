@@ -159,6 +159,15 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         });
     }
 
+    /// <summary>
+    /// Shows the back button on <paramref name="bar"/>, a painted copy of the bar, as the screens off the
+    /// menu show it, so that its arrow is painted ahead.
+    /// </summary>
+    public static void FillBackAhead(UIComponent bar)
+    {
+        if (bar.GetChildByPath("top/BackBtn") is { } back) back.Visible = true;
+    }
+
     /// <summary>Sets the "OnMainWnd" page: 1 while the main menu shows.</summary>
     public static void OnMainWnd(bool onMenu)
     {

@@ -17,8 +17,9 @@ public sealed class WarmUpViewsTests : TempSaveStore
     [Theory]
     [InlineData("ZorpAddOneWnd", 100 + 16)]
     [InlineData("ElsToolsWnd", 81 + 16)]
-    // Two board sizes of five cell looks and six previews, three tray sizes of six colours and the outline.
-    [InlineData("BlocksWnd", 2 * (5 + BlocksWnd.ColoursAhead) + 3 * (BlocksWnd.ColoursAhead + 1))]
+    // Two board sizes of five cell looks and six previews, three tray sizes of six colours and the outline,
+    // and the board's background at each board height.
+    [InlineData("BlocksWnd", 2 * (5 + BlocksWnd.ColoursAhead) + 3 * (BlocksWnd.ColoursAhead + 1) + BlocksWnd.MostRows - BlocksWnd.FewestRows + 1)]
     public void The_warm_up_builds_a_play_windows_board_views_and_touches_no_game_save_or_sound(string window, int cells)
     {
         using var rig = new FrameRig();
@@ -37,6 +38,38 @@ public sealed class WarmUpViewsTests : TempSaveStore
         rig.Step(500);
 
         Assert.Equal(before + cells, Images(wnd));
+        AssertUntouched(rig, guide, grid9Open, grid9Cells, tracker, pending);
+        wnd.Dispose();
+    }
+
+    /// <summary>The fills of the parts painted scaled (the jigsaw's screens, the menu bar's back button) touch nothing either.</summary>
+    [Fact]
+    public void The_warm_ups_fills_of_the_parts_it_paints_scaled_touch_no_game_save_or_sound()
+    {
+        using var rig = new FrameRig();
+        FrameRig.AddGame(new Dictionary<string, string>());
+        GameWiring.ConnectWarmer();
+        Assert.Contains(WindowWarmer.ScaledParts, p => p.Component == "MainBtmWnd" && p.Fill == MainBtmWnd.FillBackAhead);
+        (ELS.Guide? guide, bool grid9Open, UnitBase[] grid9Cells, Phb? tracker) = (ElsZorp._Guide, ElsWnd.Exist, ZfxLayout._Bgs, Grid9Play.phb);
+        int pending = PlayerPrefsMgr.PendingCount;
+        (bool bar, bool chooser, bool grid) = (MainBtmWnd.Exist, BigLvModelWnd.Exist, SelectLvWnd.Exist);
+
+        foreach (WindowWarmer.ScaledPart part in WindowWarmer.ScaledParts.Where(p => p.Fill != null))
+        {
+            UIPackage.AddPackage("UI/" + part.Package);
+            var c = (UIComponent)UIPackage.CreateObject(part.Package, part.Component)!;
+            part.Fill!(c);
+            if (part.Component == "MainBtmWnd") Assert.True(c.GetChildByPath("top/BackBtn")!.Visible);
+            c.Dispose();
+        }
+        rig.Step(500);
+
+        Assert.Equal((bar, chooser, grid), (MainBtmWnd.Exist, BigLvModelWnd.Exist, SelectLvWnd.Exist));
+        AssertUntouched(rig, guide, grid9Open, grid9Cells, tracker, pending);
+    }
+
+    private void AssertUntouched(FrameRig rig, ELS.Guide? guide, bool grid9Open, UnitBase[] grid9Cells, Phb? tracker, int pending)
+    {
         // No game was made or started, nothing saved or asked to be saved, no sound, no window opened.
         Assert.Same(guide, ElsZorp._Guide);
         Assert.Equal(grid9Open, ElsWnd.Exist);
@@ -48,6 +81,5 @@ public sealed class WarmUpViewsTests : TempSaveStore
         Assert.Empty(StoreFile.Strings(DbPath));
         Assert.Empty(rig.Bus.Sounds);
         Assert.Empty(rig.Root._Data);
-        wnd.Dispose();
     }
 }

@@ -68,13 +68,20 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
     /// <summary>Piece colours painted ahead: the first levels have no more pieces than this.</summary>
     public const int ColoursAhead = 6;
 
+    /// <summary>Rows of the levels' boards, fewest and most (their cells are 60 units).</summary>
+    public const int FewestRows = 3, MostRows = 9;
+
     /// <summary>
     /// Builds on <paramref name="wnd"/>, a painted copy of the window, one board cell of each look (plain,
-    /// edge, each preview colour) and the first piece colours at each tray size, so that the first level's
-    /// first frame finds their looks painted; it touches no level, pool or saved data.
+    /// edge, each preview colour), the first piece colours at each tray size and the board's background at
+    /// the height of each board (its shading runs top to bottom, so it is painted per height), so that the
+    /// first level's first frame finds their looks painted; it touches no level, pool or saved data.
     /// </summary>
     public static void BuildViewsAhead(UIComponent wnd)
     {
+        if (wnd.GetChild("boardBg") is UIImage { Look: ImageLook back } board)
+            for (int rows = FewestRows; rows <= MostRows; rows++)
+                wnd.AddChild(new UIImage(back, board.Width, rows * BlocksTray.BigSize(rows, rows) + BoardBgMargin) { Touchable = false });
         UIComponent into = wnd.GetChild("list") as UIComponent ?? wnd;
         foreach (int big in (int[])[60, 48])
         {
@@ -117,6 +124,9 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
         base.Close();
     }
 
+    /// <summary>What the board's background adds to the board's size, half of it on each side.</summary>
+    public const int BoardBgMargin = 28;
+
     /// <summary>Lays out the board: the cell size by the board's size, holes hidden, the cells in a diagonal wave.</summary>
     public void InitPanel(BlocksBoard board)
     {
@@ -131,8 +141,8 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
         _PanelOffSet = _list.Position;
         if (Wnd.Child("boardBg") is { } back)
         {
-            back.SetSize(listW + 28, listH + 28);
-            back.SetPosition(_list.X - 14, _list.Y - 14);
+            back.SetSize(listW + BoardBgMargin, listH + BoardBgMargin);
+            back.SetPosition(_list.X - BoardBgMargin / 2, _list.Y - BoardBgMargin / 2);
         }
         int layout = ++_Layout;
         foreach (BlocksNode n in board._BlockNodes)
