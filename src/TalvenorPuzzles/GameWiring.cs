@@ -95,6 +95,8 @@ public static class GameWiring
         WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel/0/lastbtn", 0, SelectLvWnd.EntryOvershoot, true, BigLvModelWnd.FillAhead));
         // A level shows the in-game bar over the board, titled with its pack and number.
         WindowWarmer.ScaledParts.Add(new("Game", "GameBtmWnd", null, 1, 1, true, BlocksWnd.FillBarAhead));
+        // Then its board's background at the first level's height.
+        WindowWarmer.ScaledParts.Add(new("Game", "BlocksWnd", null, 1, 1, true, BlocksWnd.FillBoardBgAhead));
     }
 
     /// <summary>

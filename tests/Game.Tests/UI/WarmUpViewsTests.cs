@@ -17,9 +17,8 @@ public sealed class WarmUpViewsTests : TempSaveStore
     [Theory]
     [InlineData("ZorpAddOneWnd", 100 + 16)]
     [InlineData("ElsToolsWnd", 81 + 16)]
-    // Two board sizes of five cell looks and six previews, three tray sizes of six colours and the outline,
-    // and the board's background at each board height.
-    [InlineData("BlocksWnd", 2 * (5 + BlocksWnd.ColoursAhead) + 3 * (BlocksWnd.ColoursAhead + 1) + BlocksWnd.MostRows - BlocksWnd.FewestRows + 1)]
+    // Two board sizes of five cell looks and six previews, three tray sizes of six colours and the outline.
+    [InlineData("BlocksWnd", 2 * (5 + BlocksWnd.ColoursAhead) + 3 * (BlocksWnd.ColoursAhead + 1))]
     public void The_warm_up_builds_a_play_windows_board_views_and_touches_no_game_save_or_sound(string window, int cells)
     {
         using var rig = new FrameRig();
@@ -42,7 +41,7 @@ public sealed class WarmUpViewsTests : TempSaveStore
         wnd.Dispose();
     }
 
-    /// <summary>The fills of the parts painted scaled (the jigsaw's screens, the menu bar's back button) touch nothing either.</summary>
+    /// <summary>The fills of the parts painted scaled (the jigsaw's screens and board background, the menu bar's back button) touch nothing either.</summary>
     [Fact]
     public void The_warm_ups_fills_of_the_parts_it_paints_scaled_touch_no_game_save_or_sound()
     {
@@ -60,6 +59,8 @@ public sealed class WarmUpViewsTests : TempSaveStore
             var c = (UIComponent)UIPackage.CreateObject(part.Package, part.Component)!;
             part.Fill!(c);
             if (part.Component == "MainBtmWnd") Assert.True(c.GetChildByPath("top/BackBtn")!.Visible);
+            if (part.Component == "BlocksWnd")
+                Assert.Single(c.Children, k => k.Visible);
             c.Dispose();
         }
         rig.Step(500);

@@ -41,9 +41,10 @@ public class JigsawOpenPaintTests
             var frames = File.ReadLines(stats).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Select(l => l.Split(' '))
                 .Select(f => (Line: int.Parse(f[1], CultureInfo.InvariantCulture), Start: double.Parse(f[2], CultureInfo.InvariantCulture),
                     Alloc: long.Parse(f[5], CultureInfo.InvariantCulture))).ToList();
-            // The chooser's entrance lasts 0.35 s; the grid is built ahead GridAheadDelay after it.
+            // The chooser's entrance lasts 0.35 s; the grid is built ahead GridAheadDelay after it: its
+            // frames count until halfway between.
             double chooserFrom = frames.First(f => f.Line == 3).Start;
-            double gridAheadAt = chooserFrom + (0.35 + BigLvModelWnd.GridAheadDelay) * 1000 - 30;
+            double gridAheadAt = chooserFrom + (0.35 + BigLvModelWnd.GridAheadDelay / 2) * 1000;
             var faults = new List<string>();
             foreach ((int line, string what) in new[] { (3, "the pack chooser's entrance"), (5, "the level grid's entrance") })
             {

@@ -71,7 +71,7 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
     }
 
     /// <summary>Seconds after the chooser's entrance at which the level grid is built ahead.</summary>
-    public const float GridAheadDelay = 0.1f;
+    public const float GridAheadDelay = 0.2f;
 
     /// <summary>Fills the cells from the basic packs; cells without a pack are shut.</summary>
     public void Fill()

@@ -68,20 +68,13 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
     /// <summary>Piece colours painted ahead: the first levels have no more pieces than this.</summary>
     public const int ColoursAhead = 6;
 
-    /// <summary>Rows of the levels' boards, fewest and most (their cells are 60 units).</summary>
-    public const int FewestRows = 3, MostRows = 9;
-
     /// <summary>
     /// Builds on <paramref name="wnd"/>, a painted copy of the window, one board cell of each look (plain,
-    /// edge, each preview colour), the first piece colours at each tray size and the board's background at
-    /// the height of each board (its shading runs top to bottom, so it is painted per height), so that the
-    /// first level's first frame finds their looks painted; it touches no level, pool or saved data.
+    /// edge, each preview colour) and the first piece colours at each tray size, so that the first level's
+    /// first frame finds their looks painted; it touches no level, pool or saved data.
     /// </summary>
     public static void BuildViewsAhead(UIComponent wnd)
     {
-        if (wnd.GetChild("boardBg") is UIImage { Look: ImageLook back } board)
-            for (int rows = FewestRows; rows <= MostRows; rows++)
-                wnd.AddChild(new UIImage(back, board.Width, rows * BlocksTray.BigSize(rows, rows) + BoardBgMargin) { Touchable = false });
         UIComponent into = wnd.GetChild("list") as UIComponent ?? wnd;
         foreach (int big in (int[])[60, 48])
         {
@@ -89,6 +82,25 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
             foreach (ImageLook l in _PreviewLooks.Take(ColoursAhead)) into.AddChild(new UIImage(l, big - 6, big - 6) { Touchable = false });
         }
         foreach (int small in (int[])[30, 20, 15]) BlockUnitZFX.AddLooksAhead(into, small, ColoursAhead);
+    }
+
+    /// <summary>
+    /// Rows of the first level's board, whose background is painted ahead (60-unit cells). Its background
+    /// at more heights would not fit the room left on the atlas's last page and start a page of its own.
+    /// </summary>
+    public const int FirstBoardRows = 3;
+
+    /// <summary>
+    /// Leaves on <paramref name="wnd"/>, a painted copy of the window, only the board's background, at the
+    /// height of the first level's board (its shading runs top to bottom, so it is painted per height):
+    /// the first level's first drawn frame finds it painted. Painted last of the warm-up, as a level's
+    /// start would paint it, into the room left on the atlas's last page.
+    /// </summary>
+    public static void FillBoardBgAhead(UIComponent wnd)
+    {
+        if (wnd.GetChild("boardBg") is not UIImage { Look: ImageLook back } board) return;
+        foreach (UIObject c in wnd.Children) c.Visible = false;
+        wnd.AddChild(new UIImage(back, board.Width, FirstBoardRows * BlocksTray.BigSize(FirstBoardRows, FirstBoardRows) + BoardBgMargin) { Touchable = false });
     }
 
     /// <summary>
