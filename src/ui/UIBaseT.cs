@@ -110,6 +110,7 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
     {
         UIPackage.AddPackage("UI/" + PkgName);
         UIComponent? wnd = _Ahead != null && _AheadName == name ? _Ahead : UIPackage.CreateObject(PkgName, name) as UIComponent;
+        if (_Ahead != wnd) _Ahead?.Dispose();
         _Ahead = null;
         if (wnd == null && FallbackJson is string plain)
         {
