@@ -84,8 +84,6 @@ public static class GameWiring
         // Water sort makes its bottles and the pour's arrow in code as a level starts.
         WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "试管_0", null, 1, 1, false, null));
         WindowWarmer.ScaledParts.Add(new(WaterSort.GameWnd.PkgName, "Arrow", null, 1, 1, false, null));
-        // The menu bar shows its back button over the pack chooser.
-        WindowWarmer.ScaledParts.Add(new("Game", "MainBtmWnd", null, 1, 1, true, MainBtmWnd.FillBackAhead));
         // The jigsaw's pack chooser springs in from 0.85 of its size, the level grid's items from nothing
         // (and shrink away when a level starts), the mark of the pack chosen last from nothing: in the
         // order they show.
@@ -95,8 +93,6 @@ public static class GameWiring
         WindowWarmer.ScaledParts.Add(new("Game", "BigLvModelWnd", "panel/0/lastbtn", 0, SelectLvWnd.EntryOvershoot, true, BigLvModelWnd.FillAhead));
         // A level shows the in-game bar over the board, titled with its pack and number.
         WindowWarmer.ScaledParts.Add(new("Game", "GameBtmWnd", null, 1, 1, true, BlocksWnd.FillBarAhead));
-        // Then its board's background at the first level's height.
-        WindowWarmer.ScaledParts.Add(new("Game", "BlocksWnd", null, 1, 1, true, BlocksWnd.FillBoardBgAhead));
     }
 
     /// <summary>

@@ -159,17 +159,6 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         });
     }
 
-    /// <summary>
-    /// Leaves on <paramref name="bar"/>, a painted copy of the bar, only the back button, shown as the
-    /// screens off the menu show it, so that its arrow is painted ahead (the rest is painted already).
-    /// </summary>
-    public static void FillBackAhead(UIComponent bar)
-    {
-        if (bar.GetChildByPath("top/BackBtn") is not { } back) return;
-        for (UIObject o = back; o.Parent is UIComponent p && o != bar; o = p)
-            foreach (UIObject sibling in p.Children) sibling.Visible = sibling == o;
-    }
-
     /// <summary>Sets the "OnMainWnd" page: 1 while the main menu shows.</summary>
     public static void OnMainWnd(bool onMenu)
     {

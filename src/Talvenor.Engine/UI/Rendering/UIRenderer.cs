@@ -131,7 +131,7 @@ public sealed class UIRenderer
     private static readonly object TextKey = new();
     private const int LookBack = 24;
     // Items an item is compared with, at most, on its way back to a group of its texture.
-    private const int MaxItemChecks = 256;
+    private const int MaxItemChecks = 96;
     private Item[] _Items = new Item[1024];
     private int _ItemCount;
     private readonly List<Group> _Groups = new();
@@ -648,12 +648,17 @@ public sealed class UIRenderer
             object key = (object?)it.Tex ?? TextKey;
             int target = -1;
             // The earliest group of its texture it can be drawn with: every group passed on the way there
-            // is drawn after it, so none of their items may overlap it.
+            // is drawn after it, so none of their items may overlap it. The way back ends at the earliest
+            // group of its texture in reach, so no group is looked into for nothing.
+            int first = -1;
+            for (int j = Math.Max(0, _Groups.Count - LookBack); j < _Groups.Count; j++)
+                if (ReferenceEquals(_Groups[j].Key, key)) { first = j; break; }
             int checks = MaxItemChecks;
-            for (int j = _Groups.Count - 1; j >= 0 && j >= _Groups.Count - LookBack; j--)
+            for (int j = _Groups.Count - 1; j >= first && first >= 0; j--)
             {
                 Group g = _Groups[j];
                 if (ReferenceEquals(g.Key, key)) target = j;
+                if (j == first) break;
                 if (g.X0 < it.X1 && it.X0 < g.X1 && g.Y0 < it.Y1 && it.Y0 < g.Y1 && CoversAny(g.Head, ref it, ref checks)) break;
             }
             if (target < 0)

@@ -85,25 +85,6 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
     }
 
     /// <summary>
-    /// Rows of the first level's board, whose background is painted ahead (60-unit cells). Its background
-    /// at more heights would not fit the room left on the atlas's last page and start a page of its own.
-    /// </summary>
-    public const int FirstBoardRows = 3;
-
-    /// <summary>
-    /// Leaves on <paramref name="wnd"/>, a painted copy of the window, only the board's background, at the
-    /// height of the first level's board (its shading runs top to bottom, so it is painted per height):
-    /// the first level's first drawn frame finds it painted. Painted last of the warm-up, as a level's
-    /// start would paint it, into the room left on the atlas's last page.
-    /// </summary>
-    public static void FillBoardBgAhead(UIComponent wnd)
-    {
-        if (wnd.GetChild("boardBg") is not UIImage { Look: ImageLook back } board) return;
-        foreach (UIObject c in wnd.Children) c.Visible = false;
-        wnd.AddChild(new UIImage(back, board.Width, FirstBoardRows * BlocksTray.BigSize(FirstBoardRows, FirstBoardRows) + BoardBgMargin) { Touchable = false });
-    }
-
-    /// <summary>
     /// Sets on <paramref name="bar"/>, a painted copy of the in-game bar, the level titles the jigsaw shows
     /// in it (each pack's title, a dash and the level's number), so that their glyphs are painted ahead.
     /// </summary>
@@ -136,9 +117,6 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
         base.Close();
     }
 
-    /// <summary>What the board's background adds to the board's size, half of it on each side.</summary>
-    public const int BoardBgMargin = 28;
-
     /// <summary>Lays out the board: the cell size by the board's size, holes hidden, the cells in a diagonal wave.</summary>
     public void InitPanel(BlocksBoard board)
     {
@@ -153,8 +131,8 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
         _PanelOffSet = _list.Position;
         if (Wnd.Child("boardBg") is { } back)
         {
-            back.SetSize(listW + BoardBgMargin, listH + BoardBgMargin);
-            back.SetPosition(_list.X - BoardBgMargin / 2, _list.Y - BoardBgMargin / 2);
+            back.SetSize(listW + 28, listH + 28);
+            back.SetPosition(_list.X - 14, _list.Y - 14);
         }
         int layout = ++_Layout;
         foreach (BlocksNode n in board._BlockNodes)
