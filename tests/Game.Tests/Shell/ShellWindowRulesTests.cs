@@ -334,19 +334,24 @@ public sealed class ShellWindowRulesTests : IDisposable
         PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
         MainWnd.Show();
         _Ui.Step(300);
+        // The tasks, a shop over them, the shop closed, the tasks closed: the counters seen at each step.
+        void ShopOverTasks(string tasks, string shop, string[] after)
+        {
+            TaskWnd.Open();
+            _Ui.Step(500);
+            Assert.Equal([tasks], CountersOnTop());
+            ShopWnd.Open();
+            _Ui.Step(500);
+            Assert.Equal([shop], CountersOnTop());
+            ShopWnd.Instance.Close();
+            _Ui.Step(600);
+            Assert.Equal([tasks], CountersOnTop());
+            TaskWnd.Instance.Close();
+            _Ui.Step(600);
+            Assert.Equal(after, CountersOnTop());
+        }
         // From the menu: the bar's counter over the tasks, and still over them once a shop opened on top has closed.
-        TaskWnd.Open();
-        _Ui.Step(500);
-        Assert.Equal(["menu bar"], CountersOnTop());
-        ShopWnd.Open();
-        _Ui.Step(500);
-        Assert.Equal(["menu bar"], CountersOnTop());
-        ShopWnd.Instance.Close();
-        _Ui.Step(600);
-        Assert.Equal(["menu bar"], CountersOnTop());
-        TaskWnd.Instance.Close();
-        _Ui.Step(600);
-        Assert.Empty(CountersOnTop());
+        ShopOverTasks("menu bar", "menu bar", []);
 
         // A jigsaw level: its bar (whose counter stays above dialogs) over the menu's bar, which stays open under it.
         GameBtmWnd.Instance.Show();
@@ -365,17 +370,7 @@ public sealed class ShellWindowRulesTests : IDisposable
             Assert.Equal(["level bar"], CountersOnTop());
         }
         // The shop over the tasks: the newest dialog's counter alone, and the tasks' back when the shop closes.
-        TaskWnd.Open();
-        _Ui.Step(300);
-        ShopWnd.Open();
-        _Ui.Step(500);
-        Assert.Equal(["shop"], CountersOnTop());
-        ShopWnd.Instance.Close();
-        _Ui.Step(600);
-        Assert.Equal(["tasks"], CountersOnTop());
-        TaskWnd.Instance.Close();
-        _Ui.Step(600);
-        Assert.Equal(["level bar"], CountersOnTop());
+        ShopOverTasks("tasks", "shop", ["level bar"]);
 
         // The level bar hidden while the tasks were up (a task's go-to left the level) gets its counter back.
         TaskWnd.Open();
