@@ -153,17 +153,31 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         if (dialog == null) return;
         _CoinDialogs.RemoveAll(d => d.Window == dialog);
         _CoinDialogs.Add((dialog, ownCounter));
-        ShowOneCounter();
+        ShowOneCounter(null);
     }
 
     /// <summary>The dialog <paramref name="dialog"/> no longer shows the coins: the counters of the one below it, or none, come back.</summary>
     public static void CoinDialogClosed(UIObject? dialog)
     {
         _CoinDialogs.RemoveAll(d => d.Window == dialog);
-        ShowOneCounter();
+        ShowOneCounter(dialog);
     }
 
-    private static void ShowOneCounter()
+    // The coin dialog the player sees: the one on top of the windows that cover what is under them (other
+    // than one closing now), or none when something else is on top. A shop left open under a game's screen
+    // is not up: the counters are the screen's.
+    private static int TopCoinDialog(UIObject? closing)
+    {
+        if (UIRoot.inst?._Data is not { } windows) return _CoinDialogs.Count - 1;
+        for (int i = windows.Count - 1; i >= 0; i--)
+        {
+            if (windows[i]._Wnd is not { } w || w == closing || !LessonLayer.Covers(windows[i])) continue;
+            return _CoinDialogs.FindIndex(d => d.Window == w);
+        }
+        return -1;
+    }
+
+    private static void ShowOneCounter(UIObject? closing)
     {
         // A window that left the stage without closing (a new app in the same process) no longer counts.
         _CoinDialogs.RemoveAll(d => d.Window.IsDisposed || d.Window.Parent == null || d.Window.Parent != UIRoot.inst?._UIRoot);
@@ -171,11 +185,11 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         UIButton? levelCounter = GameBtmWnd.Exist && GameBtmWnd.Instance._CoinBtn is { IsDisposed: false } c ? c : null;
         bool levelShown = levelCounter != null && GameBtmWnd.Instance.Visible;
         bool menuBar = Exist && msInstance!.Visible && msInstance._CoinBtn is { IsDisposed: false, Visible: true };
-        int top = _CoinDialogs.Count - 1;
+        int top = TopCoinDialog(closing);
         UIButton? own = top >= 0 ? _CoinDialogs[top].Own : null;
         bool overLevel = levelShown && own != null;
-        for (int i = 0; i < top; i++)
-            if (_CoinDialogs[i].Own is { IsDisposed: false } below) below.Visible = false;
+        for (int i = 0; i < _CoinDialogs.Count; i++)
+            if (i != top && _CoinDialogs[i].Own is { IsDisposed: false } below) below.Visible = false;
         if (own is { IsDisposed: false }) own.Visible = overLevel || !menuBar;
         CoinTopLayer(top >= 0 && !overLevel);
         if (levelCounter != null) levelCounter.Visible = !overLevel;

@@ -352,6 +352,20 @@ public sealed class ShellWindowRulesTests : IDisposable
         }
         // From the menu: the bar's counter over the tasks, and still over them once a shop opened on top has closed.
         ShopOverTasks("menu bar", "menu bar", []);
+        // A shop left open under a screen that came over it (a game ended and went home meanwhile) is not up:
+        // once the tasks opened over that screen close, no counter stays lifted.
+        ShopWnd.Open();
+        _Ui.Step(500);
+        MainWnd.Show();
+        _Ui.Step(300);
+        TaskWnd.Open();
+        _Ui.Step(500);
+        Assert.Equal(["menu bar"], CountersOnTop());
+        TaskWnd.Instance.Close();
+        _Ui.Step(600);
+        Assert.Empty(CountersOnTop());
+        ShopWnd.Instance.Close();
+        _Ui.Step(600);
 
         // A jigsaw level: its bar (whose counter stays above dialogs) over the menu's bar, which stays open under it.
         GameBtmWnd.Instance.Show();
