@@ -62,6 +62,13 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
         Fill();
     }
 
+    /// <summary>The language changed under the settings: its keyed texts and the packs' titles in the new one.</summary>
+    public override void ChangeLge()
+    {
+        ShellUI.Localise(Wnd);
+        Fill();
+    }
+
     /// <summary>Fills the cells from the basic packs; cells without a pack are shut.</summary>
     public void Fill()
     {
