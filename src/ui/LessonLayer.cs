@@ -64,10 +64,12 @@ public static class LessonLayer
         layer.Visible = !covered;
     }
 
-    // A window covers the screen below it when it is shown and takes touches there. A toast that leaves
-    // the screen below in charge (its banner code says so) and a banner that takes no touch (a start
-    // effect) lie over the play screen without covering it.
-    private static bool Covers(IUI w) =>
+    /// <summary>
+    /// Whether a window covers the screen below it: shown and taking touches there. A toast that leaves
+    /// the screen below in charge (its banner code says so) and a banner that takes no touch (a start
+    /// effect) lie over the play screen without covering it.
+    /// </summary>
+    public static bool Covers(IUI w) =>
         w._Wnd is { IsDisposed: false, Visible: true, Touchable: true }
         && !(w is IAdsStatus { _CanShowAdsBanner: BannerCode.Below });
 

@@ -313,6 +313,9 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
     /// <summary>Nothing: singleton windows get coin counts through <see cref="SetGlobalData"/>.</summary>
     public void RefashCoin(int value) { }
 
-    /// <summary>Nothing: a singleton window sets its language page at each <see cref="Show"/>.</summary>
-    public void ChangeLge() { }
+    /// <summary>
+    /// The interface language changed while the window is open. Nothing by default: a singleton window
+    /// sets its language page at each <see cref="Show"/>; one that stays open under the settings re-labels itself.
+    /// </summary>
+    public virtual void ChangeLge() { }
 }

@@ -9,7 +9,8 @@ namespace FrameShowcase;
 
 /// <summary>
 /// Runs the game as usual and, 300 ms after the main menu appears, starts what "--show" names:
-/// "best" (the new-best window), "coins" (three coins flying to the bottom bar), "hands" (the tutorial hands, a floating text, a trail coin and a coin stream). Every other option
+/// "best" (the new-best window), "coins" (three coins flying to the bottom bar), "hands" (the tutorial hands, a floating text, a trail coin and a coin stream),
+/// "dicetools" (the dice game's tool choice) or "addtip" (the water sort's stuck hint, once the script has opened a level). Every other option
 /// is the game's own (--profile, --script, --size ...).
 /// </summary>
 public static class Program
@@ -50,7 +51,16 @@ internal sealed class Showcase(string show) : IHostedApp
     public void Update(float elapsedMs)
     {
         _Game.Update(elapsedMs);
-        if (_Done || !MainWnd.IsShown) return;
+        if (_Done) return;
+        if (show == "addtip")
+        {
+            // Over a water-sort level the script has opened: its stuck hint, as a stuck board shows it.
+            if (UIRoot.inst?._Data.OfType<WaterSort.GameWnd>().FirstOrDefault() is not { } water) return;
+            _Done = true;
+            water.SetAddTip(true);
+            return;
+        }
+        if (!MainWnd.IsShown) return;
         if (_MenuAt < 0) _MenuAt = EngineTime.TimeMs;
         if (EngineTime.TimeMs - _MenuAt < 300) return;
         _Done = true;
@@ -64,6 +74,12 @@ internal sealed class Showcase(string show) : IHostedApp
                 ElsWnd.CanTouch();
             });
             ((UIBase<ElsBestWnd>)ElsBestWnd.Instance).Show();
+        }
+        else if (show == "dicetools")
+        {
+            // The dice game's tool choice, each tool free, over the menu.
+            var tools = new Dice.GameToolWnd();
+            tools.Open();
         }
         else if (show == "hands")
         {

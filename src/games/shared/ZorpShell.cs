@@ -1,7 +1,9 @@
+using Talvenor.Engine.UI;
+
 /// <summary>
 /// What the Zorp dialogs need of the shell, set by the shell when its windows exist: the coin shop
-/// (opened when a price cannot be paid) and whether it is open (the continue countdown waits
-/// meanwhile). Without a shop, a short "not enough coins" line shows in the dialog instead.
+/// (opened when a price cannot be paid) and whether it is open over a dialog (the continue countdowns
+/// wait meanwhile). Without a shop, a short "not enough coins" line shows in the dialog instead.
 /// </summary>
 public static class ZorpShell
 {
@@ -13,6 +15,17 @@ public static class ZorpShell
     /// <summary>The shop action in use, or null when there is no shop.</summary>
     public static Action? ShopAction => OpenShop ?? UIBase.ShowShop;
 
-    /// <summary>True while the shop is open.</summary>
-    public static bool ShopOpen => IsShopOpen?.Invoke() ?? (AppParam.ShopWndView() is UIBase<ShopWnd> { Visible: true });
+    /// <summary>
+    /// True while the shop is open above <paramref name="window"/>, as one opened from it is. A shop left open
+    /// under the window (opened just before the game ended) does not count: the player cannot reach it, and
+    /// a countdown waiting for it would never run out.
+    /// </summary>
+    public static bool ShopOver(UIObject? window)
+    {
+        if (IsShopOpen != null) return IsShopOpen();
+        if (AppParam.ShopWndView() is not UIBase<ShopWnd> { Visible: true } shop) return false;
+        UIComponent? s = shop.Wnd;
+        if (window?.Parent is not UIComponent parent || s?.Parent != parent) return true;
+        return parent.GetChildIndex(s) > parent.GetChildIndex(window);
+    }
 }

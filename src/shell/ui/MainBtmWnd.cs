@@ -128,23 +128,71 @@ public class MainBtmWnd : UIBase<MainBtmWnd>
         top.Visible = !way;
     }
 
-    /// <summary>Lifts the coin button (and all it holds) above the open windows, or puts it back.</summary>
-    public static void CoinTopLayer(bool top)
+    // Lifts the coin button (and all it holds) above the open windows, or puts it back.
+    private static void CoinTopLayer(bool top)
     {
         if (Exist && msInstance!._CoinBtn is { IsDisposed: false } b) b.RenderLayer = top ? AppParam._CoinTopLayer : 0;
     }
 
+    // The open dialogs that show the coins, in opening order: each window with its own counter (or none).
+    private static readonly List<(UIObject Window, UIButton? Own)> _CoinDialogs = new(4);
+
     /// <summary>
-    /// Lifts the bar's coin counter above a dialog that has a counter of its own, and hides the dialog's
-    /// while a bar's counter (this bar's or the in-game bar's) shows above it: two counters at the same
-    /// corner read as one smudged number.
+    /// A dialog that shows the coins is up (<paramref name="ownCounter"/> its own counter, or null when it
+    /// has none and shows the bar's). Exactly one counter shows over it, the same one a player saw before:
+    /// <list type="bullet">
+    /// <item>over the menu's bar, the bar's counter, lifted above the dialog's veil (the dialog's own is hidden);</item>
+    /// <item>over a jigsaw level, the dialog's own, where the menu shows it; the level bar's counter, which
+    /// stays above dialogs, steps away until the dialog closes, and the menu's bar under the level stays put;</item>
+    /// <item>over a game's own screen, the dialog's own.</item>
+    /// </list>
+    /// Only the newest such dialog shows a counter of its own: a shop opened over the tasks hides the tasks'.
     /// </summary>
-    public static void CoinOverDialog(UIButton? ownCounter)
+    public static void CoinOverDialog(UIObject? dialog, UIButton? ownCounter)
     {
-        CoinTopLayer(true);
-        bool barShows = (Exist && msInstance!.Visible && msInstance._CoinBtn is { IsDisposed: false, Visible: true })
-            || (GameBtmWnd.Exist && GameBtmWnd.Instance.Visible && GameBtmWnd.Instance._CoinBtn is { IsDisposed: false, Visible: true });
-        if (ownCounter is { IsDisposed: false }) ownCounter.Visible = !barShows;
+        if (dialog == null) return;
+        _CoinDialogs.RemoveAll(d => d.Window == dialog);
+        _CoinDialogs.Add((dialog, ownCounter));
+        ShowOneCounter(null);
+    }
+
+    /// <summary>The dialog <paramref name="dialog"/> no longer shows the coins: the counters of the one below it, or none, come back.</summary>
+    public static void CoinDialogClosed(UIObject? dialog)
+    {
+        _CoinDialogs.RemoveAll(d => d.Window == dialog);
+        ShowOneCounter(dialog);
+    }
+
+    // The coin dialog the player sees: the one on top of the windows that cover what is under them (other
+    // than one closing now), or none when something else is on top. A shop left open under a game's screen
+    // is not up: the counters are the screen's.
+    private static int TopCoinDialog(UIObject? closing)
+    {
+        if (UIRoot.inst?._Data is not { } windows) return _CoinDialogs.Count - 1;
+        for (int i = windows.Count - 1; i >= 0; i--)
+        {
+            if (windows[i]._Wnd is not { } w || w == closing || !LessonLayer.Covers(windows[i])) continue;
+            return _CoinDialogs.FindIndex(d => d.Window == w);
+        }
+        return -1;
+    }
+
+    private static void ShowOneCounter(UIObject? closing)
+    {
+        // A window that left the stage without closing (a new app in the same process) no longer counts.
+        _CoinDialogs.RemoveAll(d => d.Window.IsDisposed || d.Window.Parent == null || d.Window.Parent != UIRoot.inst?._UIRoot);
+        // The level bar's counter is given back even when its bar has gone meanwhile: the bar is reused.
+        UIButton? levelCounter = GameBtmWnd.Exist && GameBtmWnd.Instance._CoinBtn is { IsDisposed: false } c ? c : null;
+        bool levelShown = levelCounter != null && GameBtmWnd.Instance.Visible;
+        bool menuBar = Exist && msInstance!.Visible && msInstance._CoinBtn is { IsDisposed: false, Visible: true };
+        int top = TopCoinDialog(closing);
+        UIButton? own = top >= 0 ? _CoinDialogs[top].Own : null;
+        bool overLevel = levelShown && own != null;
+        for (int i = 0; i < _CoinDialogs.Count; i++)
+            if (i != top && _CoinDialogs[i].Own is { IsDisposed: false } below) below.Visible = false;
+        if (own is { IsDisposed: false }) own.Visible = overLevel || !menuBar;
+        CoinTopLayer(top >= 0 && !overLevel);
+        if (levelCounter != null) levelCounter.Visible = !overLevel;
     }
 
     /// <summary>Signs in and shows the leaderboards (through the games service).</summary>

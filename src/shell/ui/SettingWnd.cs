@@ -128,6 +128,8 @@ public class LanguageWnd : UIBase<LanguageWnd>
         HouseAdWords.LanguageChanged();
         if (MainBtmWnd.Exist) MainBtmWnd.Instance.InitLanguage();
         if (MainWnd.Exist) MainWnd.Instance.InitLanguage();
+        // The other open windows (the jigsaw's pack chooser or level grid under the settings) re-label too.
+        Msg.Send(MsgID.ChangeLge);
         Mark();
         ShellUI.Localise(Wnd);
     }

@@ -21,7 +21,7 @@ public class ShopWnd : UIBase<ShopWnd>
     public ShopWnd() : base("ShopWnd")
     {
         InitCoin();
-        MainBtmWnd.CoinOverDialog(_CoinBtn);
+        MainBtmWnd.CoinOverDialog(Wnd, _CoinBtn);
         _Box = Wnd.Child<UIComponent>("panel/box_0");
         if (_Box != null)
         {
@@ -78,8 +78,9 @@ public class ShopWnd : UIBase<ShopWnd>
         if (IsClosing || Wnd == null) return;
         _time?.Destroy();
         _time = null;
+        UIObject? wnd = Wnd;
         base.close(ev);
-        MainBtmWnd.CoinTopLayer(false);
+        MainBtmWnd.CoinDialogClosed(wnd);
         if (_NeedCloseBtmPanel)
         {
             _NeedCloseBtmPanel = false;

@@ -29,7 +29,7 @@ public class TaskWnd : UIBase<TaskWnd>
         list = _Panel.Child<UIList>("list");
         if (list != null) list.ItemRenderer = RenderRow;
         InitCoin();
-        MainBtmWnd.CoinOverDialog(_CoinBtn);
+        MainBtmWnd.CoinOverDialog(Wnd, _CoinBtn);
         AppParam.TaskWndView = () => Exist ? msInstance : null;
         ShellUI.Localise(Wnd);
         ShowList();
@@ -55,8 +55,9 @@ public class TaskWnd : UIBase<TaskWnd>
     {
         if (IsClosing || Wnd == null) return;
         TaskMgr.CheckRed();
+        UIObject? wnd = Wnd;
         base.close(ev);
-        MainBtmWnd.CoinTopLayer(false);
+        MainBtmWnd.CoinDialogClosed(wnd);
     }
 
     // The tab buttons show which tab is open.

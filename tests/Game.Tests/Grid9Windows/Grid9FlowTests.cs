@@ -93,6 +93,21 @@ public sealed class Grid9FlowTests : IDisposable
     }
 
     [Fact]
+    public void A_shop_left_open_under_the_revival_lets_its_countdown_run_out_to_the_result()
+    {
+        Grid9WindowFixture.SaveBoard(Stuck);
+        Grid9WindowFixture.SaveGame(600, 1000, 18, 23, 18);
+        _W.Open();
+        // The coin button tapped just as the game ended: the offer opens over the shop.
+        ShopWnd.Open();
+        ToOffer();
+        Assert.True(_W.IsOpen("ElsRevivalWnd"));
+        _W.F.Frames(12_000);
+        Assert.False(_W.IsOpen("ElsRevivalWnd"));
+        Assert.True(_W.IsOpen("ElsGameOverWnd"));
+    }
+
+    [Fact]
     public void A_paid_revival_brings_three_single_blocks_and_the_next_game_over_goes_straight_to_the_result()
     {
         ToRevivalOffer();

@@ -306,6 +306,95 @@ public sealed class ShellWindowRulesTests : IDisposable
         Assert.True(ShopWnd.Instance.Wnd!.GetChild("CoinBtn")!.Visible);
     }
 
+    /// <summary>
+    /// The counters a player sees over the dialog: the dialog's own when shown, and the bars' when shown and
+    /// lifted above the dialogs (a bar's counter left under a dialog is covered by it).
+    /// </summary>
+    private static List<string> CountersOnTop()
+    {
+        var seen = new List<string>();
+        bool Shows(UIObject? o)
+        {
+            for (UIObject? p = o; p != null; p = p.Parent)
+                if (!p.Visible) return false;
+            return o != null && !o.IsDisposed;
+        }
+        UIObject? menu = MainBtmWnd.Exist ? MainBtmWnd.Instance.Wnd!.GetChildByPath("top/CoinBtn") : null;
+        if (Shows(menu) && menu!.RenderLayer == AppParam._CoinTopLayer) seen.Add("menu bar");
+        UIObject? level = GameBtmWnd.Exist ? GameBtmWnd.Instance.Wnd!.GetChildByPath("top/CoinBtn") : null;
+        if (Shows(level) && level!.RenderLayer == AppParam._CoinTopLayer) seen.Add("level bar");
+        if (TaskWnd.Exist && Shows(TaskWnd.Instance.Wnd!.GetChild("CoinBtn"))) seen.Add("tasks");
+        if (ShopWnd.Exist && Shows(ShopWnd.Instance.Wnd!.GetChild("CoinBtn"))) seen.Add("shop");
+        return seen;
+    }
+
+    [Fact]
+    public void Over_a_jigsaw_level_and_over_each_other_the_coin_dialogs_show_one_counter_and_give_the_bars_theirs_back()
+    {
+        PlayerPrefsMgr.SetInt(MainWnd.OnceKey, 1);
+        MainWnd.Show();
+        _Ui.Step(300);
+        // The tasks, a shop over them, the shop closed, the tasks closed: the counters seen at each step.
+        void ShopOverTasks(string tasks, string shop, string[] after)
+        {
+            TaskWnd.Open();
+            _Ui.Step(500);
+            Assert.Equal([tasks], CountersOnTop());
+            ShopWnd.Open();
+            _Ui.Step(500);
+            Assert.Equal([shop], CountersOnTop());
+            ShopWnd.Instance.Close();
+            _Ui.Step(600);
+            Assert.Equal([tasks], CountersOnTop());
+            TaskWnd.Instance.Close();
+            _Ui.Step(600);
+            Assert.Equal(after, CountersOnTop());
+        }
+        // From the menu: the bar's counter over the tasks, and still over them once a shop opened on top has closed.
+        ShopOverTasks("menu bar", "menu bar", []);
+        // A shop left open under a screen that came over it (a game ended and went home meanwhile) is not up:
+        // once the tasks opened over that screen close, no counter stays lifted.
+        ShopWnd.Open();
+        _Ui.Step(500);
+        MainWnd.Show();
+        _Ui.Step(300);
+        TaskWnd.Open();
+        _Ui.Step(500);
+        Assert.Equal(["menu bar"], CountersOnTop());
+        TaskWnd.Instance.Close();
+        _Ui.Step(600);
+        Assert.Empty(CountersOnTop());
+        ShopWnd.Instance.Close();
+        _Ui.Step(600);
+
+        // A jigsaw level: its bar (whose counter stays above dialogs) over the menu's bar, which stays open under it.
+        GameBtmWnd.Instance.Show();
+        _Ui.Step(300);
+        Assert.Equal(["level bar"], CountersOnTop());
+        foreach (var (open, close, own) in new (Action, Action, string)[]
+        {
+            (TaskWnd.Open, () => TaskWnd.Instance.Close(), "tasks"), (ShopWnd.Open, () => ShopWnd.Instance.Close(), "shop"),
+        })
+        {
+            open();
+            _Ui.Step(500);
+            Assert.Equal([own], CountersOnTop());
+            close();
+            _Ui.Step(600);
+            Assert.Equal(["level bar"], CountersOnTop());
+        }
+        // The shop over the tasks: the newest dialog's counter alone, and the tasks' back when the shop closes.
+        ShopOverTasks("tasks", "shop", ["level bar"]);
+
+        // The level bar hidden while the tasks were up (a task's go-to left the level) gets its counter back.
+        TaskWnd.Open();
+        _Ui.Step(300);
+        GameBtmWnd.Instance.Hide(null);
+        TaskWnd.Instance.Close();
+        _Ui.Step(600);
+        Assert.True(GameBtmWnd.Instance.Wnd!.GetChildByPath("top/CoinBtn")!.Visible);
+    }
+
     private static UIComponent Shown<T>(UIBase<T> w) where T : UIBase<T>, new()
     {
         w.Show();

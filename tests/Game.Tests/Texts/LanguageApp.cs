@@ -23,7 +23,7 @@ public sealed class LanguageApp : IDisposable
     // A text that misfits on one screen is reported there once, not again under every window opened over it.
     private readonly HashSet<(string, string, string)> _Seen = new();
 
-    public LanguageApp(string culture, bool firstStart = false)
+    public LanguageApp(string culture, bool firstStart = false, IReadOnlyDictionary<string, long>? prefs = null)
     {
         Culture = culture;
         Log.Echo = false;
@@ -36,7 +36,12 @@ public sealed class LanguageApp : IDisposable
         File.WriteAllText(Path.Combine(Profile, "standins.json"), firstStart
             ? $$"""{ "device": { "culture": "{{culture}}" }, "ads": { "mediation": { "interstitialScript": "noFill", "videoScript": "noFill", "bannerScript": "noFill" } } }"""
             : $$"""{ "device": { "culture": "{{culture}}" }, "ads": { "networkAvailable": false } }""");
-        if (!firstStart) WritePrefs(Path.Combine(Profile, "save"), new() { ["IsOnceInGame"] = 1, ["ElsGuide"] = 1 });
+        if (!firstStart)
+        {
+            var ints = new Dictionary<string, long> { ["IsOnceInGame"] = 1, ["ElsGuide"] = 1 };
+            foreach (var (k, v) in prefs ?? new Dictionary<string, long>()) ints[k] = v;
+            WritePrefs(Path.Combine(Profile, "save"), ints);
+        }
         Host = new HeadlessHost(App, new HostOptions { FixedStep = true, Seed = 7 }, new ProfilePaths(Profile));
         Host.Start();
     }

@@ -47,6 +47,48 @@ public static class TextCrowding
             ButtonEnds(where, a, found);
         }
         Bars(where, texts, found);
+        UnderButtons(where, root, texts, found);
+    }
+
+    // A button of the same window drawn after a text, beside it on its line, that covers part of it or
+    // comes closer than a button title may come to its ends: a dialog's close button over the end of
+    // its header's title.
+    private static void UnderButtons(string where, UIComponent root, List<Placed> texts, List<TextFit.Misfit> found)
+    {
+        var order = new Dictionary<UIObject, int>();
+        var buttons = new List<(UIButton Button, int Order, UIObject Window)>();
+        void Walk(UIObject o, UIObject window)
+        {
+            if (!o.Visible || o.Alpha <= 0.01f || o.ScaleX <= 0.01f || o.ScaleY <= 0.01f) return;
+            order[o] = order.Count;
+            if (o is UIButton b) buttons.Add((b, order[o], window));
+            if (o is UIComponent c)
+                for (int i = 0; i < c.NumChildren; i++)
+                    Walk(c.GetChildAt(i), o.Parent == null || o.Name == "_UIRoot" ? c.GetChildAt(i) : window);
+        }
+        Walk(root, root);
+        foreach (Placed d in texts)
+        {
+            if (!order.TryGetValue(d.Text, out int at)) continue;
+            foreach (var (b, bo, window) in buttons)
+            {
+                if (bo <= at || window != d.Window || IsAncestor(b, d.Text)) continue;
+                RectangleF r = Box(b, 0, 0, b.Width, b.Height);
+                RectangleF hit = RectangleF.Intersect(RectangleF.Inflate(r, MinEdge, 0), d.Ink);
+                if (hit.Width <= Slack || hit.Height <= Slack) continue;
+                float mid = r.Top + r.Height / 2, textMid = d.Ink.Top + d.Ink.Height / 2;
+                if (mid < d.Ink.Top || mid > d.Ink.Bottom || textMid < r.Top || textMid > r.Bottom) continue;
+                found.Add(new TextFit.Misfit(where, d.Path, d.Text.Text ?? "",
+                    $"runs under the button {b.Name}, or within {MinEdge:0} units of it, by {hit.Width:0} units"));
+            }
+        }
+    }
+
+    private static bool IsAncestor(UIObject a, UIObject o)
+    {
+        for (UIObject? p = o.Parent; p != null; p = p.Parent)
+            if (p == a) return true;
+        return false;
     }
 
     // Visible, not faded or scaled away, as the fit check walks them. A window is a component hanging

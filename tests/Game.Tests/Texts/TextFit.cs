@@ -124,12 +124,42 @@ public static class TextFit
         var (min, max) = Bounds(t, off.X, off.Y, off.X + w, off.Y + h);
         if (min.X < -Slack || min.Y < -Slack || max.X > sw + Slack || max.Y > sh + Slack)
             found.Add(new Misfit(where, path, text, $"runs off the screen ({min.X:0},{min.Y:0})-({max.X:0},{max.Y:0}) of {sw:0}x{sh:0}"));
+        else if (PillBehind(t) is UIImage pill)
+        {
+            // A pill's ends are half circles: the corners of the text's lines must stay inside the curve.
+            var (pmin, pmax) = Bounds(pill, 0, 0, pill.Width, pill.Height);
+            float r = (pmax.Y - pmin.Y) / 2, dy = Math.Min(r, Math.Min(max.Y - min.Y, l.Height / Math.Max(1, l.LineCount)) / 2);
+            float clear = r - MathF.Sqrt(r * r - dy * dy);
+            if (min.X < pmin.X + clear - Slack || max.X > pmax.X - clear + Slack)
+                found.Add(new Misfit(where, path, text,
+                    $"{size} runs into the round ends of the pill {pill.Name} under it ({pmax.X - pmin.X:0}x{pmax.Y - pmin.Y:0}, {clear:0} to keep clear each side)"));
+        }
         else if (t.AutoSize is TextAutoSize.Both or TextAutoSize.Height && OwnerBox(t) is UIObject p)
         {
             var (pmin, pmax) = Bounds(p, 0, 0, p.Width, p.Height);
             if (min.X < pmin.X - Slack || min.Y < pmin.Y - Slack || max.X > pmax.X + Slack || max.Y > pmax.Y + Slack)
                 found.Add(new Misfit(where, path, text, $"{size} runs past its parent {p.Name} ({pmax.X - pmin.X:0}x{pmax.Y - pmin.Y:0})"));
         }
+    }
+
+    /// <summary>
+    /// The pill drawn under a text: an earlier sibling image fully rounded at its ends (corner radius at
+    /// least half its height), wider than tall, that spans the text's box across and holds its middle.
+    /// </summary>
+    private static UIImage? PillBehind(UIText t)
+    {
+        UIComponent? p = t.Parent;
+        if (p == null) return null;
+        float middle = t.Y + t.Height / 2;
+        for (int i = p.GetChildIndex(t) - 1; i >= 0; i--)
+        {
+            if (p.GetChildAt(i) is not UIImage img || !img.Visible || img.Look is not { } look) continue;
+            if (img.Width <= img.Height || look.Radius < img.Height / 2 || t.Layout.Height > img.Height) continue;
+            // A text merely overlapping the pill's end (a number on a dial at the end of a bar) is not on it.
+            if (t.X < img.X - Slack || t.X + t.Width > img.X + img.Width + Slack) continue;
+            if (middle >= img.Y && middle <= img.Y + img.Height) return img;
+        }
+        return null;
     }
 
     /// <summary>The box a growing text must stay inside: its parent, when the parent has a size of its own.</summary>

@@ -32,6 +32,7 @@ public class TextFitTests
             app.Open("Zorp continue", () => { end.ShowContinue(() => { }, () => { }); return end.Continue; });
             app.Open("Zorp new best", () => { end.ShowBest(null); return null; }, 1000);
             app.Open("Zorp result", () => { end.ShowResult(1234, 5678, 5000, () => { }, () => { }); return end.Result; }, 3000);
+            app.Open("Zorp result with a new best", () => { end.ShowResult(5678, 5678, 5000, () => { }, () => { }); return end.Result; }, 4000);
             ZorpLessonsAndStorage(app);
         }));
         Run(culture, problems, app => Game(app, Dice, "dice", () =>
@@ -75,6 +76,7 @@ public class TextFitTests
                 ElsGameOverWnd.Instance.ShowGift();
                 return ElsGameOverWnd.Instance;
             }, 3000);
+            app.Open("nine-by-nine game over with a new best", () => { ElsGameOverWnd.Show(5678, 5678, true); return ElsGameOverWnd.Instance; }, 4000);
             app.Open("nine-by-nine keep score", () => ElsScoreWnd.Instance);
             app.Open("nine-by-nine new best", () => { ElsBestWnd.Instance.Show(null); return null; }, 1000);
             app.Open("nine-by-nine no move", () => { NoMoveWnd.Show(null); return null; }, 600);

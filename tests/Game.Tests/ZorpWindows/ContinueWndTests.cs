@@ -166,4 +166,29 @@ public sealed class ContinueWndTests : IDisposable
         Assert.Equal((1, 0), (_Success, _Cancel));
         Assert.Equal(30, AppParam._CoinNum);
     }
+    [Fact]
+    public void AShopLeftOpenUnderTheOfferDoesNotHoldTheCountdownButOneOpenedFromTheOfferDoes()
+    {
+        // The real shop window: opened from the game's coin button just as the game ended, so the offer opens over it.
+        ZorpShell.IsShopOpen = null;
+        UIBase.ShowShop = ShopWnd.Open;
+        ZorpDialogFixture.SetCoins(10);
+        ShopWnd.Open();
+        _F.Frames(400);
+        _F.Ads.Video = false;
+        Open();
+        int left = _Wnd.TimeLeft;
+        _F.Frames(1000);
+        Assert.True(_Wnd.TimeLeft < left, "the countdown waited for the shop under the offer");
+        // Too few coins bring the shop up over the offer: now the countdown waits for it.
+        _F.Click(Panel + "_UseCoinBtn");
+        _F.Frames(400);
+        left = _Wnd.TimeLeft;
+        _F.Frames(20_000);
+        Assert.Equal(left, _Wnd.TimeLeft);
+        ShopWnd.Instance.Close();
+        _F.Frames(ElsContinueWnd.CountdownMs + 500);
+        Assert.Equal((0, 1), (_Success, _Cancel));
+        ShopWnd.ResetForTests();
+    }
 }

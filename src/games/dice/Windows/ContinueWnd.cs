@@ -98,7 +98,7 @@ public sealed class ContinueWnd : DicePopupWnd
             if (_AdWait >= AdWaitMs) GiveUpAd();
             return true;
         }
-        if (_Pause || ZorpShell.ShopOpen) return true;
+        if (_Pause || ZorpShell.ShopOver(_Wnd)) return true;
         _Tick -= tick;
         _Time -= tick;
         if (_Tick <= 0)

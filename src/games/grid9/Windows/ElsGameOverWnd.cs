@@ -23,7 +23,7 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
 
     public ElsGameOverWnd() : base("ElsGameOverWnd")
     {
-        MainBtmWnd.CoinTopLayer(true);
+        MainBtmWnd.CoinOverDialog(Wnd, null);
         _Panel = Wnd.Child<UIComponent>("_BtmPanel");
         _Panel.Wire("homeBtn", Close);
         _Panel.Wire("shareBtn", OnShare);
@@ -263,8 +263,9 @@ public sealed class ElsGameOverWnd : UIBase<ElsGameOverWnd>
         if (IsClosing || Wnd == null) return;
         ResetLihua();
         ReleaseLock();
+        UIObject? wnd = Wnd;
         base.close(ev);
-        MainBtmWnd.CoinTopLayer(false);
+        MainBtmWnd.CoinDialogClosed(wnd);
     }
 
     internal static void ResetForTests() => msInstance = null;

@@ -46,10 +46,13 @@ public sealed class ElsRevivalWnd : UIBase<ElsRevivalWnd>
     /// <summary>The dim background closes nothing.</summary>
     public override void ClosePanel() { }
 
-    /// <summary>The countdown tick (once a second); paused while the coin shop is open or the ad is up.</summary>
+    /// <summary>
+    /// The countdown tick (once a second); paused while the coin shop is open over the offer or the ad is
+    /// up. A shop left under the game (opened just as it ended) does not stop it.
+    /// </summary>
     public override void Update(int t1, float t2)
     {
-        if (_Closed || _AwaitingAd || ShopWnd.Exist) return;
+        if (_Closed || _AwaitingAd || ZorpShell.ShopOver(Wnd)) return;
         sumTime -= 1000;
         int s = sumTime / 1000;
         if (s < 0)

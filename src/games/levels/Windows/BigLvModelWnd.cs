@@ -73,6 +73,13 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
     /// <summary>Seconds after the chooser's entrance at which the level grid is built ahead.</summary>
     public const float GridAheadDelay = 0.2f;
 
+    /// <summary>The language changed under the settings: its keyed texts and the packs' titles in the new one.</summary>
+    public override void ChangeLge()
+    {
+        ShellUI.Localise(Wnd);
+        Fill();
+    }
+
     /// <summary>Fills the cells from the basic packs; cells without a pack are shut.</summary>
     public void Fill()
     {

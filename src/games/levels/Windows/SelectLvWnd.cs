@@ -77,6 +77,14 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
         }
     }
 
+    /// <summary>The language changed under the settings: the pack's title in the new one.</summary>
+    public override void ChangeLge()
+    {
+        ShellUI.Localise(Wnd);
+        if (Wnd.Child("title") is { } title && _BigModel != null)
+            title.Text = BigLvModelWnd.PkgText(_BigModel._Title) ?? _BigModel._Title;
+    }
+
     /// <summary>Hides the grid at once; a level about to start from it no longer starts.</summary>
     public override void Hide()
     {

@@ -6,6 +6,7 @@ using Talvenor.Engine.UI;
 /// the time runs out, a rewarded interstitial that completes grants the continue too; otherwise it
 /// is refused. The countdown waits while the coin shop or an ad is showing, and the choice is made
 /// exactly once, so an ad answer that overlaps the end of the countdown cannot grant twice.
+/// A shop still open under the window (opened just as the game ended) does not hold the countdown.
 /// </summary>
 public sealed class ElsContinueWnd : ZorpOfferWnd
 {
@@ -79,7 +80,7 @@ public sealed class ElsContinueWnd : ZorpOfferWnd
     /// </summary>
     public override bool OnUpdate(int tick)
     {
-        if (isOver || IsDecided || AdShowing || ZorpShell.ShopOpen) return true;
+        if (isOver || IsDecided || AdShowing || ZorpShell.ShopOver(_Wnd)) return true;
         _SumTime -= tick;
         if (bar != null) bar.Value = Math.Max(0, _SumTime);
         int s = Math.Max(0, _SumTime) / 1000;
