@@ -1,8 +1,8 @@
 // Writes the game window's icon, src/TalvenorPuzzles/Icon.bmp: four blocks of the block games on the
 // menu's sky-to-violet ground, 64x64, 32-bit with alpha. Run from the repository root:
 //   dotnet run tools/IconGen/IconGen.cs
-// The icon is kept small on purpose: the window reads it into an array that must stay below the large
-// object size (see TalvenorPuzzles.csproj).
+// The icon is kept small on purpose: the window reads it through an array that should stay below the
+// large object size (see TalvenorPuzzles.csproj).
 const int S = 64;
 var px = new uint[S * S];
 (uint r, uint g, uint b) top = (0x4F, 0xB3, 0xFF), bottom = (0x8A, 0x6C, 0xFF);

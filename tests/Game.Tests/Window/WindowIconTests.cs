@@ -2,9 +2,9 @@ namespace Game.Tests.Window;
 
 /// <summary>
 /// The window's icon is the game's own small picture. MonoGame takes the entry assembly's "NAME.Icon.bmp"
-/// before its own 256 KB picture, reads it into an array and lets SDL read that array after the array is
-/// no longer held: an array of the large object size may be freed by a collection in between, and the
-/// process then ends with a segmentation fault as the window is made.
+/// before its own 256 KB picture and lets SDL read it from an array that nothing holds any more; the start
+/// holds collections off meanwhile, and the picture stays below the large object size, whose arrays a
+/// full collection at start (the fonts' arrays bring one on) frees and gives back.
 /// </summary>
 public class WindowIconTests
 {
