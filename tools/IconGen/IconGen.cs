@@ -1,4 +1,4 @@
-// Writes the game window's icon, src/TalvenorPuzzles/Icon.bmp: four blocks of the block games on the
+// Writes the game window's icon, assets/icon/window.bmp: four blocks of the block games on the
 // menu's sky-to-violet ground, 64x64, 32-bit with alpha. Run from the repository root:
 //   dotnet run tools/IconGen/IconGen.cs
 // The icon is kept small on purpose: the window reads it through an array that should stay below the
@@ -46,7 +46,7 @@ U32(70, 0x73524742); // "sRGB"
 for (int y = 0; y < S; y++)
     for (int x = 0; x < S; x++)
         U32(header + ((S - 1 - y) * S + x) * 4, px[y * S + x]);
-string path = Path.Combine("src", "TalvenorPuzzles", "Icon.bmp");
+string path = Path.Combine("assets", "icon", "window.bmp");
 File.WriteAllBytes(path, bmp);
 Console.WriteLine($"{path}: {bmp.Length} bytes");
 
