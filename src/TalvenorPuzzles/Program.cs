@@ -48,11 +48,40 @@ public static class Program
         IHostedApp app = makeApp != null ? makeApp()
             : options.TextTest ? new Talvenor.Engine.Text.TextTestScene()
             : options.Gallery ? new Talvenor.Engine.UI.Gallery.GalleryApp() : new GameApp();
-        using var host = new DesktopHost(options, app, paths, script);
+        bool holding = HoldCollections();
+        DesktopHost made;
+        try { made = new DesktopHost(options, app, paths, script); }
+        finally { if (holding) ReleaseCollections(); }
+        using var host = made;
         host.Run();
         Log.Info($"Talvenor Puzzles stopped, exit code {host.ExitCode}");
         Log.CloseFile();
         return host.ExitCode;
+    }
+
+    // The window's making (MonoGame's) hands SDL a managed array that nothing holds any more, to read its
+    // icon from; a collection in between, started by the loading on the worker threads, may free and give
+    // back that memory, and the process ends with a segmentation fault. Collections are held off while the
+    // window is made: the budget covers what the start allocates meanwhile (about 12 MB, much of it the
+    // fonts' large arrays); past it a collection runs as it would have.
+    private const long HoldBytes = 96L << 20, HoldLargeBytes = 48L << 20;
+
+    private static bool HoldCollections()
+    {
+        try { return GC.TryStartNoGCRegion(HoldBytes, HoldLargeBytes); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    private static void ReleaseCollections()
+    {
+        // A budget spent ends the hold by itself, with a collection.
+        if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion)
+        {
+            Log.Warn("start: the start allocated more than its budget while the window was made; a collection ran meanwhile");
+            return;
+        }
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
     }
 
     /// <summary>Exit code of a start refused because another running game uses the profile.</summary>

@@ -21,7 +21,11 @@ public static class ResourceLoader
     private static readonly string[] _ImageEndings = [".png"];
     private static readonly ConcurrentDictionary<string, AudioClip> _Clips = new(StringComparer.Ordinal);
     private static string? _Root;
-    private static Dictionary<string, string>? _Index;
+    // The folder's files by lower-case path, with the folder they were listed from: built at most once
+    // per content folder, on whichever thread asks first (the start lists it ahead on a worker).
+    private static FileIndex? _Index;
+
+    private sealed record FileIndex(string Root, Dictionary<string, string> Files);
 
     /// <summary>The content folder; by default the game's assets folder (<see cref="AssetsFolder"/>).</summary>
     public static string Root
@@ -41,19 +45,38 @@ public static class ResourceLoader
             if (File.Exists(f)) return f;
         }
         // The paths the game asks for ("Sound/...") need not match the folder's letter case ("sound/...").
-        Dictionary<string, string> index = _Index ??= BuildIndex();
+        Dictionary<string, string> index = Index();
         foreach (string end in Endings(kind))
             if (index.TryGetValue((path + end).ToLowerInvariant(), out string? f)) return f;
         return null;
     }
 
-    private static Dictionary<string, string> BuildIndex()
+    /// <summary>
+    /// Lists the content folder now, for the lookups whose letter case differs from the folder's (every
+    /// sound of the block games): the first of them would otherwise walk the thousands of files in the
+    /// frame that plays it, a piece's first pick-up. Safe on any thread.
+    /// </summary>
+    public static void IndexAhead() => Index();
+
+    private static Dictionary<string, string> Index()
+    {
+        string root = Root;
+        FileIndex? index = Volatile.Read(ref _Index);
+        if (index == null || index.Root != root)
+        {
+            index = new FileIndex(root, BuildIndex(root));
+            Volatile.Write(ref _Index, index);
+        }
+        return index.Files;
+    }
+
+    private static Dictionary<string, string> BuildIndex(string root)
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!Directory.Exists(Root)) return d;
-        foreach (string f in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        if (!Directory.Exists(root)) return d;
+        foreach (string f in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
-            string rel = Path.GetRelativePath(Root, f).Replace(Path.DirectorySeparatorChar, '/').ToLowerInvariant();
+            string rel = Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/').ToLowerInvariant();
             d.TryAdd(rel, f);
         }
         return d;

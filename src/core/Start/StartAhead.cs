@@ -1,5 +1,6 @@
 using Talvenor.Engine.Diagnostics;
 using Talvenor.Engine.Host;
+using Talvenor.Engine.Resources;
 using Talvenor.Engine.StandIns;
 using Talvenor.Engine.Store;
 using Talvenor.Engine.Text;
@@ -9,7 +10,8 @@ using Talvenor.Engine.UI;
 /// The loading of the start that needs nothing from the window, begun on worker threads as soon as the
 /// program runs, so that it is done while the main thread creates the window and the graphics device:
 /// the profile's preference file is opened (taken over by the save store when it wakes), the stand-in
-/// settings' reader is made ready, the fonts are loaded and the game's UI package is read. Each piece
+/// settings' reader is made ready, the content folder is listed (for the sounds whose paths differ from
+/// it in letter case), the fonts are loaded and the game's UI package is read. Each piece
 /// is one the main thread would otherwise do itself, in the same way; the main thread waits for a piece
 /// it needs before it is finished, and nothing is touched by both at once.
 /// </summary>
@@ -23,6 +25,7 @@ public static class StartAhead
         if (_Ui != null) return;
         PrefsStore.OpenAhead(PlayerPrefsMgr.PathFor(paths));
         Task.Run(() => Quietly("stand-in settings", WarmSettingsReader));
+        Task.Run(() => Quietly("content folder's list", ResourceLoader.IndexAhead));
         _Ui = Task.Run(() =>
         {
             Quietly("fonts", WarmText);

@@ -72,4 +72,28 @@ public class ResourceLoaderTests : IDisposable
     {
         Assert.Null(ResourceLoader.LoadAudio("sound/broken"));
     }
+
+    /// <summary>
+    /// A path in another letter case than the folder's is answered from a list of the folder's files. The
+    /// start lists the folder on a worker thread; a lookup on the main thread then walks no folder (with
+    /// hundreds of files, a walk makes tens of kilobytes of garbage in the frame that asks).
+    /// </summary>
+    [Fact]
+    public void AFolderListedAheadOnAnotherThreadAnswersTheOtherCaseWithoutWalkingItAgain()
+    {
+        string many = Path.Combine(_Dir, "ui", "looks");
+        Directory.CreateDirectory(many);
+        for (int i = 0; i < 400; i++) File.WriteAllText(Path.Combine(many, "look" + i + ".png"), "");
+        ResourceLoader.Root = _Dir;
+        var worker = new Thread(ResourceLoader.IndexAhead);
+        worker.Start();
+        worker.Join();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string? found = ResourceLoader.Find("Sound/click", ResourceKind.Audio);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Path.Combine(_Dir, "sound", "click.wav"), found);
+        Assert.True(made < 4096, $"the lookup made {made} B: it walked the folder again");
+    }
 }
