@@ -39,7 +39,7 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
 
     static UIBase()
     {
-        UIStatics.Register(() => msInstance = null);
+        UIStatics.Register(() => { msInstance = null; _Ahead = null; });
     }
 
     /// <summary>Builds the window from component <paramref name="name"/> of package "Game".</summary>
@@ -72,6 +72,24 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
         }
     }
 
+    // The window's component built ahead, and the component it was built from.
+    private static UIComponent? _Ahead;
+    private static string? _AheadName;
+
+    /// <summary>
+    /// Builds component <paramref name="name"/> now, off the stage and in no window stack, for the next
+    /// <see cref="Instance"/> to take instead of building it: a window slow to build is built in a quiet
+    /// frame before the tap that opens it. Null (nothing built) while the window exists or one waits.
+    /// </summary>
+    public static UIComponent? BuildAhead(string name)
+    {
+        if (msInstance != null || _Ahead != null) return null;
+        UIPackage.AddPackage("UI/" + PkgName);
+        _Ahead = UIPackage.CreateObject(PkgName, name) as UIComponent;
+        _AheadName = name;
+        return _Ahead;
+    }
+
     /// <summary>Whether the singleton exists.</summary>
     public static bool Exist => msInstance != null;
 
@@ -91,7 +109,9 @@ public abstract class UIBase<T> : IAdsStatus, IUI, UI where T : UIBase<T>, new()
     public void Init(string name)
     {
         UIPackage.AddPackage("UI/" + PkgName);
-        UIComponent? wnd = UIPackage.CreateObject(PkgName, name) as UIComponent;
+        UIComponent? wnd = _Ahead != null && _AheadName == name ? _Ahead : UIPackage.CreateObject(PkgName, name) as UIComponent;
+        if (_Ahead != wnd) _Ahead?.Dispose();
+        _Ahead = null;
         if (wnd == null && FallbackJson is string plain)
         {
             // A damaged window file must not leave the player in front of an empty screen.

@@ -6,7 +6,8 @@ namespace Game.Tests.Jigsaw;
 
 /// <summary>
 /// The whole game headless: the level grid of the first pack, opened from the menu, shows whole rows
-/// of levels with the first level not yet passed in view, wherever in the pack the player stands.
+/// of levels with the first level not yet passed in view, wherever in the pack the player stands; the pack
+/// chooser builds that grid ahead, unseen, while it waits for a tap.
 /// </summary>
 [Collection(SaveStoreCollection.Name)]
 public class JigsawGridTests
@@ -47,5 +48,25 @@ public class JigsawGridTests
             + (back ? "key Escape\n" : "") + "wait 2000\nquit\n",
             () => (BigLvModelWnd.Exist && BigLvModelWnd.Instance.Visible, SelectLvWnd.Exist && SelectLvWnd.Instance.Visible, BlocksWnd.Exist && BlocksWnd.Instance.Visible));
         Assert.Equal((back, false, !back), (chooser, grid, playing));
+    }
+
+    [Fact]
+    public void The_pack_chooser_builds_the_level_grid_ahead_unseen_and_the_tap_on_a_pack_takes_it()
+    {
+        // Before the tap the grid is no window yet (not in the window stack); the first one asked for
+        // comes with a screenful of items made, where one built in the tap makes them as it shows.
+        (bool existed, int made, int afterTap) = HeadlessGame.Play(3, store =>
+        {
+            store.SetInt(MainWnd.OnceKey, 1);
+            store.SetInt(MainWnd.JigsawKey, 1);
+        }, "wait 3500\ntap-node MainWnd/_Panel/4\nwait 1200\nquit\n", () =>
+        {
+            bool existed = SelectLvWnd.Exist;
+            UIList list = SelectLvWnd.Instance._List!;
+            int made = list.CreatedItemCount;
+            BigLvModelWnd.Instance.Choose(0);
+            return (existed, made, list.CreatedItemCount);
+        });
+        Assert.Equal((false, SelectLvWnd.ItemsAhead, SelectLvWnd.ItemsAhead), (existed, made, afterTap));
     }
 }

@@ -37,6 +37,37 @@ public sealed class WarmUpViewsTests : TempSaveStore
         rig.Step(500);
 
         Assert.Equal(before + cells, Images(wnd));
+        AssertUntouched(rig, guide, grid9Open, grid9Cells, tracker, pending);
+        wnd.Dispose();
+    }
+
+    /// <summary>The fills of the parts painted scaled (the dice lessons, the jigsaw's screens and in-game bar) touch nothing either.</summary>
+    [Fact]
+    public void The_warm_ups_fills_of_the_parts_it_paints_scaled_touch_no_game_save_or_sound()
+    {
+        using var rig = new FrameRig();
+        FrameRig.AddGame(new Dictionary<string, string>());
+        GameWiring.ConnectWarmer();
+        Assert.Contains(WindowWarmer.ScaledParts, p => p.Fill != null);
+        (ELS.Guide? guide, bool grid9Open, UnitBase[] grid9Cells, Phb? tracker) = (ElsZorp._Guide, ElsWnd.Exist, ZfxLayout._Bgs, Grid9Play.phb);
+        int pending = PlayerPrefsMgr.PendingCount;
+        (bool bar, bool chooser, bool grid) = (MainBtmWnd.Exist, BigLvModelWnd.Exist, SelectLvWnd.Exist);
+
+        foreach (WindowWarmer.ScaledPart part in WindowWarmer.ScaledParts.Where(p => p.Fill != null))
+        {
+            UIPackage.AddPackage("UI/" + part.Package);
+            var c = (UIComponent)UIPackage.CreateObject(part.Package, part.Component)!;
+            part.Fill!(c);
+            c.Dispose();
+        }
+        rig.Step(500);
+
+        Assert.Equal((bar, chooser, grid), (MainBtmWnd.Exist, BigLvModelWnd.Exist, SelectLvWnd.Exist));
+        AssertUntouched(rig, guide, grid9Open, grid9Cells, tracker, pending);
+    }
+
+    private void AssertUntouched(FrameRig rig, ELS.Guide? guide, bool grid9Open, UnitBase[] grid9Cells, Phb? tracker, int pending)
+    {
         // No game was made or started, nothing saved or asked to be saved, no sound, no window opened.
         Assert.Same(guide, ElsZorp._Guide);
         Assert.Equal(grid9Open, ElsWnd.Exist);
@@ -48,6 +79,5 @@ public sealed class WarmUpViewsTests : TempSaveStore
         Assert.Empty(StoreFile.Strings(DbPath));
         Assert.Empty(rig.Bus.Sounds);
         Assert.Empty(rig.Root._Data);
-        wnd.Dispose();
     }
 }

@@ -9,7 +9,9 @@ namespace Game.Tests.Window;
 /// find their glyphs at every size they pass through rasterised already. A glyph rasterised in a frame
 /// allocates its coverage, so the main thread's allocations over each entrance tell: before the
 /// warm-up painted those sizes, in a window of 694x1232 the pack chooser's entrance allocated about
-/// 40 KB in 8 frames and the level grid's about 80 KB in 20 frames.
+/// 40 KB in 8 frames and the level grid's about 80 KB in 20 frames. The pack chooser's frames count
+/// until it builds the level grid ahead, a moment after its entrance (that frame allocates the grid's
+/// window and items, not glyphs).
 /// </summary>
 [Collection(OwnProcess.Name + nameof(JigsawOpenPaintTests))]
 public class JigsawOpenPaintTests
@@ -37,12 +39,17 @@ public class JigsawOpenPaintTests
 
             // "frame SEGMENT START_MS WORK_MS CPU_US ALLOC ...": the segment is the script line.
             var frames = File.ReadLines(stats).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Select(l => l.Split(' '))
-                .Select(f => (Line: int.Parse(f[1], CultureInfo.InvariantCulture), Alloc: long.Parse(f[5], CultureInfo.InvariantCulture))).ToList();
+                .Select(f => (Line: int.Parse(f[1], CultureInfo.InvariantCulture), Start: double.Parse(f[2], CultureInfo.InvariantCulture),
+                    Alloc: long.Parse(f[5], CultureInfo.InvariantCulture))).ToList();
+            // The chooser's entrance lasts 0.35 s; the grid is built ahead GridAheadDelay after it: its
+            // frames count until halfway between.
+            double chooserFrom = frames.First(f => f.Line == 3).Start;
+            double gridAheadAt = chooserFrom + (0.35 + BigLvModelWnd.GridAheadDelay / 2) * 1000;
             var faults = new List<string>();
             foreach ((int line, string what) in new[] { (3, "the pack chooser's entrance"), (5, "the level grid's entrance") })
             {
                 var entrance = frames.Where(f => f.Line == line).ToList();
-                long sum = entrance.Sum(f => f.Alloc);
+                long sum = entrance.Where(f => line != 3 || f.Start < gridAheadAt).Sum(f => f.Alloc);
                 if (entrance.Count < 30) faults.Add($"{what}: only {entrance.Count} frames");
                 else if (sum > MostBytes)
                     faults.Add($"{what}: {entrance.Count(f => f.Alloc > 256)} of {entrance.Count} frames allocated {sum} B in all (most {entrance.Max(f => f.Alloc)} B)");

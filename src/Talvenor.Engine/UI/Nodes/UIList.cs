@@ -99,9 +99,23 @@ public class UIList : UIComponent, ITicker
         while (NumChildren > 0) ReturnToPool(GetChildAt(NumChildren - 1));
     }
 
+    /// <summary>
+    /// Makes items into the pool until <paramref name="count"/> are made, in a quiet frame before the list
+    /// shows that many, so that showing them makes none.
+    /// </summary>
+    public void MakeItemsAhead(int count)
+    {
+        while (CreatedItemCount < count) _Pool.Push(MakeItem());
+    }
+
     private UIObject TakeItem()
     {
         if (_Pool.Count > 0) { var o = _Pool.Pop(); o.Visible = true; return o; }
+        return MakeItem();
+    }
+
+    private UIObject MakeItem()
+    {
         UIObject? item = null;
         if (DefaultItem != null) item = UIPackage.CreateObjectFromUrl(DefaultItem);
         item ??= ItemFactory?.Invoke();

@@ -130,6 +130,8 @@ public sealed class UIRenderer
 
     private static readonly object TextKey = new();
     private const int LookBack = 24;
+    // Items an item is compared with, at most, on its way back to a group of its texture.
+    private const int MaxItemChecks = 96;
     private Item[] _Items = new Item[1024];
     private int _ItemCount;
     private readonly List<Group> _Groups = new();
@@ -622,8 +624,9 @@ public sealed class UIRenderer
     }
 
     /// <summary>
-    /// Issues the recorded draws of one segment. Each one joins the latest earlier group of its texture
-    /// when nothing drawn in between overlaps it (so the picture is the same), else it starts a new group.
+    /// Issues the recorded draws of one segment. Each one joins the earliest group of its texture that it
+    /// can reach without passing over a draw it overlaps (so the picture is the same), else it starts a new
+    /// group: a grid of tiles, each a look, a label and an icon, costs three groups, not three a tile.
     /// Drawn inside one area of the screen only, the draws that lie wholly outside it are left out: the
     /// scissor would drop all their pixels anyway, and each area would otherwise issue every draw call
     /// of the frame again.
@@ -644,11 +647,19 @@ public sealed class UIRenderer
             it.Next = -1;
             object key = (object?)it.Tex ?? TextKey;
             int target = -1;
-            for (int j = _Groups.Count - 1; j >= 0 && j >= _Groups.Count - LookBack; j--)
+            // The earliest group of its texture it can be drawn with: every group passed on the way there
+            // is drawn after it, so none of their items may overlap it. The way back ends at the earliest
+            // group of its texture in reach, so no group is looked into for nothing.
+            int first = -1;
+            for (int j = Math.Max(0, _Groups.Count - LookBack); j < _Groups.Count; j++)
+                if (ReferenceEquals(_Groups[j].Key, key)) { first = j; break; }
+            int checks = MaxItemChecks;
+            for (int j = _Groups.Count - 1; j >= first && first >= 0; j--)
             {
                 Group g = _Groups[j];
-                if (ReferenceEquals(g.Key, key)) { target = j; break; }
-                if (g.X0 < it.X1 && it.X0 < g.X1 && g.Y0 < it.Y1 && it.Y0 < g.Y1) break;
+                if (ReferenceEquals(g.Key, key)) target = j;
+                if (j == first) break;
+                if (g.X0 < it.X1 && it.X0 < g.X1 && g.Y0 < it.Y1 && it.Y0 < g.Y1 && CoversAny(g.Head, ref it, ref checks)) break;
             }
             if (target < 0)
             {
@@ -672,6 +683,20 @@ public sealed class UIRenderer
             }
         }
         GroupCount += _Groups.Count;
+    }
+
+    // Whether an item of the group that starts at head overlaps it: a group's
+    // whole extent (a row of tiles' labels and the next row's) overlaps much that none of its items does.
+    // Once the checks left run out it answers yes, as the extent alone did.
+    private bool CoversAny(int head, ref Item it, ref int checks)
+    {
+        for (int k = head; k >= 0; k = _Items[k].Next)
+        {
+            if (--checks < 0) return true;
+            ref Item o = ref _Items[k];
+            if (o.X0 < it.X1 && it.X0 < o.X1 && o.Y0 < it.Y1 && it.Y0 < o.Y1) return true;
+        }
+        return false;
     }
 
     /// <summary>Draws a texture region into a local rectangle.</summary>

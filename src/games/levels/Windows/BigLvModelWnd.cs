@@ -55,12 +55,23 @@ public sealed class BigLvModelWnd : UIBase<BigLvModelWnd>
         MainBtmWnd.Instance.Show();
         MainBtmWnd.OnMainWnd(false);
         Transition? t = _BigPanel?.GetTransition("show");
-        if (t != null) t.Play(RootTouch.CanTouch);
-        else RootTouch.CanTouch();
+        if (t != null) t.Play(Entered);
+        else Entered();
         GameCtrl.inst.InitCfgData();
         lastIndex = PlayerPrefsMgr.GetInt(ChooserKey, -1);
         Fill();
     }
+
+    // The chooser's entrance is over: it takes taps, and a few frames later, while it waits for one, the
+    // level grid is built ahead (building it in the tap's frame left that frame no time to draw).
+    private void Entered()
+    {
+        RootTouch.CanTouch();
+        Wnd?.Delay(GridAheadDelay, SelectLvWnd.BuildGridAhead);
+    }
+
+    /// <summary>Seconds after the chooser's entrance at which the level grid is built ahead.</summary>
+    public const float GridAheadDelay = 0.2f;
 
     /// <summary>The language changed under the settings: its keyed texts and the packs' titles in the new one.</summary>
     public override void ChangeLge()

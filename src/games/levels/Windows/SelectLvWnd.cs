@@ -30,6 +30,18 @@ public sealed class SelectLvWnd : UIBase<SelectLvWnd>
         ShellUI.Localise(Wnd);
     }
 
+    /// <summary>Items a screenful of the grid shows: six rows of five.</summary>
+    public const int ItemsAhead = 30;
+
+    /// <summary>
+    /// Builds the grid's window and a screenful of its items ahead, off the stage, while the pack chooser
+    /// waits for a tap, so that the tap on a pack only fills them. Nothing happens while the grid exists.
+    /// </summary>
+    public static void BuildGridAhead()
+    {
+        if (BuildAhead("SelectLvWnd")?.GetChild("list") is UIList list) list.MakeItemsAhead(ItemsAhead);
+    }
+
     /// <summary>Shows pack <paramref name="pack"/>: it becomes the current pack and the chooser hides.</summary>
     public void ShowModel(LvBigModel pack)
     {
