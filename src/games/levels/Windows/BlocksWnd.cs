@@ -117,15 +117,19 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
         base.Close();
     }
 
-    /// <summary>Lays out the board: the cell size by the board's size, holes hidden, the cells in a diagonal wave.</summary>
-    public void InitPanel(BlocksBoard board)
+    /// <summary>
+    /// Clears the last level's cells and sizes the board and its background for a level of
+    /// <paramref name="width"/> x <paramref name="height"/> cells. The level start calls it before the
+    /// window shows, so that its first frame shows the board as the level's first frames do, and not the
+    /// background at the size the window was made with or the last level's cells.
+    /// </summary>
+    public void SizeBoard(int width, int height)
     {
         if (_list == null) return;
         _list.RemoveChildren(true);
         _Cells.Clear();
-        int w = board._Width, h = board._Height;
-        BIG_SIZE = BlocksTray.BigSize(w, h);
-        float listW = w * BIG_SIZE, listH = h * BIG_SIZE;
+        BIG_SIZE = BlocksTray.BigSize(width, height);
+        float listW = width * BIG_SIZE, listH = height * BIG_SIZE;
         _list.SetSize(listW, listH);
         _list.SetPosition((640 - listW) / 2, 150 + (540 - listH) / 2);
         _PanelOffSet = _list.Position;
@@ -134,6 +138,13 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
             back.SetSize(listW + 28, listH + 28);
             back.SetPosition(_list.X - 14, _list.Y - 14);
         }
+    }
+
+    /// <summary>Lays out the board: the cell size by the board's size, holes hidden, the cells in a diagonal wave.</summary>
+    public void InitPanel(BlocksBoard board)
+    {
+        if (_list == null) return;
+        SizeBoard(board._Width, board._Height);
         int layout = ++_Layout;
         foreach (BlocksNode n in board._BlockNodes)
         {
