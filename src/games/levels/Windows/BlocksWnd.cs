@@ -71,10 +71,13 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
     /// <summary>
     /// Builds on <paramref name="wnd"/>, a painted copy of the window, one board cell of each look (plain,
     /// edge, each preview colour) and the first piece colours at each tray size, so that the first level's
-    /// first frame finds their looks painted; it touches no level, pool or saved data.
+    /// first frame finds their looks painted; it touches no level, pool or saved data. The board's
+    /// background is left out: a level shows it only at the level's size, never at the size the window
+    /// is made with, and a picture of that size would only take room until it is let go.
     /// </summary>
     public static void BuildViewsAhead(UIComponent wnd)
     {
+        if (wnd.GetChild("boardBg") is { } back) back.Visible = false;
         UIComponent into = wnd.GetChild("list") as UIComponent ?? wnd;
         foreach (int big in (int[])[60, 48])
         {
