@@ -326,6 +326,7 @@ public sealed class JigsawRulesTests : IDisposable
     {
         public readonly List<int> Guided = new();
         public void ShowWnd() { }
+        public void SizeBoard(int width, int height) { }
         public void InitPanel(BlocksBoard board) { }
         public void InitBtmBlock(BlocksCtrl ctrl) { }
         public void ResetView() { }

@@ -12,7 +12,10 @@ namespace Game.Tests.Window;
 /// </summary>
 internal static class HeadlessGame
 {
-    public static T Play<T>(int seed, Action<PrefsStore> prefs, string script, Func<T> read)
+    public static T Play<T>(int seed, Action<PrefsStore> prefs, string script, Func<T> read) => Play(seed, prefs, script, _ => read());
+
+    /// <summary>As above, with the host handed to the reader, which may step more frames by hand.</summary>
+    public static T Play<T>(int seed, Action<PrefsStore> prefs, string script, Func<HeadlessHost, T> read)
     {
         Log.Echo = false;
         string profile = Directory.CreateTempSubdirectory("talvenor-headless-").FullName;
@@ -24,7 +27,7 @@ internal static class HeadlessGame
             var host = new HeadlessHost(new GameApp(), new HostOptions { FixedStep = true, Seed = seed }, new ProfilePaths(profile));
             host.Start();
             Assert.Null(host.RunScript(script));
-            return read();
+            return read(host);
         }
         finally
         {

@@ -6,6 +6,8 @@ public interface IBlocksView : UI
 {
     /// <summary>Shows the window with the in-game bar.</summary>
     void ShowWnd();
+    /// <summary>Clears the last level's board and sizes the board for a level of the given size, before the window shows.</summary>
+    void SizeBoard(int width, int height);
     /// <summary>Lays out the board of a freshly built level.</summary>
     void InitPanel(BlocksBoard board);
     /// <summary>Lays out the tray with the level's pieces.</summary>
@@ -134,6 +136,8 @@ public sealed class BlocksCtrl : CtrlMgr
         _Status = GameTypeStatus.Begin;
         // The window is built again after the way home closed it.
         _View = ViewFactory() ?? _View;
+        // The board is built in the next frame: the frame that shows the window already has its size.
+        _View?.SizeBoard(step._Width, step._Height);
         _View?.ShowWnd();
         base.SetLvID(lv);
         Reset();

@@ -71,10 +71,13 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
     /// <summary>
     /// Builds on <paramref name="wnd"/>, a painted copy of the window, one board cell of each look (plain,
     /// edge, each preview colour) and the first piece colours at each tray size, so that the first level's
-    /// first frame finds their looks painted; it touches no level, pool or saved data.
+    /// first frame finds their looks painted; it touches no level, pool or saved data. The board's
+    /// background is left out: a level shows it only at the level's size, never at the size the window
+    /// is made with, and a picture of that size would only take room until it is let go.
     /// </summary>
     public static void BuildViewsAhead(UIComponent wnd)
     {
+        if (wnd.GetChild("boardBg") is { } back) back.Visible = false;
         UIComponent into = wnd.GetChild("list") as UIComponent ?? wnd;
         foreach (int big in (int[])[60, 48])
         {
@@ -117,15 +120,19 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
         base.Close();
     }
 
-    /// <summary>Lays out the board: the cell size by the board's size, holes hidden, the cells in a diagonal wave.</summary>
-    public void InitPanel(BlocksBoard board)
+    /// <summary>
+    /// Clears the last level's cells and sizes the board and its background for a level of
+    /// <paramref name="width"/> x <paramref name="height"/> cells. The level start calls it before the
+    /// window shows, so that its first frame shows the board as the level's first frames do, and not the
+    /// background at the size the window was made with or the last level's cells.
+    /// </summary>
+    public void SizeBoard(int width, int height)
     {
         if (_list == null) return;
         _list.RemoveChildren(true);
         _Cells.Clear();
-        int w = board._Width, h = board._Height;
-        BIG_SIZE = BlocksTray.BigSize(w, h);
-        float listW = w * BIG_SIZE, listH = h * BIG_SIZE;
+        BIG_SIZE = BlocksTray.BigSize(width, height);
+        float listW = width * BIG_SIZE, listH = height * BIG_SIZE;
         _list.SetSize(listW, listH);
         _list.SetPosition((640 - listW) / 2, 150 + (540 - listH) / 2);
         _PanelOffSet = _list.Position;
@@ -134,6 +141,13 @@ public sealed class BlocksWnd : UIBase<BlocksWnd>, IBlocksView, ILessonScreen
             back.SetSize(listW + 28, listH + 28);
             back.SetPosition(_list.X - 14, _list.Y - 14);
         }
+    }
+
+    /// <summary>Lays out the board: the cell size by the board's size, holes hidden, the cells in a diagonal wave.</summary>
+    public void InitPanel(BlocksBoard board)
+    {
+        if (_list == null) return;
+        SizeBoard(board._Width, board._Height);
         int layout = ++_Layout;
         foreach (BlocksNode n in board._BlockNodes)
         {
