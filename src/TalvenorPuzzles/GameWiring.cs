@@ -75,6 +75,10 @@ public static class GameWiring
         WindowWarmer.OpeningViews.Add(("Game", "BlocksWnd", BlocksWnd.BuildViewsAhead));
         // Water sort's first level opens with the tutorial's line over the bottles.
         WindowWarmer.OpeningViews.Add((WaterSort.GameWnd.PkgName, WaterSort.GameWnd.WndName, WaterSort.GameWnd.FillTipAhead));
+        WindowWarmer.ReadsAhead.Clear();
+        // Every game plays the start sound as it opens, and water sort reads its current level's file.
+        WindowWarmer.ReadsAhead.Add(("the start sound", () => SoundManager.GetSingleData(GameCoreBase.StartSound)));
+        WindowWarmer.ReadsAhead.Add(("water sort's level", () => WaterSort.LevelStore.Shared.ReadAhead(WaterSort.GameParams._CurLv)));
         WindowWarmer.ScaledParts.Clear();
         // The dice lesson's tap hint bobs to 1.06 of its size (at full size, and small over a button),
         // and its banner's lines are set as each lesson starts.

@@ -97,11 +97,14 @@ public abstract class GameCoreBase : MessagerBase, IMgr, ITime
         return null;
     }
 
+    /// <summary>The clip every game plays as it starts.</summary>
+    public const string StartSound = "通用游戏开始";
+
     /// <summary>The game starts (cores call it at the end of their own start): playing, with the start sound.</summary>
     public virtual IMsgRst? Start(IMsg? msg)
     {
         _Status = GameCoreStatus.PLAYER;
-        Msg.Send(MsgID.PlayClipSound, "通用游戏开始");
+        Msg.Send(MsgID.PlayClipSound, StartSound);
         return null;
     }
 }

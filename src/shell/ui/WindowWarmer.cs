@@ -56,6 +56,14 @@ public sealed class WindowWarmer
     /// <summary>The parts the games show scaled as they open; each game adds its own when it is wired.</summary>
     public static readonly List<ScaledPart> ScaledParts = new();
 
+    /// <summary>
+    /// What the games read from their files as they open (a level, the start sound's clip), read ahead into
+    /// the caches the open reads from, one a quiet frame before the windows are painted; each game adds its
+    /// own when it is wired. A read touches no game, saved data, count or sound, and it is only a cache: an
+    /// open that finds nothing read ahead reads as before.
+    /// </summary>
+    public static readonly List<(string Name, Action Read)> ReadsAhead = new();
+
     /// <summary>Untouched frames of the menu before the next window is painted (a sixth of a second at 60 Hz).</summary>
     public const int QuietFrames = 10;
 
@@ -69,14 +77,14 @@ public sealed class WindowWarmer
     /// </summary>
     public const int PartQuietFrames = 2;
 
-    private int _Next, _Quiet;
+    private int _Next, _Quiet, _Read;
     // The scaled part being painted, its scaling child and the next of its sizes.
     private UIComponent? _Part;
     private UIObject? _Scaled;
     private float _Scale, _Step, _To;
 
     /// <summary>True once every play window was painted.</summary>
-    public bool Done => _Next >= PlayWindows.Length + OpeningParts.Length + ScaledParts.Count && _Part == null;
+    public bool Done => _Read >= ReadsAhead.Count && _Next >= PlayWindows.Length + OpeningParts.Length + ScaledParts.Count && _Part == null;
 
     /// <summary>The player touched the screen: the menu is not idle.</summary>
     public void Input() => _Quiet = 0;
@@ -92,6 +100,13 @@ public sealed class WindowWarmer
         }
         if (++_Quiet < (_Next >= PlayWindows.Length ? PartQuietFrames : QuietFrames)) return;
         _Quiet = 0;
+        if (_Read < ReadsAhead.Count)
+        {
+            (string what, Action read) = ReadsAhead[_Read++];
+            try { read(); }
+            catch (Exception e) { Log.Error($"reading ahead {what} failed; it is read when it opens", e); }
+            return;
+        }
         if (_Part != null || _Next >= PlayWindows.Length + OpeningParts.Length)
         {
             WarmScaled(stage, device);

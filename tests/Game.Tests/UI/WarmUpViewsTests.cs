@@ -66,6 +66,34 @@ public sealed class WarmUpViewsTests : TempSaveStore
         AssertUntouched(rig, guide, grid9Open, grid9Cells, tracker, pending);
     }
 
+    /// <summary>The reads ahead (the start sound's clip, water sort's level) fill caches only, and the open plays what they read.</summary>
+    [Fact]
+    public void The_warm_ups_reads_ahead_touch_no_game_save_or_sound_and_the_level_read_is_the_one_water_sort_opens()
+    {
+        using var rig = new FrameRig();
+        FrameRig.AddGame(new Dictionary<string, string>());
+        GameWiring.ConnectWarmer();
+        Assert.Equal(2, WindowWarmer.ReadsAhead.Count);
+        (ELS.Guide? guide, bool grid9Open, UnitBase[] grid9Cells, Phb? tracker) = (ElsZorp._Guide, ElsWnd.Exist, ZfxLayout._Bgs, Grid9Play.phb);
+        (int level, WaterPhb? waterTracker) = (global::WaterSort.GameParams._CurLv, global::WaterSort.GameParams._Phb);
+        int pending = PlayerPrefsMgr.PendingCount;
+        global::WaterSort.LevelStore shipped = global::WaterSort.LevelStore.Shared;
+        var reads = new List<int>();
+        global::WaterSort.LevelStore.Shared = global::WaterSort.LevelStore.FromText(n => { reads.Add(n); return $"{n}\t2\t0,0,1,1|0,0,1,1\t2"; });
+        try
+        {
+            foreach ((string _, Action read) in WindowWarmer.ReadsAhead) read();
+            rig.Step(500);
+
+            Assert.Equal((level, waterTracker), (global::WaterSort.GameParams._CurLv, global::WaterSort.GameParams._Phb));
+            AssertUntouched(rig, guide, grid9Open, grid9Cells, tracker, pending);
+            Assert.Equal([global::WaterSort.LevelStore.RowFor(level)], reads);
+            global::WaterSort.LevelStore.Shared.Load(level, out _);
+            Assert.Equal([global::WaterSort.LevelStore.RowFor(level)], reads);
+        }
+        finally { global::WaterSort.LevelStore.Shared = shipped; }
+    }
+
     private void AssertUntouched(FrameRig rig, ELS.Guide? guide, bool grid9Open, UnitBase[] grid9Cells, Phb? tracker, int pending)
     {
         // No game was made or started, nothing saved or asked to be saved, no sound, no window opened.

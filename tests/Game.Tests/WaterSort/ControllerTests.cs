@@ -122,6 +122,33 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(1, Saved(Guide._Key));
     }
 
+    [Fact]
+    public void The_rival_tracker_is_made_half_a_second_after_the_first_start_not_in_its_frame_and_only_once()
+    {
+        int made = 0;
+        GameEventListen.TrackerFactory = () => { made++; return new WaterPhb(); };
+        try
+        {
+            GameEventListen g = Game(level: 3);
+            Assert.Equal((0, null), (made, GameParams._Phb));
+            Wait(GameEventListen.TrackerDelayMs - 16);
+            Assert.Equal(0, made);
+            // A restart before it is made leaves one tracker to come, not two.
+            g.Restart(null);
+            Wait(32);
+            Assert.Equal(1, made);
+            Assert.NotNull(GameParams._Phb);
+            g.Restart(null);
+            Wait(GameEventListen.TrackerDelayMs * 2);
+            Assert.Equal(1, made);
+        }
+        finally
+        {
+            GameEventListen.TrackerFactory = null;
+            GameParams._Phb = null;
+        }
+    }
+
     [Theory]
     [InlineData(-4, 1)]          // a damaged save: level below 1
     [InlineData(0, 1)]

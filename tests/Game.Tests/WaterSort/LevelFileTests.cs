@@ -80,6 +80,39 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void A_file_read_ahead_is_played_without_reading_it_again_and_only_by_the_level_it_was_read_for()
+    {
+        var reads = new List<int>();
+        var lines = new List<string>();
+        Log.Sink = lines.Add;
+        try
+        {
+            var store = LevelStore.FromText(n => { reads.Add(n); return n == 6 ? null : $"{n}\t2\t0,0,{n},{n}|0,0,{n},{n}\t2"; });
+            store.ReadAhead(4);
+            Assert.Equal([4], reads);
+            var g = BottleGroup.Get();
+            Assert.Equal(4, g.SetData(4, store));
+            Assert.Equal("0,0,4,4", ModelTests.Slots(g[0]));
+            Assert.Equal([4], reads);
+            // Taken once: the next start of the same level reads its file again.
+            Assert.Equal(4, g.SetData(4, store));
+            Assert.Equal([4, 4], reads);
+            // A file read ahead for another level is dropped, not played (levels past 3000 share files).
+            store.ReadAhead(3001);
+            Assert.Equal(5, g.SetData(5, store));
+            Assert.Equal("0,0,5,5", ModelTests.Slots(g[0]));
+            Assert.Equal(2001, BottleGroup.Get().SetData(2001, store));
+            Assert.Equal([4, 4, 2001, 5, 2001], reads);
+            // A missing file read ahead is logged once, when it is read, and the next level is played.
+            store.ReadAhead(6);
+            Assert.Equal(7, g.SetData(6, store));
+            Assert.Equal([4, 4, 2001, 5, 2001, 6, 7], reads);
+            Assert.Single(lines, l => l.StartsWith("E ") && l.Contains("level file 6 is missing"));
+        }
+        finally { Log.Sink = null; }
+    }
+
+    [Fact]
     public void Past_3000_a_broken_file_skips_within_the_cycle()
     {
         var store = LevelStore.FromText(n => n == 2001 ? null : $"{n}\t2\t0,0,1,1|0,0,1,1\t2");

@@ -83,7 +83,7 @@ public sealed class GameEventListen : GameCoreBase
         if (_Ctrl == null) _Ctrl = new WaterSortCtrl();
         else _Ctrl.Reset();
         _Guide ??= new Guide();
-        GameParams._Phb ??= TrackerFactory?.Invoke();
+        MakeTracker();
         _GameWnd ??= ScreenFactory?.Invoke();
         _GameWnd?.SetEventListent(this);
 
@@ -101,6 +101,21 @@ public sealed class GameEventListen : GameCoreBase
         }
         Msg.Send(MsgID.EventLvEnter, GameParams._CurLv);
         return base.Start(msg);
+    }
+
+    /// <summary>
+    /// Game milliseconds after the first start before the rival tracker is made: its sign-in and first load
+    /// of the board are left out of the frame that opens the game. Its rows arrive later than that anyway.
+    /// </summary>
+    public const int TrackerDelayMs = 500;
+
+    private TimeEvent? _TrackerEvent;
+
+    private void MakeTracker()
+    {
+        if (GameParams._Phb != null || _TrackerEvent != null || TrackerFactory == null) return;
+        if (TimeMgr.Instance == null) { GameParams._Phb = TrackerFactory(); return; }
+        _TrackerEvent = TimeMgr.AddInterEvent((_, _) => GameParams._Phb ??= TrackerFactory?.Invoke(), TrackerDelayMs, 1);
     }
 
     /// <summary>Plays the current level again from its start (also the way on to the next level).</summary>

@@ -53,8 +53,27 @@ public sealed class LevelStore
     /// <summary>The text name of a file number ("cfg/levels/" followed by it).</summary>
     public static string FileName(int row) => row.ToString(CultureInfo.InvariantCulture);
 
+    // A file read ahead while the menu idles, kept for the open that plays it (a missing one as null, logged once).
+    private (int File, LevelRow? Row)? _Ahead;
+
+    /// <summary>
+    /// Reads the file that level <paramref name="level"/> plays ahead of its start, so that the start does not
+    /// wait for it; the next load of any level takes it or drops it. Files do not change while the game runs.
+    /// </summary>
+    public void ReadAhead(int level)
+    {
+        int file = RowFor(level);
+        _Ahead = (file, _LoadRow(file));
+    }
+
     /// <summary>The row of exactly this level, or null (logged) when its file is missing or broken.</summary>
-    public LevelRow? TryLoad(int level) => _LoadRow(RowFor(level));
+    public LevelRow? TryLoad(int level)
+    {
+        int file = RowFor(level);
+        (int File, LevelRow? Row)? ahead = _Ahead;
+        _Ahead = null;
+        return ahead is { } a && a.File == file ? a.Row : _LoadRow(file);
+    }
 
     /// <summary>
     /// The row to play for <paramref name="level"/>: that level's, else the first later level's that loads.
